@@ -1,0 +1,49 @@
+namespace Woodcut.Engine;
+
+/// <summary>A sound made in code: mono float PCM samples in −1..1.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Duration => Samples.Length / (float)SampleRate;
+    public override string ToString() => Name;
+}
+
+/// <summary>The audio seam: overlapping one-shots and one looping source.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Plays a clip once at volume 0..1; plays may overlap.</summary>
+    void PlayOneShot(AudioClip clip, float volume = 1f);
+
+    /// <summary>The clip of the looping source; setting it does not start it.</summary>
+    AudioClip? LoopClip { get; set; }
+    bool LoopPlaying { get; }
+    float LoopVolume { get; set; }
+    void PlayLoop();
+    void StopLoop();
+}
+
+/// <summary>A device that plays nothing and records what was asked; for tests and machines without sound.</summary>
+public sealed class SilentAudio : IAudioDevice
+{
+    public List<(AudioClip Clip, float Volume, double At)> Played { get; } = new();
+    public AudioClip? LoopClip { get; set; }
+    public bool LoopPlaying { get; private set; }
+    public float LoopVolume { get; set; } = 1f;
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f) =>
+        Played.Add((clip, volume, World.CurrentOrNull?.Clock.GameTime ?? 0));
+
+    public void PlayLoop() => LoopPlaying = LoopClip != null;
+    public void StopLoop() => LoopPlaying = false;
+
+    public int CountOf(string clipName) => Played.Count(p => p.Clip.Name == clipName);
+}

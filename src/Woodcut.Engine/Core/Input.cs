@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Woodcut.Engine;
+
+public enum InputKind { PointerDown, PointerMove, PointerUp, Wheel, Back, Key, Text }
+
+/// <summary>One input event; pointer positions are in canvas units (1080 × 1920, y down, origin top left).</summary>
+public readonly record struct InputEvent(InputKind Kind, Vector2 Position = default, string? Text = null, float Amount = 0);
+
+/// <summary>
+/// Input for the current frame. Back-ends and the headless runner queue events; the world moves them to
+/// this frame's state at the start of <see cref="World.Frame"/> and hands pointer events to the UI.
+/// </summary>
+public sealed class InputState
+{
+    readonly object _gate = new();
+    List<InputEvent> _queued = new();
+    List<InputEvent> _frame = new();
+    readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Events of the current frame, in arrival order.</summary>
+    public IReadOnlyList<InputEvent> FrameEvents => _frame;
+
+    /// <summary>True during the frame in which the back key (Esc, the phone's back) was released.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Last pointer position in canvas units.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>When false, queued events are dropped (a host screen covers the game).</summary>
+    public bool Enabled { get; set; } = true;
+
+    public void Queue(InputEvent e)
+    {
+        lock (_gate) _queued.Add(e);
+    }
+
+    public void PointerDown(Vector2 canvasPos) => Queue(new InputEvent(InputKind.PointerDown, canvasPos));
+    public void PointerUp(Vector2 canvasPos) => Queue(new InputEvent(InputKind.PointerUp, canvasPos));
+    public void PointerMove(Vector2 canvasPos) => Queue(new InputEvent(InputKind.PointerMove, canvasPos));
+    public void Wheel(Vector2 canvasPos, float amount) => Queue(new InputEvent(InputKind.Wheel, canvasPos, null, amount));
+    public void Back() => Queue(new InputEvent(InputKind.Back));
+    public void Key(string name) => Queue(new InputEvent(InputKind.Key, default, name));
+    public void Type(string text) => Queue(new InputEvent(InputKind.Text, default, text));
+
+    /// <summary>True when the named key (as the back-end names it: "Backspace", "Left", "Enter", …) went down this frame.</summary>
+    public bool GetKeyDown(string name) => _keysDown.Contains(name);
+
+    internal void BeginFrame()
+    {
+        lock (_gate)
+        {
+            (_frame, _queued) = (_queued, _frame);
+            _queued.Clear();
+        }
+        if (!Enabled) _frame.Clear();
+        BackPressed = false;
+        _keysDown.Clear();
+        foreach (var e in _frame)
+        {
+            switch (e.Kind)
+            {
+                case InputKind.Back: BackPressed = true; break;
+                case InputKind.Key: _keysDown.Add(e.Text!); break;
+                case InputKind.PointerDown: PointerPosition = e.Position; PointerHeld = true; break;
+                case InputKind.PointerMove: PointerPosition = e.Position; break;
+                case InputKind.PointerUp: PointerPosition = e.Position; PointerHeld = false; break;
+            }
+        }
+    }
+}

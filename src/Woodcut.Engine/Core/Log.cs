@@ -1,0 +1,74 @@
+namespace Woodcut.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>A log line as kept by <see cref="EngineLog"/>.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text, double GameTime);
+
+/// <summary>
+/// The engine log: lines go to the console (warnings and errors only, unless verbose), to an optional
+/// file and to a bounded in-memory ring that tests read.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    const int RingSize = 4096;
+    readonly List<LogEntry> _ring = new();
+    readonly object _gate = new();
+    StreamWriter? _file;
+
+    public bool Verbose { get; set; }
+    public bool Console { get; set; } = true;
+    public Func<double> GameClock { get; set; } = () => 0;
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public event Action<LogEntry>? Written;
+
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        var entry = new LogEntry(level, text, GameClock());
+        lock (_gate)
+        {
+            if (_ring.Count == RingSize) _ring.RemoveAt(0);
+            _ring.Add(entry);
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}");
+        }
+        if (Console && (Verbose || level >= LogLevel.Warning))
+            System.Console.Error.WriteLine($"[{level}] {text}");
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>A copy of the lines still in the ring.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_gate) return _ring.ToArray(); }
+    }
+
+    public bool Contains(string fragment)
+    {
+        lock (_gate) return _ring.Exists(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public void Clear() { lock (_gate) _ring.Clear(); }
+
+    public void Dispose() { lock (_gate) { _file?.Dispose(); _file = null; } }
+}
+
+/// <summary>Static view of the current world's log, for game code.</summary>
+public static class Log
+{
+    static EngineLog? L => World.CurrentOrNull?.Log;
+    public static void Debug(string text) => L?.Write(LogLevel.Debug, text);
+    public static void Info(string text) => L?.Write(LogLevel.Info, text);
+    public static void Warn(string text) => L?.Write(LogLevel.Warning, text);
+    public static void Error(string text) => L?.Write(LogLevel.Error, text);
+}

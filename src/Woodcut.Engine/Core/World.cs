@@ -1,0 +1,308 @@
+namespace Woodcut.Engine;
+
+/// <summary>
+/// The engine: scenes, clock, physics, routines, tweens, input, UI, audio, store and platform, and the
+/// frame that advances them. One world is current at a time; game code reaches it through the static
+/// views (<see cref="Time"/>, <see cref="Rng"/>, <see cref="Log"/>, <see cref="Prefs"/>).
+/// </summary>
+/// <remarks>
+/// One frame: input → physics steps owed by the clock (contacts delivered after each step) → first-frame
+/// hooks → per-frame hooks → routines and delayed calls → tweens → draw → end-of-frame routines →
+/// deferred destruction → pending scene loads.
+/// </remarks>
+public sealed class World : IDisposable
+{
+    static World? _current;
+
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _toStart = new();
+    readonly List<Component> _awakeQueue = new();
+    readonly List<SceneObject> _toDestroy = new();
+    readonly List<Component> _toRemove = new();
+    readonly List<(SceneObject Obj, double At)> _delayedDestroy = new();
+    readonly List<Action<World>> _frameHooks = new();
+    int _batchDepth;
+    int _prototypeDepth;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        _current = this;
+        Clock = new Clock();
+        Log = options.Log ?? new EngineLog();
+        Log.GameClock = () => Clock.GameTime;
+        Random = new RandomSource(options.Seed);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputState();
+        Camera = new Camera();
+        Audio = options.Audio ?? new SilentAudio();
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Platform = options.Platform ?? new RecordingPlatform();
+        StrictErrors = options.StrictErrors;
+    }
+
+    /// <summary>The current world; throws when none exists.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("no engine world exists yet");
+    public static World? CurrentOrNull => _current;
+
+    public Clock Clock { get; }
+    public EngineLog Log { get; }
+    public RandomSource Random { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public InputState Input { get; }
+    public Camera Camera { get; }
+    public IAudioDevice Audio { get; set; }
+    public IPreferenceStore Prefs { get; set; }
+    public IPlatform Platform { get; set; }
+
+    /// <summary>Services added by other layers (UI, localisation, host bridge), by type.</summary>
+    public ServiceBag Services { get; } = new();
+
+    /// <summary>The back-end's drawing of a frame; null when headless.</summary>
+    public Action<World>? Renderer { get; set; }
+
+    /// <summary>When true (tests), an exception in a hook stops the frame; otherwise it is logged and play goes on.</summary>
+    public bool StrictErrors { get; set; }
+
+    public bool InFrame { get; private set; }
+    public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>Called at the input stage of every frame, after the input state is refreshed (UI dispatch).</summary>
+    public void AddInputStage(Action<World> stage) => _frameHooks.Add(stage);
+
+    internal bool BuildingPrototype => _prototypeDepth > 0;
+
+    /// <summary>Defers created hooks until the scope ends, so a builder can set fields first.</summary>
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new Scope(() => { if (--_batchDepth == 0) FlushAwake(); });
+    }
+
+    internal IDisposable PrototypeScope()
+    {
+        _prototypeDepth++;
+        return new Scope(() => _prototypeDepth--);
+    }
+
+    sealed class Scope(Action end) : IDisposable
+    {
+        bool _done;
+        public void Dispose() { if (!_done) { _done = true; end(); } }
+    }
+
+    // ---- bookkeeping called by objects and components ----
+
+    internal void NoteCreated(SceneObject o) { }
+
+    internal void QueueAwake(Component c)
+    {
+        if (_batchDepth > 0) { _awakeQueue.Add(c); return; }
+        Guard(c.RunAwake, c);
+    }
+
+    void FlushAwake()
+    {
+        for (var i = 0; i < _awakeQueue.Count; i++)
+        {
+            var c = _awakeQueue[i];
+            Guard(c.RunAwake, c);
+        }
+        _awakeQueue.Clear();
+    }
+
+    internal void Register(Component c)
+    {
+        switch (c)
+        {
+            case Behaviour b:
+                _behaviours.Add(b);
+                if (!b.Started) _toStart.Add(b);
+                break;
+            case Body body: Physics.Register(body); break;
+            case Collider col: Physics.Register(col); break;
+        }
+        Services.NotifyRegistered(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        switch (c)
+        {
+            case Behaviour b:
+                _behaviours.Remove(b);
+                _toStart.Remove(b);
+                break;
+            case Body body: Physics.Unregister(body); break;
+            case Collider col: Physics.Unregister(col); break;
+        }
+        Services.NotifyUnregistered(c);
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        o.MarkDestroyed();
+        _toDestroy.Add(o);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    internal void QueueRemove(Component c)
+    {
+        _toRemove.Add(c);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    internal void DestroyLater(SceneObject o, float seconds) => _delayedDestroy.Add((o, Clock.GameTime + seconds));
+
+    internal void FlushDestroyed()
+    {
+        while (_toDestroy.Count > 0 || _toRemove.Count > 0)
+        {
+            var objs = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var o in objs) o.Finish();
+            var comps = _toRemove.ToArray();
+            _toRemove.Clear();
+            foreach (var c in comps) c.Destroyed();
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Advances one frame of <paramref name="seconds"/> of wall time.</summary>
+    public void Frame(float seconds)
+    {
+        _current = this;
+        InFrame = true;
+        try
+        {
+            Clock.Advance(seconds);
+            var dt = Clock.DeltaTime;
+
+            Input.BeginFrame();
+            foreach (var stage in _frameHooks) stage(this);
+
+            Physics.Advance(dt);
+
+            // first-frame hooks (objects made during these join next frame)
+            if (_toStart.Count > 0)
+            {
+                var starting = _toStart.ToArray();
+                _toStart.Clear();
+                foreach (var b in starting)
+                {
+                    if (b.Started || !b.IsActiveAndEnabled) continue;
+                    b.Started = true;
+                    Guard(b.Start, b);
+                }
+            }
+
+            var count = _behaviours.Count;
+            for (var i = 0; i < count && i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (!b.Started || !b.Live) continue;
+                Guard(b.Update, b);
+            }
+
+            GuardRun(Routines.Tick);
+            GuardRun(() => Tweens.Tick(dt));
+
+            Renderer?.Invoke(this);
+
+            GuardRun(Routines.TickEndOfFrame);
+
+            for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (o, at) = _delayedDestroy[i];
+                if (o.IsDestroyed) { _delayedDestroy.RemoveAt(i); continue; }
+                if (Clock.GameTime >= at - 1e-9) { _delayedDestroy.RemoveAt(i); QueueDestroy(o); }
+            }
+            FlushDestroyed();
+            Scenes.EndOfFrame(dt);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    void Guard(Action hook, Component owner)
+    {
+        if (StrictErrors) { hook(); return; }
+        try { hook(); }
+        catch (Exception e) { Log.Write(LogLevel.Error, $"{owner.GetType().Name} on '{owner.SceneObject.Name}' failed: {e}"); }
+    }
+
+    void GuardRun(Action stage)
+    {
+        if (StrictErrors) { stage(); return; }
+        try { stage(); }
+        catch (Exception e) { Log.Write(LogLevel.Error, $"frame stage failed: {e}"); }
+    }
+
+    /// <summary>Every live behaviour of type T, in registration order.</summary>
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t) yield return t;
+    }
+
+    public T? Find<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t) return t;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>Options for a new world.</summary>
+public sealed class WorldOptions
+{
+    public int? Seed { get; set; }
+    public EngineLog? Log { get; set; }
+    public IAudioDevice? Audio { get; set; }
+    public IPreferenceStore? Prefs { get; set; }
+    public IPlatform? Platform { get; set; }
+    public bool StrictErrors { get; set; }
+}
+
+/// <summary>Services by type, with hooks for components that register with a service (UI elements, animators).</summary>
+public sealed class ServiceBag
+{
+    readonly Dictionary<Type, object> _services = new();
+    readonly List<IComponentWatcher> _watchers = new();
+
+    public void Add<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is IComponentWatcher w) _watchers.Add(w);
+    }
+
+    public T Get<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"no {typeof(T).Name} service is installed");
+
+    public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    internal void NotifyRegistered(Component c) { foreach (var w in _watchers) w.Registered(c); }
+    internal void NotifyUnregistered(Component c) { foreach (var w in _watchers) w.Unregistered(c); }
+}
+
+/// <summary>A service that tracks live components of its kind.</summary>
+public interface IComponentWatcher
+{
+    void Registered(Component c);
+    void Unregistered(Component c);
+}

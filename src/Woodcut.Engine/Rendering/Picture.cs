@@ -1,0 +1,62 @@
+namespace Woodcut.Engine;
+
+/// <summary>
+/// A painted picture: straight (not premultiplied) RGBA8 pixels, row by row from the top. The back-end
+/// uploads it once and keys its texture by <see cref="Id"/>; headless runs may leave the pixels out.
+/// </summary>
+public sealed class Picture
+{
+    static int _nextId;
+
+    public Picture(string name, int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"picture '{name}' needs a positive size");
+        if (rgba != null && rgba.Length != width * height * 4)
+            throw new ArgumentException($"picture '{name}': {rgba.Length} bytes for {width}×{height}");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[]? Pixels { get; }
+
+    public override string ToString() => $"{Name} ({Width}×{Height})";
+}
+
+/// <summary>
+/// A sprite: a rectangle of a picture with a pivot (0..1, from the bottom left) and a pixels-per-unit
+/// scale, so its world size is known without a GPU.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(Picture picture, float pixelsPerUnit = 100f, float pivotX = 0.5f, float pivotY = 0.5f)
+        : this(picture, 0, 0, picture.Width, picture.Height, pixelsPerUnit, pivotX, pivotY) { }
+
+    public Sprite(Picture picture, int x, int y, int width, int height, float pixelsPerUnit = 100f, float pivotX = 0.5f, float pivotY = 0.5f)
+    {
+        Picture = picture;
+        X = x; Y = y; Width = width; Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+        PivotX = pivotX; PivotY = pivotY;
+    }
+
+    public Picture Picture { get; }
+    public string Name => Picture.Name;
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float PixelsPerUnit { get; }
+    public float PivotX { get; }
+    public float PivotY { get; }
+
+    /// <summary>Size in world units.</summary>
+    public float WorldWidth => Width / PixelsPerUnit;
+    public float WorldHeight => Height / PixelsPerUnit;
+}

@@ -1,0 +1,51 @@
+namespace Woodcut.Engine;
+
+/// <summary>
+/// The key-value preference store: integer, float and text entries under string keys, read with a
+/// default. Every change is written at once. Booleans are kept as integers by the game.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+}
+
+/// <summary>An in-memory store, for tests and as a fallback; a value of another type reads as the default.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, object> Values => _values;
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetFloat(string key, float value) => _values[key] = value;
+    public void SetString(string key, string value) => _values[key] = value;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteAll() => _values.Clear();
+}
+
+/// <summary>Static view of the current world's preference store, for game code.</summary>
+public static class Prefs
+{
+    static IPreferenceStore S => World.Current.Prefs;
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+}
