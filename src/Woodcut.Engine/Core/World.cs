@@ -261,8 +261,11 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>Ends the world: every object tests as absent afterwards, so static references left by game code read as empty.</summary>
     public void Dispose()
     {
+        foreach (var root in Scenes.ActiveScene.Roots.ToArray()) root.MarkDestroyed();
+        foreach (var root in Scenes.PersistentScene.Roots.ToArray()) root.MarkDestroyed();
         Log.Dispose();
         if (_current == this) _current = null;
     }
