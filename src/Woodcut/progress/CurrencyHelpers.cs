@@ -1,0 +1,82 @@
+using System.Globalization;
+using Woodcut.Content;
+using Woodcut.Engine;
+
+namespace Woodcut.Progress;
+
+/// <summary>
+/// The local-currency service: looks the host's country up in the currency table, converts dollars
+/// with its rate and writes the amount with its symbol, decimals and symbol side. One lives in every
+/// scene that shows or reports money; a second one in a scene removes itself.
+/// </summary>
+public sealed class CurrencyHelpers : Behaviour
+{
+    /// <summary>The live currency service (absent once its scene has closed).</summary>
+    public static CurrencyHelpers? Instance;
+
+    /// <summary>The currency table, in table order.</summary>
+    public CurrencyConfig[] currencyConfigs = [];
+
+    /// <summary>The host's country code; asked anew on every call.</summary>
+    public static Func<string>? CountrySource;
+
+    static CurrencyConfig[]? _fallbackTable;
+
+    protected override void OnCreated()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        Instance = this;
+        if (currencyConfigs.Length == 0) currencyConfigs = CurrencyTable.Load();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    static CurrencyConfig[] Table
+    {
+        get
+        {
+            if (Instance.Exists()) return Instance!.currencyConfigs;
+            // code that reports money outside a scene with the service (start-up, tests) still gets the real table
+            return _fallbackTable ??= CurrencyTable.Load();
+        }
+    }
+
+    public static string GetLocalCountryCode() =>
+        (CountrySource ?? throw new InvalidOperationException("no host answers getCountry"))();
+
+    /// <summary>The row of <paramref name="countryCode"/>, else the "US" row, else none.</summary>
+    public static CurrencyConfig? GetCurrencyConfig(string countryCode)
+    {
+        var table = Table;
+        foreach (var c in table) if (c.countryCode == countryCode) return c;
+        foreach (var c in table) if (c.countryCode == "US") return c;
+        return null;
+    }
+
+    static CurrencyConfig LocalRow()
+    {
+        var code = GetLocalCountryCode();
+        return GetCurrencyConfig(code) ?? throw new InvalidOperationException($"the currency table has no row for '{code}' and no \"US\" row");
+    }
+
+    public static float GetLocalCurrencyValue(float dollars) => LocalRow().changeRate * dollars;
+
+    public static string GetCurrencySymbol() => LocalRow().currencySymbol;
+
+    /// <summary>The amount in local money under the current culture: "$0.50", "35X".</summary>
+    public static string FormatToLocalCurrency(float dollars)
+    {
+        var row = LocalRow();
+        var number = row.precision <= 0 ? "0" : "0." + new string('0', row.precision);
+        float local = row.changeRate * dollars;
+        var text = local.ToString(number, CultureInfo.CurrentCulture);
+        return row.rtl ? text + row.currencySymbol : row.currencySymbol + text;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using Woodcut.Engine;
+
+namespace Woodcut.Progress;
+
+public static class DateUtils
+{
+    /// <summary>Same year and same day of the year; time of day and kind are ignored.</summary>
+    public static bool IsSameDay(DateTime date1, DateTime date2) =>
+        date1.Year == date2.Year && date1.DayOfYear == date2.DayOfYear;
+
+    /// <summary>The long-past date an absent entry stands for.</summary>
+    public static readonly DateTime LongAgo = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
+    /// <summary>
+    /// Writes a local date in the round-trip form, which reads back under any culture.
+    /// </summary>
+    public static string Write(DateTime local) =>
+        DateTime.SpecifyKind(local, DateTimeKind.Unspecified).ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a stored date: the round-trip form first, then the current culture's general form (older
+    /// saves). A text neither can read is treated as absent (a day long past) and logged, so a save
+    /// from a device whose culture changed can never stop the game.
+    /// </summary>
+    public static DateTime Read(string? text, string key)
+    {
+        if (string.IsNullOrEmpty(text)) return LongAgo;
+        if (DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out d) && text.Contains('T')
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out d))
+            return d;
+        Log.Warn($"'{key}' holds '{text}', which is not a date; it is read as never used");
+        return LongAgo;
+    }
+}

@@ -1,0 +1,240 @@
+using System.Globalization;
+using Woodcut.Engine;
+
+namespace Woodcut.Progress;
+
+/// <summary>
+/// What the player owns and how far they have come. Persistent values live in the preference store
+/// under fixed keys; the run's values live in memory for the process. Some writes refresh labels of
+/// the live game scene or of the shared screen services, and every balance change is reported to the host.
+/// </summary>
+public static class GameManager
+{
+    public const string StageKey = "_stage";
+    public const string AppleKey = "Player's Apple";
+    public const string MoneyKey = "CurrentMoney";
+    public const string HighScoreKey = "Player's HighScore";
+    public const string SelectedKnifeKey = "SelectedKnifeIndex";
+    public const string SoundKey = "GameSound";
+    public const string VibrationKey = "GameVibration";
+    public const string WelcomeKey = "DidRewardWelcome";
+    public const string GiftTimeKey = "LastBonusTime";
+
+    public const string LastRewardIndexKey = "LastMoneyRewardIndex";
+    public const string LastUsedDateKey = "LastUsedDate";
+    public const string LastDayUsageKey = "LastDayUsage";
+    public const string LifeTimeUsageKey = "LifeTimeUsage";
+
+    /// <summary>At or above this balance no cash reward is offered.</summary>
+    public const float MoneyCap = 9.05f;
+
+    public const int maxLife = 3;
+
+    /// <summary>Label refreshes of the screens that show these values; each is a no-op while its screen is absent.</summary>
+    public static class Links
+    {
+        /// <summary>Runs the live game-scene controller's label refresh.</summary>
+        public static Action? RefreshGameLabels;
+        /// <summary>Sets the shared screen services' apple label.</summary>
+        public static Action<string>? SetAppleLabel;
+        /// <summary>Sets the shared screen services' money label.</summary>
+        public static Action<string>? SetMoneyLabel;
+        /// <summary>The host's tool calls: RecordMoney(dollars, country, local), getCashLimit().</summary>
+        public static Action<float, string, float>? RecordMoney;
+        public static Func<float>? GetCashLimit;
+    }
+
+    // ---- in-memory run values ----
+
+    /// <summary>The current run has failed; input, knives and target stand still while it is set.</summary>
+    public static bool isGameOver;
+
+    /// <summary>The knife look chosen in the shop; unset until the shop first refreshes.</summary>
+    public static Template? selectedKnifeTemplate;
+
+    static int _score;
+    static int _currentLife;
+    static float _shotMoney;
+
+    public static int score
+    {
+        get => _score;
+        set { _score = value; Links.RefreshGameLabels?.Invoke(); }
+    }
+
+    public static int currentLife
+    {
+        get => _currentLife;
+        set { _currentLife = value; Links.RefreshGameLabels?.Invoke(); }
+    }
+
+    public static float shotMoney
+    {
+        get => _shotMoney;
+        set { _shotMoney = value; Links.RefreshGameLabels?.Invoke(); }
+    }
+
+    public static bool isBonusLevel { get; set; }
+
+    /// <summary>Clears the run values, as a fresh process has them.</summary>
+    public static void ResetMemory()
+    {
+        isGameOver = false;
+        selectedKnifeTemplate = null;
+        _score = 0;
+        _currentLife = 0;
+        _shotMoney = 0;
+        isBonusLevel = false;
+    }
+
+    // ---- persistent values ----
+
+    public static int Stage
+    {
+        get => Prefs.GetInt(StageKey, 1);
+        set { Prefs.SetInt(StageKey, value); Links.RefreshGameLabels?.Invoke(); }
+    }
+
+    public static int Apple
+    {
+        get => Prefs.GetInt(AppleKey, 0);
+        set { Prefs.SetInt(AppleKey, value); Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture)); }
+    }
+
+    public static float currentMoney
+    {
+        get => Prefs.GetFloat(MoneyKey, 0f);
+        set
+        {
+            Prefs.SetFloat(MoneyKey, value);
+            Links.RecordMoney?.Invoke(value, CurrencyHelpers.GetLocalCountryCode(), CurrencyHelpers.GetLocalCurrencyValue(value));
+            Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(value));
+        }
+    }
+
+    public static int HighScore
+    {
+        get => Prefs.GetInt(HighScoreKey, 0);
+        set => Prefs.SetInt(HighScoreKey, value);
+    }
+
+    public static int SelectedKnifeIndex
+    {
+        get => Prefs.GetInt(SelectedKnifeKey, 0);
+        set => Prefs.SetInt(SelectedKnifeKey, value);
+    }
+
+    public static bool Sound
+    {
+        get => Prefs.GetInt(SoundKey, 1) == 1;
+        set => Prefs.SetInt(SoundKey, value ? 1 : 0);
+    }
+
+    public static bool Vibration
+    {
+        get => Prefs.GetInt(VibrationKey, 1) == 1;
+        set => Prefs.SetInt(VibrationKey, value ? 1 : 0);
+    }
+
+    public static bool didRewardWelcome
+    {
+        get => Prefs.GetInt(WelcomeKey, 0) == 1;
+        set => Prefs.SetInt(WelcomeKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// When the gift becomes ready, kept as a file time (100 ns ticks since 1601 UTC) in decimal text.
+    /// An absent entry reads as now; so does one that is not a file time, with a logged warning.
+    /// </summary>
+    public static DateTime NextGiftTime
+    {
+        get
+        {
+            var now = Time.Now;
+            var text = Prefs.GetString(GiftTimeKey, now.ToFileTime().ToString(CultureInfo.InvariantCulture));
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var fileTime))
+            {
+                try { return DateTime.FromFileTime(fileTime); }
+                catch (ArgumentOutOfRangeException) { }
+            }
+            Log.Warn($"'{GiftTimeKey}' holds '{text}', which is not a file time; the gift is treated as ready");
+            return now;
+        }
+        set => Prefs.SetString(GiftTimeKey, value.ToFileTime().ToString(CultureInfo.InvariantCulture));
+    }
+
+    public static TimeSpan RemendingTimeSpanForGift => NextGiftTime - Time.Now;
+
+    public static bool GiftAvalible => RemendingTimeSpanForGift.TotalSeconds <= 0;
+
+    // ---- derived ----
+
+    /// <summary>Height of the visible play area in world units.</summary>
+    public static float ScreenHeight
+    {
+        get
+        {
+            var cam = World.CurrentOrNull?.Camera;
+            return cam == null ? 0 : cam.OrthographicSize + cam.OrthographicSize;
+        }
+    }
+
+    /// <summary>Width of the visible play area in world units.</summary>
+    public static float ScreenWidth
+    {
+        get
+        {
+            var cam = World.CurrentOrNull?.Camera;
+            if (cam == null) return 0;
+            return ScreenHeight / cam.ScreenHeight * cam.ScreenWidth;
+        }
+    }
+
+    /// <summary>The least balance that may be cashed out; the host is asked on every read.</summary>
+    public static float leastCashableThreshold =>
+        (Links.GetCashLimit ?? throw new InvalidOperationException("no host answers getCashLimit"))();
+
+    // ---- cash reward schedule ----
+
+    /// <summary>The next row of the reward table that may be paid now, or −1 when none is available.</summary>
+    public static int FindNextAvailableMoneyRewardIndex()
+    {
+        if (currentMoney >= MoneyCap) return -1;
+        var now = Time.Now;
+        var limits = MoneyConfig.moneyLimits;
+        var last = Prefs.GetInt(LastRewardIndexKey, 0);
+        var start = IsValidRow(last) && DateUtils.IsSameDay(LastUsed(last), now) ? last : 0;
+        for (var i = 0; i < limits.Length; i++)
+        {
+            var k = (start + i) % limits.Length;
+            var dayUsage = Prefs.GetInt(LastDayUsageKey + k, 0);
+            var lifeUsage = Prefs.GetInt(LifeTimeUsageKey + k, 0);
+            var lastUsed = LastUsed(k);
+            var row = limits[k];
+            if (lifeUsage < row.lifetimeLimitCount && (!DateUtils.IsSameDay(lastUsed, now) || dayUsage < row.dailyLimitCount))
+                return k;
+        }
+        return -1;
+    }
+
+    public static float GetMoneyRewardValue(int index) => MoneyConfig.moneyLimits[index].totalMoney;
+
+    /// <summary>Counts one payout of a row (limits act only through the search).</summary>
+    public static void ConsumeMoneyReward(int index)
+    {
+        var now = Time.Now;
+        Prefs.SetInt(LastRewardIndexKey, index);
+        var lastUsed = LastUsed(index);
+        Prefs.SetInt(LastDayUsageKey + index, DateUtils.IsSameDay(lastUsed, now) ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
+        Prefs.SetInt(LifeTimeUsageKey + index, Prefs.GetInt(LifeTimeUsageKey + index, 0) + 1);
+        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(now));
+    }
+
+    static bool IsValidRow(int i) => i >= 0 && i < MoneyConfig.moneyLimits.Length;
+
+    static DateTime LastUsed(int row)
+    {
+        var key = LastUsedDateKey + row;
+        return Prefs.HasKey(key) ? DateUtils.Read(Prefs.GetString(key, ""), key) : DateUtils.LongAgo;
+    }
+}

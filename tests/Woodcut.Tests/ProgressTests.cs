@@ -1,0 +1,286 @@
+using System.Globalization;
+using Woodcut.Content;
+using Woodcut.Engine;
+using Woodcut.Progress;
+
+namespace Woodcut.Tests;
+
+/// <summary>A fresh world, memory store and a calendar under the test's control.</summary>
+public sealed class ProgressFixture : IDisposable
+{
+    public readonly HeadlessRunner Runner = HeadlessRunner.Create();
+    public DateTime Now = new(2026, 3, 10, 9, 30, 0, DateTimeKind.Local);
+    public string Country = "US";
+    public readonly List<(float Dollars, string Country, float Local)> Recorded = new();
+    public string? MoneyLabel;
+    readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public ProgressFixture()
+    {
+        GameManager.ResetMemory();
+        Runner.World.Clock.Now = () => Now;
+        CurrencyHelpers.CountrySource = () => Country;
+        GameManager.Links.RecordMoney = (d, c, l) => Recorded.Add((d, c, l));
+        GameManager.Links.SetMoneyLabel = t => MoneyLabel = t;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+    }
+
+    /// <summary>Consumes whatever the search offers until it offers nothing; the count and the dollars paid.</summary>
+    public (int Count, float Dollars) ConsumeAll()
+    {
+        var n = 0;
+        var sum = 0m;
+        for (int i; (i = GameManager.FindNextAvailableMoneyRewardIndex()) >= 0; n++)
+        {
+            sum += (decimal)GameManager.GetMoneyRewardValue(i);
+            GameManager.ConsumeMoneyReward(i);
+            Assert.True(n < 1000, "the schedule never ran dry");
+        }
+        return (n, (float)sum);
+    }
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        GameManager.Links.RecordMoney = null;
+        GameManager.Links.SetMoneyLabel = null;
+        CurrencyHelpers.CountrySource = null;
+        Runner.Dispose();
+    }
+}
+
+public class PlayerStateTests
+{
+    [Fact]
+    public void A_fresh_install_reads_its_defaults()
+    {
+        using var f = new ProgressFixture();
+        Assert.Equal(1, GameManager.Stage);
+        Assert.Equal(0, GameManager.Apple);
+        Assert.Equal(0f, GameManager.currentMoney);
+        Assert.Equal(0, GameManager.HighScore);
+        Assert.Equal(0, GameManager.SelectedKnifeIndex);
+        Assert.True(GameManager.Sound);
+        Assert.True(GameManager.Vibration);
+        Assert.False(GameManager.didRewardWelcome);
+        Assert.True(GameManager.GiftAvalible);
+        Assert.Equal(3, GameManager.maxLife);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Switches_are_on_only_for_a_stored_one(int stored, bool expected)
+    {
+        using var f = new ProgressFixture();
+        Prefs.SetInt("GameSound", stored);
+        Prefs.SetInt("GameVibration", stored);
+        Prefs.SetInt("DidRewardWelcome", stored);
+        Assert.Equal(expected, GameManager.Sound);
+        Assert.Equal(expected, GameManager.Vibration);
+        Assert.Equal(expected, GameManager.didRewardWelcome);
+    }
+
+    [Fact]
+    public void A_balance_write_is_stored_reported_and_shown()
+    {
+        using var f = new ProgressFixture();
+        f.Country = "BR";
+        GameManager.currentMoney = 0.5f;
+        Assert.Equal(0.5f, Prefs.GetFloat("CurrentMoney"));
+        var (dollars, country, local) = Assert.Single(f.Recorded);
+        Assert.Equal((0.5f, "BR", 5.4f * 0.5f), (dollars, country, local));
+        Assert.Equal("R$2.70", f.MoneyLabel);
+    }
+
+    [Fact]
+    public void The_gift_timer_counts_down_an_hour_and_then_is_ready()
+    {
+        using var f = new ProgressFixture();
+        GameManager.NextGiftTime = f.Now.AddHours(1);
+        Assert.False(GameManager.GiftAvalible);
+        Assert.Equal(3600, GameManager.RemendingTimeSpanForGift.TotalSeconds, 0.01);
+        Assert.Equal(f.Now.AddHours(1).ToFileTime().ToString(CultureInfo.InvariantCulture), Prefs.GetString("LastBonusTime"));
+        f.Now = f.Now.AddHours(1);
+        Assert.True(GameManager.GiftAvalible);
+    }
+
+    [Theory]
+    [InlineData("soon")]
+    [InlineData("12.5")]
+    [InlineData("-99999999999999999")]
+    public void A_gift_time_that_is_not_a_file_time_reads_as_ready(string stored)
+    {
+        using var f = new ProgressFixture();
+        Prefs.SetString("LastBonusTime", stored);
+        Assert.True(GameManager.GiftAvalible);
+        Assert.True(f.Runner.World.Log.Contains("LastBonusTime"));
+    }
+
+    [Fact]
+    public void The_visible_area_follows_the_camera()
+    {
+        using var f = new ProgressFixture();
+        var cam = f.Runner.World.Camera;
+        (cam.OrthographicSize, cam.ScreenWidth, cam.ScreenHeight) = (5, 1080, 1920);
+        Assert.Equal(10f, GameManager.ScreenHeight);
+        Assert.Equal(5.625f, GameManager.ScreenWidth, 5);
+    }
+
+    [Fact]
+    public void Lives_read_back_what_was_written()
+    {
+        using var f = new ProgressFixture();
+        GameManager.currentLife = 1;
+        Assert.Equal(1, GameManager.currentLife);
+    }
+}
+
+public class RewardScheduleTests
+{
+    [Fact]
+    public void The_first_day_pays_42_rewards_worth_2_73_then_the_next_day_starts_at_row_6()
+    {
+        using var f = new ProgressFixture();
+        Assert.Equal(0, GameManager.FindNextAvailableMoneyRewardIndex());
+        var (count, dollars) = f.ConsumeAll();
+        Assert.Equal(42, count);
+        Assert.Equal(2.73f, dollars, 3);
+        Assert.Equal(-1, GameManager.FindNextAvailableMoneyRewardIndex());
+
+        f.Now = f.Now.AddDays(1);
+        Assert.Equal(6, GameManager.FindNextAvailableMoneyRewardIndex());
+        GameManager.ConsumeMoneyReward(6);
+        Assert.Equal(7, GameManager.FindNextAvailableMoneyRewardIndex());
+        Assert.Equal(1, Prefs.GetInt("LastDayUsage6"));
+    }
+
+    [Fact]
+    public void A_lifetime_pays_285_rewards_worth_8_84_then_nothing_for_good()
+    {
+        using var f = new ProgressFixture();
+        var total = 0;
+        var dollars = 0f;
+        for (var day = 0; day < 60; day++)
+        {
+            var (n, d) = f.ConsumeAll();
+            total += n;
+            dollars += d;
+            f.Now = f.Now.AddDays(1);
+        }
+        Assert.Equal(285, total);
+        Assert.Equal(8.84f, dollars, 2);
+        Assert.Equal(-1, GameManager.FindNextAvailableMoneyRewardIndex());
+    }
+
+    [Fact]
+    public void The_row_paid_last_comes_first_while_it_has_uses_left_today()
+    {
+        using var f = new ProgressFixture();
+        GameManager.ConsumeMoneyReward(7);
+        Assert.Equal(7, GameManager.FindNextAvailableMoneyRewardIndex());
+        f.Now = f.Now.AddDays(1);
+        Assert.Equal(0, GameManager.FindNextAvailableMoneyRewardIndex());
+    }
+
+    [Fact]
+    public void A_row_used_on_an_earlier_day_restarts_its_day_count()
+    {
+        using var f = new ProgressFixture();
+        GameManager.ConsumeMoneyReward(7);
+        GameManager.ConsumeMoneyReward(7);
+        f.Now = f.Now.AddDays(3);
+        GameManager.ConsumeMoneyReward(7);
+        Assert.Equal(1, Prefs.GetInt("LastDayUsage7"));
+        Assert.Equal(3, Prefs.GetInt("LifeTimeUsage7"));
+    }
+
+    [Theory]
+    [InlineData(9.04f, 0)]
+    [InlineData(9.05f, -1)]
+    [InlineData(20f, -1)]
+    public void No_reward_is_offered_from_the_cap_up(float balance, int expected)
+    {
+        using var f = new ProgressFixture();
+        Prefs.SetFloat("CurrentMoney", balance);
+        Assert.Equal(expected, GameManager.FindNextAvailableMoneyRewardIndex());
+    }
+
+    [Fact]
+    public void Dates_in_the_culture_form_of_older_saves_still_read_and_unreadable_ones_count_as_long_ago()
+    {
+        using var f = new ProgressFixture();
+        CultureInfo.CurrentCulture = new CultureInfo("en-US");
+        Prefs.SetString("LastUsedDate0", f.Now.ToString(CultureInfo.CurrentCulture));
+        Prefs.SetInt("LastDayUsage0", 2);
+        Prefs.SetInt("LifeTimeUsage0", 1);
+        Assert.Equal(1, GameManager.FindNextAvailableMoneyRewardIndex()); // row 0 used up today
+
+        Prefs.SetString("LastUsedDate0", "the day after tomorrow");
+        Assert.Equal(0, GameManager.FindNextAvailableMoneyRewardIndex());
+        GameManager.ConsumeMoneyReward(0);
+        Assert.Equal(1, Prefs.GetInt("LastDayUsage0"));
+        Assert.True(f.Runner.World.Log.Contains("LastUsedDate0"));
+    }
+
+    [Fact]
+    public void Calendar_days_compare_year_and_day_of_year_only() =>
+        Assert.True(DateUtils.IsSameDay(new DateTime(2026, 5, 1, 0, 0, 1), new DateTime(2026, 5, 1, 23, 59, 59, DateTimeKind.Utc)));
+}
+
+public class LocalCurrencyTests
+{
+    [Theory]
+    [InlineData("US", 0.5f, "$0.50")]
+    [InlineData("US", 9.05f, "$9.05")]
+    [InlineData("US", 0f, "$0.00")]
+    [InlineData("ZZ", 0.5f, "$0.50")]      // no row of its own
+    [InlineData("br", 0.5f, "$0.50")]      // codes match case-sensitively
+    [InlineData("AR", 0.5f, "AR$490")]     // no decimals
+    [InlineData("RU", 0.5f, "46 ₽")]       // symbol after the number
+    [InlineData("JP", 0.333f, "¥50")]      // rounded to whole yen
+    public void Amounts_are_written_in_the_local_money(string country, float dollars, string expected)
+    {
+        using var f = new ProgressFixture();
+        f.Country = country;
+        Assert.Equal(expected, CurrencyHelpers.FormatToLocalCurrency(dollars));
+    }
+
+    [Fact]
+    public void A_comma_culture_writes_a_comma()
+    {
+        using var f = new ProgressFixture();
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        Assert.Equal("$0,50", CurrencyHelpers.FormatToLocalCurrency(0.5f));
+    }
+
+    [Fact]
+    public void The_service_keeps_the_first_instance_of_a_scene()
+    {
+        using var f = new ProgressFixture();
+        var first = new SceneObject("currency").AddComponent<CurrencyHelpers>();
+        var second = new SceneObject("currency 2");
+        second.AddComponent<CurrencyHelpers>();
+        Assert.Same(first, CurrencyHelpers.Instance);
+        Assert.False(second.Exists());
+        Assert.Contains(first.currencyConfigs, c => c.countryCode == "US");
+    }
+
+    [Theory]
+    [InlineData("""[{"countryCode":"GB","currencySymbol":"£","changeRate":0.8,"precision":2}]""", "\"US\"")]
+    [InlineData("""[{"countryCode":"US","currencySymbol":"$","changeRate":0,"precision":2}]""", "changeRate")]
+    [InlineData("""[{"countryCode":"US","currencySymbol":"$","changeRate":1,"precision":-1}]""", "precision")]
+    [InlineData("""{ not json""", "not a valid currency table")]
+    public void A_bad_currency_table_is_refused_with_a_clear_message(string json, string fragment)
+    {
+        var e = Assert.Throws<ContentException>(() => CurrencyTable.Parse(json, "currencies.json"));
+        Assert.Contains(fragment, e.Message);
+        Assert.Contains("currencies.json", e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_table_is_valid_and_large() =>
+        Assert.True(CurrencyTable.Load().Length >= 20);
+}
