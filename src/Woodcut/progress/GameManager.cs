@@ -1,5 +1,6 @@
 using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Gameplay;
 
 namespace Woodcut.Progress;
 
@@ -33,8 +34,6 @@ public static class GameManager
     /// <summary>Label refreshes of the screens that show these values; each is a no-op while its screen is absent.</summary>
     public static class Links
     {
-        /// <summary>Runs the live game-scene controller's label refresh.</summary>
-        public static Action? RefreshGameLabels;
         /// <summary>Sets the shared screen services' apple label.</summary>
         public static Action<string>? SetAppleLabel;
         /// <summary>Sets the shared screen services' money label.</summary>
@@ -43,6 +42,8 @@ public static class GameManager
         public static Action<float, string, float>? RecordMoney;
         public static Func<float>? GetCashLimit;
     }
+
+    static void RefreshGameLabels() => GamePlayManager.instance?.UpdateLabel();
 
     // ---- in-memory run values ----
 
@@ -59,19 +60,19 @@ public static class GameManager
     public static int score
     {
         get => _score;
-        set { _score = value; Links.RefreshGameLabels?.Invoke(); }
+        set { _score = value; RefreshGameLabels(); }
     }
 
     public static int currentLife
     {
         get => _currentLife;
-        set { _currentLife = value; Links.RefreshGameLabels?.Invoke(); }
+        set { _currentLife = value; RefreshGameLabels(); }
     }
 
     public static float shotMoney
     {
         get => _shotMoney;
-        set { _shotMoney = value; Links.RefreshGameLabels?.Invoke(); }
+        set { _shotMoney = value; RefreshGameLabels(); }
     }
 
     public static bool isBonusLevel { get; set; }
@@ -92,7 +93,7 @@ public static class GameManager
     public static int Stage
     {
         get => Prefs.GetInt(StageKey, 1);
-        set { Prefs.SetInt(StageKey, value); Links.RefreshGameLabels?.Invoke(); }
+        set { Prefs.SetInt(StageKey, value); RefreshGameLabels(); }
     }
 
     public static int Apple
