@@ -1,5 +1,11 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Woodcut.Engine;
+using Woodcut.Gameplay.Adapters;
+using Woodcut.Progress;
 using Woodcut.Screens;
+using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Gameplay;
 
@@ -14,8 +20,16 @@ public sealed class Bosses
 /// The controller of the game scene: runs the stages, hands out the knives, turns taps into throws and
 /// settles failures, revives and skips. One per game scene, reached through <see cref="instance"/>.
 /// </summary>
-public sealed partial class GamePlayManager : Behaviour
+public sealed class GamePlayManager : Behaviour
 {
+    public const float PhysicsStep = 0.001f;
+    public const float NextStageDelay = 0.3f;
+    public const float BannerSeconds = 2f;
+    public const float KnifeSlideSeconds = 0.1f;
+    public const float CircleGrowSeconds = 0.3f;
+    public const string NotLoadedPhrase = "Toast_Rewarded_Not_Load_text";
+    public const string StageToken = "Game_Level_Token";
+
     static GamePlayManager? _instance;
 
     /// <summary>The registered controller; reads as null once its scene has closed.</summary>
@@ -34,14 +48,15 @@ public sealed partial class GamePlayManager : Behaviour
     public float knifeHeightByScreen = 0.1f;
     public Template AppleTemplate = null!;
     public Template moneyTemplate = null!;
-    public ITextLabel lblScore = null!;
-    public ITextLabel lblStage = null!;
+    public Label lblScore = null!;
+    public Label lblStage = null!;
     public LifeCounter lifeCounter = null!;
     public SceneObject stageCounter = null!;
     public SceneObject luckyLevelLabel = null!;
     public SceneObject bonusCounter = null!;
     public SceneObject skipLevelBtn = null!;
     public SceneObject luckSpinBtn = null!;
+    public List<Image> stageIcons = new();
     public Color stageIconActiveColor = Color.White;
     public Color stageIconNormalColor = Color.Gray;
     public SceneObject bossFightStart = null!;
@@ -58,30 +73,440 @@ public sealed partial class GamePlayManager : Behaviour
 
     // ---- run state ----
     public string currentBossName = "";
+    public Circle? currentCircle;
+    public Knife? currentKnife;
     public int usedAdContinue;
     public float fixedUpdateDelta;
     public int totalSpawnKnife { get; set; }
     public int finishCount;
 
+    /// <summary>The step between two stages that is running (the pause, a boss banner, the bonus banner), if any.</summary>
+    Routine? _transition;
+    Action? _stageDoneHandler;
+    Circle? _subscribedCircle;
+
     protected override void OnCreated()
     {
         if (instance == null) _instance = this;
+        GameManager.Links.RefreshGameLabels = RefreshLiveController;
     }
 
+    static void RefreshLiveController() => instance?.UpdateLabel();
+
+    // ---- scene start and end ----
+
+    protected override void Start()
+    {
+        fixedUpdateDelta = Time.FixedStep;
+        Time.FixedStep = PhysicsStep;
+        gameBg.onTouchDown += OnTouchDown;
+        startGame();
+        adsShowView.onDismiss.Add(OnAdsViewDismiss);
+        InitBannerAds();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (World.CurrentOrNull == null) return;
+        Time.FixedStep = fixedUpdateDelta > 0 ? fixedUpdateDelta : Time.FixedStep;
+        if (gameBg != null) gameBg.onTouchDown -= OnTouchDown;
+        adsShowView?.onDismiss.Remove(OnAdsViewDismiss);
+        AdsUtils.HideBanner();
+    }
+
+    public void startGame()
+    {
+        GameManager.score = 0;
+        GameManager.currentLife = GameManager.maxLife;
+        GameManager.isGameOver = false;
+        usedAdContinue = 0;
+        if (isDebug) GameManager.Stage = cLevel;
+        SetupGame();
+    }
+
+    // ---- stages ----
+
+    /// <summary>Builds the stage: counters and buttons, the target, the knife strip, the first knife.</summary>
+    public void SetupGame()
+    {
+        bonusCounter.SetActive(CashUtils.IsCashShow());
+        luckSpinBtn.SetActive(CashUtils.IsCashShow());
+        // the shared cash pane joins once the shared screen services exist
+        spawnCircle();
+        skipLevelBtn.SetActive(!GameManager.isBonusLevel);
+        KnifeCounter.intance?.setUpCounter(currentCircle!.totalKnife);
+        totalSpawnKnife = 0;
+        if (currentKnife.Exists()) currentKnife!.Object.Destroy();
+        currentKnife = null;
+        StartRoutine(GenerateKnife());
+    }
+
+    /// <summary>Creates the stage's target, sizes it to the screen and grows it in.</summary>
+    public void spawnCircle()
+    {
+        var at = circleSpawnPoint.Position;
+        Template chosen;
+        var stage = GameManager.Stage;
+        if (GameManager.isBonusLevel) chosen = bonusLevelTemplate;
+        else if (stage % 5 == 0)
+        {
+            var b = Rng.Range(0, BossTemplates.Length);
+            currentCircle = BossTemplates[b].BossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
+            currentBossName = "Boss : " + BossTemplates[b].Bossname;
+            UpdateLabel();
+            chosen = null!;
+        }
+        else if (stage >= 51) chosen = circleTemplates[Rng.Range(11, circleTemplates.Length - 1)];
+        else chosen = circleTemplates[stage - 1];
+
+        if (chosen != null) currentCircle = chosen.Instantiate<Circle>(at, circleSpawnPoint);
+        var circle = currentCircle!;
+        circle.Init(GameManager.isBonusLevel ? -1 : stage);
+
+        if (bgSprites.Length > 0 && gameBg.GetComponent<Image>() is { } bg) bg.Sprite = bgSprites[Rng.Range(0, bgSprites.Length)];
+        stageCounter.SetActive(!GameManager.isBonusLevel);
+        luckyLevelLabel.SetActive(GameManager.isBonusLevel);
+        GameManager.shotMoney = 0;
+        Logger.Log("enter_game", "game_stage",
+            circle.moneyRewardIndex < 0 ? "0" : string.Format(CultureInfo.CurrentCulture, "{0:0.00}", circle.totalSpawnMoney));
+        SubscribeStageDone(circle);
+
+        circle.Object.LocalScale = Vector3.One;
+        var w = PictureBounds(circle.Object).Size.X;
+        var s = w > 0 ? GameManager.ScreenWidth * circleWidthByScreen / w : 1f;
+        circle.Object.LocalScale = new Vector3(0.2f);
+        World.Tweens.Scale(circle.Object, new Vector3(s), CircleGrowSeconds).SetEase(Ease.OutBounce);
+    }
+
+    // Only the current target may end a stage: a target left over from an earlier stage, or one that
+    // raises its event twice, must not credit cash or advance the stage again.
+    void SubscribeStageDone(Circle circle)
+    {
+        if (_subscribedCircle != null && _stageDoneHandler != null) _subscribedCircle.onReleaseAllKnives -= _stageDoneHandler;
+        var done = false;
+        _stageDoneHandler = () =>
+        {
+            if (done || circle != currentCircle) return;
+            done = true;
+            OnStageDone();
+        };
+        _subscribedCircle = circle;
+        circle.onReleaseAllKnives += _stageDoneHandler;
+    }
+
+    static Bounds2 PictureBounds(SceneObject o) =>
+        o.GetComponent<SpriteRenderer>()?.Bounds ?? o.GetComponentInChildren<SpriteRenderer>(true)?.Bounds ?? default;
+
     /// <summary>Refreshes score, hearts, stage caption and icons, and the stage's cash counter.</summary>
-    public void UpdateLabel() { }
+    public void UpdateLabel()
+    {
+        lifeCounter?.showHeartCount(GameManager.currentLife);
+        if (lblScore != null) lblScore.Text = GameManager.score.ToString(CultureInfo.CurrentCulture);
+        var stage = GameManager.Stage;
+        var n = stageIcons.Count;
+        if (stage % 5 != 0)
+        {
+            if (lblStage != null)
+            {
+                lblStage.BindingEnabled = true;
+                Localizer.SetToken(StageToken, stage.ToString(CultureInfo.CurrentCulture));
+                if (lblStage.Phrase != null) lblStage.Text = Localizer.GetText(lblStage.Phrase);
+                lblStage.Color = stageIconNormalColor;
+            }
+            var p = n == 0 ? 0 : stage % n;
+            for (var i = 0; i < n; i++)
+            {
+                stageIcons[i].Object.SetActive(true);
+                stageIcons[i].Color = i < p ? stageIconActiveColor : stageIconNormalColor;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < n - 1; i++) stageIcons[i].Object.SetActive(false);
+            if (n > 0) stageIcons[n - 1].Color = stageIconActiveColor;
+            if (lblStage != null)
+            {
+                lblStage.Color = stageIconActiveColor;
+                lblStage.BindingEnabled = false;
+                lblStage.Text = currentBossName;
+            }
+        }
+        if (currentCircle.Exists() && bonusCounter != null && bonusCounter.GetComponentInChildren<Label>(true) is { } cash)
+            cash.Text = CurrencyHelpers.FormatToLocalCurrency(GameManager.shotMoney);
+    }
+
+    /// <summary>The current target has broken apart: book the stage and choose what comes next.</summary>
+    public void OnStageDone()
+    {
+        var circle = currentCircle!;
+        finishCount += 1;
+        if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
+        if (circle.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(circle.moneyRewardIndex);
+        if (finishCount % 2 == 0 && AdsUtils.IsInterstitialAdsReady(true, "inter_type_cash_level_finish"))
+            AdsUtils.ShowInterstitialAds("inter_type_cash_level_finish");
+
+        var stage = GameManager.Stage;
+        if (circle.isBoss)
+        {
+            Messenger.LevelPass(2, stage);
+            _transition = StartRoutine(OnBossFightEnd());
+        }
+        else if (GameManager.isBonusLevel)
+        {
+            Messenger.LevelPass(3, stage);
+            bonusLevelUI.Show(GameManager.currentMoney, true);
+            if (stage >= 5 && stage <= 9) RatingUtils.ShowRateDialog(null);
+        }
+        else
+        {
+            Messenger.LevelPass(1, stage);
+            if ((stage + 1) % 5 != 0)
+            {
+                GameManager.Stage = stage + 1;
+                _transition = Invoke(SetupGame, NextStageDelay);
+            }
+            else _transition = StartRoutine(OnBossFightStart());
+        }
+        GameManager.isBonusLevel = false;
+    }
+
+    public IEnumerator OnBossFightStart()
+    {
+        bossFightStart.SetActive(true);
+        PlayOneOf(bossFightStartSounds);
+        yield return new WaitSeconds(BannerSeconds);
+        bossFightStart.SetActive(false);
+        GameManager.Stage += 1;
+        SetupGame();
+    }
+
+    public IEnumerator OnBossFightEnd()
+    {
+        bossFightEnd.SetActive(true);
+        PlayOneOf(bossFightEndSounds);
+        yield return new WaitSeconds(BannerSeconds);
+        bossFightEnd.SetActive(false);
+        if (CashUtils.IsCashShow() && GameManager.FindNextAvailableMoneyRewardIndex() >= 0)
+        {
+            GameManager.isBonusLevel = true;
+            _transition = StartRoutine(OnBonusLevelStart());
+        }
+        else
+        {
+            GameManager.Stage += 1;
+            SetupGame();
+        }
+    }
+
+    public IEnumerator OnBonusLevelStart()
+    {
+        bonusLevelStart.SetActive(true);
+        SoundManager.instance?.PlaySingle(bonusStartSounds, 1f);
+        yield return new WaitSeconds(BannerSeconds);
+        bonusLevelStart.SetActive(false);
+        SetupGame();
+    }
+
+    // the last clip of the list is never drawn; a one-clip list plays its only clip
+    static void PlayOneOf(AudioClip[] clips)
+    {
+        if (clips.Length == 0) return;
+        SoundManager.instance?.PlaySingle(clips[Rng.Range(0, clips.Length - 1)], 1f);
+    }
+
+    /// <summary>The bonus result screen's next-level control.</summary>
+    public void NextLevel()
+    {
+        if (AdsUtils.IsInterstitialAdsReady(true, "inter_type_cash_page_next_level"))
+            AdsUtils.ShowInterstitialAds("inter_type_cash_page_next_level");
+        bonusLevelUI.Hide();
+        // a stage in play (the screen opened by the host) keeps its own flow
+        if (!StageInPlayOrPending())
+        {
+            GameManager.Stage += 1;
+            SetupGame();
+        }
+        Logger.Log("click_Next_Level", "bonus_level_screen");
+    }
+
+    /// <summary>The bonus result screen's control that plays another bonus stage for a rewarded advert.</summary>
+    public void BonusLevel()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_bonus_account"))
+        {
+            AdsUtils.ShowRewardedVideoAds("reward_type_bonus_account", (isFromAds, rewardCount) =>
+            {
+                if (rewardCount > 0 && isFromAds) StartBonusFromScreen();
+            });
+        }
+        else Toast.Post(Localizer.GetText(NotLoadedPhrase), 2);
+        Logger.Log("click_Bonus_Level", "bonus_level_screen");
+    }
+
+    bool StageInPlayOrPending() =>
+        (currentCircle.Exists() && currentCircle!.isOnGoing) || (_transition != null && !_transition.IsDone);
+
+    // A paid bonus stage may start while a stage is in play, between stages or during a failure (the
+    // host can open the bonus screen at any time). It replaces whatever is under way, so that one live
+    // target, one set-up and one knife supply remain.
+    void StartBonusFromScreen()
+    {
+        if (!this.Exists()) return;
+        bonusLevelUI.Hide();
+        if (GameManager.isGameOver)
+        {
+            Log.Warn("a bonus stage was paid for after the run failed; the run stays where it is");
+            return;
+        }
+        StopRoutine(_transition);
+        _transition = null;
+        bossFightStart.SetActive(false);
+        bossFightEnd.SetActive(false);
+        bonusLevelStart.SetActive(false);
+        if (currentCircle.Exists())
+        {
+            var old = currentCircle!;
+            if (_stageDoneHandler != null) old.onReleaseAllKnives -= _stageDoneHandler;
+            _subscribedCircle = null;
+            if (old.isOnGoing) old.DestroyMeAndAllKnives();
+            else
+            {
+                // it was breaking apart after its last knife: book its cash before moving on
+                if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
+                if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+            }
+            currentCircle = null;
+        }
+        GameManager.isBonusLevel = true;
+        SetupGame();
+    }
+
+    // ---- banner ----
+
+    public void InitBannerAds()
+    {
+        if (AdsUtils.IsBannerReady()) AdsUtils.ShowBanner();
+        else AdsUtils.onBannerAdsLoaded += OnBannerLoaded;
+    }
+
+    public void OnBannerLoaded(bool success)
+    {
+        if (success) AdsUtils.ShowBanner();
+    }
+
+    public void DestroyBannerAds() => AdsUtils.HideBanner();
+
+    // ---- knife supply, throwing, failure ----
+
+    /// <summary>Hands out the next knife as soon as the spawn point is free.</summary>
+    public IEnumerator GenerateKnife()
+    {
+        yield return new WaitUntil(() => KnifeSpawnPoint.ChildCount == 0);
+        if (!currentCircle.Exists() || totalSpawnKnife >= currentCircle!.totalKnife || GameManager.isGameOver) yield break;
+        totalSpawnKnife += 1;
+        var template = GameManager.selectedKnifeTemplate ?? knifeTemplate;
+        var p = KnifeSpawnPoint.Position;
+        var knife = template.Instantiate<Knife>(new Vector3(p.X, p.Y - 2, p.Z), KnifeSpawnPoint);
+        var o = knife.Object;
+        o.LocalScale = Vector3.One;
+        var h = PictureBounds(o).Size.Y;
+        var k = h > 0 ? GameManager.ScreenHeight * knifeHeightByScreen / h : 1f;
+        o.LocalScale = new Vector3(k);
+        World.Tweens.MoveLocalY(o, 0, KnifeSlideSeconds).SetEase(Ease.Linear);
+        o.Name = "Knife" + totalSpawnKnife.ToString(CultureInfo.InvariantCulture);
+        currentKnife = knife;
+    }
+
+    /// <summary>A tap on the play field throws the waiting knife.</summary>
+    public void OnTouchDown()
+    {
+        if (!currentKnife.Exists() || currentKnife!.isFire || GameManager.isGameOver
+            || !currentCircle.Exists() || !currentCircle!.isOnGoing) return;
+        KnifeCounter.intance?.setHitedKnife(totalSpawnKnife);
+        currentKnife.ThrowKnife();
+        StartRoutine(GenerateKnife());
+    }
 
     /// <summary>Settles a failed throw: a life, the revive offer, or the game-over screen.</summary>
-    public void GameOver() { }
+    public void GameOver()
+    {
+        if (!this.Exists()) return;
+        GameManager.isGameOver = true;
+        if (GameManager.isBonusLevel) Revive();
+        else if (GameManager.currentLife >= 2)
+        {
+            GameManager.currentLife -= 1;
+            Revive();
+        }
+        else if (usedAdContinue == 2)
+        {
+            gameOverView.Show();
+            Logger.Log("show_game_over", "game_over_screen", StageRemark());
+        }
+        else
+        {
+            usedAdContinue += 1;
+            adsShowView.Show();
+        }
+    }
+
+    string StageRemark()
+    {
+        var c = currentCircle;
+        return string.Format(CultureInfo.CurrentCulture, "{0},{1},{2}", GameManager.Stage,
+            c.Exists() ? c!.rotationIndex : 0, c.Exists() ? c!.levelIndex : 0);
+    }
 
     /// <summary>Hands the failed knife out again and resumes the stage.</summary>
-    public void Revive() { }
+    public void Revive()
+    {
+        totalSpawnKnife -= 1;
+        GameManager.isGameOver = false;
+        KnifeCounter.intance?.setHitedKnife(totalSpawnKnife);
+        StartRoutine(GenerateKnife());
+    }
 
-    public void OnTouchDown() { }
-    public void OnAdsViewDismiss(bool isContinue) { }
-    public void OnClickSkipLevel() { }
-    public void OnClickLuckySpin() { }
-    public void OpenShop() { }
-    public void NextLevel() { }
-    public void BonusLevel() { }
+    public void OnAdsViewDismiss(bool isContinue)
+    {
+        if (isContinue) Revive();
+        else
+        {
+            usedAdContinue = 2;
+            GameOver();
+        }
+    }
+
+    /// <summary>Skips the stage for a rewarded advert.</summary>
+    public void OnClickSkipLevel()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        if (!currentCircle.Exists() || !currentCircle!.isOnGoing || GameManager.isGameOver) return;
+        var target = currentCircle;
+        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_mission_comp"))
+        {
+            AdsUtils.ShowRewardedVideoAds("reward_type_mission_comp", (isFromAds, rewardCount) =>
+            {
+                if (rewardCount <= 0 || !isFromAds) return;
+                // the advert pays for the target it was asked for, and only while that one is still in play
+                if (!this.Exists() || target != currentCircle || !target.Exists() || !target.isOnGoing || GameManager.isGameOver)
+                {
+                    Log.Info("a skip advert paid after its stage had moved on; nothing is skipped");
+                    return;
+                }
+                target.StartRoutine(target.ReleaseAllKnife());
+                Messenger.LevelPass(target.isBoss ? 2 : 1, GameManager.Stage);
+            });
+        }
+        else Toast.Post(Localizer.GetText(NotLoadedPhrase), 2);
+        Logger.Log("click_Skip_Level", "game_stage", StageRemark());
+    }
+
+    public void OnClickLuckySpin() => LuckySpinUtils.OpenLuckSpin();
+
+    public void OpenShop()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        // the knife shop joins through its static instance once it exists
+    }
 }

@@ -1,4 +1,5 @@
 using Woodcut.Engine;
+using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Gameplay;
 
@@ -21,6 +22,27 @@ public sealed class KnifeCounter : Behaviour
         iconList = new List<SceneObject>();
     }
 
-    public void setUpCounter(int totalKnife) { }
-    public void setHitedKnife(int val) { }
+    /// <summary>One icon per knife of the target, all still to throw.</summary>
+    public void setUpCounter(int totalKnife)
+    {
+        foreach (var icon in iconList) icon.Destroy();
+        iconList.Clear();
+        for (var i = 0; i < totalKnife; i++)
+        {
+            var icon = knifeIcon.Instantiate(Object);
+            Paint(icon, activeColor);
+            iconList.Add(icon);
+        }
+    }
+
+    /// <summary>The first <paramref name="val"/> icons show as thrown.</summary>
+    public void setHitedKnife(int val)
+    {
+        for (var i = 0; i < iconList.Count; i++) Paint(iconList[i], i < val ? deactiveColor : activeColor);
+    }
+
+    static void Paint(SceneObject icon, Color c)
+    {
+        if (icon.GetComponent<Image>() is { } image) image.Color = c;
+    }
 }

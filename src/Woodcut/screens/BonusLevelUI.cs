@@ -1,10 +1,13 @@
 using Woodcut.Engine;
+using Woodcut.Progress;
+using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Screens;
 
-/// <summary>The bonus result screen: the balance after a bonus stage or a cash gift.</summary>
+/// <summary>The bonus result screen: the balance after a bonus stage or a cash gift from the host.</summary>
 public sealed class BonusLevelUI : Behaviour
 {
+    public Label? moneyText;
     public SceneObject? nextLevel;
     public bool isShowNextLevel;
 
@@ -13,8 +16,15 @@ public sealed class BonusLevelUI : Behaviour
         this.isShowNextLevel = isShowNextLevel;
         Object.SetActive(true);
         nextLevel?.SetActive(isShowNextLevel);
+        if (moneyText != null) moneyText.Text = CurrencyHelpers.FormatToLocalCurrency(money);
+        Logger.Log("show_bonus_screen", "bonus_level_screen");
     }
 
-    public void CloseByBg() { if (!isShowNextLevel) Hide(); }
+    /// <summary>A tap on the background closes the screen only when it offers no next level.</summary>
+    public void CloseByBg()
+    {
+        if (!isShowNextLevel) Hide();
+    }
+
     public void Hide() => Object.SetActive(false);
 }

@@ -10,7 +10,9 @@ public sealed class GameConfig : Behaviour
     public static GameConfig? instance => _instance.Exists() ? _instance : null;
 
     /// <summary>Apples credited by one rewarded advert (game-over screen and knife shop).</summary>
-    public int rewardedVideoAmount = 50;
+    public const int DefaultRewardedVideoAmount = 50;
+
+    public int rewardedVideoAmount = DefaultRewardedVideoAmount;
 
     protected override void OnCreated() => _instance = this;
 }

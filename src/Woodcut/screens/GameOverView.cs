@@ -1,15 +1,142 @@
+using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Progress;
+using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Screens;
 
-/// <summary>The game-over screen: score, best banner, level-reward milestones, restart and home.</summary>
+/// <summary>
+/// The game-over screen: the run's score under a banner (the best-score banner on a new best), the
+/// level-reward milestones with cash features on, an apple reward by advert, restart, home and settings.
+/// </summary>
 public sealed class GameOverView : Behaviour
 {
-    public void Show() => Object.SetActive(true);
-    public void SetupProgress() { }
-    public void OpenTask(int index) { }
-    public void ShowAds() { }
-    public void RestartGame() { }
-    public void BackToHome() { }
-    public void SettingClick() { }
+    /// <summary>Passed levels at which the five milestones lie.</summary>
+    public static readonly int[] Milestones = [5, 15, 25, 35, 50];
+
+    public Label? gameOverScoreLbl;
+    public Image? bannerImage;
+    public Sprite? bannerSprite, bestBannerSprite;
+    public Sprite? moneyGray, moneySelect;
+    public Image[] dots = [];
+    public Color dot_select_color = new(1f, 0.8f, 0.2f);
+    public Color dot_gray_color = new(0.45f, 0.45f, 0.5f);
+    public Image? pg;
+    public Image[] moneys = [];
+    public Label[] labels = [];
+    public SceneObject[] pg_lights = [];
+    public SceneObject? levelTips;
+
+    /// <summary>Milestones reached by the passed levels of the last <see cref="SetupProgress"/>.</summary>
+    int _reached;
+
+    public void Show()
+    {
+        Object.SetActive(true);
+        var score = GameManager.score;
+        if (gameOverScoreLbl != null) gameOverScoreLbl.Text = score.ToString(CultureInfo.CurrentCulture);
+        if (score < GameManager.HighScore) { if (bannerImage != null) bannerImage.Sprite = bannerSprite; }
+        else
+        {
+            GameManager.HighScore = score;
+            if (bannerImage != null) bannerImage.Sprite = bestBannerSprite;
+        }
+        if (CashUtils.IsCashShow())
+        {
+            levelTips?.SetActive(true);
+            SetupProgress();
+        }
+        else levelTips?.SetActive(false);
+    }
+
+    /// <summary>Milestones reached and the fraction of the next segment for <paramref name="p"/> passed levels.</summary>
+    public static (int Reached, float Fraction) Progress(int p) => p switch
+    {
+        >= 50 => (5, 0f),
+        >= 35 => (4, (p - 35) / 15f),
+        >= 25 => (3, (p - 25) / 10f),
+        >= 15 => (2, (p - 15) / 10f),
+        >= 5 => (1, (p - 5) / 10f),
+        _ => (0, p / 5f),
+    };
+
+    public void SetupProgress()
+    {
+        var (s, f) = Progress(LuckySpinUtils.getAllPassLevel());
+        _reached = s;
+        if (pg != null) pg.FillAmount = 0.2f * f + 0.2f * s;
+        for (var i = 0; i < 5; i++)
+        {
+            if (LuckySpinUtils.isLevelRewardGot(i))
+            {
+                if (i < moneys.Length) moneys[i].Sprite = moneyGray;
+                if (i < labels.Length) labels[i].Color = Color.White;
+                if (i < pg_lights.Length) pg_lights[i].SetActive(false);
+            }
+            else
+            {
+                if (i < moneys.Length) moneys[i].Sprite = moneySelect;
+                if (i < pg_lights.Length) pg_lights[i].SetActive(i < s);
+            }
+            if (i < dots.Length) dots[i].Color = i < s ? dot_select_color : dot_gray_color;
+        }
+    }
+
+    /// <summary>Collects milestone <paramref name="index"/>; only a reached milestone not yet collected pays.</summary>
+    public void OpenTask(int index)
+    {
+        if (index < 0 || index > 4) return;
+        if (index >= _reached || LuckySpinUtils.isLevelRewardGot(index))
+        {
+            Log.Info($"milestone {index} is not ready to collect");
+            return;
+        }
+        if (index < pg_lights.Length) pg_lights[index].SetActive(false);
+        if (index < moneys.Length) moneys[index].Sprite = moneyGray;
+        if (index < labels.Length) labels[index].Color = Color.White;
+        LuckySpinUtils.setLevelRewardGot(index);
+        LuckySpinUtils.showRewardDialog();
+    }
+
+    /// <summary>Apples for a rewarded advert.</summary>
+    public void ShowAds()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_fail_account_apple_fifty"))
+        {
+            AdsUtils.ShowRewardedVideoAds("reward_type_fail_account_apple_fifty", (isFromAds, rewardCount) =>
+            {
+                if (!isFromAds || rewardCount <= 0) return;
+                var n = GameConfig.instance?.rewardedVideoAmount ?? GameConfig.DefaultRewardedVideoAmount;
+                GameManager.Apple += n;
+                Localizer.SetToken("Toast_Rewarded_Apple_Count", n.ToString(CultureInfo.CurrentCulture));
+                Toast.Post(Localizer.GetText("Toast_Rewarded_Apples_Text"), 2.0f);
+            });
+        }
+        else Toast.Post(Localizer.GetText("Toast_Rewarded_Not_Load_text"), 2.0f);
+        Logger.Log("click_apple_reward", "game_over_screen");
+    }
+
+    public void RestartGame()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        World.Scenes.Load("GameScene");
+        Logger.Log("click_restart", "game_over_screen");
+    }
+
+    public void BackToHome()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        if (World.Scenes.IndexOf("HomeScene") >= 0) World.Scenes.Load("HomeScene");
+        else World.Scenes.Load("GameScene");
+        if (AdsUtils.IsInterstitialAdsReady(true, "inter_type_fail_page")) AdsUtils.ShowInterstitialAds("inter_type_fail_page");
+        Logger.Log("click_home", "game_over_screen");
+    }
+
+    public void SettingClick()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        // the settings screen joins through its static instance once it exists
+        Logger.Log("click_settings", "game_over_screen");
+    }
 }

@@ -1,4 +1,5 @@
 using Woodcut.Engine;
+using Woodcut.Progress;
 
 namespace Woodcut.Screens;
 
@@ -24,9 +25,8 @@ public sealed class SoundManager : Behaviour
         Object.DontDestroyOnLoad();
     }
 
-    // Adapter until the player-state store lands: the switches read their preference keys directly.
-    static bool SoundOn => Prefs.GetInt("GameSound", 1) == 1;
-    static bool VibrationOn => Prefs.GetInt("GameVibration", 1) == 1;
+    static bool SoundOn => GameManager.Sound;
+    static bool VibrationOn => GameManager.Vibration;
 
     /// <summary>Plays a clip once at the given volume, when sound is on.</summary>
     public void PlaySingle(AudioClip? clip, float vol)

@@ -1,4 +1,5 @@
 using Woodcut.Engine;
+using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Screens;
 
@@ -20,8 +21,16 @@ public sealed class Toast : Behaviour
     /// <summary>The most recently created toast.</summary>
     public static Toast? instance => _instance.Exists() ? _instance : null;
 
+    /// <summary>Extra width of the banner around its text.</summary>
+    public const float BannerPadding = 30f;
+
+    public UiRect? backgroundTransform;
+    public UiRect? messageTransform;
     public readonly Queue<AToast> queue = new();
     public bool isShowing;
+
+    /// <summary>The show animation's parameter: true while the banner is up.</summary>
+    public bool show { get; private set; }
 
     /// <summary>Queues a message on the live toast; without one it only goes to the log.</summary>
     public static void Post(string msg, float time)
@@ -30,7 +39,11 @@ public sealed class Toast : Behaviour
         else Log.Info($"toast (no banner in this scene): {msg}");
     }
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated()
+    {
+        _instance = this;
+        SetEnabled(false);
+    }
 
     public void ShowMessage(string msg, float time)
     {
@@ -45,15 +58,51 @@ public sealed class Toast : Behaviour
 
     void Show(AToast t)
     {
-        isShowing = true;
+        SetMessage(t.msg);
+        SetEnabled(true);
+        SetShow(true);
         Invoke(Hide, t.time);
+        isShowing = true;
     }
 
-    void Hide() => Invoke(CompleteHiding, HideSeconds);
+    void Hide()
+    {
+        SetShow(false);
+        Invoke(CompleteHiding, HideSeconds);
+    }
 
     void CompleteHiding()
     {
+        SetEnabled(false);
         isShowing = false;
         ShowOldestToast();
+    }
+
+    void SetMessage(string msg)
+    {
+        var label = messageTransform?.GetComponent<Label>();
+        if (label != null) label.Text = msg;
+        // the text's width is known once the layout has run, on the next frame
+        Timer.Schedule(this, 0, () =>
+        {
+            if (backgroundTransform != null && label != null) backgroundTransform.Width = label.PreferredWidth + BannerPadding;
+        });
+    }
+
+    void SetEnabled(bool on)
+    {
+        foreach (var child in Object.Children) child.SetActive(on);
+    }
+
+    // the banner slides in from above and fades out again
+    void SetShow(bool on)
+    {
+        show = on;
+        foreach (var child in Object.Children)
+        {
+            World.Tweens.CancelAll(child);
+            child.LocalScale = on ? new System.Numerics.Vector3(0.8f) : child.LocalScale;
+            World.Tweens.Scale(child, on ? 1f : 0.8f, on ? 0.25f : HideSeconds).SetEase(on ? Ease.OutBack : Ease.InQuad);
+        }
     }
 }
