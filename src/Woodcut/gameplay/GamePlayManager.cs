@@ -88,10 +88,7 @@ public sealed class GamePlayManager : Behaviour
     protected override void OnCreated()
     {
         if (instance == null) _instance = this;
-        GameManager.Links.RefreshGameLabels = RefreshLiveController;
     }
-
-    static void RefreshLiveController() => instance?.UpdateLabel();
 
     // ---- scene start and end ----
 
