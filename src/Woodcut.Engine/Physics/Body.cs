@@ -4,7 +4,8 @@ namespace Woodcut.Engine;
 
 /// <summary>
 /// A 2D rigid body. Dynamic bodies move in world space by velocity and gravity (even when parented);
-/// kinematic bodies stay where their object is put.
+/// kinematic bodies feel no gravity and move only by a velocity or angular velocity set on them, so a
+/// kinematic body with zero velocity stays where its object is put (and turns with its parent).
 /// </summary>
 public sealed class Body : Component
 {
@@ -24,6 +25,6 @@ public sealed class Body : Component
         if (!IsKinematic) Velocity += impulse / MathF.Max(Mass, 1e-6f);
     }
 
-    /// <summary>Index in the physics world's body table; −1 while not registered.</summary>
-    internal int Slot = -1;
+    /// <summary>Whether the body moved by itself last step (dynamic, or kinematic with a velocity).</summary>
+    internal bool SelfMoving;
 }

@@ -23,7 +23,12 @@ public abstract class Collider : Component
     public Body? AttachedBody => Object.GetComponentInParent<Body>();
 
     internal int ShapeVersion;
+
+    /// <summary>Index in the physics world's collider table; −1 while not touching anything.</summary>
     internal int Slot = -1;
+
+    /// <summary>Registration order, fixed at the first registration; orders contact delivery.</summary>
+    internal int Serial;
 }
 
 public sealed class CircleCollider : Collider

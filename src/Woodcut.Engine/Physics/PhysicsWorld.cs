@@ -4,8 +4,15 @@ namespace Woodcut.Engine;
 
 /// <summary>
 /// Steps bodies at the fixed step and finds trigger contacts. Contact starts found in a step are
-/// delivered after it, before the next step, in a fixed order.
+/// delivered after it, before the next step, in a fixed order (by the colliders' registration order).
 /// </summary>
+/// <remarks>
+/// Colliders are grouped by their moving root: the nearest ancestor-or-self with a body that moves by
+/// itself (dynamic, or kinematic with a velocity), else the top of their tree. Shapes are kept relative
+/// to that root, so a step refreshes a group by one transform, and pairs inside a group are tested only
+/// when one of them moved relative to the root (a tween on a child, a re-parent). Pairs across groups are
+/// tested only when one of the groups moved, after a bounding-circle test of the groups.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
     readonly World _world;
@@ -22,10 +29,36 @@ public sealed partial class PhysicsWorld
 
     public int StepsLastFrame { get; private set; }
 
-    internal void Register(Body b) => _bodies.Add(b);
-    internal void Unregister(Body b) => _bodies.Remove(b);
-    internal void Register(Collider c) => _colliders.Add(c);
-    internal void Unregister(Collider c) => _colliders.Remove(c);
+    /// <summary>Steps run since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    internal void Register(Body b)
+    {
+        _bodies.Add(b);
+        b.SelfMoving = MovesByItself(b);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Body b)
+    {
+        _bodies.Remove(b);
+        _structureDirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        _colliders.Add(c);
+        AddSlot(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        _colliders.Remove(c);
+        RemoveSlot(c);
+    }
+
+    /// <summary>A parent link changed somewhere: groups are rebuilt before the next test.</summary>
+    internal void NoteHierarchyChanged() => _structureDirty = true;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Body> Bodies => _bodies;
@@ -34,6 +67,7 @@ public sealed partial class PhysicsWorld
     internal void Advance(float dt)
     {
         var step = _world.Clock.FixedStep;
+        if (step <= 0) { StepsLastFrame = 0; return; }
         _accumulator = Math.Min(_accumulator + dt, MaxCatchUpSeconds + step);
         var steps = 0;
         while (_accumulator >= step - 1e-9)
@@ -48,17 +82,35 @@ public sealed partial class PhysicsWorld
     /// <summary>One fixed step: integrate, find new overlaps, deliver contact starts.</summary>
     public void Step(float dt)
     {
+        StepCount++;
+        Integrate(dt);
+        FindContacts();
+        DeliverContacts();
+    }
+
+    static bool MovesByItself(Body b) => !b.IsKinematic || b.Velocity != Vector2.Zero || b.AngularVelocity != 0;
+
+    void Integrate(float dt)
+    {
+        var gravity = Gravity;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.IsKinematic) continue;
-            b.Velocity += Gravity * (b.GravityScale * dt);
+            var moving = MovesByItself(b);
+            if (moving != b.SelfMoving) { b.SelfMoving = moving; _structureDirty = true; }
+            if (!moving) continue;
+            // kinematic bodies keep their velocity but feel no gravity
+            if (!b.IsKinematic && b.GravityScale != 0) b.Velocity += gravity * (b.GravityScale * dt);
             var o = b.Object;
-            o.Position += new Vector3(b.Velocity * dt, 0);
-            if (!b.FreezeRotation && b.AngularVelocity != 0) o.ZAngle += b.AngularVelocity * dt;
+            var v = b.Velocity;
+            if (v != Vector2.Zero)
+            {
+                // dynamic bodies move in world space even under a parent
+                if (o.Parent == null) o.LocalPosition += new Vector3(v * dt, 0);
+                else o.Position += new Vector3(v * dt, 0);
+            }
+            if (!b.FreezeRotation && b.AngularVelocity != 0)
+                o.LocalRotation = Quaternion.Concatenate(o.LocalRotation, MathUtil.ZRotation(b.AngularVelocity * dt));
         }
-        FindAndDeliverContacts();
     }
-
-    partial void FindAndDeliverContacts();
 }

@@ -113,6 +113,7 @@ public sealed class SceneObject
         }
         MarkDirty();
         RefreshActive();
+        if (!IsPrototype) World?.Physics.NoteHierarchyChanged();
     }
 
     void SetSceneRecursive(Scene? scene)
