@@ -1,0 +1,84 @@
+using System.Globalization;
+using Woodcut.Engine;
+
+namespace Woodcut.Host;
+
+/// <summary>A display language as the chooser sees it: its name and its culture names, in order.</summary>
+public readonly record struct LanguageCultures(string Name, IReadOnlyList<string> Cultures);
+
+/// <summary>Chooses the display language from the device's language and the host's country.</summary>
+public static class LanguageChooser
+{
+    /// <summary>The "language-COUNTRY" key the cultures are matched against (pt-BR).</summary>
+    public static string Key(string language, string country) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}-{1}", language, country);
+
+    /// <summary>
+    /// The first language listing the exact key; otherwise the first one listing the bare language;
+    /// otherwise null. Matching is exact and case-sensitive.
+    /// </summary>
+    public static string? Choose(string language, string country, IEnumerable<LanguageCultures> languages)
+    {
+        var key = Key(language, country);
+        string? fallback = null;
+        foreach (var lang in languages)
+        {
+            foreach (var culture in lang.Cultures)
+            {
+                if (culture == key) return lang.Name;
+                if (culture == language) fallback ??= lang.Name;
+            }
+        }
+        return fallback;
+    }
+}
+
+/// <summary>
+/// Picks the display language once per process, when the first localisation object is created:
+/// the device language (lower-cased) and the host's country (upper-cased) select a language of the
+/// localisation service, which then remembers the choice itself.
+/// </summary>
+public sealed class Localization : Behaviour
+{
+    static Localization? _instance;
+
+    public static Localization? instance => _instance.Exists() ? _instance : null;
+
+    /// <summary>The language chosen at start-up, or null when the service kept its own choice.</summary>
+    public string? detectedLanguage;
+
+    protected override void OnCreated()
+    {
+        if (instance != null && instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        _instance = this;
+        Object.DontDestroyOnLoad();
+        Detect();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    void Detect()
+    {
+        var locale = new HostClass(HostContract.LocaleClass).CallStatic<HostObject>(HostContract.getDefault)
+                     ?? throw new HostException($"'{HostContract.LocaleClass}.{HostContract.getDefault}' returned nothing");
+        var language = (locale.Call<string>(HostContract.getLanguage) ?? "").ToLowerInvariant();
+        var country = (HostTool.Tool.CallStatic<string>(HostContract.Tool.getCountry) ?? "").ToUpperInvariant();
+        detectedLanguage = LanguageChooser.Choose(language, country, LocalizationLink.Languages());
+        if (!string.IsNullOrEmpty(detectedLanguage)) LocalizationLink.SetCurrentLanguage(detectedLanguage);
+    }
+}
+
+// ADAPTER — until the engine's localisation service lands: the languages it offers and how to set
+// the current one. Replace these two hooks with calls on that service.
+public static class LocalizationLink
+{
+    public static Func<IReadOnlyList<LanguageCultures>> Languages = () => [];
+    public static Action<string> SetCurrentLanguage = name => Log.Info($"display language: {name}");
+}
