@@ -1,13 +1,117 @@
-using Woodcut.Engine;
 using Woodcut.Desktop.Raylib;
+using Woodcut.Engine;
 
 namespace Woodcut.Desktop;
 
+/// <summary>The executable: reads the command line, builds the world with the desktop's devices and runs the window.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var world = new World();
-        return RaylibBackend.Run(world, args);
+        var options = DesktopCommandLine.Parse(args, out var exitCode);
+        if (options == null) return exitCode;
+
+        // tools that need no window
+        if (options.CheckShot is { } shotPath)
+        {
+            var (ok, message) = ShotCheck.Check(shotPath);
+            Console.WriteLine(message);
+            return ok ? 0 : 1;
+        }
+        if (options.ExportSoundsDir is { } soundDir) return ExportSounds(soundDir);
+        if (options.ExportSave) return ExportSave(options);
+
+        InputScript? script = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            try { script = InputScript.Load(scriptFile); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"the script cannot be played: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (options.BareWindow) return RunBareWindow(options);
+
+        using var backend = RaylibBackend.Open(options);
+        if (backend == null) return 1;
+
+        var platform = new DesktopPlatform();
+        using var audio = RaylibAudio.Open();
+        var world = CreateWorld(options, platform, audio);
+        try
+        {
+            var renderSet = RenderSet.Install(world);
+            using var renderer = new RaylibRenderer(renderSet);
+            InstallGame(world, options);
+            Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;
+            return backend.Run(world, platform, audio, renderer, script, firstFrame);
+        }
+        finally
+        {
+            // closes the preference store and the log
+            world.Dispose();
+        }
+    }
+
+    /// <summary>The composition root's world: the desktop platform, raylib audio, the player's store and log.</summary>
+    static World CreateWorld(DesktopOptions options, DesktopPlatform platform, IAudioDevice audio)
+    {
+        var dataDir = options.ResolveDataDir();
+        var log = new EngineLog { Verbose = options.Verbose };
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            log.OpenFile(Path.Combine(dataDir, "woodcut.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {e.Message}");
+        }
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Audio = audio,
+            Platform = platform,
+            Prefs = new MemoryPreferenceStore(),
+        });
+        world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
+        return world;
+    }
+
+    /// <summary>Registers the scenes and opens the first one.</summary>
+    static void InstallGame(World world, DesktopOptions options)
+    {
+        PreviewScene.Register(world);
+        var first = options.Gallery ? "Gallery" : options.Scene;
+        if (first != null && world.Scenes.IndexOf(first) < 0)
+        {
+            world.Log.Write(LogLevel.Warning, $"no scene named '{first}' is registered; opening the start scene");
+            first = null;
+        }
+        world.Scenes.Load(first ?? PreviewScene.Name);
+    }
+
+    static int ExportSounds(string folder)
+    {
+        Console.Error.WriteLine("the sound catalog is not part of this build yet");
+        return 1;
+    }
+
+    static int ExportSave(DesktopOptions options)
+    {
+        Console.Error.WriteLine("the saved preferences cannot be exported by this build yet");
+        return 1;
+    }
+
+    static int RunBareWindow(DesktopOptions options)
+    {
+        using var backend = RaylibBackend.Open(options);
+        if (backend == null) return 1;
+        backend.PresentBareFrame();
+        if (options.ReportFirstFrame) Console.WriteLine("first-frame");
+        return 0;
     }
 }

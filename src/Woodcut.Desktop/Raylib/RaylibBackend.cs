@@ -1,32 +1,129 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Woodcut.Engine;
-using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Woodcut.Desktop.Raylib;
 
-/// <summary>The window: opens it, runs the world's frames and draws its renderers.</summary>
-public static class RaylibBackend
+/// <summary>The window: opens it, runs the world's frames, plays a script, and closes everything cleanly.</summary>
+public sealed class RaylibBackend : IDisposable
 {
-    public static int Run(World world, string[] args)
+    public const string NoDisplayHint = "xvfb-run dotnet run --project src/Woodcut.Desktop";
+    const int MinWindowWidth = 180;
+    const int MinWindowHeight = 320;
+
+    readonly DesktopOptions _options;
+    bool _open;
+
+    RaylibBackend(DesktopOptions options) => _options = options;
+
+    public RaylibInput Input { get; } = new();
+
+    /// <summary>
+    /// Why no window can be opened here, before raylib is asked (so there is never a native crash):
+    /// on Linux, neither an X nor a Wayland display is set. Null when a display looks available.
+    /// </summary>
+    public static string? DisplayProblem()
     {
-        var frames = args.Contains("--smoke") ? 30 : -1;
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(540, 960, GameInfo.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return NoDisplayMessage("no display is set (DISPLAY and WAYLAND_DISPLAY are empty)");
+    }
+
+    public static string NoDisplayMessage(string why) =>
+        $"Woodcut cannot open its window: {why}. To run it without a screen, use a virtual one: {NoDisplayHint}";
+
+    /// <summary>Opens the window; null (and the reason printed) when it cannot be opened.</summary>
+    public static RaylibBackend? Open(DesktopOptions options)
+    {
+        if (DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("Woodcut could not open a window: no display. Run it under a virtual screen: xvfb-run dotnet run --project src/Woodcut.Desktop");
-            return 1;
+            Console.Error.WriteLine(problem);
+            return null;
         }
-        Raylib_cs.Raylib.SetTargetFPS(60);
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Platform.QuitRequested && frames-- != 0)
+        RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, GameInfo.Title);
+        if (!RL.IsWindowReady())
         {
-            world.Frame(Raylib_cs.Raylib.GetFrameTime());
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new RColor(20, 18, 26, 255));
-            Raylib_cs.Raylib.DrawText(GameInfo.Title, 20, 20, 40, RColor.RayWhite);
-            Raylib_cs.Raylib.EndDrawing();
+            Console.Error.WriteLine(NoDisplayMessage("the display could not be opened"));
+            return null;
         }
-        Raylib_cs.Raylib.CloseWindow();
-        return 0;
+        RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        RL.SetExitKey(KeyboardKey.Null); // Esc is the phone's back key, not quit
+        return new RaylibBackend(options) { _open = true };
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, the script ends with quit or the frame
+    /// limit is reached. Returns the exit code: 0, or 3 when a scripted screenshot could not be written.
+    /// </summary>
+    public int Run(World world, DesktopPlatform platform, RaylibAudio audio, RaylibRenderer renderer, InputScript? script, Action? firstFrame = null)
+    {
+        platform.WindowOpen = true;
+        RL.SetTargetFPS(platform.TargetFrameRate);
+        renderer.ShakeOffset = platform.ShakeOffset;
+        var shotFailed = false;
+        renderer.ShotTaken += (path, ok) =>
+        {
+            if (ok) world.Log.Write(LogLevel.Info, $"screenshot written: {path}");
+            else { shotFailed = true; world.Log.Write(LogLevel.Error, $"screenshot failed: {path}"); }
+        };
+        world.Renderer = renderer.Frame;
+
+        var player = script == null ? null : new ScriptPlayer(script);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        var quitByScript = false;
+        while (!RL.WindowShouldClose())
+        {
+            if ((platform.QuitRequested || quitByScript) && !renderer.ShotPending) break;
+            var now = clock.Elapsed.TotalSeconds;
+            platform.Tick(now);
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+
+            if (player != null)
+            {
+                while (player.TryNext(now, out var step))
+                {
+                    switch (step.Action)
+                    {
+                        case ScriptAction.Tap:
+                            world.Input.PointerDown(new(step.X, step.Y));
+                            world.Input.PointerUp(new(step.X, step.Y));
+                            break;
+                        case ScriptAction.Key: Input.PressKey(world.Input, step.Text!); break;
+                        case ScriptAction.Type: world.Input.Type(step.Text!); break;
+                        case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
+                        case ScriptAction.Quit: quitByScript = true; break;
+                    }
+                }
+            }
+
+            Input.Poll(world.Input, Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight()));
+            world.Frame(RL.GetFrameTime());
+            audio.Update();
+            if (frames++ == 0) firstFrame?.Invoke();
+            if (_options.Frames is { } limit && frames >= limit && !renderer.ShotPending) break;
+        }
+        world.Renderer = null;
+        platform.WindowOpen = false;
+        return shotFailed ? 3 : 0;
+    }
+
+    /// <summary>The start-up baseline: a bare window that presents one cleared frame.</summary>
+    public void PresentBareFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(20, 18, 26, 255));
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        RL.CloseWindow();
     }
 }

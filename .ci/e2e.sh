@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# End-to-end check: the real executable in a virtual screen plays a script (wait, tap, screenshot,
+# quit); the run must succeed and the screenshot must show a picture, not a blank window.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  echo "e2e: installing xvfb"
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq >/dev/null
+  apt-get install -y -qq --no-install-recommends xvfb xauth libgl1-mesa-dri libglx-mesa0 >/dev/null
+fi
+
+dotnet build src/Woodcut.Desktop -v q -nologo
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+shot="$work/e2e.png"
+cat > "$work/e2e.script" <<SCRIPT
+# let the start-up finish, tap the play field twice, look
+1.5 tap 540 1500
+2.2 key Space
+3.0 shot $shot
+3.2 quit
+SCRIPT
+
+dll=src/Woodcut.Desktop/bin/Debug/net10.0/Woodcut.Desktop.dll
+echo "e2e: running the game in a virtual screen"
+set +e
+timeout 180 xvfb-run -a -s "-screen 0 1080x1920x24" \
+  dotnet "$dll" --script "$work/e2e.script" --data-dir "$work/data" --seed 7 --window 540x960 2> "$work/stderr.txt"
+rc=$?
+set -e
+grep -v '^ALSA lib' "$work/stderr.txt" || true
+if [ "$rc" -ne 0 ]; then
+  echo "e2e: the game exited with code $rc"
+  exit 1
+fi
+dotnet "$dll" --check-shot "$shot"
+if [ -n "${E2E_KEEP_SHOT:-}" ]; then cp "$shot" "$E2E_KEEP_SHOT"; fi
+echo "e2e: passed"

@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Woodcut.Desktop;
+
+/// <summary>The desktop command line: every option, its help text and its parsing into <see cref="DesktopOptions"/>.</summary>
+public static class DesktopCommandLine
+{
+    const int MinWindowSide = 90;
+    const int MaxWindowSide = 16384;
+
+    /// <summary>
+    /// Parses the arguments. Returns the options to run with, or null with the exit code when the
+    /// command line asked for help or had errors (both already printed).
+    /// </summary>
+    public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
+    {
+        var window = new Option<(int W, int H)>("--window")
+        {
+            Description = "Window size in pixels, as WIDTHxHEIGHT (default 540x960)",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => (540, 960),
+            CustomParser = ParseWindow,
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's saves and logs", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
+        var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS quit'", HelpName = "FILE" };
+        var scene = new Option<string?>("--scene") { Description = "Open a named scene directly", HelpName = "NAME" };
+        var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
+        var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit", HelpName = "DIR" };
+        var exportSave = new Option<bool>("--export-save") { Description = "Print the player's saved preferences as JSON and exit" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line, not only warnings and errors" };
+        var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
+        var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame and exit (start-up baseline)" };
+        var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the milliseconds from process start to the first presented frame" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+
+        var cash = new Option<string?>("--cash") { Description = "Cash features of the host: on or off", HelpName = "on|off" };
+        cash.AcceptOnlyFromAmong("on", "off");
+        var country = new Option<string?>("--country") { Description = "Country code the host reports (e.g. US)", HelpName = "CC" };
+        var cashLimit = new Option<double?>("--cash-limit") { Description = "Cash-out threshold of the host", HelpName = "N" };
+        var ads = new Option<string?>("--ads") { Description = "Advert fill of the host: always, never or random", HelpName = "always|never|random" };
+        ads.AcceptOnlyFromAmong("always", "never", "random");
+        var email = new Option<string?>("--email") { Description = "Outcome of the host's e-mail requests: ok or fail", HelpName = "ok|fail" };
+        email.AcceptOnlyFromAmong("ok", "fail");
+        var language = new Option<string?>("--language") { Description = "Language culture the host reports (e.g. en-US, ru-RU)", HelpName = "CULTURE" };
+
+        seed.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--seed must be 0 or more"); });
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1"); });
+        cashLimit.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } v && (v < 0 || double.IsNaN(v) || double.IsInfinity(v))) r.AddError("--cash-limit must be a number of 0 or more"); });
+        country.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } c && (c.Length != 2 || !c.All(char.IsAsciiLetter))) r.AddError("--country must be a two-letter country code"); });
+        language.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not { } l) return;
+            try { _ = CultureInfo.GetCultureInfo(l, predefinedOnly: true); }
+            catch (CultureNotFoundException) { r.AddError($"--language '{l}' is not a known culture name"); }
+        });
+
+        var root = new RootCommand("Woodcut: throw knives into a spinning wooden target.")
+        {
+            window, dataDir, seed, script, scene, gallery, exportSounds, exportSave, verbose,
+            cash, country, cashLimit, ads, email, language,
+            checkShot, bareWindow, reportFirstFrame, frames,
+        };
+
+        DesktopOptions? parsed = null;
+        root.SetAction(r =>
+        {
+            var (w, h) = r.GetValue(window);
+            parsed = new DesktopOptions
+            {
+                WindowWidth = w,
+                WindowHeight = h,
+                DataDir = r.GetValue(dataDir),
+                Seed = r.GetValue(seed),
+                ScriptFile = r.GetValue(script),
+                Scene = r.GetValue(scene),
+                Gallery = r.GetValue(gallery),
+                ExportSoundsDir = r.GetValue(exportSounds),
+                ExportSave = r.GetValue(exportSave),
+                Verbose = r.GetValue(verbose),
+                CheckShot = r.GetValue(checkShot),
+                BareWindow = r.GetValue(bareWindow),
+                ReportFirstFrame = r.GetValue(reportFirstFrame),
+                Frames = r.GetValue(frames),
+                Cash = r.GetValue(cash) switch { "on" => true, "off" => false, _ => null },
+                Country = r.GetValue(country)?.ToUpperInvariant(),
+                CashLimit = r.GetValue(cashLimit),
+                Ads = r.GetValue(ads),
+                Email = r.GetValue(email),
+                Language = r.GetValue(language),
+            };
+            return 0;
+        });
+
+        var config = new InvocationConfiguration();
+        if (output != null) config.Output = output;
+        if (error != null) config.Error = error;
+        exitCode = root.Parse(args).Invoke(config);
+        if (parsed == null && exitCode == 0) exitCode = 0; // help was printed
+        return exitCode == 0 ? parsed : null;
+    }
+
+    static (int, int) ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+            return (w, h);
+        result.AddError($"--window '{text}' is not a size like 540x960 (each side {MinWindowSide}..{MaxWindowSide} pixels)");
+        return (540, 960);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using SkiaSharp;
+using Woodcut.Engine;
+
+namespace Woodcut.Desktop;
+
+/// <summary>
+/// A stand-in scene for when the game's start-up is not available: a turning disc, a few bars and a
+/// burst of chips on each tap, enough to see the window draw.
+/// </summary>
+public static class PreviewScene
+{
+    public const string Name = "DesktopPreview";
+
+    public static void Register(World world) => world.Scenes.Register(Name, () => Build(world));
+
+    static void Build(World world)
+    {
+        var disc = Paint("preview_disc", 400, 400, (c, w, h) =>
+        {
+            using var shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.45f, h * 0.4f), w * 0.55f,
+                [new SKColor(0xE8, 0xB0, 0x6A), new SKColor(0x9A, 0x5B, 0x2A)], SKShaderTileMode.Clamp);
+            using var fill = new SKPaint { IsAntialias = true, Shader = shader };
+            c.DrawCircle(w / 2f, h / 2f, w / 2f - 4, fill);
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = new SKColor(0x6B, 0x3A, 0x17, 160) };
+            for (var r = 40; r < w / 2; r += 42) c.DrawCircle(w / 2f, h / 2f, r, ring);
+            using var mark = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xF4, 0xD0) };
+            c.DrawCircle(w / 2f, 40, 22, mark); // shows the turn and which way is up
+        });
+        var bar = Paint("preview_bar", 60, 240, (c, w, h) =>
+        {
+            using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xD8, 0xDE, 0xE6) };
+            c.DrawRoundRect(new SKRect(6, 6, w - 6, h * 0.6f), 20, 20, fill);
+            fill.Color = new SKColor(0x3B, 0x2A, 0x22);
+            c.DrawRoundRect(new SKRect(12, h * 0.6f, w - 12, h - 6), 10, 10, fill);
+        });
+        var chip = Paint("preview_chip", 40, 24, (c, w, h) =>
+        {
+            using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0x8A, 0x4A) };
+            c.DrawOval(new SKRect(2, 2, w - 2, h - 2), fill);
+        });
+
+        var target = new SceneObject("Disc");
+        target.LocalPosition = new Vector3(0, 2.2f, 0);
+        target.AddComponent<SpriteRenderer>(r => { r.Sprite = new Sprite(disc, 100); r.SortingOrder = 1; });
+        target.AddComponent<Spin>();
+
+        var knife = new SceneObject("Bar");
+        knife.LocalPosition = new Vector3(0, -3.2f, 0);
+        knife.AddComponent<SpriteRenderer>(r => { r.Sprite = new Sprite(bar, 100, 0.5f, 0f); r.SortingOrder = 2; });
+
+        var burst = new SceneObject("Chips");
+        burst.LocalPosition = new Vector3(0, 2.2f, 0);
+        burst.AddComponent<ParticleBurst>(p => { p.Sprites = [new Sprite(chip, 100)]; p.PlayOnStart = false; p.Count = 16; });
+        burst.AddComponent<TapBurst>();
+    }
+
+    static Picture Paint(string name, int w, int h, Action<SKCanvas, int, int> paint)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            paint(canvas, w, h);
+        }
+        var px = bitmap.Bytes;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            var a = px[i + 3];
+            if (a is 0 or 255) continue;
+            for (var k = 0; k < 3; k++) px[i + k] = (byte)Math.Min(255, (px[i + k] * 255 + a / 2) / a);
+        }
+        return new Picture(name, w, h, px);
+    }
+
+    sealed class Spin : Behaviour
+    {
+        protected override void Update() => Object.LocalZAngle += 90f * World.Clock.DeltaTime;
+    }
+
+    sealed class TapBurst : Behaviour
+    {
+        protected override void Update()
+        {
+            foreach (var e in World.Input.FrameEvents)
+                if (e.Kind == InputKind.PointerDown) GetComponent<ParticleBurst>()!.Play();
+        }
+    }
+}

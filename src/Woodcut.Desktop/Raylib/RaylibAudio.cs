@@ -1,0 +1,172 @@
+using Raylib_cs;
+using Woodcut.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Woodcut.Desktop.Raylib;
+
+/// <summary>
+/// Sound through raylib: each clip becomes a 16-bit sound once, with a few aliases so one-shots of
+/// the same clip overlap; one looping music stream. Without an audio device it stays silent after
+/// one logged warning.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
+{
+    const int VoicesPerClip = 4;
+
+    sealed class Voices(Sound[] sounds)
+    {
+        public readonly Sound[] Sounds = sounds;
+        public int Next;
+    }
+
+    readonly Dictionary<AudioClip, Voices> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly List<(AudioClip Clip, Music Music, byte[] Wav)> _loops = new();
+    AudioClip? _loopClip;
+    Music _music;
+    bool _hasMusic;
+    float _loopVolume = 1f;
+
+    RaylibAudio(bool ready) => Ready = ready;
+
+    /// <summary>Opens the audio device; a machine without one gets a silent device and one warning.</summary>
+    public static RaylibAudio Open()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) return new RaylibAudio(true);
+            Log.Warn("no audio device could be opened: the game runs silent");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warn($"audio is not available ({e.Message}): the game runs silent");
+        }
+        return new RaylibAudio(false);
+    }
+
+    public bool Ready { get; private set; }
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    {
+        if (!Ready || clip.Samples.Length == 0) return;
+        if (!_clips.TryGetValue(clip, out var voices))
+        {
+            voices = Load(clip);
+            _clips[clip] = voices;
+        }
+        // the first idle voice, else the oldest one starts over
+        var sounds = voices.Sounds;
+        var pick = -1;
+        for (var i = 0; i < sounds.Length; i++)
+            if (!RL.IsSoundPlaying(sounds[i])) { pick = i; break; }
+        if (pick < 0) { pick = voices.Next; voices.Next = (voices.Next + 1) % sounds.Length; }
+        RL.SetSoundVolume(sounds[pick], Math.Clamp(volume, 0f, 1f));
+        RL.PlaySound(sounds[pick]);
+    }
+
+    static Voices Load(AudioClip clip)
+    {
+        var pcm = WavFile.ToPcm16(clip.Samples);
+        Sound main;
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length, // frames: the clip is mono
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            main = RL.LoadSoundFromWave(wave); // copies the samples
+        }
+        var sounds = new Sound[VoicesPerClip];
+        sounds[0] = main;
+        for (var i = 1; i < sounds.Length; i++) sounds[i] = RL.LoadSoundAlias(main);
+        return new Voices(sounds);
+    }
+
+    public AudioClip? LoopClip
+    {
+        get => _loopClip;
+        set
+        {
+            if (ReferenceEquals(value, _loopClip)) return;
+            var wasPlaying = LoopPlaying;
+            if (_hasMusic) RL.StopMusicStream(_music);
+            _loopClip = value;
+            _hasMusic = false;
+            if (Ready && value is { Samples.Length: > 0 }) _hasMusic = OpenLoop(value, out _music);
+            if (wasPlaying && _hasMusic) PlayLoop();
+            else LoopPlaying = false;
+        }
+    }
+
+    bool OpenLoop(AudioClip clip, out Music music)
+    {
+        foreach (var l in _loops)
+            if (ReferenceEquals(l.Clip, clip)) { music = l.Music; return true; }
+        // the stream reads from these bytes while it plays, so they live on the pinned heap
+        var encoded = WavFile.Encode(clip);
+        var wav = GC.AllocateArray<byte>(encoded.Length, pinned: true);
+        encoded.CopyTo(wav, 0);
+        music = RL.LoadMusicStreamFromMemory(".wav", wav);
+        if (!RL.IsMusicValid(music))
+        {
+            Log.Warn($"the looping sound '{clip.Name}' could not be opened");
+            return false;
+        }
+        music.Looping = true;
+        _loops.Add((clip, music, wav));
+        return true;
+    }
+
+    public bool LoopPlaying { get; private set; }
+
+    public float LoopVolume
+    {
+        get => _loopVolume;
+        set
+        {
+            _loopVolume = Math.Clamp(value, 0f, 1f);
+            if (_hasMusic) RL.SetMusicVolume(_music, _loopVolume);
+        }
+    }
+
+    public void PlayLoop()
+    {
+        if (_loopClip == null) { LoopPlaying = false; return; }
+        LoopPlaying = true;
+        if (!_hasMusic) return;
+        RL.SetMusicVolume(_music, _loopVolume);
+        RL.PlayMusicStream(_music);
+    }
+
+    public void StopLoop()
+    {
+        LoopPlaying = false;
+        if (_hasMusic) RL.StopMusicStream(_music);
+    }
+
+    /// <summary>Feeds the looping stream; once a frame.</summary>
+    public void Update()
+    {
+        if (_hasMusic && LoopPlaying) RL.UpdateMusicStream(_music);
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var v in _clips.Values)
+        {
+            for (var i = 1; i < v.Sounds.Length; i++) RL.UnloadSoundAlias(v.Sounds[i]);
+            RL.UnloadSound(v.Sounds[0]);
+        }
+        _clips.Clear();
+        foreach (var l in _loops) RL.UnloadMusicStream(l.Music);
+        _loops.Clear();
+        _hasMusic = false;
+        RL.CloseAudioDevice();
+        Ready = false;
+    }
+}

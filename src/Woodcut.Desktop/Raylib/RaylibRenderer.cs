@@ -1,0 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+using Woodcut.Engine;
+using EColor = Woodcut.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Woodcut.Desktop.Raylib;
+
+/// <summary>
+/// Draws a world into the window: the play area letterboxed to 9:16, every live sprite renderer and
+/// particle burst in sorting order under the orthographic camera, then the UI canvases on top.
+/// Steady-state drawing allocates nothing: items are sorted into a reused buffer.
+/// </summary>
+public sealed partial class RaylibRenderer : IDisposable
+{
+    const float ShakePixels = 9f; // canvas units at full strength
+
+    readonly RenderSet _set;
+    readonly TextureCache _textures = new();
+    DrawItem[] _items = new DrawItem[256];
+    readonly DrawItemOrder _order = new();
+    string? _pendingShot;
+    bool _drawFailed;
+
+    public RaylibRenderer(RenderSet set) => _set = set;
+
+    /// <summary>The play area of the last frame, in window (render) pixels.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Window colour outside the play area.</summary>
+    public RColor BarColor { get; set; } = new(0, 0, 0, 255);
+
+    /// <summary>Offsets the play field for a short shake (the phone's vibration); set by the platform.</summary>
+    public Func<Vector2>? ShakeOffset { get; set; }
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Takes a PNG of the window at the end of the next drawn frame.</summary>
+    public void RequestShot(string path) => _pendingShot = path;
+
+    public bool ShotPending => _pendingShot != null;
+
+    /// <summary>Raised after a shot was written (path, success).</summary>
+    public event Action<string, bool>? ShotTaken;
+
+    /// <summary>One whole frame: begin, draw the world, take any pending shot, present.</summary>
+    public void Frame(World world)
+    {
+        RL.BeginDrawing();
+        try
+        {
+            Draw(world, RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (_pendingShot is { } shot)
+            {
+                _pendingShot = null;
+                var ok = TakeShot(shot);
+                ShotTaken?.Invoke(shot, ok);
+            }
+        }
+        catch (Exception e)
+        {
+            // one report is enough; later frames try again quietly
+            if (!_drawFailed) world.Log.Write(LogLevel.Error, $"drawing failed: {e}");
+            _drawFailed = true;
+        }
+        finally
+        {
+            RL.EndDrawing();
+        }
+    }
+
+    /// <summary>Draws the world into the current target of the given pixel size (no begin/end).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        var lb = Letterbox.Fit(width, height);
+        Letterbox = lb;
+        RL.ClearBackground(BarColor);
+        if (lb.Width <= 0) return;
+
+        var shake = ShakeOffset?.Invoke() ?? Vector2.Zero;
+        var origin = new Vector2(lb.X + shake.X * lb.Scale, lb.Y + shake.Y * lb.Scale);
+        var field = new Letterbox(origin.X, origin.Y, lb.Width, lb.Height);
+
+        RL.BeginScissorMode((int)lb.X, (int)lb.Y, (int)MathF.Ceiling(lb.Width), (int)MathF.Ceiling(lb.Height));
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var bg = world.Camera.Background;
+        RL.DrawRectangleRec(new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), Premultiply(bg with { A = 1 }));
+
+        DrawScene(world, field);
+        DrawUi(world, field);
+
+        RL.EndBlendMode();
+        RL.EndScissorMode();
+    }
+
+    void DrawScene(World world, Letterbox field)
+    {
+        var items = _set.Items;
+        var n = 0;
+        if (_items.Length < items.Count) Array.Resize(ref _items, Math.Max(items.Count, _items.Length * 2));
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            switch (c)
+            {
+                case SpriteRenderer r:
+                    if (r.Sprite == null || r.Color.A <= 0 || !r.IsActiveAndEnabled) continue;
+                    _items[n++] = new DrawItem(r.SortingOrder, r.Object.Position.Z, i, c);
+                    break;
+                case ParticleBurst p:
+                    if (!p.IsPlaying || p.Sprites.Length == 0 || !p.IsActiveAndEnabled) continue;
+                    _items[n++] = new DrawItem(p.SortingOrder, p.Object.Position.Z, i, c);
+                    break;
+            }
+        }
+        Array.Sort(_items, 0, n, _order);
+
+        var cam = world.Camera;
+        var ppu = field.PixelsPerUnit(cam.ViewHeight);
+        for (var i = 0; i < n; i++)
+        {
+            switch (_items[i].Component)
+            {
+                case SpriteRenderer r: DrawSprite(r, field, cam, ppu); break;
+                case ParticleBurst p: DrawParticles(p, field, cam, ppu); break;
+            }
+            _items[i] = default; // let destroyed components go
+        }
+    }
+
+    void DrawSprite(SpriteRenderer r, Letterbox field, Camera cam, float ppu)
+    {
+        var s = r.Sprite!;
+        var o = r.Object;
+        var pos = o.Position;
+        var scale = o.LossyScale;
+        var flipX = r.FlipX ^ (scale.X < 0);
+        var flipY = scale.Y < 0;
+        var w = s.WorldWidth * MathF.Abs(scale.X) * ppu;
+        var h = s.WorldHeight * MathF.Abs(scale.Y) * ppu;
+        if (w <= 0 || h <= 0) return;
+        var at = field.WorldToWindow(new Vector2(pos.X, pos.Y), cam.Position, cam.ViewHeight);
+        DrawQuad(s, at, w, h, o.ZAngle, flipX, flipY, r.Color);
+    }
+
+    void DrawParticles(ParticleBurst burst, Letterbox field, Camera cam, float ppu)
+    {
+        var sprites = burst.Sprites;
+        var particles = burst.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Color.A <= 0) continue;
+            var s = sprites[(uint)p.SpriteIndex < (uint)sprites.Length ? p.SpriteIndex : 0];
+            var size = burst.SizeOf(p);
+            var w = s.WorldWidth * size * ppu;
+            var h = s.WorldHeight * size * ppu;
+            if (w <= 0 || h <= 0) continue;
+            var at = field.WorldToWindow(p.Position, cam.Position, cam.ViewHeight);
+            DrawQuad(s, at, w, h, p.Angle, false, false, p.Color);
+        }
+    }
+
+    /// <summary>A sprite with its pivot at <paramref name="at"/> (window pixels), turned by a world angle (counter-clockwise).</summary>
+    void DrawQuad(Sprite s, Vector2 at, float w, float h, float zAngle, bool flipX, bool flipY, EColor color)
+    {
+        var tex = _textures.Get(s.Picture);
+        var src = s.Picture.Pixels == null
+            ? new Rectangle(0, 0, 1, 1)
+            : new Rectangle(s.X, s.Y, s.Width, s.Height);
+        if (flipX) src.Width = -src.Width;
+        if (flipY) src.Height = -src.Height;
+        var px = flipX ? 1 - s.PivotX : s.PivotX;
+        var py = flipY ? s.PivotY : 1 - s.PivotY; // pivot is from the bottom; the window's y runs down
+        var dest = new Rectangle(at.X, at.Y, w, h);
+        RL.DrawTexturePro(tex, src, dest, new Vector2(px * w, py * h), -zAngle, Premultiply(color));
+    }
+
+    /// <summary>An engine colour as a premultiplied raylib tint.</summary>
+    public static RColor Premultiply(EColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RColor(
+            (byte)(Math.Clamp(c.R, 0f, 1f) * a * 255f + 0.5f),
+            (byte)(Math.Clamp(c.G, 0f, 1f) * a * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * a * 255f + 0.5f),
+            (byte)(a * 255f + 0.5f));
+    }
+
+    bool TakeShot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromScreen();
+            var ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        DisposeUi();
+        _textures.Dispose();
+    }
+
+    readonly record struct DrawItem(int Order, float Z, int Sequence, Component Component);
+
+    /// <summary>Lower sorting order first; at equal order the farther (higher z) first, then the order they went live.</summary>
+    sealed class DrawItemOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Raylib_cs;
+using Woodcut.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Woodcut.Desktop.Raylib;
+
+/// <summary>
+/// GPU textures, one per picture id, uploaded the first time a picture is drawn. Pixels are
+/// premultiplied on upload (so filtering never bleeds dark fringes from transparent texels) and get
+/// mipmaps with trilinear filtering, which keeps pictures smooth when the window is small.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    readonly Dictionary<int, Texture2D> _textures = new();
+    Texture2D _white;
+
+    /// <summary>A 1 × 1 white texture for solid shapes and pictures painted without pixels.</summary>
+    public Texture2D White
+    {
+        get
+        {
+            if (_white.Id == 0)
+            {
+                var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
+                _white = RL.LoadTextureFromImage(img);
+                RL.UnloadImage(img);
+            }
+            return _white;
+        }
+    }
+
+    public int Count => _textures.Count;
+
+    public Texture2D Get(Picture picture)
+    {
+        if (_textures.TryGetValue(picture.Id, out var tex)) return tex;
+        tex = picture.Pixels == null ? White : Upload(picture);
+        _textures[picture.Id] = tex;
+        return tex;
+    }
+
+    static Texture2D Upload(Picture picture)
+    {
+        var src = picture.Pixels!;
+        var size = src.Length;
+        var data = (byte*)RL.MemAlloc((uint)size);
+        for (var i = 0; i < size; i += 4)
+        {
+            var a = src[i + 3];
+            data[i] = (byte)((src[i] * a + 127) / 255);
+            data[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            data[i + 3] = a;
+        }
+        var image = new Image
+        {
+            Data = data,
+            Width = picture.Width,
+            Height = picture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        var white = _white.Id;
+        foreach (var t in _textures.Values)
+            if (t.Id != white) RL.UnloadTexture(t);
+        _textures.Clear();
+        if (white != 0) RL.UnloadTexture(_white);
+        _white = default;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Woodcut.Desktop;
+using Woodcut.Desktop.Raylib;
+using Woodcut.Engine;
+
+namespace Woodcut.Tests.Desktop;
+
+public class LetterboxTests
+{
+    [Theory]
+    // window, expected play area (x, y, w, h)
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(900, 500, 309, 0, 281.25, 500)]      // wide: bars left and right
+    [InlineData(540, 1200, 0, 120, 540, 960)]       // tall: bars above and below
+    public void FitsTheNineBySixteenAreaCentred(float ww, float wh, float x, float y, float w, float h)
+    {
+        var box = Letterbox.Fit(ww, wh);
+        Assert.Equal(x, box.X, 3);
+        Assert.Equal(y, box.Y, 3);
+        Assert.Equal(w, box.Width, 3);
+        Assert.Equal(h, box.Height, 3);
+    }
+
+    [Fact]
+    public void WindowPixelsMapToCanvasUnitsThroughTheBars()
+    {
+        var box = Letterbox.Fit(900, 500);
+        Assert.Equal(new Vector2(0, 0), box.WindowToCanvas(new Vector2(box.X, 0)));
+        var bottomRight = box.WindowToCanvas(new Vector2(box.X + box.Width, 500));
+        Assert.Equal(1080, bottomRight.X, 2);
+        Assert.Equal(1920, bottomRight.Y, 2);
+        Assert.False(box.Contains(new Vector2(10, 250)));
+    }
+
+    [Fact]
+    public void WorldYRunsUpTheWindow()
+    {
+        var box = Letterbox.Fit(540, 960);
+        var centre = box.WorldToWindow(Vector2.Zero, Vector2.Zero, 10);
+        var up = box.WorldToWindow(new Vector2(0, 5), Vector2.Zero, 10);
+        Assert.Equal(new Vector2(270, 480), centre);
+        Assert.Equal(0, up.Y, 3); // the top edge of a camera of size 5
+    }
+}
+
+public class InputScriptTests
+{
+    [Fact]
+    public void ParsesEveryStepInTimeOrder()
+    {
+        var script = InputScript.Parse("""
+            # a comment
+            2 shot out/a.png
+            0.5 tap 540 1500   # trailing comment
+            1 key Back
+            1 type Ann # not a comment
+            3 quit
+            """);
+        Assert.Equal([ScriptAction.Tap, ScriptAction.Key, ScriptAction.Type, ScriptAction.Shot, ScriptAction.Quit],
+            script.Steps.Select(s => s.Action));
+        Assert.Equal("Ann # not a comment", script.Steps[2].Text);
+        Assert.Equal((540f, 1500f), (script.Steps[0].X, script.Steps[0].Y));
+    }
+
+    [Theory]
+    [InlineData("1 tap 5", 1)]
+    [InlineData("ok\n-1 quit", 1)]
+    [InlineData("1 quit\n2 jump", 2)]
+    [InlineData("1 quit now", 1)]
+    [InlineData("1", 1)]
+    [InlineData("1 shot", 1)]
+    public void ReportsABadLineByItsNumber(string text, int badLine)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "t.script"));
+        Assert.Contains($"t.script line {badLine}:", e.Message);
+    }
+
+    [Fact]
+    public void PlayerHandsOutStepsWhenDue()
+    {
+        var player = new ScriptPlayer(InputScript.Parse("1 tap 1 2\n1 key Enter\n2 quit"));
+        Assert.False(player.TryNext(0.9, out _));
+        Assert.True(player.TryNext(1.0, out var a));
+        Assert.True(player.TryNext(1.0, out var b));
+        Assert.False(player.TryNext(1.5, out _));
+        Assert.Equal((ScriptAction.Tap, ScriptAction.Key), (a.Action, b.Action));
+        Assert.True(player.TryNext(5, out _));
+        Assert.True(player.Finished);
+    }
+}
+
+public class DesktopCommandLineTests
+{
+    [Fact]
+    public void ReadsTheOptions()
+    {
+        var o = DesktopCommandLine.Parse(["--window", "720x1280", "--seed", "9", "--cash", "off", "--country", "de", "--ads", "never", "--language", "ru-RU"], out var rc, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, rc);
+        Assert.NotNull(o);
+        Assert.Equal((720, 1280, 9), (o.WindowWidth, o.WindowHeight, o.Seed));
+        Assert.Equal((false, "DE", "never", "ru-RU"), (o.Cash, o.Country, o.Ads, o.Language));
+    }
+
+    [Fact]
+    public void DefaultsToAPortraitWindow()
+    {
+        var o = DesktopCommandLine.Parse([], out _, TextWriter.Null, TextWriter.Null)!;
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Cash);
+    }
+
+    [Theory]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--cash", "maybe")]
+    [InlineData("--seed", "-3")]
+    [InlineData("--country", "USA")]
+    [InlineData("--language", "xx-NOPE")]
+    public void RefusesBadValues(string option, string value)
+    {
+        var err = new StringWriter();
+        var o = DesktopCommandLine.Parse([option, value], out var rc, TextWriter.Null, err);
+        Assert.Null(o);
+        Assert.NotEqual(0, rc);
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndRunsNothing()
+    {
+        var output = new StringWriter();
+        var o = DesktopCommandLine.Parse(["--help"], out var rc, output, TextWriter.Null);
+        Assert.Null(o);
+        Assert.Equal(0, rc);
+        foreach (var name in new[] { "--window", "--data-dir", "--seed", "--script", "--scene", "--gallery", "--export-sounds", "--export-save", "--verbose", "--cash", "--country", "--cash-limit", "--ads", "--email", "--language" })
+            Assert.Contains(name, output.ToString());
+    }
+}
+
+public class WavFileTests
+{
+    [Fact]
+    public void WritesMonoSixteenBitPcmAndClipsLoudSamples()
+    {
+        var bytes = WavFile.Encode(new AudioClip("t", [0f, 1f, -1f, 2f, float.NaN], 22050));
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
+        Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+        short At(int i) => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + i * 2));
+        Assert.Equal([0, short.MaxValue, -short.MaxValue, short.MaxValue, 0], Enumerable.Range(0, 5).Select(At).Select(v => (int)v));
+    }
+}
