@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Woodcut.Engine;
+
+/// <summary>
+/// Short builders for screens laid out in code. Positions and sizes are canvas units (y down) and follow
+/// the <see cref="Anchor"/> preset: for point presets (x, y) is the offset of the element's matching
+/// point from the parent's, so <c>Ui.Panel(root, "bar", 0, 40, 1000, 120, Anchor.Top)</c> is a bar
+/// 1000 × 120 whose top edge sits 40 below the parent's top, centred.
+/// </summary>
+public static class Ui
+{
+    /// <summary>A root object with a canvas that covers the screen.</summary>
+    public static Canvas Canvas(string name, int sortOrder = 0)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<UiRect>(r => r.SetAnchor(Anchor.Fill)).SizeDelta = Vector2.Zero;
+        return o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+    }
+
+    /// <summary>An empty element (a group or a panel without a picture).</summary>
+    public static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h, Anchor anchor = Anchor.Center)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>(r => r.Place(anchor, x, y, w, h));
+        return o;
+    }
+
+    /// <summary>An element filling its parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name) => Panel(parent, name, 0, 0, 0, 0, Anchor.Fill);
+
+    /// <summary>An image; with no sprite it is a plain rectangle of its colour.</summary>
+    public static Image Image(SceneObject parent, string name, Sprite? sprite, float x, float y, float w, float h,
+        Anchor anchor = Anchor.Center, Color? color = null)
+    {
+        var o = Panel(parent, name, x, y, w, h, anchor);
+        return o.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = color ?? Color.White; });
+    }
+
+    /// <summary>A text label (centred in its rectangle unless changed).</summary>
+    public static Label Label(SceneObject parent, string name, string text, float x, float y, float w, float h,
+        float fontSize = 40f, Anchor anchor = Anchor.Center, Color? color = null)
+    {
+        var o = Panel(parent, name, x, y, w, h, anchor);
+        return o.AddComponent<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color ?? Color.White; });
+    }
+
+    /// <summary>A button with a picture (an image on the same object) and an optional click listener.</summary>
+    public static Button Button(SceneObject parent, string name, Sprite? sprite, float x, float y, float w, float h,
+        Anchor anchor = Anchor.Center, Action? onClick = null)
+    {
+        var image = Image(parent, name, sprite, x, y, w, h, anchor);
+        var b = image.Object.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A button with a picture and a centred caption (the label is the child "Text").</summary>
+    public static Button TextButton(SceneObject parent, string name, Sprite? sprite, string caption, float x, float y, float w, float h,
+        float fontSize = 44f, Anchor anchor = Anchor.Center, Action? onClick = null)
+    {
+        var b = Button(parent, name, sprite, x, y, w, h, anchor, onClick);
+        Label(b.Object, "Text", caption, 0, 0, 0, 0, fontSize, Anchor.Fill);
+        return b;
+    }
+
+    /// <summary>A full-size element under <paramref name="parent"/> that reports every press landing on it.</summary>
+    public static PointerSurface PointerSurface(SceneObject parent, string name = "PointerSurface") =>
+        Fill(parent, name).AddComponent<PointerSurface>();
+
+    /// <summary>Rebuilds the layouts of this object and everything under it now (deepest first), so sizes are right in this frame.</summary>
+    public static void RebuildLayout(SceneObject root)
+    {
+        var groups = new List<(int Depth, ILayoutGroup Group)>();
+        Collect(root, 0, groups);
+        foreach (var (_, g) in groups.OrderByDescending(static x => x.Depth)) g.Rebuild();
+
+        static void Collect(SceneObject o, int depth, List<(int, ILayoutGroup)> into)
+        {
+            foreach (var c in o.Components)
+                if (c is ILayoutGroup g && c.Enabled) into.Add((depth, g));
+            foreach (var child in o.Children) Collect(child, depth + 1, into);
+        }
+    }
+
+    /// <summary>The canvas point at the centre of an element as shown (for scripted taps).</summary>
+    public static Vector2 CenterOf(SceneObject element) => element.RectOf().CanvasCenter;
+
+    /// <summary>A world point seen on the canvas (the camera's screen is the canvas).</summary>
+    public static Vector2 WorldToCanvas(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X * global::Woodcut.Engine.Canvas.ReferenceWidth / camera.ScreenWidth,
+            s.Y * global::Woodcut.Engine.Canvas.ReferenceHeight / camera.ScreenHeight);
+    }
+
+    /// <summary>A canvas point in the world, on the plane z = 0.</summary>
+    public static Vector3 CanvasToWorld(Camera camera, Vector2 canvas) =>
+        camera.ScreenToWorld(new Vector2(canvas.X * camera.ScreenWidth / global::Woodcut.Engine.Canvas.ReferenceWidth,
+            canvas.Y * camera.ScreenHeight / global::Woodcut.Engine.Canvas.ReferenceHeight));
+}
