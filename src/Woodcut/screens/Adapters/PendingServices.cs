@@ -91,28 +91,28 @@ public static class Localizer
     }
 }
 
-/// <summary>Adapter for a UI text label.</summary>
-public sealed class Label : Component, ITextLabel
+/// <summary>
+/// Adapter for the localisation label binding until the localisation service lands: the phrase a label
+/// shows and whether its binding is on, kept beside the engine's label.
+/// </summary>
+public static class LabelBindingAdapter
 {
-    public string Text { get; set; } = "";
-    public Color Color { get; set; } = Color.White;
-    /// <summary>The phrase the label shows while its binding is on.</summary>
-    public string? Phrase { get; set; }
-    public bool BindingEnabled { get; set; } = true;
-    public float PreferredWidth => Text.Length * 30f;
-}
+    sealed class Binding { public string? Phrase; public bool Enabled = true; }
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Binding> Bindings = new();
 
-/// <summary>Adapter for a UI image.</summary>
-public sealed class Image : Component
-{
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public float FillAmount { get; set; } = 1f;
-}
+    extension(Label label)
+    {
+        // typed non-null so the caller's own null check satisfies the compiler; unset reads as null
+        public string Phrase
+        {
+            get => Bindings.GetOrCreateValue(label).Phrase!;
+            set => Bindings.GetOrCreateValue(label).Phrase = value;
+        }
 
-/// <summary>Adapter for an anchored UI rectangle.</summary>
-public sealed class UiRect : Component
-{
-    public float Width { get; set; }
-    public float Height { get; set; }
+        public bool BindingEnabled
+        {
+            get => Bindings.GetOrCreateValue(label).Enabled;
+            set => Bindings.GetOrCreateValue(label).Enabled = value;
+        }
+    }
 }
