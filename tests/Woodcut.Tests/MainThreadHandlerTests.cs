@@ -1,0 +1,211 @@
+using Woodcut.Engine;
+using Woodcut.Host;
+
+namespace Woodcut.Tests;
+
+public class MainThreadHandlerTests
+{
+    [Fact]
+    public void Two_closes_deliver_one_with_the_first_values()
+    {
+        using var f = new HostFixture();
+        var closes = new List<(bool, int)>();
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_PERSUADE, (a, n) => closes.Add((a, n)));
+        f.Host.CloseRewarded(true, 1);
+        f.Host.CloseRewarded(false, 0);
+        Assert.Empty(closes);
+        f.Runner.Frame();
+        Assert.Equal(new[] { (true, 1) }, closes);
+        f.Runner.Frame();
+        Assert.Single(closes);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Unrewarded_closes_still_reach_the_caller(bool fromAd, int count)
+    {
+        using var f = new HostFixture();
+        (bool, int)? got = null;
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP, (a, n) => got = (a, n));
+        f.Host.CloseRewarded(fromAd, count);
+        f.Runner.Frame();
+        Assert.Equal((fromAd, count), got);
+    }
+
+    [Fact]
+    public void An_empty_close_handler_still_hands_a_listener_and_takes_the_close()
+    {
+        using var f = new HostFixture();
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY, null);
+        var call = Assert.Single(f.Host.CallsTo(HostContract.Tool.showRewardAD));
+        var listener = Assert.IsType<RewardedVideoAdsListener>(call.Args[3]);
+        Assert.Equal(new object?[] { f.Host.Activity, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY, false }, call.Args[..3]);
+        listener.adClose(true, 1);
+        Assert.True(listener.hasClosed);
+        Assert.Equal(0, f.Handler.Pending);
+    }
+
+    [Fact]
+    public void Racing_closes_on_many_threads_pay_one_reward()
+    {
+        using var f = new HostFixture();
+        for (var round = 0; round < 200; round++)
+        {
+            var paid = 0;
+            AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_BONUS_ACCOUNT, (a, n) => { if (a && n > 0) paid++; });
+            var listener = f.Host.LastListener<RewardedVideoAdsListener>()!;
+            using var go = new Barrier(4);
+            var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() => { go.SignalAndWait(); listener.adClose(true, 1); })).ToArray();
+            foreach (var t in threads) t.Start();
+            foreach (var t in threads) t.Join();
+            f.Runner.Frame();
+            Assert.Equal(1, paid);
+        }
+    }
+
+    [Fact]
+    public void Callbacks_from_several_threads_run_in_arrival_order_on_the_next_frame()
+    {
+        using var f = new HostFixture();
+        var order = new List<string>();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var ranOn = new HashSet<int>();
+        RatingUtils.ShowRateDialog(r => { order.Add($"rate {r}"); ranOn.Add(Environment.CurrentManagedThreadId); });
+        CashUtils.SendEmailAddress("a@b.c", () => { order.Add("mail ok"); ranOn.Add(Environment.CurrentManagedThreadId); }, null);
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP, (a, n) => { order.Add($"close {n}"); ranOn.Add(Environment.CurrentManagedThreadId); });
+
+        void OnThread(Action a) { var t = new Thread(() => a()); t.Start(); t.Join(); }
+        OnThread(() => f.Host.EmailSucceeded());
+        OnThread(() => f.Host.CloseRewarded(true, 1));
+        OnThread(() => f.Host.FinishRating(true));
+        Assert.Empty(order);
+        f.Runner.Frame();
+        Assert.Equal(new[] { "mail ok", "close 1", "rate True" }, order);
+        Assert.Equal(new[] { frameThread }, ranOn);
+    }
+
+    [Fact]
+    public void Every_listener_callback_is_delivered_and_empty_handlers_enqueue_nothing()
+    {
+        using var f = new HostFixture();
+        var fails = 0;
+        CashUtils.SendEmailAddress("a@b.c", null, () => fails++);
+        f.Host.EmailFailed();
+        f.Host.EmailFailed();
+        f.Host.EmailSucceeded();
+        Assert.Equal(2, f.Handler.Pending);
+        f.Runner.Frame();
+        Assert.Equal(2, fails);
+    }
+
+    [Fact]
+    public void An_action_enqueued_by_an_action_runs_in_the_same_frame()
+    {
+        using var f = new HostFixture();
+        var log = new List<string>();
+        f.Handler.Enqueue(() => { log.Add("a"); f.Handler.Enqueue(() => log.Add("c")); });
+        f.Handler.Enqueue(() => log.Add("b"));
+        f.Runner.Frame();
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+    }
+
+    [Fact]
+    public void A_throwing_action_ends_the_frames_drain_and_the_rest_run_next_frame()
+    {
+        using var f = new HostFixture();
+        var log = new List<string>();
+        f.Handler.Enqueue(() => log.Add("a"));
+        f.Handler.Enqueue(() => throw new InvalidOperationException("boom"));
+        f.Handler.Enqueue(() => log.Add("c"));
+        Assert.Throws<InvalidOperationException>(() => f.Runner.Frame());
+        Assert.Equal(new[] { "a" }, log);
+        Assert.Equal(1, f.Handler.Pending);
+        // the lock was released: a host thread can still enqueue
+        var t = new Thread(() => f.Handler.Enqueue(() => log.Add("d")));
+        t.Start();
+        Assert.True(t.Join(TimeSpan.FromSeconds(30)));
+        f.Runner.Frame();
+        Assert.Equal(new[] { "a", "c", "d" }, log);
+    }
+
+    [Fact]
+    public void An_action_that_waits_for_a_host_thread_to_enqueue_does_not_deadlock()
+    {
+        // a synchronous host call made by an action may wait for one of the host's threads, which
+        // itself is enqueuing a callback: the drain must not hold the lock while the action runs
+        using var f = new HostFixture();
+        var ran = false;
+        f.Handler.Enqueue(() =>
+        {
+            var host = new Thread(() => f.Handler.Enqueue(() => ran = true));
+            host.Start();
+            Assert.True(host.Join(TimeSpan.FromSeconds(30)), "the host thread could not enqueue");
+        });
+        f.Runner.Frame();
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void Eight_threads_of_ten_thousand_callbacks_each_arrive_once_in_thread_order()
+    {
+        using var f = new HostFixture();
+        const int Threads = 8, PerThread = 10_000;
+        var seen = new List<(int Thread, int Index)>(Threads * PerThread);
+        var listeners = Enumerable.Range(0, Threads)
+            .Select(t => Enumerable.Range(0, PerThread).Select(i => new RewardedVideoAdsListener((_, _) => seen.Add((t, i)))).ToArray())
+            .ToArray();
+        using var go = new Barrier(Threads + 1);
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            go.SignalAndWait();
+            foreach (var l in listeners[t]) l.adClose(true, 1);
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        go.SignalAndWait();
+        // frames drain while the host threads are still enqueuing
+        while (threads.Any(t => t.IsAlive)) f.Runner.Frame();
+        foreach (var t in threads) t.Join();
+        f.Runner.Frame();
+
+        Assert.Equal(Threads * PerThread, seen.Count);
+        var next = new int[Threads];
+        foreach (var (t, i) in seen)
+        {
+            Assert.Equal(next[t], i);
+            next[t]++;
+        }
+        Assert.All(next, n => Assert.Equal(PerThread, n));
+    }
+
+    [Fact]
+    public void Banner_reports_reach_handlers_subscribed_after_the_banner_was_prepared()
+    {
+        using var f = new HostFixture();
+        AdsUtils.InitBanner();
+        var got = new List<bool>();
+        AdsUtils.onBannerAdsLoaded += got.Add;
+        var t = new Thread(() => f.Host.BannerLoaded(false));
+        t.Start();
+        t.Join();
+        f.Runner.Frame();
+        Assert.Equal(new[] { false }, got);
+        AdsUtils.onBannerAdsLoaded -= got.Add;
+        f.Host.BannerLoaded(true);
+        f.Runner.Frame();
+        Assert.Single(got);
+    }
+
+    [Fact]
+    public void A_second_handler_removes_itself_and_the_first_survives_scene_loads()
+    {
+        using var f = new HostFixture();
+        f.World.Scenes.Register("A", () => { });
+        var second = new SceneObject("MainThreadHandler 2").AddComponent<MainThreadHandler>();
+        Assert.False(second.Exists());
+        Assert.Same(f.Handler, MainThreadHandler.Instance);
+        f.World.Scenes.Load("A");
+        f.Runner.Frame();
+        Assert.Same(f.Handler, MainThreadHandler.Instance);
+    }
+}
