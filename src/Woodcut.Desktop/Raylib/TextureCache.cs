@@ -52,7 +52,7 @@ public sealed unsafe class TextureCache : IDisposable
             data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             data[i + 3] = a;
         }
-        var image = new Image
+        var image = new Raylib_cs.Image
         {
             Data = data,
             Width = picture.Width,
