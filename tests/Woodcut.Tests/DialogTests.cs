@@ -1,4 +1,5 @@
 using Woodcut.Engine;
+using Woodcut.Host;
 using Woodcut.Progress;
 using Woodcut.Screens;
 using Woodcut.Screens.Adapters;
@@ -35,9 +36,9 @@ public class ReviveDialogTests
     {
         using var f = new ScreenFixture();
         var (view, dismissed) = Build(f);
-        AdsUtils.InterstitialReady = e => e == "inter_type_fail_persuade";
+        f.Host.InterReady = true;
         view.Show();
-        Assert.Equal([("show_fail", "game_fail_screen", (string?)null)], Logger.Events);
+        Assert.Equal([("show_fail", "game_fail_screen", (string?)null)], f.Stats);
         var texts = new List<string>();
         var start = f.Runner.World.Clock.GameTime;
         var declineAt = -1.0;
@@ -55,7 +56,7 @@ public class ReviveDialogTests
         Assert.InRange(closedAt, 7.98, 8.05);
         Assert.Equal([false], dismissed);
         Assert.False(view.Object.ActiveSelf);
-        Assert.Contains("showInter inter_type_fail_persuade", AdsUtils.Calls);
+        Assert.Equal(["inter_type_fail_persuade"], f.Shown);
         Assert.False(f.Audio.LoopPlaying);
     }
 
@@ -66,7 +67,7 @@ public class ReviveDialogTests
         var (view, dismissed) = Build(f);
         var order = new List<string>();
         view.onDismiss.Add(_ => order.Add("dismiss"));
-        AdsUtils.InterstitialReady = e => { order.Add("ask " + e); return false; };
+        f.Host.Answer("isInterReady", a => { order.Add("ask " + a[2]); return false; });
         view.Show();
         Assert.True(f.Audio.LoopPlaying);
         f.Runner.Run(2.5f);
@@ -74,7 +75,7 @@ public class ReviveDialogTests
         Assert.False(f.Audio.LoopPlaying);
         Assert.Equal(["dismiss", "ask inter_type_fail_persuade"], order);
         Assert.Equal([false], dismissed);
-        Assert.Equal("click_No_Thanks", Logger.Events[^1].Evt);
+        Assert.Equal("click_No_Thanks", f.Stats[^1].Event);
         f.Runner.Run(8f);
         Assert.Single(dismissed);
     }
@@ -88,15 +89,16 @@ public class ReviveDialogTests
     {
         using var f = new ScreenFixture();
         var (view, dismissed) = Build(f);
-        AdsUtils.RewardedReady = _ => ready;
+        f.Host.RewardReady = ready;
+        f.Host.InterReady = true;
         view.Show();
         view.OnClickVideo();
-        Assert.Equal("click_continue", Logger.Events[^1].Evt);
+        Assert.Equal("click_continue", f.Stats[^1].Event);
         f.Runner.Run(1f);
-        AdsUtils.PendingClose!(fromAds, count);
+        f.CloseRewarded(fromAds, count);
         Assert.Equal([expected], dismissed);
         Assert.False(view.Object.ActiveSelf);
-        Assert.DoesNotContain(AdsUtils.Calls, c => c.StartsWith("isInterReady"));
+        Assert.Equal(["reward_type_fail_persuade"], f.Shown);
     }
 
     [Fact]
@@ -106,7 +108,7 @@ public class ReviveDialogTests
         var (view, dismissed) = Build(f);
         view.Show();
         view.OnClickVideo();
-        Assert.Equal("click_continue", Logger.Events[^1].Evt);
+        Assert.Equal("click_continue", f.Stats[^1].Event);
         Assert.True(f.Toast.isShowing);
         Assert.Equal(Localizer.GetText("Toast_Rewarded_Not_Load_text"), f.ToastLabel.Text);
         f.Runner.Run(3f);
@@ -120,12 +122,12 @@ public class ReviveDialogTests
     {
         using var f = new ScreenFixture();
         var (view, dismissed) = Build(f);
-        AdsUtils.RewardedReady = _ => true;
+        f.Host.RewardReady = true;
         view.Show();
         view.OnClickVideo();
         f.Runner.Run(9f);
         Assert.Equal([false], dismissed);
-        AdsUtils.PendingClose!(true, 1);
+        f.CloseRewarded(true, 1);
         Assert.Equal([false], dismissed);
     }
 
@@ -138,7 +140,7 @@ public class ReviveDialogTests
         Assert.False(view.Object.Find("Money")!.ActiveSelf);
         Assert.Same(view.Object.Find("NoMoney/TimerCircle/Countdown_Text"), view.countdownText!.Object);
         Assert.Equal("8", view.countdownText.Text);
-        CashUtils.CashShow = () => true;
+        f.Host.CashShow = true;
         view.Hide();
         view.Show();
         Assert.Same(view.Object.Find("Money/Countdown_Text"), view.countdownText!.Object);
@@ -184,9 +186,8 @@ public class GameOverScreenTests
     {
         using var f = new ScreenFixture();
         var view = Build(f);
-        LuckySpinUtils.Got.Clear();
-        LuckySpinUtils.PassLevels = passed;
-        CashUtils.CashShow = () => true;
+        f.Host.PassLevels = passed;
+        f.Host.CashShow = true;
         view.Show();
         Assert.True(view.levelTips!.ActiveSelf);
         Assert.Equal(fill, view.pg!.FillAmount, 4);
@@ -203,16 +204,15 @@ public class GameOverScreenTests
     {
         using var f = new ScreenFixture();
         var view = Build(f);
-        LuckySpinUtils.Got.Clear();
-        LuckySpinUtils.Calls.Clear();
-        LuckySpinUtils.PassLevels = 16;
-        CashUtils.CashShow = () => true;
+        f.Host.PassLevels = 16;
+        f.Host.CashShow = true;
         view.Show();
+        f.Host.Clear();
         view.OpenTask(2);
-        Assert.Empty(LuckySpinUtils.Calls);
         view.OpenTask(1);
         view.OpenTask(1);
-        Assert.Equal(["setLevelRewardGot 1", "showRewardDialog"], LuckySpinUtils.Calls);
+        Assert.Equal(["setLevelRewardGot(1)", "showRewardDialog(activity)"],
+            f.Host.Calls.Where(c => c.Method is "setLevelRewardGot" or "showRewardDialog").Select(c => c.ToString()));
         Assert.Same(view.moneyGray, view.moneys[1].Sprite);
         Assert.False(view.pg_lights[1].ActiveSelf);
         Assert.Equal(Color.White, view.labels[1].Color);
@@ -243,11 +243,11 @@ public class GameOverScreenTests
     {
         using var f = new ScreenFixture();
         var view = Build(f);
-        AdsUtils.RewardedReady = _ => true;
+        f.Host.RewardReady = true;
         view.Show();
         view.ShowAds();
-        Assert.Equal("click_apple_reward", Logger.Events[^1].Evt);
-        AdsUtils.PendingClose!(fromAds, count);
+        Assert.Equal("click_apple_reward", f.Stats[^1].Event);
+        f.CloseRewarded(fromAds, count);
         Assert.Equal(apples, GameManager.Apple);
         Assert.Equal(apples > 0, f.Toast.isShowing);
         if (apples > 0) Assert.Contains("50", f.ToastLabel.Text);
@@ -274,7 +274,7 @@ public class BonusScreenTests
         ui.Show(1.5f, offer);
         Assert.Equal(offer, ui.nextLevel!.ActiveSelf);
         Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(1.5f), ui.moneyText!.Text);
-        Assert.Equal(("show_bonus_screen", "bonus_level_screen", (string?)null), Logger.Events[^1]);
+        Assert.Equal(("show_bonus_screen", "bonus_level_screen", (string?)null), f.Stats[^1]);
         ui.CloseByBg();
         Assert.Equal(staysOpen, ui.Object.ActiveSelf);
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Host;
+using Woodcut.Host.Testing;
 using Woodcut.Progress;
 using Woodcut.Screens;
 using Woodcut.Screens.Adapters;
@@ -11,6 +13,7 @@ namespace Woodcut.Tests;
 public sealed class ScreenFixture : IDisposable
 {
     public readonly HeadlessRunner Runner = HeadlessRunner.Create();
+    public readonly RecordingHost Host;
     public readonly SoundManager Sound;
     public readonly Toast Toast;
     public readonly Label ToastLabel;
@@ -21,13 +24,13 @@ public sealed class ScreenFixture : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         GameManager.ResetMemory();
-        AdsUtils.Reset();
-        Logger.Events.Clear();
-        CashUtils.CashShow = () => false;
-        CurrencyHelpers.CountrySource = () => "US";
+        AdsUtils.ResetForTests();
+        Host = RecordingHost.Install(Runner.World);
+        Host.CashShow = false;
         var w = Runner.World;
         using (w.Batch())
         {
+            new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();
             Sound = new SceneObject("SoundManager").AddComponent<SoundManager>(s =>
             {
                 s.btnSfx = new AudioClip("button", new float[10]);
@@ -44,13 +47,29 @@ public sealed class ScreenFixture : IDisposable
     }
 
     public SilentAudio Audio => Runner.Audio!;
+
+    /// <summary>The statistics events sent so far.</summary>
+    public (string? Event, string? Location, string? Remark)[] Stats => Host.Stats;
+
+    /// <summary>The placements shown so far (interstitial and rewarded), in order.</summary>
+    public string[] Shown => Host.Calls.Where(c => c.Method is "showInterAD" or "showRewardAD").Select(c => (string)c.Args[1]!).ToArray();
+
+    /// <summary>The placements whose readiness was asked, in order.</summary>
+    public string[] Asked => Host.Calls.Where(c => c.Method is "isInterReady" or "isRewardReady").Select(c => (string)c.Args[2]!).ToArray();
+
+    /// <summary>The host closes the newest rewarded advert; the answer reaches the game on the next frame.</summary>
+    public void CloseRewarded(bool fromAd, int rewardCount)
+    {
+        Host.CloseRewarded(fromAd, rewardCount);
+        Runner.Frame();
+    }
     public RecordingPlatform Platform => (RecordingPlatform)Runner.World.Platform;
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
         CurrencyHelpers.CountrySource = null;
-        AdsUtils.Reset();
+        AdsUtils.ResetForTests();
         Runner.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Woodcut.Engine;
+using Woodcut.Host;
 using Woodcut.Gameplay.Adapters;
 using Woodcut.Progress;
 using Woodcut.Screens;

@@ -1,4 +1,5 @@
 using Woodcut.Engine;
+using Woodcut.Host;
 using Woodcut.Progress;
 using Woodcut.Screens.Adapters;
 

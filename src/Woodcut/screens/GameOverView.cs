@@ -1,5 +1,6 @@
 using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Host;
 using Woodcut.Progress;
 using Woodcut.Screens.Adapters;
 
