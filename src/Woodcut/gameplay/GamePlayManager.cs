@@ -161,7 +161,7 @@ public sealed class GamePlayManager : Behaviour
         var circle = currentCircle!;
         circle.Init(GameManager.isBonusLevel ? -1 : stage);
 
-        if (bgSprites.Length > 0 && gameBg.GetComponent<Image>() is { } bg) bg.Sprite = bgSprites[Rng.Range(0, bgSprites.Length)];
+        if (bgSprites.Length > 0) gameBg.Background = bgSprites[Rng.Range(0, bgSprites.Length)];
         stageCounter.SetActive(!GameManager.isBonusLevel);
         luckyLevelLabel.SetActive(GameManager.isBonusLevel);
         GameManager.shotMoney = 0;

@@ -15,6 +15,7 @@ public sealed class Circle : Behaviour
     public int rotationIndex;
     public int levelIndex;
     public bool isOnGoing { get; set; }
+    public float RimRadius => 1f;
     public event Action? onReleaseAllKnives;
     public void Init(int stage) { isOnGoing = true; }
     public IEnumerator ReleaseAllKnife() { isOnGoing = false; yield return new WaitSeconds(1.52f); onReleaseAllKnives?.Invoke(); }
@@ -25,5 +26,6 @@ public sealed class Knife : Behaviour
 {
     public bool isFire;
     public bool isHitted;
+    public float speed = 1f;
     public void ThrowKnife() { isFire = true; }
 }
