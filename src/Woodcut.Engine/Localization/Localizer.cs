@@ -1,0 +1,202 @@
+using System.Text;
+
+namespace Woodcut.Engine;
+
+/// <summary>
+/// The localisation service: the languages with their culture names, the current language (remembered
+/// in the preference store under <see cref="LanguageKey"/>), phrase texts with named tokens, and the
+/// token store. Phrase texts name tokens in braces — <c>"Stage {Game_Level_Token}"</c> — and
+/// <c>{{</c> / <c>}}</c> stand for literal braces. A phrase missing in the current language falls back to
+/// English (the language listing culture "en"), then to its own name, logged once.
+/// </summary>
+/// <remarks>Runs on the frame thread. Install it on a world with <see cref="Install(World, string?)"/>.</remarks>
+public sealed class Localizer
+{
+    /// <summary>The preference key of the chosen language (its <see cref="Language.Name"/>).</summary>
+    public const string LanguageKey = "woodcut.language";
+
+    readonly List<Language> _languages;
+    readonly Dictionary<string, string> _tokens = new(StringComparer.Ordinal);
+    readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    readonly Func<IPreferenceStore?> _prefs;
+    readonly Func<EngineLog?> _log;
+
+    public Localizer(IEnumerable<Language> languages, IPreferenceStore? prefs = null, EngineLog? log = null)
+        : this(languages, () => prefs, () => log) { }
+
+    Localizer(IEnumerable<Language> languages, Func<IPreferenceStore?> prefs, Func<EngineLog?> log)
+    {
+        _languages = languages.ToList();
+        if (_languages.Count == 0) throw new ArgumentException("the localisation service needs at least one language", nameof(languages));
+        _prefs = prefs;
+        _log = log;
+        Fallback = _languages.FirstOrDefault(l => l.Cultures.Contains("en", StringComparer.OrdinalIgnoreCase)) ?? _languages[0];
+        CurrentLanguage = Fallback;
+        var remembered = _prefs()?.GetString(LanguageKey, "") ?? "";
+        if (remembered.Length > 0)
+        {
+            if (Find(remembered) is { } lang) CurrentLanguage = lang;
+            else Warn($"localisation: the remembered language \"{remembered}\" is not available; using {Fallback.Name}");
+        }
+    }
+
+    /// <summary>The folder the game ships its language files in.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "lang");
+
+    /// <summary>The service installed on the current world, or null.</summary>
+    public static Localizer? InstanceOrNull => World.CurrentOrNull?.Services.TryGet<Localizer>();
+
+    /// <summary>The service installed on the current world; throws when none is.</summary>
+    public static Localizer Instance => World.Current.Services.TryGet<Localizer>()
+        ?? throw new InvalidOperationException("no localisation service is installed (Localizer.Install)");
+
+    /// <summary>
+    /// Loads every language file in <paramref name="folder"/> (default <see cref="DefaultFolder"/>) and
+    /// registers the service on <paramref name="world"/>. Uses the world's preference store as it is at
+    /// each call, so the store may be swapped in later. A malformed file throws <see cref="LanguageFileException"/>.
+    /// </summary>
+    public static Localizer Install(World world, string? folder = null)
+    {
+        var service = new Localizer(LanguageFile.LoadFolder(folder ?? DefaultFolder), () => world.Prefs, () => world.Log);
+        world.Services.Add(service);
+        return service;
+    }
+
+    /// <summary>Registers an already built service on <paramref name="world"/>.</summary>
+    public void InstallOn(World world) => world.Services.Add(this);
+
+    /// <summary>The languages in list order.</summary>
+    public IReadOnlyList<Language> Languages => _languages;
+
+    /// <summary>The language used when a phrase is missing in the current one.</summary>
+    public Language Fallback { get; }
+
+    public Language CurrentLanguage { get; private set; }
+
+    public string CurrentName => CurrentLanguage.Name;
+
+    /// <summary>Raised after the current language changes.</summary>
+    public event Action? LanguageChanged;
+
+    /// <summary>Raised after a token's value changes, with the token's name.</summary>
+    public event Action<string>? TokenChanged;
+
+    // ---------------------------------------------------------------- languages
+
+    /// <summary>
+    /// The language for a language name, or else for a culture name: exact name, then the first language
+    /// listing that exact culture, then names and cultures ignoring case, then the bare language of a
+    /// culture ("pt" for "pt-AO"). Null when nothing matches.
+    /// </summary>
+    public Language? Find(string nameOrCulture)
+    {
+        if (string.IsNullOrWhiteSpace(nameOrCulture)) return null;
+        var key = nameOrCulture.Trim();
+        return _languages.FirstOrDefault(l => l.Name == key)
+            ?? _languages.FirstOrDefault(l => l.Cultures.Contains(key, StringComparer.Ordinal))
+            ?? _languages.FirstOrDefault(l => string.Equals(l.Name, key, StringComparison.OrdinalIgnoreCase))
+            ?? _languages.FirstOrDefault(l => l.Cultures.Contains(key, StringComparer.OrdinalIgnoreCase))
+            ?? (key.IndexOfAny(['-', '_']) is > 0 and var cut ? Find(key[..cut]) : null);
+    }
+
+    /// <summary>
+    /// Makes the language named <paramref name="nameOrCulture"/> (a language name or a culture name) the
+    /// current one and remembers the choice. Returns false, keeping the current language, when none matches.
+    /// </summary>
+    public bool SetLanguage(string nameOrCulture)
+    {
+        var lang = Find(nameOrCulture);
+        if (lang is null)
+        {
+            Warn($"localisation: no language matches \"{nameOrCulture}\"; keeping {CurrentLanguage.Name}");
+            return false;
+        }
+        _prefs()?.SetString(LanguageKey, lang.Name);
+        if (ReferenceEquals(lang, CurrentLanguage)) return true;
+        CurrentLanguage = lang;
+        LanguageChanged?.Invoke();
+        return true;
+    }
+
+    // ---------------------------------------------------------------- phrases
+
+    /// <summary>The current language's text of <paramref name="phrase"/> with its tokens substituted.</summary>
+    public string Get(string phrase) => Substitute(GetRaw(phrase));
+
+    /// <summary>Whether the phrase exists in the current language or the fallback.</summary>
+    public bool Has(string phrase) => CurrentLanguage.Phrases.ContainsKey(phrase) || Fallback.Phrases.ContainsKey(phrase);
+
+    /// <summary>The phrase's text before tokens are substituted (with the same fallback as <see cref="Get"/>).</summary>
+    public string GetRaw(string phrase)
+    {
+        if (string.IsNullOrEmpty(phrase)) return "";
+        if (CurrentLanguage.Phrases.TryGetValue(phrase, out var text)) return text;
+        if (Fallback.Phrases.TryGetValue(phrase, out text))
+        {
+            if (_missingLogged.Add(CurrentLanguage.Name + "\n" + phrase))
+                _log()?.Write(LogLevel.Info, $"localisation: \"{phrase}\" is missing in {CurrentLanguage.Name}; using {Fallback.Name}");
+            return text;
+        }
+        if (_missingLogged.Add("\n" + phrase)) Warn($"localisation: no language has the phrase \"{phrase}\"");
+        return phrase;
+    }
+
+    /// <summary>Whether the current text of <paramref name="phrase"/> names the token <paramref name="token"/>.</summary>
+    public bool Uses(string phrase, string token)
+    {
+        var raw = GetRaw(phrase);
+        return raw.Contains('{') && raw.Contains("{" + token + "}", StringComparison.Ordinal);
+    }
+
+    // ---------------------------------------------------------------- tokens
+
+    /// <summary>Sets a token's value, creating the token when it does not exist yet.</summary>
+    public void SetToken(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        value ??= "";
+        if (_tokens.TryGetValue(name, out var old) && old == value) return;
+        _tokens[name] = value;
+        TokenChanged?.Invoke(name);
+    }
+
+    public bool TryGetToken(string name, out string value) => _tokens.TryGetValue(name, out value!);
+
+    public IReadOnlyDictionary<string, string> Tokens => _tokens;
+
+    /// <summary>
+    /// Replaces each <c>{Name}</c> in <paramref name="text"/> with the token's value; <c>{{</c> and <c>}}</c>
+    /// give single braces. A token that has not been set is left as written.
+    /// </summary>
+    public string Substitute(string text)
+    {
+        if (text.IndexOfAny(['{', '}']) < 0) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if ((c == '{' || c == '}') && i + 1 < text.Length && text[i + 1] == c) { sb.Append(c); i++; continue; }
+            if (c == '{')
+            {
+                var end = text.IndexOf('}', i + 1);
+                if (end > i + 1 && IsTokenName(text.AsSpan(i + 1, end - i - 1)) && _tokens.TryGetValue(text[(i + 1)..end], out var value))
+                {
+                    sb.Append(value);
+                    i = end;
+                    continue;
+                }
+            }
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    static bool IsTokenName(ReadOnlySpan<char> s)
+    {
+        foreach (var c in s)
+            if (!(char.IsLetterOrDigit(c) || c is '_' or '-' or '.')) return false;
+        return true;
+    }
+
+    void Warn(string text) => _log()?.Write(LogLevel.Warning, text);
+}

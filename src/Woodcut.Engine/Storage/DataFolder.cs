@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+
+namespace Woodcut.Engine;
+
+/// <summary>
+/// The player's data folder: the save, its backup, the lock file and the logs live there.
+/// Linux <c>$XDG_DATA_HOME/woodcut</c> (default <c>~/.local/share/woodcut</c>), Windows
+/// <c>%APPDATA%\Woodcut</c>, macOS <c>~/Library/Application Support/Woodcut</c>; a path given on the
+/// command line (<c>--data-dir</c>) wins.
+/// </summary>
+public static class DataFolder
+{
+    /// <summary>The folder to use; <paramref name="overridePath"/> (when not blank) wins over the platform's place.</summary>
+    public static string Resolve(string? overridePath = null) =>
+        Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentOs());
+
+    internal enum Os { Linux, Windows, MacOS }
+
+    static Os CurrentOs() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? Os.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? Os.MacOS
+        : Os.Linux;
+
+    internal static string Resolve(string? overridePath, Func<string, string?> env, Os os)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
+        switch (os)
+        {
+            case Os.Windows:
+            {
+                var appData = env("APPDATA");
+                if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                return Path.Combine(appData, "Woodcut");
+            }
+            case Os.MacOS:
+                return Path.Combine(Home(env), "Library", "Application Support", "Woodcut");
+            default:
+            {
+                // XDG says a relative value is invalid and must be ignored
+                var xdg = env("XDG_DATA_HOME");
+                var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home(env), ".local", "share");
+                return Path.Combine(root, "woodcut");
+            }
+        }
+    }
+
+    static string Home(Func<string, string?> env)
+    {
+        var home = env("HOME");
+        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+    }
+}

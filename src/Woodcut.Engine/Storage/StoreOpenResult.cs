@@ -1,0 +1,50 @@
+namespace Woodcut.Engine;
+
+/// <summary>How opening the player's store went.</summary>
+public enum StoreOpenStatus
+{
+    /// <summary>The save was sound (or there was none yet and a new one was made).</summary>
+    Opened,
+    /// <summary>The save was damaged; it was moved aside and the start-up backup put in its place.</summary>
+    RestoredFromBackup,
+    /// <summary>The save was damaged and no usable backup existed; it was moved aside and a new save begun.</summary>
+    StartedFresh,
+    /// <summary>Another copy of the game owns the data folder; nothing was touched and <see cref="StoreOpenResult.Store"/> is null.</summary>
+    AlreadyRunning,
+    /// <summary>The folder cannot hold a save at all (no permission, disk failure); play goes on with an in-memory store.</summary>
+    Unavailable,
+}
+
+/// <summary>
+/// What <see cref="SqlitePreferenceStore.Open(string, EngineLog?)"/> gives back: the store to play with and,
+/// when something had to be mended, a one-line notice for the player.
+/// </summary>
+public sealed class StoreOpenResult : IDisposable
+{
+    public const string AlreadyRunningMessage = "Woodcut is already running.";
+
+    internal StoreOpenResult(StoreOpenStatus status, IPreferenceStore? store, string? notice, string folder)
+    {
+        Status = status;
+        Store = store;
+        Notice = notice;
+        Folder = folder;
+    }
+
+    public StoreOpenStatus Status { get; }
+
+    /// <summary>The store; null only when <see cref="Status"/> is <see cref="StoreOpenStatus.AlreadyRunning"/>.</summary>
+    public IPreferenceStore? Store { get; }
+
+    /// <summary>The SQLite store when one is open (null for the in-memory fallback or a refused start).</summary>
+    public SqlitePreferenceStore? Sqlite => Store as SqlitePreferenceStore;
+
+    /// <summary>One line for the player when the save was mended or cannot be kept; null when all is well.</summary>
+    public string? Notice { get; }
+
+    public string Folder { get; }
+
+    public bool AlreadyRunning => Status == StoreOpenStatus.AlreadyRunning;
+
+    public void Dispose() => (Store as IDisposable)?.Dispose();
+}
