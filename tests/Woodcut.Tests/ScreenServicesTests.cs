@@ -28,6 +28,7 @@ public sealed class ScreenFixture : IDisposable
         Host = RecordingHost.Install(Runner.World);
         Host.CashShow = false;
         var w = Runner.World;
+        Localizer.Install(w);
         using (w.Batch())
         {
             new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();

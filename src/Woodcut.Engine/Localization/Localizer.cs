@@ -16,7 +16,6 @@ public sealed class Localizer
     public const string LanguageKey = "woodcut.language";
 
     readonly List<Language> _languages;
-    readonly Dictionary<string, string> _tokens = new(StringComparer.Ordinal);
     readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
     readonly Func<IPreferenceStore?> _prefs;
     readonly Func<EngineLog?> _log;
@@ -77,9 +76,6 @@ public sealed class Localizer
 
     /// <summary>Raised after the current language changes.</summary>
     public event Action? LanguageChanged;
-
-    /// <summary>Raised after a token's value changes, with the token's name.</summary>
-    public event Action<string>? TokenChanged;
 
     // ---------------------------------------------------------------- languages
 
@@ -150,19 +146,41 @@ public sealed class Localizer
 
     // ---------------------------------------------------------------- tokens
 
-    /// <summary>Sets a token's value, creating the token when it does not exist yet.</summary>
-    public void SetToken(string name, string value)
+    /// <summary>The token store phrase texts are filled from.</summary>
+    public TokenStore Tokens { get; } = new();
+
+    /// <summary>Raised after a token's value changes, with the token's name.</summary>
+    public event Action<string>? TokenChanged
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        value ??= "";
-        if (_tokens.TryGetValue(name, out var old) && old == value) return;
-        _tokens[name] = value;
-        TokenChanged?.Invoke(name);
+        add => Tokens.Changed += value;
+        remove => Tokens.Changed -= value;
     }
 
-    public bool TryGetToken(string name, out string value) => _tokens.TryGetValue(name, out value!);
+    // ---------------------------------------------------------------- game-facing shortcuts
 
-    public IReadOnlyDictionary<string, string> Tokens => _tokens;
+    static bool _noServiceWarned;
+
+    /// <summary>The current language's text of <paramref name="phrase"/> from the installed service, tokens substituted; the phrase name when no service is installed.</summary>
+    public static string GetText(string phrase)
+    {
+        if (InstanceOrNull is { } service) return service.Get(phrase);
+        NoService();
+        return phrase;
+    }
+
+    /// <summary>Sets a token of the installed service, creating it when missing.</summary>
+    public static void SetToken(string name, string value)
+    {
+        if (InstanceOrNull is { } service) service.Tokens.Set(name, value);
+        else NoService();
+    }
+
+    static void NoService()
+    {
+        if (_noServiceWarned) return;
+        _noServiceWarned = true;
+        Log.Warn("localisation: no service is installed; phrases show their names");
+    }
 
     /// <summary>
     /// Replaces each <c>{Name}</c> in <paramref name="text"/> with the token's value; <c>{{</c> and <c>}}</c>
@@ -179,7 +197,7 @@ public sealed class Localizer
             if (c == '{')
             {
                 var end = text.IndexOf('}', i + 1);
-                if (end > i + 1 && IsTokenName(text.AsSpan(i + 1, end - i - 1)) && _tokens.TryGetValue(text[(i + 1)..end], out var value))
+                if (end > i + 1 && IsTokenName(text.AsSpan(i + 1, end - i - 1)) && Tokens.TryGet(text[(i + 1)..end], out var value))
                 {
                     sb.Append(value);
                     i = end;
