@@ -64,6 +64,44 @@ public static class Ui
         return b;
     }
 
+    /// <summary>An on/off switch showing <paramref name="on"/> or <paramref name="off"/> on its image.</summary>
+    public static Toggle Toggle(SceneObject parent, string name, Sprite? on, Sprite? off, bool isOn, float x, float y, float w, float h,
+        Anchor anchor = Anchor.Center)
+    {
+        var image = Image(parent, name, isOn ? on : off, x, y, w, h, anchor);
+        var t = image.Object.AddComponent<Toggle>(t => { t.OnSprite = on; t.OffSprite = off; });
+        t.SetIsOnWithoutNotify(isOn);
+        return t;
+    }
+
+    /// <summary>
+    /// A text field: a background image, with children "Text" (the typed text, left aligned) and
+    /// "Placeholder" (the hint, dimmed), both inset by <paramref name="inset"/>.
+    /// </summary>
+    public static TextInput TextInput(SceneObject parent, string name, Sprite? background, string placeholder, float x, float y, float w, float h,
+        float fontSize = 40f, Anchor anchor = Anchor.Center, float inset = 24f)
+    {
+        var bg = Image(parent, name, background, x, y, w, h, anchor);
+        var text = Label(bg.Object, "Text", "", 0, 0, -2 * inset, 0, fontSize, Anchor.Fill, Color.Black);
+        text.Align = TextAlign.Left;
+        var hint = Label(bg.Object, "Placeholder", placeholder, 0, 0, -2 * inset, 0, fontSize, Anchor.Fill, new Color(0, 0, 0, 0.4f));
+        hint.Align = TextAlign.Left;
+        return bg.Object.AddComponent<TextInput>(t => { t.TextLabel = text; t.PlaceholderLabel = hint; t.Placeholder = placeholder; });
+    }
+
+    /// <summary>
+    /// A vertical scroll view: the viewport (this element, clipping) and a child "Content" stretched along
+    /// its top with a <see cref="VerticalLayout"/> that fits its height; add the rows under
+    /// <c>view.Content.Object</c> (or swap the layout for a <see cref="GridLayout"/>).
+    /// </summary>
+    public static ScrollView ScrollView(SceneObject parent, string name, float x, float y, float w, float h, Anchor anchor = Anchor.Center)
+    {
+        var viewport = Panel(parent, name, x, y, w, h, anchor);
+        var content = Panel(viewport, "Content", 0, 0, 0, 0, Anchor.StretchTop);
+        content.AddComponent<VerticalLayout>();
+        return viewport.AddComponent<ScrollView>(s => s.Content = content.RectOf());
+    }
+
     /// <summary>A full-size element under <paramref name="parent"/> that reports every press landing on it.</summary>
     public static PointerSurface PointerSurface(SceneObject parent, string name = "PointerSurface") =>
         Fill(parent, name).AddComponent<PointerSurface>();

@@ -24,20 +24,25 @@ public sealed class UiRect : Component
     internal static int LayoutVersion => _layoutVersion;
     internal static void Invalidate() => Interlocked.Increment(ref _layoutVersion);
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Invalidate(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Invalidate(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Invalidate(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Invalidate(); } }
 
     /// <summary>The point the element is placed by, scaled and turned about; (0,0) top left, (1,1) bottom right.</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Invalidate(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Invalidate(); } }
 
     /// <summary>The size beyond the anchors' span: the size itself when both anchors are one point.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Invalidate(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Invalidate(); } }
 
     /// <summary>The pivot's offset from the anchor point: the object's local position X/Y.</summary>
     public Vector2 AnchoredPosition
     {
         get { var p = Object.LocalPosition; return new Vector2(p.X, p.Y); }
-        set { var p = Object.LocalPosition; Object.LocalPosition = new Vector3(value.X, value.Y, p.Z); }
+        set
+        {
+            var p = Object.LocalPosition;
+            if (p.X == value.X && p.Y == value.Y) return;
+            Object.LocalPosition = new Vector3(value.X, value.Y, p.Z);
+        }
     }
 
     /// <summary>The nearest ancestor's rectangle, or null under the canvas itself.</summary>
@@ -134,9 +139,9 @@ public sealed class UiRect : Component
     /// </summary>
     public void SetRectInParent(float x, float y, float w, float h)
     {
-        _anchorMin = Vector2.Zero; _anchorMax = Vector2.Zero;
-        _sizeDelta = new Vector2(w, h);
-        Invalidate();
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.Zero;
+        SizeDelta = new Vector2(w, h);
         AnchoredPosition = new Vector2(x + w * _pivot.X, y + h * _pivot.Y);
     }
 

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Woodcut.Engine;
+
+/// <summary>Inner margins of a layout, canvas units.</summary>
+public readonly record struct Padding(float Left, float Top, float Right, float Bottom)
+{
+    public static Padding All(float v) => new(v, v, v, v);
+    public float Horizontal => Left + Right;
+    public float Vertical => Top + Bottom;
+}
+
+/// <summary>Per-child settings for layouts: leave the child out, or give it a fixed height.</summary>
+public sealed class LayoutElement : Component
+{
+    /// <summary>The layout leaves this child where it is.</summary>
+    public bool IgnoreLayout { get; set; }
+
+    /// <summary>The height a vertical layout gives the child; &lt; 0 to use its own (or its label's).</summary>
+    public float PreferredHeight { get; set; } = -1;
+}
+
+/// <summary>Shared parts of the layouts: registration with the UI system (which rebuilds live layouts each frame) and child listing.</summary>
+public abstract class LayoutGroup : Component, ILayoutGroup
+{
+    public Padding Padding { get; set; }
+
+    /// <summary>Sets this element's height to what its children need (scroll view content).</summary>
+    public bool FitHeight { get; set; } = true;
+
+    public abstract void Rebuild();
+
+    protected override void OnEnabled() => UiSystem.Install(World).Registered(this);
+
+    protected List<UiRect> LaidOutChildren()
+    {
+        var list = new List<UiRect>();
+        foreach (var child in Object.Children)
+        {
+            if (!child.ActiveInHierarchy || child.GetComponent<UiRect>() is not { } r) continue;
+            if (child.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
+            list.Add(r);
+        }
+        return list;
+    }
+}
+
+/// <summary>
+/// Stacks active children from the top, each as wide as the layout (minus padding) unless
+/// <see cref="ControlChildWidth"/> is off, with <see cref="Spacing"/> between them. A child's height is its
+/// <see cref="LayoutElement.PreferredHeight"/>, else (with <see cref="ChildHeightFromText"/>) its label's
+/// preferred height at the child's width, else its own. Help text pages are built this way.
+/// </summary>
+public sealed class VerticalLayout : LayoutGroup
+{
+    public float Spacing { get; set; }
+    public bool ControlChildWidth { get; set; } = true;
+    public bool ChildHeightFromText { get; set; } = true;
+
+    /// <summary>Where children narrower than the layout sit.</summary>
+    public TextAlign ChildAlignment { get; set; } = TextAlign.Center;
+
+    public override void Rebuild()
+    {
+        var self = Object.RectOf();
+        var inner = self.Rect.Width - Padding.Horizontal;
+        var y = Padding.Top;
+        var children = LaidOutChildren();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var r = children[i];
+            var w = ControlChildWidth ? inner : r.Rect.Width;
+            float h;
+            if (r.Object.GetComponent<LayoutElement>() is { PreferredHeight: >= 0 } le) h = le.PreferredHeight;
+            else if (ChildHeightFromText && r.Object.GetComponent<Label>() is { } label) h = label.PreferredHeightAt(label.Wrap ? w : float.PositiveInfinity);
+            else h = r.Rect.Height;
+            var x = Padding.Left + ChildAlignment switch
+            {
+                TextAlign.Left => 0,
+                TextAlign.Right => inner - w,
+                _ => (inner - w) / 2,
+            };
+            r.SetRectInParent(x, y, w, h);
+            y += h + (i < children.Count - 1 ? Spacing : 0);
+        }
+        if (FitHeight) self.Height = y + Padding.Bottom;
+    }
+}
+
+/// <summary>
+/// Places active children in rows of equal cells from the top left (the shop's skins), centring the
+/// rows' block horizontally. <see cref="Columns"/> fixes the count per row; 0 fits as many as the width allows.
+/// </summary>
+public sealed class GridLayout : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(200, 200);
+    public Vector2 Spacing { get; set; }
+    public int Columns { get; set; }
+
+    /// <summary>The columns in use for the current width.</summary>
+    public int ColumnCount
+    {
+        get
+        {
+            if (Columns > 0) return Columns;
+            var inner = Object.RectOf().Rect.Width - Padding.Horizontal;
+            return Math.Max(1, (int)MathF.Floor((inner + Spacing.X) / (CellSize.X + Spacing.X)));
+        }
+    }
+
+    public override void Rebuild()
+    {
+        var self = Object.RectOf();
+        var cols = ColumnCount;
+        var children = LaidOutChildren();
+        var inner = self.Rect.Width - Padding.Horizontal;
+        var used = cols * CellSize.X + (cols - 1) * Spacing.X;
+        var x0 = Padding.Left + MathF.Max(0, (inner - used) / 2);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var col = i % cols;
+            var row = i / cols;
+            children[i].SetRectInParent(x0 + col * (CellSize.X + Spacing.X), Padding.Top + row * (CellSize.Y + Spacing.Y), CellSize.X, CellSize.Y);
+        }
+        var rows = (children.Count + cols - 1) / cols;
+        if (FitHeight) self.Height = Padding.Vertical + (rows == 0 ? 0 : rows * CellSize.Y + (rows - 1) * Spacing.Y);
+    }
+}
