@@ -2,7 +2,6 @@ using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
 using Woodcut.Screens;
-using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Tests;
 

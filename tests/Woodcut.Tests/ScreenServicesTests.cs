@@ -4,7 +4,6 @@ using Woodcut.Host;
 using Woodcut.Host.Testing;
 using Woodcut.Progress;
 using Woodcut.Screens;
-using Woodcut.Screens.Adapters;
 using Timer = Woodcut.Screens.Timer;
 
 namespace Woodcut.Tests;

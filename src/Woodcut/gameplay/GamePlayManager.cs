@@ -6,7 +6,6 @@ using Woodcut.Host;
 using Woodcut.Gameplay.Adapters;
 using Woodcut.Progress;
 using Woodcut.Screens;
-using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Gameplay;
 
@@ -206,9 +205,8 @@ public sealed class GamePlayManager : Behaviour
         {
             if (lblStage != null)
             {
-                lblStage.BindingEnabled = true;
+                if (lblStage.Object.GetComponent<LabelBinding>() is { } binding) binding.Enabled = true;
                 Localizer.SetToken(StageToken, stage.ToString(CultureInfo.CurrentCulture));
-                if (lblStage.Phrase != null) lblStage.Text = Localizer.GetText(lblStage.Phrase);
                 lblStage.Color = stageIconNormalColor;
             }
             var p = n == 0 ? 0 : stage % n;
@@ -225,7 +223,7 @@ public sealed class GamePlayManager : Behaviour
             if (lblStage != null)
             {
                 lblStage.Color = stageIconActiveColor;
-                lblStage.BindingEnabled = false;
+                if (lblStage.Object.GetComponent<LabelBinding>() is { } binding) binding.Enabled = false;
                 lblStage.Text = currentBossName;
             }
         }
@@ -376,6 +374,8 @@ public sealed class GamePlayManager : Behaviour
             }
             currentCircle = null;
         }
+        // a knife still in flight belongs to the spawn point until it sticks; it would keep the next one out
+        foreach (var flying in KnifeSpawnPoint.Children.ToArray()) flying.Destroy();
         GameManager.isBonusLevel = true;
         SetupGame();
     }

@@ -1,5 +1,4 @@
 using Woodcut.Engine;
-using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Gameplay;
 

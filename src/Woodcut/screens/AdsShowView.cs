@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Woodcut.Engine;
 using Woodcut.Host;
-using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Screens;
 

@@ -1,7 +1,6 @@
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
-using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Screens;
 
@@ -14,6 +13,9 @@ public sealed class BonusLevelUI : Behaviour
 
     public void Show(float money, bool isShowNextLevel)
     {
+        // a cash gift announced while the screen already offers the next stage must not take that offer
+        // away: without it the player could only close the screen and be left with no stage to play
+        if (Object.ActiveSelf && this.isShowNextLevel) isShowNextLevel = true;
         this.isShowNextLevel = isShowNextLevel;
         Object.SetActive(true);
         nextLevel?.SetActive(isShowNextLevel);

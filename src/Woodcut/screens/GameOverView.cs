@@ -2,7 +2,6 @@ using System.Globalization;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
-using Woodcut.Screens.Adapters;
 
 namespace Woodcut.Screens;
 
