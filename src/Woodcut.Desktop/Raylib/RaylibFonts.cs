@@ -1,0 +1,223 @@
+using Raylib_cs;
+using Woodcut.Content;
+using Woodcut.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Woodcut.Desktop.Raylib;
+
+/// <summary>
+/// Glyph atlases of the system sans-serif face, rasterised by raylib at the size text appears on
+/// screen (cached per size bucket), so text stays sharp at every window scale. Small sizes carry
+/// Latin-1, Latin Extended-A and Cyrillic up front; any other letter the game shows is added to the
+/// atlases that need it. Without a system font, raylib's own font stands in (one warning).
+/// </summary>
+public sealed unsafe class RaylibFonts : IDisposable
+{
+    const int MaxAtlasHeight = 200;     // bigger text scales this atlas up
+    const int FullSetMaxHeight = 80;    // above this only Latin-1 and the letters in use are rasterised
+    const int DirectRange = 0x500;
+
+    sealed class Face(SystemFont? font, bool bold)
+    {
+        public readonly SystemFont? Font = font;
+        public readonly bool Bold = bold;
+        public readonly Dictionary<int, Atlas> Atlases = new();
+        public readonly HashSet<int> Extra = new();   // letters in use outside the up-front sets
+        public int ExtraVersion;
+    }
+
+    sealed class Atlas
+    {
+        public Font Font;
+        public int Height;
+        public int ExtraVersion = -1;
+        public bool Full;
+    }
+
+    static readonly int[] FullSet = BuildSet(true);
+    static readonly int[] SmallSet = BuildSet(false);
+
+    readonly Face _regular;
+    readonly Face _bold;
+    readonly List<Font> _retired = new();
+    readonly bool[] _inFull = new bool[DirectRange];
+    readonly bool[] _inSmall = new bool[DirectRange];
+    bool _warned;
+
+    public RaylibFonts()
+    {
+        var regular = SystemFont.Regular;
+        _regular = new Face(regular, false);
+        _bold = new Face(SystemFont.Bold ?? regular, true);
+        foreach (var cp in FullSet) if (cp < DirectRange) _inFull[cp] = true;
+        foreach (var cp in SmallSet) if (cp < DirectRange) _inSmall[cp] = true;
+        if (regular == null) WarnNoFont();
+        else Log.Info($"text face: {regular.FamilyName}");
+    }
+
+    public bool HasSystemFont => _regular.Font != null;
+
+    static int[] BuildSet(bool full)
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        if (full)
+        {
+            for (var c = 0x100; c <= 0x17F; c++) list.Add(c);
+            for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        }
+        list.Add(0x2026); // …
+        list.Add(0x20AC); // €
+        list.Add(0x2013); // –
+        list.Add(0x2014); // —
+        list.Add(0x2019); // ’
+        list.Add(0x201C); list.Add(0x201D); // “ ”
+        list.Add(0x2022); // •
+        return list.ToArray();
+    }
+
+    void WarnNoFont()
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warn("no system sans-serif font was found: text uses raylib's built-in font");
+    }
+
+    /// <summary>Per-em metrics of a face: ascent and line height (raylib's font when there is no system one).</summary>
+    public (float Ascent, float LineHeight) Metrics(bool bold)
+    {
+        var f = (bold ? _bold : _regular).Font;
+        return f == null ? (0.9f, 1.2f) : (f.Ascent, f.LineHeight);
+    }
+
+    /// <summary>The advance of a code point per em, the same as the game's measurer uses.</summary>
+    public float Advance(bool bold, int codepoint)
+    {
+        var f = (bold ? _bold : _regular).Font;
+        if (f != null) return f.Advance(codepoint);
+        var def = RL.GetFontDefault();
+        var g = RL.GetGlyphInfo(def, codepoint);
+        return (g.AdvanceX == 0 ? RL.GetGlyphAtlasRec(def, codepoint).Width : g.AdvanceX) / def.BaseSize + 0.1f;
+    }
+
+    /// <summary>Width of a run per em.</summary>
+    public float Width(bool bold, ReadOnlySpan<char> text)
+    {
+        var w = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Advance(bold, cp);
+        }
+        return w;
+    }
+
+    /// <summary>
+    /// The atlas for text of <paramref name="emPixels"/> on screen, and the size to pass raylib when
+    /// drawing with it. <paramref name="text"/> is checked for letters the atlas lacks.
+    /// </summary>
+    public (Font Font, float DrawSize) For(bool bold, float emPixels, ReadOnlySpan<char> text)
+    {
+        var face = bold ? _bold : _regular;
+        if (face.Font == null)
+        {
+            var def = RL.GetFontDefault();
+            return (def, emPixels);
+        }
+        var pixelHeight = emPixels * (face.Font.Ascent + face.Font.Descent);
+        var bucket = Bucket(pixelHeight);
+        var full = bucket <= FullSetMaxHeight;
+        NoteLetters(face, text, full);
+        if (!face.Atlases.TryGetValue(bucket, out var atlas))
+        {
+            atlas = new Atlas { Height = bucket, Full = full };
+            face.Atlases[bucket] = atlas;
+        }
+        if (atlas.ExtraVersion != face.ExtraVersion) Build(face, atlas);
+        return (atlas.Font, pixelHeight);
+    }
+
+    void NoteLetters(Face face, ReadOnlySpan<char> text, bool full)
+    {
+        var inSet = full ? _inFull : _inSmall;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < DirectRange && inSet[cp]) continue;
+            if (cp < 0x20 || face.Extra.Contains(cp)) continue;
+            if (!face.Font!.Has(cp)) continue;
+            face.Extra.Add(cp);
+            face.ExtraVersion++;
+        }
+    }
+
+    /// <summary>Size buckets: exact when small, coarser as text grows (at most a few percent of scaling).</summary>
+    public static int Bucket(float pixelHeight)
+    {
+        var h = (int)MathF.Ceiling(MathF.Max(pixelHeight, 6f));
+        var step = h <= 32 ? 2 : h <= 64 ? 4 : h <= 128 ? 8 : 16;
+        h = (h + step - 1) / step * step;
+        return Math.Min(h, MaxAtlasHeight);
+    }
+
+    void Build(Face face, Atlas atlas)
+    {
+        if (atlas.Font.Texture.Id != 0) _retired.Add(atlas.Font); // the batch may still use it this frame
+        var baseSet = atlas.Full ? FullSet : SmallSet;
+        var inSet = atlas.Full ? _inFull : _inSmall;
+        var codepoints = new List<int>(baseSet.Length + face.Extra.Count);
+        codepoints.AddRange(baseSet);
+        foreach (var cp in face.Extra)
+            if (cp >= DirectRange || !inSet[cp]) codepoints.Add(cp);
+        var cps = codepoints.ToArray();
+        var font = RL.LoadFontFromMemory(".ttf", face.Font!.Data, atlas.Height, cps, cps.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            WarnNoFont();
+            font = RL.GetFontDefault();
+        }
+        else
+        {
+            Premultiply(ref font);
+        }
+        atlas.Font = font;
+        atlas.ExtraVersion = face.ExtraVersion;
+    }
+
+    /// <summary>Makes the atlas premultiplied RGBA, as the renderer blends everything premultiplied.</summary>
+    static void Premultiply(ref Font font)
+    {
+        var image = RL.LoadImageFromTexture(font.Texture);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageAlphaPremultiply(ref image);
+        var tex = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.UnloadTexture(font.Texture);
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        font.Texture = tex;
+    }
+
+    /// <summary>Frees atlases replaced during the last frame; call after it was presented.</summary>
+    public void EndFrame()
+    {
+        foreach (var f in _retired) RL.UnloadFont(f);
+        _retired.Clear();
+    }
+
+    public void Dispose()
+    {
+        EndFrame();
+        var def = RL.GetFontDefault().Texture.Id;
+        foreach (var face in new[] { _regular, _bold })
+        {
+            foreach (var a in face.Atlases.Values)
+                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != def) RL.UnloadFont(a.Font);
+            face.Atlases.Clear();
+        }
+    }
+}
