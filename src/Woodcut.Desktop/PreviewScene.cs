@@ -53,6 +53,42 @@ public static class PreviewScene
         burst.LocalPosition = new Vector3(0, 2.2f, 0);
         burst.AddComponent<ParticleBurst>(p => { p.Sprites = [new Sprite(chip, 100)]; p.PlayOnStart = false; p.Count = 16; });
         burst.AddComponent<TapBurst>();
+
+        BuildCanvas(disc);
+    }
+
+    static void BuildCanvas(Picture disc)
+    {
+        var canvas = Ui.Canvas("PreviewCanvas").Object;
+        var title = Ui.Label(canvas, "Title", "Woodcut", 0, 60, 900, 120, 96, Anchor.Top);
+        title.Bold = true;
+        title.ShadowOffset = new Vector2(0, 6);
+        title.OutlineWidth = 3;
+        title.OutlineColor = new Color(0.25f, 0.12f, 0.05f);
+        var note = Ui.Label(canvas, "Note", "Ïñtèrnätiônål: Ђуже добре, Łódź, Ærø — the quick brown fox jumps over the lazy dog.", 0, 200, 960, 150, 40, Anchor.Top, new Color(1, 0.95f, 0.85f));
+        note.Wrap = true;
+        Ui.Image(canvas, "BarBack", null, 0, -300, 800, 40, Anchor.Bottom, new Color(0, 0, 0, 0.4f));
+        var bar = Ui.Image(canvas, "Bar", null, 0, -300, 800, 40, Anchor.Bottom, new Color(0.4f, 0.85f, 0.35f));
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0.65f;
+        var pie = Ui.Image(canvas, "Pie", new Sprite(disc, 1), -380, -120, 160, 160, Anchor.Bottom);
+        pie.Fill = FillMethod.Radial360;
+        pie.FillAmount = 0.7f;
+        pie.Object.AddComponent<PieSweep>();
+        var ok = Ui.TextButton(canvas, "Ok", null, "Play", 0, -120, 360, 130, 56, Anchor.Bottom);
+        ok.GetComponent<Image>()!.Color = new Color(0.25f, 0.6f, 0.95f);
+        var off = Ui.TextButton(canvas, "Off", null, "Locked", 380, -120, 260, 130, 48, Anchor.Bottom);
+        off.GetComponent<Image>()!.Color = new Color(0.25f, 0.6f, 0.95f);
+        off.Interactable = false;
+    }
+
+    sealed class PieSweep : Behaviour
+    {
+        protected override void Update()
+        {
+            var img = GetComponent<Image>()!;
+            img.FillAmount = (img.FillAmount + World.Clock.DeltaTime * 0.25f) % 1f;
+        }
     }
 
     static Picture Paint(string name, int w, int h, Action<SKCanvas, int, int> paint)

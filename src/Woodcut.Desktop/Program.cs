@@ -1,4 +1,5 @@
 using Woodcut.Desktop.Raylib;
+using Woodcut.Content;
 using Woodcut.Engine;
 
 namespace Woodcut.Desktop;
@@ -43,6 +44,8 @@ public static class Program
         try
         {
             var renderSet = RenderSet.Install(world);
+            UiSystem.Install(world).Clipboard = new RaylibClipboard();
+            SkiaTextMeasurer.Install(world);
             using var renderer = new RaylibRenderer(renderSet);
             InstallGame(world, options);
             Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;

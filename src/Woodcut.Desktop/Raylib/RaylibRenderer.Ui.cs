@@ -1,15 +1,357 @@
+using System.Numerics;
+using Raylib_cs;
 using Woodcut.Engine;
+using EColor = Woodcut.Engine.Color;
+using EImage = Woodcut.Engine.Image;
+using RL = Raylib_cs.Raylib;
 
 namespace Woodcut.Desktop.Raylib;
 
+/// <summary>The UI canvases: images (with fills), labels, pressed and disabled buttons, clipping.</summary>
 public sealed partial class RaylibRenderer
 {
-    // the UI canvases are drawn here once the toolkit lands
+    const float PressedShade = 0.8f;
+    const float DisabledShade = 0.62f;
+    const float DisabledAlpha = 0.85f;
+    const int RadialVertexCapacity = 64;
+
+    readonly List<UiDrawItem> _ui = new();
+    readonly List<(int Start, int Length)> _lines = new();
+    readonly Vector2[] _radial = new Vector2[8];
+    RaylibFonts? _fonts;
+    Rectangle _playArea;
+    Rect? _clip;
+
+    public RaylibFonts Fonts => _fonts ??= new RaylibFonts();
+
     void DrawUi(World world, Letterbox field)
+    {
+        if (UiSystem.Of(world) is not { } ui) return;
+        _ui.Clear();
+        ui.CollectDrawables(_ui);
+        _playArea = new Rectangle(Letterbox.X, Letterbox.Y, Letterbox.Width, Letterbox.Height);
+        _clip = null;
+        for (var i = 0; i < _ui.Count; i++)
+        {
+            var item = _ui[i];
+            SetClip(item.Clip, field);
+            switch (item.Element)
+            {
+                case EImage image: DrawImage(image, item.GroupAlpha, field); break;
+                case Label label: DrawLabel(label, item.GroupAlpha, field); break;
+                default: DrawExtra(item, field); break;
+            }
+        }
+        SetClip(null, field);
+        _ui.Clear(); // no references kept past the frame
+    }
+
+    void SetClip(Rect? clip, Letterbox field)
+    {
+        if (clip == _clip) return;
+        _clip = clip;
+        var area = _playArea;
+        if (clip is { } c)
+        {
+            var x0 = MathF.Max(area.X, field.X + c.X * field.Scale);
+            var y0 = MathF.Max(area.Y, field.Y + c.Y * field.Scale);
+            var x1 = MathF.Min(area.X + area.Width, field.X + c.Right * field.Scale);
+            var y1 = MathF.Min(area.Y + area.Height, field.Y + c.Bottom * field.Scale);
+            area = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        RL.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+    }
+
+    /// <summary>Layout space of an element to window pixels: its canvas matrix, then the letterbox.</summary>
+    static Matrix3x2 ToWindow(UiRect rect, Letterbox field) =>
+        rect.CanvasMatrix * Matrix3x2.CreateScale(field.Scale) * Matrix3x2.CreateTranslation(field.X, field.Y);
+
+    static unsafe void PushMatrix(in Matrix3x2 m)
+    {
+        // column-major, as rlgl takes it
+        var f = stackalloc float[16];
+        for (var i = 0; i < 16; i++) f[i] = 0;
+        f[0] = m.M11; f[1] = m.M12;
+        f[4] = m.M21; f[5] = m.M22;
+        f[10] = 1;
+        f[12] = m.M31; f[13] = m.M32;
+        f[15] = 1;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(f);
+    }
+
+    // ---- images ----
+
+    void DrawImage(EImage image, float groupAlpha, Letterbox field)
+    {
+        var color = image.Color;
+        color = color with { A = color.A * groupAlpha };
+        if (image.Object.GetComponent<Button>() is { } button)
+        {
+            switch (button.State)
+            {
+                case ButtonState.Pressed: color = Shade(color, PressedShade, 1f); break;
+                case ButtonState.Disabled: color = Shade(color, DisabledShade, DisabledAlpha); break;
+            }
+        }
+        if (color.A <= 0) return;
+        var r = image.DrawRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var sprite = image.Sprite;
+        var tex = sprite == null ? _textures.White : _textures.Get(sprite.Picture);
+        var src = sprite == null || sprite.Picture.Pixels == null
+            ? new Rectangle(0, 0, 1, 1)
+            : new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var tint = Premultiply(color);
+
+        PushMatrix(ToWindow(image.UiRect, field));
+        var amount = image.FillAmount;
+        switch (image.Fill)
+        {
+            case FillMethod.Horizontal when amount < 1f:
+                if (amount > 0)
+                {
+                    var dw = r.Width * amount;
+                    var sw = src.Width * amount;
+                    var dx = image.FillFromEnd ? r.Right - dw : r.X;
+                    var sx = image.FillFromEnd ? src.X + src.Width - sw : src.X;
+                    RL.DrawTexturePro(tex, new Rectangle(sx, src.Y, sw, src.Height), new Rectangle(dx, r.Y, dw, r.Height), Vector2.Zero, 0, tint);
+                }
+                break;
+            case FillMethod.Vertical when amount < 1f:
+                if (amount > 0)
+                {
+                    var dh = r.Height * amount;
+                    var sh = src.Height * amount;
+                    // a bottom part, or a top part when filling from the end
+                    var dy = image.FillFromEnd ? r.Y : r.Bottom - dh;
+                    var sy = image.FillFromEnd ? src.Y : src.Y + src.Height - sh;
+                    RL.DrawTexturePro(tex, new Rectangle(src.X, sy, src.Width, sh), new Rectangle(r.X, dy, r.Width, dh), Vector2.Zero, 0, tint);
+                }
+                break;
+            case FillMethod.Radial360 when amount < 1f:
+                if (amount > 0) DrawRadial(tex, src, r, amount, image.FillClockwise, tint);
+                break;
+            default:
+                RL.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
+                break;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    static EColor Shade(EColor c, float shade, float alpha) => new(c.R * shade, c.G * shade, c.B * shade, c.A * alpha);
+
+    /// <summary>A pie of the picture from 12 o'clock: triangles from the centre to the rectangle's edge, through each corner passed.</summary>
+    void DrawRadial(Texture2D tex, Rectangle src, Rect r, float amount, bool clockwise, Raylib_cs.Color tint)
+    {
+        var c = r.Center;
+        var hw = r.Width / 2;
+        var hh = r.Height / 2;
+        var corner = MathF.Atan2(hw, hh);
+        var end = amount * MathF.Tau;
+        var n = 0;
+        _radial[n++] = Edge(0, hw, hh);
+        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        foreach (var a in corners)
+            if (a < end) _radial[n++] = Edge(a, hw, hh);
+        _radial[n++] = Edge(end, hw, hh);
+
+        // quads with a repeated last corner, as raylib draws textured triangles: a mode change would drop the texture
+        Rlgl.CheckRenderBatchLimit(RadialVertexCapacity);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var p0 = _radial[i];
+            var p1 = _radial[i + 1];
+            if (!clockwise) { p0.X = -p0.X; p1.X = -p1.X; }
+            // counter-clockwise winding on screen for each triangle
+            Vertex(tex, src, r, c, Vector2.Zero);
+            if (clockwise) { Vertex(tex, src, r, c, p1); Vertex(tex, src, r, c, p0); Vertex(tex, src, r, c, p0); }
+            else { Vertex(tex, src, r, c, p0); Vertex(tex, src, r, c, p1); Vertex(tex, src, r, c, p1); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where the ray at <paramref name="angle"/> (from up, clockwise on screen) leaves the rectangle, from its centre.</summary>
+    static Vector2 Edge(float angle, float hw, float hh)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var tx = MathF.Abs(d.X) < 1e-6f ? float.PositiveInfinity : hw / MathF.Abs(d.X);
+        var ty = MathF.Abs(d.Y) < 1e-6f ? float.PositiveInfinity : hh / MathF.Abs(d.Y);
+        return d * MathF.Min(tx, ty);
+    }
+
+    static void Vertex(Texture2D tex, Rectangle src, Rect r, Vector2 centre, Vector2 offset)
+    {
+        var p = centre + offset;
+        var u = (p.X - r.X) / r.Width;
+        var v = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f((src.X + u * src.Width) / tex.Width, (src.Y + v * src.Height) / tex.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- labels ----
+
+    void DrawLabel(Label label, float groupAlpha, Letterbox field)
+    {
+        var text = label.Text;
+        if (text.Length == 0) return;
+        var color = label.Color;
+        color = color with { A = color.A * groupAlpha };
+        if (color.A <= 0) return;
+        var rect = label.UiRect;
+        var r = rect.Rect;
+        var m = ToWindow(rect, field);
+        var scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        if (scale <= 0 || label.FontSize <= 0) return;
+        var bold = label.Bold;
+        var size = label.FontSize;
+        var fonts = Fonts;
+        var (font, drawSize) = fonts.For(bold, size * scale, text);
+        var (ascentEm, lineEm) = fonts.Metrics(false);
+        var boxHeight = drawSize / scale; // raylib's line box in layout units (ascent + descent)
+        var lineHeight = lineEm * size * label.LineSpacing;
+
+        BreakLines(text, label.Wrap ? r.Width : float.PositiveInfinity, size, bold);
+        var block = _lines.Count * lineHeight;
+        var top = label.VAlign switch
+        {
+            TextVAlign.Top => r.Y,
+            TextVAlign.Bottom => r.Bottom - block,
+            _ => r.Y + (r.Height - block) / 2,
+        };
+        _ = ascentEm;
+
+        var unturned = m.M12 == 0 && m.M21 == 0;
+        if (!unturned) PushMatrix(m);
+        var shadow = label.ShadowOffset;
+        var outline = label.OutlineWidth;
+        for (var li = 0; li < _lines.Count; li++)
+        {
+            var (start, length) = _lines[li];
+            var line = text.AsSpan(start, length);
+            var width = fonts.Width(bold, line) * size;
+            var x = label.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - width,
+                _ => r.X + (r.Width - width) / 2,
+            };
+            var y = top + li * lineHeight + (lineHeight - boxHeight) / 2;
+            if (shadow != Vector2.Zero && label.ShadowColor.A > 0)
+                DrawRun(font, line, x + shadow.X, y + shadow.Y, boxHeight, size, bold, label.ShadowColor with { A = label.ShadowColor.A * color.A }, m, unturned);
+            if (outline > 0 && label.OutlineColor.A > 0)
+            {
+                var oc = label.OutlineColor with { A = label.OutlineColor.A * color.A };
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4;
+                    DrawRun(font, line, x + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline, boxHeight, size, bold, oc, m, unturned);
+                }
+            }
+            DrawRun(font, line, x, y, boxHeight, size, bold, color, m, unturned);
+        }
+        if (!unturned) Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// One line of glyphs from its top-left point (layout units), advanced by the measurer's widths so
+    /// what is drawn matches what was laid out. Unturned text is placed in window pixels, snapped to whole
+    /// pixels per line, so it stays crisp.
+    /// </summary>
+    void DrawRun(Font font, ReadOnlySpan<char> line, float x, float y, float boxHeight, float size, bool bold, EColor color, in Matrix3x2 m, bool unturned)
+    {
+        var tint = Premultiply(color);
+        var fonts = Fonts;
+        Vector2 pos;
+        float step, glyphSize;
+        if (unturned)
+        {
+            pos = Vector2.Transform(new Vector2(x, y), m);
+            pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            step = m.M11 * size;
+            glyphSize = boxHeight * m.M22;
+        }
+        else
+        {
+            pos = new Vector2(x, y);
+            step = size;
+            glyphSize = boxHeight;
+        }
+        for (var i = 0; i < line.Length; i++)
+        {
+            int cp = line[i];
+            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+                cp = char.ConvertToUtf32(line[i], line[++i]);
+            if (cp > ' ') RL.DrawTextCodepoint(font, cp, pos, glyphSize, tint);
+            pos.X += fonts.Advance(bold, cp) * step;
+        }
+    }
+
+    /// <summary>Splits text at line breaks and, within <paramref name="width"/>, at spaces (a word too long for a line is cut), into <see cref="_lines"/>.</summary>
+    void BreakLines(string text, float width, float size, bool bold)
+    {
+        _lines.Clear();
+        var fonts = Fonts;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var nl = text.IndexOf('\n', start);
+            var end = nl < 0 ? text.Length : nl;
+            if (float.IsPositiveInfinity(width) || fonts.Width(bold, text.AsSpan(start, end - start)) * size <= width)
+                _lines.Add((start, end - start));
+            else
+                WrapParagraph(text, start, end, width, size, bold);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    void WrapParagraph(string text, int start, int end, float width, float size, bool bold)
+    {
+        var fonts = Fonts;
+        var lineStart = start;
+        var lineEnd = start; // exclusive end of the words kept on this line
+        var i = start;
+        while (i < end)
+        {
+            var wordEnd = text.IndexOf(' ', i, end - i);
+            if (wordEnd < 0) wordEnd = end;
+            var candidateWidth = fonts.Width(bold, text.AsSpan(lineStart, wordEnd - lineStart)) * size;
+            if (candidateWidth <= width || lineEnd == lineStart && wordEnd == i)
+            {
+                lineEnd = wordEnd;
+            }
+            else
+            {
+                if (lineEnd > lineStart) { _lines.Add((lineStart, lineEnd - lineStart)); lineStart = i; }
+                // a word wider than the line is cut where it overflows
+                while (wordEnd - lineStart > 1 && fonts.Width(bold, text.AsSpan(lineStart, wordEnd - lineStart)) * size > width)
+                {
+                    var n = 1;
+                    while (lineStart + n < wordEnd && fonts.Width(bold, text.AsSpan(lineStart, n + 1)) * size <= width) n++;
+                    _lines.Add((lineStart, n));
+                    lineStart += n;
+                }
+                lineEnd = wordEnd;
+            }
+            i = wordEnd + 1;
+        }
+        _lines.Add((lineStart, Math.Max(0, lineEnd - lineStart)));
+    }
+
+    // ---- anything else the toolkit asks to draw ----
+
+    void DrawExtra(UiDrawItem item, Letterbox field)
     {
     }
 
     void DisposeUi()
     {
+        _fonts?.Dispose();
+        _fonts = null;
     }
 }

@@ -67,6 +67,7 @@ public sealed partial class RaylibRenderer : IDisposable
         finally
         {
             RL.EndDrawing();
+            _fonts?.EndFrame();
         }
     }
 
