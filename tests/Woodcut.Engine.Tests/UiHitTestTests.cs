@@ -215,4 +215,55 @@ public class UiHitTestTests
         Assert.Null(ui.HitTest(new Vector2(10, 10)));
         Assert.Empty(ui.Canvases);
     }
+
+    [Fact]
+    public void Canvas_groups_let_presses_through_or_swallow_them()
+    {
+        var (r, ui) = Setup();
+        using var _r = r;
+        var canvas = Ui.Canvas("C");
+        var throws = 0;
+        Ui.PointerSurface(canvas.Object).OnPointerDown.AddListener(_ => throws++);
+        var dialog = Ui.Panel(canvas.Object, "Dialog", 0, 0, 600, 600);
+        var group = dialog.AddComponent<CanvasGroup>();
+        var clicks = 0;
+        Ui.Button(dialog, "Ok", null, 0, 0, 300, 100, onClick: () => clicks++);
+
+        group.Interactable = false;
+        r.Tap(540, 960);
+        r.Frame();
+        Assert.Equal((0, 0), (clicks, throws));
+
+        group.BlocksRaycasts = false;
+        r.Tap(540, 960);
+        r.Frame();
+        Assert.Equal((0, 1), (clicks, throws));
+
+        group.BlocksRaycasts = true;
+        group.Interactable = true;
+        r.Tap(540, 960);
+        r.Frame();
+        Assert.Equal((1, 1), (clicks, throws));
+    }
+
+    [Fact]
+    public void A_press_scale_shrinks_the_held_button_and_restores_it()
+    {
+        var (r, _) = Setup();
+        using var _r = r;
+        var canvas = Ui.Canvas("C");
+        var button = Ui.Button(canvas.Object, "B", null, 0, 0, 400, 200);
+        button.PressScale = 0.9f;
+        r.World.Input.PointerDown(new Vector2(540, 960));
+        r.Frames(20);
+        Assert.Equal(0.9f, button.Object.LocalScale.X, 4);
+        r.World.Input.PointerUp(new Vector2(540, 960));
+        r.Frames(20);
+        Assert.Equal(1f, button.Object.LocalScale.X, 4);
+
+        // a tap within one frame leaves the rest scale too
+        r.Tap(540, 960);
+        r.Frames(20);
+        Assert.Equal(Vector3.One, button.Object.LocalScale);
+    }
 }

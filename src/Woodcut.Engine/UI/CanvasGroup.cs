@@ -40,8 +40,12 @@ public interface IKeyboardTarget
     void OnKey(string key);
 }
 
-/// <summary>A layout that places its children; the UI system rebuilds live ones each frame, deepest first.</summary>
+/// <summary>A layout that places its children; the UI system rebuilds changed live ones each frame, deepest first.</summary>
 public interface ILayoutGroup
 {
+    /// <summary>Places the children now.</summary>
     void Rebuild();
+
+    /// <summary>Places the children if anything they depend on changed; true when it did.</summary>
+    bool RebuildIfChanged();
 }

@@ -20,28 +20,79 @@ public sealed class LayoutElement : Component
     public float PreferredHeight { get; set; } = -1;
 }
 
-/// <summary>Shared parts of the layouts: registration with the UI system (which rebuilds live layouts each frame) and child listing.</summary>
+/// <summary>
+/// Shared parts of the layouts: registration with the UI system, which rebuilds each live layout once a
+/// frame when anything it depends on changed (its width, its children, their texts and sizes).
+/// </summary>
 public abstract class LayoutGroup : Component, ILayoutGroup
 {
+    readonly List<UiRect> _children = new();
+    int _signature;
+    bool _built;
+
     public Padding Padding { get; set; }
 
     /// <summary>Sets this element's height to what its children need (scroll view content).</summary>
     public bool FitHeight { get; set; } = true;
 
-    public abstract void Rebuild();
+    /// <summary>Places the children now.</summary>
+    public void Rebuild()
+    {
+        Arrange(LaidOutChildren());
+        _signature = Signature();
+        _built = true;
+    }
+
+    /// <summary>Places the children if anything they depend on changed since the last rebuild.</summary>
+    public bool RebuildIfChanged()
+    {
+        if (_built && Signature() == _signature) return false;
+        Rebuild();
+        return true;
+    }
+
+    protected abstract void Arrange(List<UiRect> children);
+
+    /// <summary>Adds the layout's own settings to the change check.</summary>
+    protected abstract void AddSettings(ref HashCode h);
+
+    int Signature()
+    {
+        var h = new HashCode();
+        h.Add(Object.RectOf().Rect);
+        h.Add(Padding);
+        h.Add(FitHeight);
+        h.Add(Object.World?.Services.TryGet<ITextMeasurer>());
+        AddSettings(ref h);
+        foreach (var r in LaidOutChildren())
+        {
+            h.Add(r);
+            h.Add(r.Rect.Size);
+            if (r.Object.GetComponent<Label>() is { } l)
+            {
+                h.Add(l.Text);
+                h.Add(l.FontSize);
+                h.Add(l.Wrap);
+                h.Add(l.Bold);
+                h.Add(l.LineSpacing);
+            }
+            if (r.Object.GetComponent<LayoutElement>() is { } e) h.Add(e.PreferredHeight);
+        }
+        return h.ToHashCode();
+    }
 
     protected override void OnEnabled() => UiSystem.Install(World).Registered(this);
 
-    protected List<UiRect> LaidOutChildren()
+    List<UiRect> LaidOutChildren()
     {
-        var list = new List<UiRect>();
+        _children.Clear();
         foreach (var child in Object.Children)
         {
             if (!child.ActiveInHierarchy || child.GetComponent<UiRect>() is not { } r) continue;
             if (child.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
-            list.Add(r);
+            _children.Add(r);
         }
-        return list;
+        return _children;
     }
 }
 
@@ -60,12 +111,19 @@ public sealed class VerticalLayout : LayoutGroup
     /// <summary>Where children narrower than the layout sit.</summary>
     public TextAlign ChildAlignment { get; set; } = TextAlign.Center;
 
-    public override void Rebuild()
+    protected override void AddSettings(ref HashCode h)
+    {
+        h.Add(Spacing);
+        h.Add(ControlChildWidth);
+        h.Add(ChildHeightFromText);
+        h.Add(ChildAlignment);
+    }
+
+    protected override void Arrange(List<UiRect> children)
     {
         var self = Object.RectOf();
         var inner = self.Rect.Width - Padding.Horizontal;
         var y = Padding.Top;
-        var children = LaidOutChildren();
         for (var i = 0; i < children.Count; i++)
         {
             var r = children[i];
@@ -108,11 +166,17 @@ public sealed class GridLayout : LayoutGroup
         }
     }
 
-    public override void Rebuild()
+    protected override void AddSettings(ref HashCode h)
+    {
+        h.Add(CellSize);
+        h.Add(Spacing);
+        h.Add(Columns);
+    }
+
+    protected override void Arrange(List<UiRect> children)
     {
         var self = Object.RectOf();
         var cols = ColumnCount;
-        var children = LaidOutChildren();
         var inner = self.Rect.Width - Padding.Horizontal;
         var used = cols * CellSize.X + (cols - 1) * Spacing.X;
         var x0 = Padding.Left + MathF.Max(0, (inner - used) / 2);

@@ -103,14 +103,18 @@ public sealed class UiSystem : IComponentWatcher
 
     // ---- layout ----
 
-    /// <summary>Rebuilds every live layout, deepest first, so nested sizes are known before their parents use them.</summary>
+    /// <summary>Rebuilds every live layout whose inputs changed, deepest first, so nested sizes are known before their parents use them.</summary>
     public void LayoutNow()
     {
         if (_layouts.Count == 0) return;
-        var live = _layouts.Where(static l => l is Component c && c.IsActiveAndEnabled)
-            .OrderByDescending(static l => Depth(((Component)l).Object)).ToArray();
-        foreach (var l in live) l.Rebuild();
+        _liveLayouts.Clear();
+        foreach (var l in _layouts)
+            if (l is Component c && c.IsActiveAndEnabled) _liveLayouts.Add((Depth(c.Object), l));
+        _liveLayouts.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (_, l) in _liveLayouts) l.RebuildIfChanged();
     }
+
+    readonly List<(int Depth, ILayoutGroup Layout)> _liveLayouts = new();
 
     static int Depth(SceneObject o)
     {
