@@ -163,6 +163,27 @@ public class UiControlTests
     }
 
     [Fact]
+    public void A_press_on_the_text_puts_the_caret_at_the_nearest_boundary()
+    {
+        var (r, input, _) = Field();
+        using var _r = r;
+        r.World.Services.Add<ITextMeasurer>(new FixedMeasurer()); // 40 units a character
+        r.Type("abcdef");
+        r.Frame();
+        var left = input.TextLabel!.UiRect.Rect.X;
+        r.Tap(left + 2 * 40 + 15, 960);
+        r.Frame();
+        Assert.Equal(2, input.CaretPosition);
+        r.Tap(left + 2 * 40 + 25, 960);
+        r.Frame();
+        Assert.Equal(3, input.CaretPosition);
+        r.Tap(left + 700, 960);
+        r.Frame();
+        Assert.Equal(6, input.CaretPosition);
+        Assert.Equal(6 * 40, input.CaretOffset);
+    }
+
+    [Fact]
     public void A_hidden_field_loses_the_focus()
     {
         var (r, input, _) = Field();

@@ -94,7 +94,30 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
         }
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e) { }
+    // a press puts the caret at the nearest character boundary (past the end of the text: at the end)
+    void IPointerDownHandler.OnPointerDown(PointerEvent e)
+    {
+        if (!IsFocused || TextLabel is not { } label || _text.Length == 0) return;
+        if (label.UiRect.CanvasToLayout(e.Position) is not { } local) return;
+        var r = label.UiRect.Rect;
+        var m = label.Measurer;
+        var width = m.MeasureWidth(_text, label.FontSize, label.Bold);
+        var start = label.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.Right - width,
+            _ => r.X + (r.Width - width) / 2,
+        };
+        var x = local.X - start;
+        var best = 0;
+        var bestDistance = MathF.Abs(x);
+        for (var i = StepForward(0); i <= _text.Length; i = i == _text.Length ? i + 1 : StepForward(i))
+        {
+            var d = MathF.Abs(m.MeasureWidth(_text[..i], label.FontSize, label.Bold) - x);
+            if (d < bestDistance) { best = i; bestDistance = d; }
+        }
+        _caret = best;
+    }
 
     void IKeyboardTarget.OnFocusChanged(bool focused)
     {
