@@ -1,3 +1,4 @@
+using Woodcut.Desktop.Host;
 using Woodcut.Desktop.Raylib;
 using Woodcut.Content;
 using Woodcut.Engine;
@@ -41,6 +42,7 @@ public static class Program
         var platform = new DesktopPlatform();
         using var audio = RaylibAudio.Open();
         var world = CreateWorld(options, platform, audio);
+        using var host = DesktopHost.Install(world, options);
         try
         {
             var renderSet = RenderSet.Install(world);

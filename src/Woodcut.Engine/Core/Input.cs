@@ -31,6 +31,10 @@ public sealed class InputState
     /// <summary>When false, queued events are dropped (a host screen covers the game).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>This frame's events that the game did not get because input was disabled; the screen covering it reads them.</summary>
+    public IReadOnlyList<InputEvent> CoveredEvents => _covered;
+    readonly List<InputEvent> _covered = new();
+
     public void Queue(InputEvent e)
     {
         lock (_gate) _queued.Add(e);
@@ -54,7 +58,12 @@ public sealed class InputState
             (_frame, _queued) = (_queued, _frame);
             _queued.Clear();
         }
-        if (!Enabled) _frame.Clear();
+        _covered.Clear();
+        if (!Enabled)
+        {
+            _covered.AddRange(_frame);
+            _frame.Clear();
+        }
         BackPressed = false;
         _keysDown.Clear();
         foreach (var e in _frame)

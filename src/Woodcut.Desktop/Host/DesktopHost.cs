@@ -1,0 +1,450 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Woodcut.Engine;
+using Woodcut.Host;
+
+namespace Woodcut.Desktop.Host;
+
+/// <summary>
+/// The host application of the desktop build: it answers every call of the host contract by class and
+/// method name, calls listeners back on its own threads after a short delay as a phone would, keeps its
+/// state in the data folder and draws its own screens over the game (adverts, lucky spin, tasks, level
+/// reward, rating), pausing the game while one covers it.
+/// </summary>
+public sealed class DesktopHost : IHostApplication, IDisposable
+{
+    /// <summary>Seconds from preparing a placement (or showing it) until it is ready again.</summary>
+    public const double ReadyDelay = 1.0;
+    /// <summary>Seconds a listener callback takes to come back.</summary>
+    public const double CallbackDelay = 0.3;
+    public const double BannerLoadDelay = 1.5;
+    /// <summary>The cash a level reward pays, in dollars.</summary>
+    public const float LevelRewardDollars = 0.1f;
+    public const string StatisticsFileName = "statistics.jsonl";
+
+    readonly object _gate = new();
+    readonly Dictionary<string, bool> _ready = new();
+    readonly List<string> _log = new();
+    readonly IHostScheduler _scheduler;
+    readonly Random _random;
+    readonly string? _statePath;
+    readonly string? _statsPath;
+    readonly HostState _state;
+    bool _bannerLoaded;
+    bool _statsWarned;
+
+    public DesktopHost(World world, HostSettings settings, string? dataDir, IHostScheduler scheduler, Random? random = null)
+    {
+        World = world;
+        Settings = settings;
+        _scheduler = scheduler;
+        _random = random ?? new Random();
+        if (dataDir != null)
+        {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Write(LogLevel.Warning, $"the host cannot use '{dataDir}': {e.Message}");
+            }
+            _statePath = Path.Combine(dataDir, HostState.FileName);
+            _statsPath = Path.Combine(dataDir, StatisticsFileName);
+        }
+        _state = HostState.Load(_statePath, world.Log);
+        Screens = new HostScreens(world);
+    }
+
+    /// <summary>Builds the desktop host from the command line and settings file and installs it (outside a frame).</summary>
+    public static DesktopHost Install(World world, DesktopOptions options)
+    {
+        var dataDir = options.ResolveDataDir();
+        var settings = HostSettings.Load(dataDir, options, world.Log);
+        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(), options.Seed is { } seed ? new Random(seed) : null);
+        HostBridge.Install(world, host);
+        HostLinks.Connect();
+        world.Log.Write(LogLevel.Info,
+            $"host: cash {(settings.Cash ? "on" : "off")}, country {settings.CountryCode}, cash-out at {settings.CashLimit.ToString(CultureInfo.InvariantCulture)}, " +
+            $"adverts {settings.Ads.ToString().ToLowerInvariant()}, e-mail {(settings.EmailOk ? "ok" : "fail")}, language {settings.DeviceLanguage}");
+        return host;
+    }
+
+    public World World { get; }
+    public HostSettings Settings { get; set; }
+    public HostScreens Screens { get; }
+    public HostBridge? Bridge { get; private set; }
+
+    /// <summary>The host's own activity and platform objects.</summary>
+    public readonly HostHandle Activity = new("activity");
+    public readonly HostHandle Locale = new("locale");
+    public readonly HostHandle MessageHandler = new("message handler");
+
+    void IHostApplication.Attached(HostBridge bridge)
+    {
+        Bridge = bridge;
+        Screens.Attach(this);
+    }
+
+    // ---- what the host remembers ----
+
+    public int PassedLevels { get { lock (_gate) return _state.PassedLevels; } }
+    public HostState.RecordedBalance? Balance { get { lock (_gate) return _state.Balance; } }
+    public IReadOnlyList<HostState.EmailRequest> EmailRequests { get { lock (_gate) return _state.EmailRequests.ToArray(); } }
+    public bool BannerVisible => Screens.BannerVisible;
+
+    /// <summary>Every balance report and message, in order.</summary>
+    public IReadOnlyList<string> HostLog { get { lock (_gate) return _log.ToArray(); } }
+
+    public bool IsTaskClaimed(int task) { lock (_gate) return _state.TasksClaimed.Contains(task); }
+
+    void Note(string line)
+    {
+        lock (_gate) _log.Add(line);
+        World.Log.Write(LogLevel.Info, "host: " + line);
+    }
+
+    void Save()
+    {
+        lock (_gate) _state.Save(_statePath, World.Log);
+    }
+
+    // ---- IHostApplication ----
+
+    public object? CallStatic(string className, string method, object?[] args) => className switch
+    {
+        HostContract.ToolClass => Tool(method, args),
+        HostContract.StatisticsClass when method == HostContract.setStatWithInfo => Statistic(args),
+        HostContract.LocaleClass when method == HostContract.getDefault => Locale,
+        _ => throw new HostMissingMemberException(className, method),
+    };
+
+    public object? GetStatic(string className, string field) => (className, field) switch
+    {
+        (HostContract.PlayerClass, HostContract.CurrentActivityField) => Activity,
+        (HostContract.ApplicationClass, HostContract.sMessengerHandler) => MessageHandler,
+        _ => throw new HostMissingMemberException(className, field),
+    };
+
+    public object? Call(object handle, string method, object?[] args)
+    {
+        if (ReferenceEquals(handle, Locale) && method == HostContract.getLanguage) return Settings.DeviceLanguage;
+        if (ReferenceEquals(handle, MessageHandler))
+        {
+            if (method == HostContract.obtainMessage)
+                return new HostMessage(Arg<int>(args, 0, 2, method), Arg<string>(args, 1, 2, method) ?? "");
+            if (method == HostContract.sendMessage)
+            {
+                var m = Arg<HostMessage>(args, 0, 1, method) ?? throw new HostException("sendMessage was given no message");
+                Received(m);
+                return true;
+            }
+        }
+        throw new HostMissingMemberException(handle.ToString() ?? "object", method);
+    }
+
+    object? Tool(string method, object?[] args)
+    {
+        switch (method)
+        {
+            case HostContract.Tool.initAdUnit:
+            case HostContract.Tool.initRewardAd:
+                NeedActivity(args, 3, method);
+                Prepare(Arg<string>(args, 2, 3, method) ?? "");
+                return null;
+            case HostContract.Tool.isInterReady:
+            case HostContract.Tool.isRewardReady:
+                NeedActivity(args, 3, method);
+                return IsReady(Arg<string>(args, 2, 3, method) ?? "");
+            case HostContract.Tool.showInterAD:
+                NeedActivity(args, 3, method);
+                ShowInterstitial(Arg<string>(args, 1, 3, method) ?? "");
+                return null;
+            case HostContract.Tool.showRewardAD:
+                NeedActivity(args, 4, method);
+                ShowRewarded(Arg<string>(args, 1, 4, method) ?? "", Arg<HostProxy>(args, 3, 4, method));
+                return null;
+            case HostContract.Tool.initBannerAd:
+                NeedActivity(args, 2, method);
+                InitBanner(Arg<HostProxy>(args, 1, 2, method));
+                return null;
+            case HostContract.Tool.isBannerAdsReady:
+                NeedActivity(args, 1, method);
+                lock (_gate) return _bannerLoaded;
+            case HostContract.Tool.showBannerAds:
+                NeedActivity(args, 1, method);
+                Screens.SetBanner(IsBannerLoaded());
+                return null;
+            case HostContract.Tool.hideBannerAds:
+                NeedActivity(args, 1, method);
+                Screens.SetBanner(false);
+                return null;
+            case HostContract.Tool.getCountry:
+                Count(args, 0, method);
+                return Settings.CountryCode;
+            case HostContract.Tool.getCashLimit:
+                Count(args, 0, method);
+                return Settings.CashLimit;
+            case HostContract.Tool.isBonusShow:
+                Count(args, 0, method);
+                return Settings.Cash;
+            case HostContract.Tool.RecordMoney:
+                RecordMoney(Arg<float>(args, 0, 3, method), Arg<string>(args, 1, 3, method) ?? "", Arg<float>(args, 2, 3, method));
+                return null;
+            case HostContract.Tool.email:
+                Email(Arg<string>(args, 0, 2, method) ?? "", Arg<HostProxy>(args, 1, 2, method));
+                return null;
+            case HostContract.Tool.openLuckyActivity:
+                NeedActivity(args, 1, method);
+                Screens.OpenLuckySpin();
+                return null;
+            case HostContract.Tool.openTaskActivity:
+                NeedActivity(args, 1, method);
+                Screens.OpenTasks();
+                return null;
+            case HostContract.Tool.showRewardDialog:
+                NeedActivity(args, 1, method);
+                Screens.OpenLevelReward(LevelRewardValue);
+                return null;
+            case HostContract.Tool.getAllPassLevel:
+                Count(args, 0, method);
+                return PassedLevels;
+            case HostContract.Tool.getLevelRewardValue:
+                Count(args, 0, method);
+                return LevelRewardValue;
+            case HostContract.Tool.isLevelRewardGot:
+            {
+                var index = Arg<int>(args, 0, 1, method);
+                lock (_gate) return _state.LevelRewardsGot.Contains(index);
+            }
+            case HostContract.Tool.setLevelRewardGot:
+            {
+                var index = Arg<int>(args, 0, 1, method);
+                lock (_gate) { if (!_state.LevelRewardsGot.Contains(index)) _state.LevelRewardsGot.Add(index); }
+                Save();
+                return null;
+            }
+            case HostContract.Tool.showRateDialog:
+                NeedActivity(args, 2, method);
+                Screens.OpenRating(Arg<HostProxy>(args, 1, 2, method));
+                return null;
+            default:
+                throw new HostMissingMemberException(HostContract.ToolClass, method);
+        }
+    }
+
+    public float LevelRewardValue => Settings.Cash ? LevelRewardDollars : 0f;
+
+    // ---- adverts ----
+
+    bool Fills() => Settings.Ads switch
+    {
+        AdFill.Always => true,
+        AdFill.Never => false,
+        _ => NextBool(),
+    };
+
+    bool NextBool() { lock (_random) return _random.Next(2) == 1; }
+
+    /// <summary>A placement becomes ready a moment after it is prepared (if the fill allows).</summary>
+    void Prepare(string placement)
+    {
+        lock (_gate) _ready.TryAdd(placement, false);
+        Refill(placement);
+    }
+
+    void Refill(string placement) => _scheduler.After(ReadyDelay, () =>
+    {
+        var fill = Fills();
+        lock (_gate) _ready[placement] = fill;
+    });
+
+    bool IsReady(string placement)
+    {
+        lock (_gate) return _ready.TryGetValue(placement, out var r) && r;
+    }
+
+    /// <summary>Takes the placement's advert: not ready until it refills.</summary>
+    bool Take(string placement)
+    {
+        bool was;
+        lock (_gate)
+        {
+            was = _ready.TryGetValue(placement, out var r) && r;
+            _ready[placement] = false;
+        }
+        Refill(placement);
+        return was;
+    }
+
+    void ShowInterstitial(string placement)
+    {
+        if (!Take(placement))
+        {
+            World.Log.Write(LogLevel.Warning, $"host: interstitial '{placement}' was shown while not ready; nothing to show");
+            return;
+        }
+        Screens.OpenInterstitial(placement);
+    }
+
+    void ShowRewarded(string placement, HostProxy? listener)
+    {
+        if (!Take(placement))
+        {
+            World.Log.Write(LogLevel.Warning, $"host: rewarded video '{placement}' was shown while not ready; it closes unwatched");
+            Callback(listener, HostContract.adClose, false, 0);
+            return;
+        }
+        Screens.OpenRewarded(placement, listener);
+    }
+
+    void InitBanner(HostProxy? listener)
+    {
+        _scheduler.After(BannerLoadDelay, () =>
+        {
+            var loaded = Settings.Ads != AdFill.Never;
+            lock (_gate) _bannerLoaded = loaded;
+            listener?.Invoke(HostContract.onBannerLoaded, loaded);
+        });
+    }
+
+    bool IsBannerLoaded() { lock (_gate) return _bannerLoaded; }
+
+    /// <summary>Calls a listener back on a host thread after the usual delay.</summary>
+    internal void Callback(HostProxy? listener, string method, params object?[] args)
+    {
+        if (listener == null) return;
+        _scheduler.After(CallbackDelay, () => listener.Invoke(method, args));
+    }
+
+    /// <summary>A named call into the game, as the phone's host makes it, from a host thread.</summary>
+    internal void SendToGame(string method, string argument)
+    {
+        var bridge = Bridge ?? throw new InvalidOperationException("the desktop host is not installed");
+        Note($"{method}(\"{argument}\")");
+        _scheduler.After(CallbackDelay, () => bridge.SendMessage(Messenger.ObjectName, method, argument));
+    }
+
+    internal void AwardApples(int count) => SendToGame(HostContract.Inbound.AddApple, count.ToString(CultureInfo.InvariantCulture));
+
+    internal void AwardCash(float dollars) => SendToGame(HostContract.Inbound.AddMoney, dollars.ToString(CultureInfo.InvariantCulture));
+
+    internal bool ClaimTask(int task)
+    {
+        lock (_gate)
+        {
+            if (_state.TasksClaimed.Contains(task)) return false;
+            _state.TasksClaimed.Add(task);
+        }
+        Save();
+        return true;
+    }
+
+    internal int NextPrize(int count) { lock (_random) return _random.Next(count); }
+
+    // ---- services ----
+
+    void RecordMoney(float dollars, string country, float local)
+    {
+        lock (_gate) _state.Balance = new HostState.RecordedBalance(dollars, country, local);
+        Note(string.Create(CultureInfo.InvariantCulture, $"RecordMoney({dollars}, {country}, {local})"));
+        Save();
+    }
+
+    void Email(string address, HostProxy? listener)
+    {
+        var ok = Settings.EmailOk;
+        lock (_gate) _state.EmailRequests.Add(new HostState.EmailRequest(address, DateTime.UtcNow, ok ? "success" : "failure"));
+        Save();
+        Note($"email(\"{address}\") answered with {(ok ? "success" : "failure")}");
+        Callback(listener, ok ? HostContract.responseSucc : HostContract.responseFail);
+    }
+
+    object? Statistic(object?[] args)
+    {
+        const string m = HostContract.setStatWithInfo;
+        var evt = Arg<string>(args, 0, 4, m);
+        var location = Arg<string>(args, 2, 4, m);
+        var remark = Arg<string>(args, 3, 4, m);
+        if (_statsPath == null) return null;
+        var line = StatisticLine(DateTime.UtcNow, evt, location, remark);
+        try
+        {
+            File.AppendAllText(_statsPath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_statsWarned) World.Log.Write(LogLevel.Warning, $"{_statsPath}: statistics cannot be written ({e.Message})");
+            _statsWarned = true;
+        }
+        return null;
+    }
+
+    /// <summary>One statistics event as a JSON line.</summary>
+    public static string StatisticLine(DateTime utc, string? evt, string? location, string? remark)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", utc.ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("event", evt);
+            w.WriteString("location", location);
+            w.WriteString("remark", remark);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    void Received(HostMessage m)
+    {
+        Note($"message {m.What} {m.Json}");
+        if (m.What != HostContract.MessageCode.LevelPass) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(m.Json);
+            if (doc.RootElement.TryGetProperty("level", out var level) && level.ValueKind == JsonValueKind.String)
+            {
+                lock (_gate) _state.PassedLevels++;
+                Save();
+                return;
+            }
+        }
+        catch (JsonException) { }
+        World.Log.Write(LogLevel.Warning, $"host: level-pass message {m.Json} has no level; not counted");
+    }
+
+    // ---- arguments ----
+
+    static void Count(object?[] args, int n, string method)
+    {
+        if (args.Length != n) throw new HostException($"'{method}' takes {n} arguments, not {args.Length}");
+    }
+
+    void NeedActivity(object?[] args, int n, string method)
+    {
+        Count(args, n, method);
+        if (!ReferenceEquals(args[0], Activity)) throw new HostException($"'{method}' needs the host's activity as its first argument");
+    }
+
+    static T? Arg<T>(object?[] args, int i, int n, string method)
+    {
+        Count(args, n, method);
+        return args[i] switch
+        {
+            null => default,
+            T t => t,
+            IConvertible c when typeof(T).IsPrimitive => (T)Convert.ChangeType(c, typeof(T), CultureInfo.InvariantCulture),
+            var other => throw new HostException($"'{method}' argument {i + 1} is {other.GetType().Name}, not {typeof(T).Name}"),
+        };
+    }
+
+    public void Dispose() => (_scheduler as IDisposable)?.Dispose();
+}
+
+/// <summary>An object of the desktop host handed to the game (its activity, locale, message handler).</summary>
+public sealed record HostHandle(string Kind)
+{
+    public override string ToString() => Kind;
+}
+
+/// <summary>A message the game posted to the host's handler.</summary>
+public sealed record HostMessage(int What, string Json);

@@ -1,0 +1,396 @@
+using System.Globalization;
+using System.Text.Json;
+using Woodcut.Desktop;
+using Woodcut.Desktop.Host;
+using Woodcut.Engine;
+using Woodcut.Host;
+using Woodcut.Progress;
+
+namespace Woodcut.Tests;
+
+/// <summary>The desktop host in a headless world, on a scheduler whose time the test moves.</summary>
+public sealed class DesktopHostFixture : IDisposable
+{
+    public readonly HeadlessRunner Runner = HeadlessRunner.Create();
+    public readonly ManualScheduler Scheduler = new();
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "woodcut-host-" + Guid.NewGuid().ToString("N"));
+    public readonly DesktopHost Host;
+    readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public DesktopHostFixture(HostSettings? settings = null)
+    {
+        GameManager.ResetMemory();
+        AdsUtils.ResetForTests();
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Host = new DesktopHost(World, settings ?? new HostSettings { Country = "US" }, DataDir, Scheduler, new Random(7));
+        HostBridge.Install(World, Host);
+        HostLinks.Connect();
+        new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();
+        new SceneObject(Messenger.ObjectName).AddComponent<Messenger>();
+        new SceneObject("Currency").AddComponent<CurrencyHelpers>(c => c.currencyConfigs =
+            [new CurrencyConfig { countryCode = "US", currencySymbol = "$", changeRate = 1, precision = 2 }]);
+        Runner.Frame();
+    }
+
+    public World World => Runner.World;
+
+    /// <summary>Lets host time pass (its callbacks run on a host thread), then runs a frame to take them.</summary>
+    public void Settle(double seconds = 1)
+    {
+        Scheduler.Advance(seconds);
+        Runner.Frame();
+    }
+
+    /// <summary>A tap on a host screen's button, through the window's input.</summary>
+    public void TapButton(HostScreen screen, string name)
+    {
+        var b = screen.ButtonNamed(name) ?? throw new InvalidOperationException($"no button {name}");
+        Runner.Tap(b.Object.RectOf().CanvasCenter);
+        Runner.Frame();
+    }
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        Runner.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
+
+public class DesktopHostTests
+{
+    [Fact]
+    public void Every_contract_call_is_answered()
+    {
+        using var f = new DesktopHostFixture();
+        foreach (var p in AdsEntrance.PreparedInterstitials) AdsUtils.InitInterstitialAds(p);
+        foreach (var p in AdsEntrance.PreparedRewarded) AdsUtils.InitRewardedVideoAds(p);
+        AdsUtils.InitBanner();
+        _ = AdsUtils.IsInterstitialAdsReady(AdsEntrance.INTER_TYPE_FAIL_PAGE);
+        _ = AdsUtils.IsRewardedVideoAdsReady(AdsEntrance.REWARD_TYPE_MISSION_COMP);
+        _ = AdsUtils.IsBannerReady();
+        AdsUtils.ShowBanner();
+        AdsUtils.HideBanner();
+        Assert.Equal("US", CurrencyHelpers.GetLocalCountryCode());
+        Assert.Equal(HostSettings.DefaultCashLimit, GameManager.leastCashableThreshold);
+        Assert.True(CashUtils.IsCashShow());
+        GameManager.currentMoney = 0.5f;
+        CashUtils.SendEmailAddress("me@example.com", null, null);
+        Assert.Equal(0, LuckySpinUtils.getAllPassLevel());
+        Assert.Equal(DesktopHost.LevelRewardDollars, LuckySpinUtils.getLevelRewardValue());
+        Assert.False(LuckySpinUtils.isLevelRewardGot(1));
+        LuckySpinUtils.setLevelRewardGot(1);
+        Logger.Log("click_play", LogLocation.HOME);
+        Messenger.LevelPass(1, 1);
+        AdsUtils.ShowInterstitialAds(AdsEntrance.INTER_TYPE_FAIL_PAGE);
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP, null);
+        LuckySpinUtils.OpenLuckSpin();
+        LuckySpinUtils.OpenTask();
+        LuckySpinUtils.showRewardDialog();
+        RatingUtils.ShowRateDialog(null);
+        new SceneObject("Localization").AddComponent<Localization>();
+        Assert.Throws<HostMissingMemberException>(() => new HostClass(HostContract.ToolClass).CallStatic("openShop"));
+    }
+
+    [Fact]
+    public void A_placement_is_ready_a_moment_after_it_is_prepared_and_again_after_each_show()
+    {
+        using var f = new DesktopHostFixture();
+        const string p = AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH;
+        AdsUtils.InitInterstitialAds(p);
+        Assert.False(AdsUtils.IsInterstitialAdsReady(p));
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        Assert.True(AdsUtils.IsInterstitialAdsReady(p));
+        AdsUtils.ShowInterstitialAds(p);
+        Assert.False(AdsUtils.IsInterstitialAdsReady(p));
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        Assert.True(AdsUtils.IsInterstitialAdsReady(p));
+    }
+
+    [Fact]
+    public void With_no_fill_nothing_is_ever_ready_and_the_banner_does_not_load()
+    {
+        using var f = new DesktopHostFixture(new HostSettings { Ads = AdFill.Never, Country = "US" });
+        var loaded = new List<bool>();
+        AdsUtils.onBannerAdsLoaded += loaded.Add;
+        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_BONUS_ACCOUNT);
+        AdsUtils.InitBanner();
+        f.Settle(10);
+        Assert.False(AdsUtils.IsRewardedVideoAdsReady(AdsEntrance.REWARD_TYPE_BONUS_ACCOUNT));
+        Assert.False(AdsUtils.IsBannerReady());
+        Assert.Equal(new[] { false }, loaded);
+    }
+
+    [Fact]
+    public void An_interstitial_covers_the_game_for_about_three_seconds_pausing_clock_and_input()
+    {
+        using var f = new DesktopHostFixture();
+        const string p = AdsEntrance.INTER_TYPE_FAIL_PAGE;
+        AdsUtils.InitInterstitialAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        AdsUtils.ShowInterstitialAds(p);
+        Assert.True(f.World.Clock.Paused);
+        Assert.False(f.World.Input.Enabled);
+        var gameTime = f.World.Clock.GameTime;
+        f.Runner.Tap(540, 1500);
+        f.Runner.Frame();
+        Assert.Empty(f.World.Input.FrameEvents);
+        f.Runner.Frames(60 * 2);
+        Assert.True(f.Host.Screens.Covering);
+        var frames = 0;
+        while (f.Host.Screens.Covering && frames++ < 60 * 5) f.Runner.Frame();
+        Assert.InRange(f.World.Clock.RealTime, 3.0, 3.2);
+        Assert.Equal(gameTime, f.World.Clock.GameTime);
+        Assert.False(f.World.Clock.Paused);
+        Assert.True(f.World.Input.Enabled);
+    }
+
+    [Fact]
+    public void A_rewarded_video_watched_to_the_end_reports_one_reward()
+    {
+        using var f = new DesktopHostFixture();
+        const string p = AdsEntrance.REWARD_TYPE_FAIL_PERSUADE;
+        AdsUtils.InitRewardedVideoAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        (bool, int)? closed = null;
+        AdsUtils.ShowRewardedVideoAds(p, (a, n) => closed = (a, n));
+        f.Runner.Frames((int)(60 * HostScreens.RewardedSeconds) + 5);
+        Assert.False(f.Host.Screens.Covering);
+        Assert.Null(closed);
+        f.Settle();
+        Assert.Equal((true, 1), closed);
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_early_reports_no_reward()
+    {
+        using var f = new DesktopHostFixture();
+        const string p = AdsEntrance.REWARD_TYPE_MISSION_COMP;
+        AdsUtils.InitRewardedVideoAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        (bool, int)? closed = null;
+        AdsUtils.ShowRewardedVideoAds(p, (a, n) => closed = (a, n));
+        f.Runner.Frames(30);
+        f.TapButton(f.Host.Screens.Top!, "Close");
+        Assert.False(f.Host.Screens.Covering);
+        f.Settle();
+        Assert.Equal((true, 0), closed);
+        // the close came from a host thread: the video's own end no longer reports
+        f.Runner.Frames(60 * 6);
+        f.Settle();
+        Assert.Equal((true, 0), closed);
+    }
+
+    [Fact]
+    public void A_rewarded_video_shown_while_not_ready_closes_unwatched()
+    {
+        using var f = new DesktopHostFixture();
+        (bool, int)? closed = null;
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY, (a, n) => closed = (a, n));
+        Assert.False(f.Host.Screens.Covering);
+        f.Settle();
+        Assert.Equal((false, 0), closed);
+    }
+
+    [Fact]
+    public void The_banner_loads_on_a_host_thread_and_shows_as_a_strip()
+    {
+        using var f = new DesktopHostFixture();
+        AdsUtils.InitBanner();
+        var loaded = new List<bool>();
+        AdsUtils.onBannerAdsLoaded += loaded.Add;
+        f.Settle(DesktopHost.BannerLoadDelay);
+        Assert.Equal(new[] { true }, loaded);
+        Assert.True(AdsUtils.IsBannerReady());
+        AdsUtils.ShowBanner();
+        Assert.True(f.Host.BannerVisible);
+        Assert.False(f.Host.Screens.Covering);
+        AdsUtils.HideBanner();
+        Assert.False(f.Host.BannerVisible);
+    }
+
+    [Fact]
+    public void The_lucky_spin_awards_through_the_messenger_as_a_real_host_would()
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.Apple = 5;
+        GameManager.currentMoney = 0;
+        LuckySpinUtils.OpenLuckSpin();
+        var screen = f.Host.Screens.Top!;
+        f.Runner.Frame();
+        f.TapButton(screen, "Spin");
+        var (apples, dollars) = screen.LastPrize!.Value;
+        f.TapButton(screen, "Close");
+        Assert.False(f.Host.Screens.Covering);
+        f.Settle();
+        Assert.Equal(5 + apples, GameManager.Apple);
+        Assert.Equal(dollars, GameManager.currentMoney, 4);
+        Assert.Contains(f.Host.HostLog, l => l.StartsWith(apples > 0 ? "AddApple" : "AddMoney"));
+    }
+
+    [Fact]
+    public void Tasks_unlock_with_passed_stages_and_pay_once()
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.Apple = 0;
+        for (var i = 1; i <= 5; i++) Messenger.LevelPass(1, i);
+        Assert.Equal(5, LuckySpinUtils.getAllPassLevel());
+        LuckySpinUtils.OpenTask();
+        var screen = f.Host.Screens.Top!;
+        Assert.True(screen.ButtonNamed("Claim0")!.Interactable);
+        Assert.False(screen.ButtonNamed("Claim1")!.Interactable);
+        f.TapButton(screen, "Claim0");
+        f.TapButton(screen, "Claim0");
+        f.TapButton(screen, "Close");
+        f.Settle();
+        Assert.Equal(HostScreens.Tasks[0].Apples, GameManager.Apple);
+        Assert.Equal(HostScreens.Tasks[0].Dollars, GameManager.currentMoney, 4);
+        Assert.True(f.Host.IsTaskClaimed(0));
+    }
+
+    [Fact]
+    public void Passed_levels_and_level_rewards_are_remembered_across_runs()
+    {
+        string dir;
+        using (var f = new DesktopHostFixture())
+        {
+            dir = f.DataDir;
+            Messenger.LevelPass(1, 1);
+            Messenger.LevelPass(2, 5);
+            LuckySpinUtils.setLevelRewardGot(4);
+            Assert.True(LuckySpinUtils.isLevelRewardGot(4));
+            Assert.False(LuckySpinUtils.isLevelRewardGot(5));
+            var again = new DesktopHost(f.World, new HostSettings(), dir, new ManualScheduler());
+            Assert.Equal(2, again.PassedLevels);
+            Assert.True((bool)again.CallStatic(HostContract.ToolClass, HostContract.Tool.isLevelRewardGot, [4])!);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_state_file_is_reported_and_started_afresh()
+    {
+        using var f = new DesktopHostFixture();
+        File.WriteAllText(Path.Combine(f.DataDir, HostState.FileName), "{ not json");
+        var again = new DesktopHost(f.World, new HostSettings(), f.DataDir, new ManualScheduler());
+        Assert.Equal(0, again.PassedLevels);
+        Assert.True(f.World.Log.Contains("cannot be read"));
+    }
+
+    [Theory]
+    [InlineData(true, "success")]
+    [InlineData(false, "failure")]
+    public void Email_requests_are_recorded_and_answered(bool ok, string answered)
+    {
+        using var f = new DesktopHostFixture(new HostSettings { EmailOk = ok, Country = "US" });
+        var outcome = "";
+        CashUtils.SendEmailAddress("me@example.com", () => outcome = "success", () => outcome = "failure");
+        Assert.Equal("", outcome);
+        f.Settle();
+        Assert.Equal(answered, outcome);
+        var req = Assert.Single(f.Host.EmailRequests);
+        Assert.Equal("me@example.com", req.Address);
+    }
+
+    [Fact]
+    public void The_rating_dialog_is_answered_by_its_buttons_and_the_back_key()
+    {
+        using var f = new DesktopHostFixture();
+        var answers = new List<bool>();
+        RatingUtils.ShowRateDialog(answers.Add);
+        f.TapButton(f.Host.Screens.Top!, "Rate");
+        RatingUtils.ShowRateDialog(answers.Add);
+        f.Runner.Back();
+        f.Runner.Frame();
+        f.Settle();
+        Assert.Equal(new[] { true, false }, answers);
+        Assert.False(f.Host.Screens.Covering);
+    }
+
+    [Fact]
+    public void The_level_reward_dialog_pays_the_level_reward()
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.currentMoney = 1f;
+        LuckySpinUtils.showRewardDialog();
+        f.TapButton(f.Host.Screens.Top!, "Collect");
+        f.Settle();
+        Assert.Equal(1f + DesktopHost.LevelRewardDollars, GameManager.currentMoney, 4);
+    }
+
+    [Fact]
+    public void Balances_and_messages_are_kept_in_the_hosts_log()
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.currentMoney = 0.5f;
+        Messenger.LevelPass(3, 12);
+        Assert.Equal(new HostStateBalance(0.5f, "US", 0.5f), new HostStateBalance(f.Host.Balance!.Dollars, f.Host.Balance.Country, f.Host.Balance.Local));
+        Assert.Contains("RecordMoney(0.5, US, 0.5)", f.Host.HostLog);
+        Assert.Contains("message 2 {\"type\":\"3\", \"level\":\"12\"}", f.Host.HostLog);
+        Assert.Contains("message 0 {}", f.Host.HostLog);
+    }
+
+    record HostStateBalance(float D, string C, float L);
+
+    [Fact]
+    public void Statistics_are_appended_as_json_lines()
+    {
+        using var f = new DesktopHostFixture();
+        Logger.Log("click_play", LogLocation.HOME);
+        Logger.Log("enter_game", LogLocation.GAME_STAGE, "say \"hi\"\n");
+        var lines = File.ReadAllLines(Path.Combine(f.DataDir, DesktopHost.StatisticsFileName));
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal("click_play", first.RootElement.GetProperty("event").GetString());
+        Assert.Equal(JsonValueKind.Null, first.RootElement.GetProperty("remark").ValueKind);
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal("say \"hi\"\n", second.RootElement.GetProperty("remark").GetString());
+    }
+
+    [Fact]
+    public void The_command_line_overrides_the_settings_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "woodcut-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, HostSettings.FileName),
+                """{ "cash": false, "country": "br", "cashLimit": 25, "ads": "never", "email": "fail", "language": "pt-BR" }""");
+            var fromFile = HostSettings.Load(dir, new DesktopOptions());
+            Assert.Equal(new HostSettings { Cash = false, Country = "BR", CashLimit = 25, Ads = AdFill.Never, EmailOk = false, Language = "pt-BR" }, fromFile);
+            Assert.Equal("pt", fromFile.DeviceLanguage);
+
+            var both = HostSettings.Load(dir, new DesktopOptions { Cash = true, Country = "MX", CashLimit = 5, Ads = "random", Email = "ok", Language = "es-MX" });
+            Assert.Equal(new HostSettings { Cash = true, Country = "MX", CashLimit = 5, Ads = AdFill.Random, EmailOk = true, Language = "es-MX" }, both);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Bad_settings_are_reported_and_the_defaults_kept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "woodcut-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new EngineLog { Console = false };
+            File.WriteAllText(Path.Combine(dir, HostSettings.FileName), """{ "country": "Brazil", "cashLimit": -3, "ads": "sometimes" }""");
+            Assert.Equal(new HostSettings(), HostSettings.Load(dir, new DesktopOptions(), log));
+            Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning));
+            File.WriteAllText(Path.Combine(dir, HostSettings.FileName), "[1, 2");
+            Assert.Equal(new HostSettings(), HostSettings.Load(dir, new DesktopOptions(), log));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("BR", "en-US", "BR")]
+    [InlineData(null, "pt-BR", "BR")]
+    [InlineData(null, "de", null)]
+    public void The_country_is_the_setting_else_the_languages_region_else_the_machines(string? country, string language, string? expected)
+    {
+        var s = new HostSettings { Country = country, Language = language };
+        var code = s.CountryCode;
+        Assert.Equal(2, code.Length);
+        if (expected != null) Assert.Equal(expected, code);
+    }
+}
