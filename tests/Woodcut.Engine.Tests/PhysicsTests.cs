@@ -134,13 +134,25 @@ public class PhysicsTests
         using var r = Runner();
         var root = new SceneObject("root");
         Kinematic(root);
-        var (a, aLog) = Thing("a", new Vector2(-1, 0), o => Circle(o, 0.2f), parent: root);
-        Thing("b", new Vector2(1, 0), o => Circle(o, 0.2f), parent: root);
+        var (a, aLog) = Thing("a", new Vector2(-1, 0), o => { Circle(o, 0.2f); Kinematic(o); }, parent: root);
+        var (b, _) = Thing("b", new Vector2(1, 0), o => { Circle(o, 0.2f); Kinematic(o); }, parent: root);
+        Thing("part of b", new Vector2(0.2f, 0), o => Circle(o, 0.3f), parent: b); // moves with b's body
         r.Frames(2);
         Assert.Empty(aLog.Hits);
         r.World.Tweens.MoveLocal(a, new Vector3(1, 0, 0), 0.2f);
         r.Run(0.3f);
-        Assert.Equal(new[] { "b" }, aLog.Hits);
+        Assert.Equal(new[] { "b", "part of b" }, aLog.Hits);
+    }
+
+    [Fact]
+    public void Colliders_of_one_body_never_touch_each_other()
+    {
+        using var r = Runner();
+        var (knife, log) = Thing("knife", Vector2.Zero, o => { Box(o, 0.1f, 0.5f); Box(o, 0.2f, 0.3f); });
+        Flying(knife, new Vector2(0, 1));
+        Thing("handle", new Vector2(0, -0.2f), o => Circle(o, 0.1f), parent: knife);
+        r.Run(0.2f);
+        Assert.Empty(log.Hits);
     }
 
     [Fact]

@@ -203,20 +203,26 @@ public sealed class World : IDisposable
                 }
             }
 
+            // hooks are called directly, not through delegates, so a steady frame allocates nothing
             var count = _behaviours.Count;
             for (var i = 0; i < count && i < _behaviours.Count; i++)
             {
                 var b = _behaviours[i];
                 if (!b.Started || !b.Live) continue;
-                Guard(b.Update, b);
+                if (StrictErrors) { b.Update(); continue; }
+                try { b.Update(); }
+                catch (Exception e) { HookFailed(b, e); }
             }
 
-            GuardRun(Routines.Tick);
-            GuardRun(() => Tweens.Tick(dt));
+            if (StrictErrors) Routines.Tick();
+            else try { Routines.Tick(); } catch (Exception e) { StageFailed(e); }
+            if (StrictErrors) Tweens.Tick(dt);
+            else try { Tweens.Tick(dt); } catch (Exception e) { StageFailed(e); }
 
             Renderer?.Invoke(this);
 
-            GuardRun(Routines.TickEndOfFrame);
+            if (StrictErrors) Routines.TickEndOfFrame();
+            else try { Routines.TickEndOfFrame(); } catch (Exception e) { StageFailed(e); }
 
             for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
@@ -237,15 +243,13 @@ public sealed class World : IDisposable
     {
         if (StrictErrors) { hook(); return; }
         try { hook(); }
-        catch (Exception e) { Log.Write(LogLevel.Error, $"{owner.GetType().Name} on '{owner.SceneObject.Name}' failed: {e}"); }
+        catch (Exception e) { HookFailed(owner, e); }
     }
 
-    void GuardRun(Action stage)
-    {
-        if (StrictErrors) { stage(); return; }
-        try { stage(); }
-        catch (Exception e) { Log.Write(LogLevel.Error, $"frame stage failed: {e}"); }
-    }
+    void HookFailed(Component owner, Exception e) =>
+        Log.Write(LogLevel.Error, $"{owner.GetType().Name} on '{owner.SceneObject.Name}' failed: {e}");
+
+    void StageFailed(Exception e) => Log.Write(LogLevel.Error, $"frame stage failed: {e}");
 
     /// <summary>Every live behaviour of type T, in registration order.</summary>
     public IEnumerable<T> FindAll<T>() where T : class

@@ -13,17 +13,23 @@ public sealed partial class PhysicsWorld
         public int Group;
         public SceneObject? Root;   // the group's root when the relative pose was taken
         public bool HasBody;        // a body on the object or up its chain
+        public Body? OwnBody;       // the nearest of them: colliders of one body never touch each other
         public bool RelValid;
         public int RelVersion;      // object's pose version minus its root's: changes only when it moves relative to the root
         public int ShapeVersion;
         public Affine2 Rel;         // object space → root space
         public bool Changed;        // moved relative to its root (or new) this step
-        public int Overlaps;        // overlap records this collider is in
+        public int Overlaps;        // colliders it overlaps now: Partners[0 .. Overlaps)
+        public Collider[]? Partners;
+        public Vector2 RootCenter;  // bounding circle in root space
+        public float RootBound;
 
-        // world shape
+        // world shape, worked out when a test first needs it in a step
+        public long BoundStamp, ShapeStamp;
         public Vector2 Center;      // bounding circle
         public float Bound;
-        public float Radius;        // circle
+        public Vector2 Circle;      // circle centre
+        public float Radius;
         public ShapeQuad Quad;      // box
         public Vector2[]? Points;   // polygon: world points of every path, back to back
         public int[]? Starts;       // polygon: path k is Points[Starts[k] .. Starts[k + 1])
@@ -39,15 +45,13 @@ public sealed partial class PhysicsWorld
         public bool AnyChanged;     // a member moved relative to the root
         public bool AnyBody;
         public Affine2 World;
+        public float WorldScale;
         public int First, Count;    // range in _members
         public int Overlaps;
-        public Vector2 Center;
+        public Vector2 RootCenter;  // bounding circle of the members in root space
+        public float RootBound;
+        public Vector2 Center;      // the same in world space
         public float Bound;
-    }
-
-    struct PairRecord(Collider a, Collider b)
-    {
-        public readonly Collider A = a, B = b;
     }
 
     struct PendingContact(Collider a, Collider b, long key)
@@ -64,12 +68,13 @@ public sealed partial class PhysicsWorld
     bool _structureDirty = true;
     int _nextSerial;
     readonly Dictionary<SceneObject, int> _groupOf = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<long, PairRecord> _overlaps = new();
+    int _overlapCount;
+    long _stamp;
     readonly List<PendingContact> _pending = new();
     readonly List<Behaviour> _receivers = new();
 
     /// <summary>Pairs of colliders overlapping now (for tests and diagnostics).</summary>
-    public int OverlapCount => _overlaps.Count;
+    public int OverlapCount => _overlapCount;
 
     /// <summary>Exact pair tests run last step (after the bounding circles passed), for the benchmarks.</summary>
     public int ExactTestsLastStep { get; private set; }
@@ -101,15 +106,43 @@ public sealed partial class PhysicsWorld
 
     void ForgetOverlapsOf(Collider c)
     {
-        // removing while enumerating is allowed for Dictionary
-        foreach (var (key, rec) in _overlaps)
+        ref var s = ref _slots[c.Slot];
+        for (var i = 0; i < s.Overlaps; i++)
         {
-            if (rec.A != c && rec.B != c) continue;
-            _overlaps.Remove(key);
-            var other = rec.A == c ? rec.B : rec.A;
-            if (other.Slot >= 0) _slots[other.Slot].Overlaps--;
+            var other = s.Partners![i];
+            if (other.Slot >= 0) DropPartner(ref _slots[other.Slot], c);
+            s.Partners[i] = null!;
+            _overlapCount--;
         }
-        _slots[c.Slot].Overlaps = 0;
+        s.Overlaps = 0;
+    }
+
+    static bool HasPartner(ref Slot s, Collider other)
+    {
+        var p = s.Partners;
+        for (var i = 0; i < s.Overlaps; i++)
+            if (p![i] == other) return true;
+        return false;
+    }
+
+    static void AddPartner(ref Slot s, Collider other)
+    {
+        if (s.Partners == null) s.Partners = new Collider[4];
+        else if (s.Overlaps == s.Partners.Length) Array.Resize(ref s.Partners, s.Partners.Length * 2);
+        s.Partners[s.Overlaps++] = other;
+    }
+
+    static bool DropPartner(ref Slot s, Collider other)
+    {
+        var p = s.Partners;
+        for (var i = 0; i < s.Overlaps; i++)
+        {
+            if (p![i] != other) continue;
+            p[i] = p[--s.Overlaps];
+            p[s.Overlaps] = null!;
+            return true;
+        }
+        return false;
     }
 
     // ---- groups ----
@@ -131,16 +164,19 @@ public sealed partial class PhysicsWorld
         {
             ref var s = ref _slots[i];
             var hasBody = false;
+            Body? own = null;
             SceneObject root = s.Obj;
             for (var x = s.Obj; x != null; x = x.Parent)
             {
                 root = x;
                 if (LiveBody(x) is { } b)
                 {
+                    own ??= b;
                     hasBody = true;
                     if (b.SelfMoving) break;
                 }
             }
+            s.OwnBody = own;
             if (s.HasBody != hasBody || s.Root != root) { s.RelValid = false; s.Changed = true; }
             s.HasBody = hasBody;
             s.Root = root;
@@ -181,8 +217,9 @@ public sealed partial class PhysicsWorld
 
     // ---- world shapes ----
 
-    void Refresh()
+    internal void Refresh()
     {
+        _stamp++;
         for (var g = 0; g < _groupCount; g++)
         {
             ref var grp = ref _groups[g];
@@ -192,43 +229,123 @@ public sealed partial class PhysicsWorld
             if (grp.Moved)
             {
                 grp.World = Affine2.From(root.WorldMatrix);
+                grp.WorldScale = grp.World.MaxScale;
                 grp.RootVersion = rootVersion;
-                grp.Valid = true;
             }
-            var any = false;
+            var any = !grp.Valid;
+            grp.Valid = true;
             var overlaps = 0;
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
             for (var k = 0; k < grp.Count; k++)
             {
                 ref var s = ref _slots[_members[grp.First + k]];
                 var rel = unchecked(s.Obj.PoseVersion - rootVersion);
                 var c = s.Collider;
-                if (!s.RelValid || rel != s.RelVersion)
+                if (!s.RelValid || rel != s.RelVersion || c.ShapeVersion != s.ShapeVersion)
                 {
                     s.Rel = RelativeToRoot(s.Obj, root);
                     s.RelVersion = rel;
                     s.RelValid = true;
+                    if (c.ShapeVersion != s.ShapeVersion)
+                    {
+                        s.ShapeVersion = c.ShapeVersion;
+                        if (c is PolygonCollider poly) LayOutPolygon(ref s, poly);
+                    }
+                    RootBounds(ref s);
                     s.Changed = true;
                 }
-                if (c.ShapeVersion != s.ShapeVersion)
-                {
-                    s.ShapeVersion = c.ShapeVersion;
-                    s.Changed = true;
-                    if (c is PolygonCollider poly) LayOutPolygon(ref s, poly);
-                }
-                if (s.Changed || grp.Moved) UpdateWorldShape(ref s, s.Rel.Then(grp.World));
                 any |= s.Changed;
                 overlaps += s.Overlaps;
-                minX = MathF.Min(minX, s.Center.X - s.Bound);
-                minY = MathF.Min(minY, s.Center.Y - s.Bound);
-                maxX = MathF.Max(maxX, s.Center.X + s.Bound);
-                maxY = MathF.Max(maxY, s.Center.Y + s.Bound);
             }
+            if (any) GroupRootBounds(ref grp);
             grp.AnyChanged = any;
             grp.Overlaps = overlaps;
-            grp.Center = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
-            grp.Bound = 0.5f * MathF.Sqrt((maxX - minX) * (maxX - minX) + (maxY - minY) * (maxY - minY));
+            if (any || grp.Moved)
+            {
+                grp.Center = grp.World.Apply(grp.RootCenter);
+                grp.Bound = grp.RootBound * grp.WorldScale;
+            }
         }
+    }
+
+    /// <summary>A member's bounding circle in its root's space, from its local shape.</summary>
+    static void RootBounds(ref Slot s)
+    {
+        var c = s.Collider;
+        Vector2 center;
+        float radius;
+        switch (c)
+        {
+            case CircleCollider circle:
+                center = c.Offset;
+                radius = MathF.Abs(circle.Radius);
+                break;
+            case BoxCollider box:
+                center = c.Offset;
+                radius = 0.5f * box.Size.Length();
+                break;
+            default:
+            {
+                var paths = ((PolygonCollider)c).Paths;
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                var n = 0;
+                foreach (var path in paths)
+                {
+                    if (path == null) continue;
+                    foreach (var p in path)
+                    {
+                        minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
+                        maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
+                        n++;
+                    }
+                }
+                if (n == 0) { s.RootCenter = s.Rel.Apply(c.Offset); s.RootBound = -1; return; }
+                center = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
+                var r2 = 0f;
+                foreach (var path in paths)
+                    if (path != null)
+                        foreach (var p in path) r2 = MathF.Max(r2, Vector2.DistanceSquared(center, p));
+                center += c.Offset;
+                radius = MathF.Sqrt(r2);
+                break;
+            }
+        }
+        s.RootCenter = s.Rel.Apply(center);
+        s.RootBound = radius * s.Rel.MaxScale;
+    }
+
+    void GroupRootBounds(ref Group grp)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var k = 0; k < grp.Count; k++)
+        {
+            ref var s = ref _slots[_members[grp.First + k]];
+            if (s.RootBound < 0) continue;
+            minX = MathF.Min(minX, s.RootCenter.X - s.RootBound);
+            minY = MathF.Min(minY, s.RootCenter.Y - s.RootBound);
+            maxX = MathF.Max(maxX, s.RootCenter.X + s.RootBound);
+            maxY = MathF.Max(maxY, s.RootCenter.Y + s.RootBound);
+        }
+        if (minX > maxX) { grp.RootCenter = default; grp.RootBound = -1; return; }
+        grp.RootCenter = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
+        grp.RootBound = 0.5f * MathF.Sqrt((maxX - minX) * (maxX - minX) + (maxY - minY) * (maxY - minY));
+    }
+
+    /// <summary>The member's bounding circle in world space, once a step.</summary>
+    void WorldBound(ref Slot s)
+    {
+        if (s.BoundStamp == _stamp) return;
+        s.BoundStamp = _stamp;
+        ref var grp = ref _groups[s.Group];
+        s.Center = grp.World.Apply(s.RootCenter);
+        s.Bound = s.RootBound * grp.WorldScale;
+    }
+
+    /// <summary>The member's exact world shape, once a step.</summary>
+    void WorldShape(ref Slot s)
+    {
+        if (s.ShapeStamp == _stamp) return;
+        s.ShapeStamp = _stamp;
+        UpdateWorldShape(ref s, s.Rel.Then(_groups[s.Group].World));
     }
 
     static void LayOutPolygon(ref Slot s, PolygonCollider poly)
@@ -255,9 +372,8 @@ public sealed partial class PhysicsWorld
         switch (c)
         {
             case CircleCollider circle:
-                s.Center = m.Apply(offset);
+                s.Circle = m.Apply(offset);
                 s.Radius = MathF.Abs(circle.Radius) * m.MaxScale;
-                s.Bound = s.Radius;
                 break;
             case BoxCollider box:
             {
@@ -266,8 +382,6 @@ public sealed partial class PhysicsWorld
                 s.Quad.P1 = m.Apply(offset + new Vector2(h.X, -h.Y));
                 s.Quad.P2 = m.Apply(offset + new Vector2(h.X, h.Y));
                 s.Quad.P3 = m.Apply(offset + new Vector2(-h.X, h.Y));
-                s.Center = (s.Quad.P0 + s.Quad.P2) * 0.5f;
-                s.Bound = 0.5f * MathF.Sqrt(MathF.Max(Vector2.DistanceSquared(s.Quad.P0, s.Quad.P2), Vector2.DistanceSquared(s.Quad.P1, s.Quad.P3)));
                 break;
             }
             case PolygonCollider poly:
@@ -275,24 +389,12 @@ public sealed partial class PhysicsWorld
                 var paths = poly.Paths;
                 var pts = s.Points!;
                 var at = 0;
-                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
                 for (var k = 0; k < paths.Length && k < s.PathCount; k++)
                 {
                     var path = paths[k];
                     if (path == null) continue;
-                    for (var i = 0; i < path.Length && at < pts.Length; i++)
-                    {
-                        var p = m.Apply(offset + path[i]);
-                        pts[at++] = p;
-                        minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
-                        maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
-                    }
+                    for (var i = 0; i < path.Length && at < pts.Length; i++) pts[at++] = m.Apply(offset + path[i]);
                 }
-                if (at == 0) { s.Center = m.Apply(offset); s.Bound = -1; break; }
-                s.Center = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
-                var r2 = 0f;
-                for (var i = 0; i < at; i++) r2 = MathF.Max(r2, Vector2.DistanceSquared(s.Center, pts[i]));
-                s.Bound = MathF.Sqrt(r2);
                 break;
             }
         }
@@ -300,7 +402,7 @@ public sealed partial class PhysicsWorld
 
     // ---- pairs ----
 
-    void FindContacts()
+    internal void FindContacts()
     {
         ExactTestsLastStep = 0;
         if (_structureDirty) RebuildGroups();
@@ -342,15 +444,46 @@ public sealed partial class PhysicsWorld
                     if (a.Overlaps > 0 && b.Overlaps > 0) ClearBetween(g1, g2);
                     continue;
                 }
-                for (var i = 0; i < a.Count; i++)
-                {
-                    var sa = _members[a.First + i];
-                    for (var j = 0; j < b.Count; j++) TestPair(sa, _members[b.First + j]);
-                }
+                if (a.Count >= b.Count) TestAcross(g1, g2);
+                else TestAcross(g2, g1);
             }
         }
 
         for (var i = 0; i < _slotCount; i++) _slots[i].Changed = false;
+    }
+
+    /// <summary>
+    /// Every member of the larger group against the smaller group's circle first, then the survivors
+    /// against each of its members; a member that misses the circle still ends its overlaps there.
+    /// </summary>
+    void TestAcross(int big, int small)
+    {
+        ref var gb = ref _groups[big];
+        ref var gs = ref _groups[small];
+        for (var i = 0; i < gb.Count; i++)
+        {
+            var ia = _members[gb.First + i];
+            ref var sa = ref _slots[ia];
+            WorldBound(ref sa);
+            if (sa.Bound < 0 || !ShapeTests.CircleCircle(sa.Center, sa.Bound, gs.Center, gs.Bound))
+            {
+                if (sa.Overlaps > 0) EndOverlapsWithGroup(ref sa, small);
+                continue;
+            }
+            for (var j = 0; j < gs.Count; j++) TestPair(ia, _members[gs.First + j]);
+        }
+    }
+
+    void EndOverlapsWithGroup(ref Slot sa, int group)
+    {
+        for (var k = sa.Overlaps - 1; k >= 0; k--)
+        {
+            var other = sa.Partners![k];
+            if (other.Slot < 0 || _slots[other.Slot].Group != group) continue;
+            DropPartner(ref _slots[other.Slot], sa.Collider);
+            DropPartner(ref sa, other);
+            _overlapCount--;
+        }
     }
 
     static long KeyOf(Collider a, Collider b) =>
@@ -360,39 +493,39 @@ public sealed partial class PhysicsWorld
     {
         ref var a = ref _slots[ia];
         ref var b = ref _slots[ib];
-        if (!a.HasBody && !b.HasBody) return;
-        var touching = a.Bound >= 0 && b.Bound >= 0
-            && ShapeTests.CircleCircle(a.Center, a.Bound, b.Center, b.Bound) && Exact(ref a, ref b);
+        if ((!a.HasBody && !b.HasBody) || a.OwnBody == b.OwnBody) return;
+        WorldBound(ref a);
+        WorldBound(ref b);
+        var touching = a.Bound >= 0 && b.Bound >= 0 && ShapeTests.CircleCircle(a.Center, a.Bound, b.Center, b.Bound);
         if (touching)
         {
-            var key = KeyOf(a.Collider, b.Collider);
-            if (a.Overlaps > 0 && b.Overlaps > 0 && _overlaps.ContainsKey(key)) return;
-            _overlaps.Add(key, new PairRecord(a.Collider, b.Collider));
-            a.Overlaps++;
-            b.Overlaps++;
-            _pending.Add(new PendingContact(a.Collider, b.Collider, key));
+            WorldShape(ref a);
+            WorldShape(ref b);
+            touching = Exact(ref a, ref b);
         }
-        else if (a.Overlaps > 0 && b.Overlaps > 0 && _overlaps.Remove(KeyOf(a.Collider, b.Collider)))
+        if (touching)
         {
-            a.Overlaps--;
-            b.Overlaps--;
+            if (a.Overlaps > 0 && b.Overlaps > 0 && HasPartner(ref a.Overlaps <= b.Overlaps ? ref a : ref b, a.Overlaps <= b.Overlaps ? b.Collider : a.Collider)) return;
+            AddPartner(ref a, b.Collider);
+            AddPartner(ref b, a.Collider);
+            _overlapCount++;
+            _pending.Add(new PendingContact(a.Collider, b.Collider, KeyOf(a.Collider, b.Collider)));
+        }
+        else if (a.Overlaps > 0 && b.Overlaps > 0 && DropPartner(ref a, b.Collider))
+        {
+            DropPartner(ref b, a.Collider);
+            _overlapCount--;
         }
     }
 
+    /// <summary>Ends the overlaps between two groups that have drifted apart.</summary>
     void ClearBetween(int g1, int g2)
     {
         ref var a = ref _groups[g1];
-        ref var b = ref _groups[g2];
         for (var i = 0; i < a.Count; i++)
         {
             ref var sa = ref _slots[_members[a.First + i]];
-            if (sa.Overlaps == 0) continue;
-            for (var j = 0; j < b.Count; j++)
-            {
-                ref var sb = ref _slots[_members[b.First + j]];
-                if (sb.Overlaps == 0) continue;
-                if (_overlaps.Remove(KeyOf(sa.Collider, sb.Collider))) { sa.Overlaps--; sb.Overlaps--; }
-            }
+            if (sa.Overlaps > 0) EndOverlapsWithGroup(ref sa, g2);
         }
     }
 
@@ -403,13 +536,13 @@ public sealed partial class PhysicsWorld
         switch (a.Shape, b.Shape)
         {
             case (ColliderShape.Circle, ColliderShape.Circle):
-                return ShapeTests.CircleCircle(a.Center, a.Radius, b.Center, b.Radius);
+                return ShapeTests.CircleCircle(a.Circle, a.Radius, b.Circle, b.Radius);
             case (ColliderShape.Circle, ColliderShape.Box):
-                return ShapeTests.CircleQuad(a.Center, a.Radius, b.Quad.P0, b.Quad.P1, b.Quad.P2, b.Quad.P3);
+                return ShapeTests.CircleQuad(a.Circle, a.Radius, b.Quad.P0, b.Quad.P1, b.Quad.P2, b.Quad.P3);
             case (ColliderShape.Box, ColliderShape.Box):
                 return ShapeTests.QuadQuad(a.Quad, b.Quad);
             case (ColliderShape.Circle, ColliderShape.Polygon):
-                return ShapeTests.PolygonCircle(b.Points!, b.Starts!, b.PathCount, a.Center, a.Radius);
+                return ShapeTests.PolygonCircle(b.Points!, b.Starts!, b.PathCount, a.Circle, a.Radius);
             case (ColliderShape.Box, ColliderShape.Polygon):
                 return ShapeTests.PolygonQuad(b.Points!, b.Starts!, b.PathCount, a.Quad);
             default:
@@ -419,7 +552,7 @@ public sealed partial class PhysicsWorld
 
     // ---- delivery ----
 
-    void DeliverContacts()
+    internal void DeliverContacts()
     {
         var n = _pending.Count;
         if (n == 0) return;

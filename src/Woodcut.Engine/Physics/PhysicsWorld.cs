@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
 
     static bool MovesByItself(Body b) => !b.IsKinematic || b.Velocity != Vector2.Zero || b.AngularVelocity != 0;
 
-    void Integrate(float dt)
+    internal void Integrate(float dt)
     {
         var gravity = Gravity;
         for (var i = 0; i < _bodies.Count; i++)
