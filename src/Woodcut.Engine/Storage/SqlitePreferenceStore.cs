@@ -191,6 +191,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var info = new FileInfo(path);
             if (!info.Exists) return "the file is missing";
             if (info.Length == 0) return "the file is empty";
+            // a file that is plainly not a database is judged before SQLite opens it (and its journals)
+            if (HeaderProblem(path, info.Length) is { } header) return header;
             using var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
             db.Open();
             var integrity = new List<string>();
@@ -233,6 +235,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
+    const int HeaderSize = 100;
+
+    static string? HeaderProblem(string path, long length)
+    {
+        if (length < HeaderSize) return $"the file is truncated ({length} bytes)";
+        var header = new byte[HeaderSize];
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            f.ReadExactly(header);
+        return header.AsSpan(0, Magic.Length).SequenceEqual(Magic) ? null : "not an SQLite database (unknown header)";
+    }
+
     static long Scalar(SqliteConnection db, string sql)
     {
         using var cmd = db.CreateCommand();
@@ -253,6 +267,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             source.BackupDatabase(target);
         }
         File.Move(temp, files.Main, overwrite: false);
+        SqliteConnection.ClearAllPools();
     }
 
     /// <summary>Renames a damaged file (and its journal files) with a time stamp; never deletes. Returns the new path.</summary>
@@ -381,6 +396,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 target.Open();
                 _db!.BackupDatabase(target);
+                // the copy is a plain file of its own: a rollback journal, so reading it later leaves no -wal/-shm beside it
+                using var cmd = target.CreateCommand();
+                cmd.CommandText = "PRAGMA journal_mode=DELETE;";
+                cmd.ExecuteNonQuery();
             }
             File.Move(temp, files.Backup, overwrite: true);
         }
