@@ -266,4 +266,20 @@ public class UiHitTestTests
         r.Frames(20);
         Assert.Equal(Vector3.One, button.Object.LocalScale);
     }
+
+    [Fact]
+    public void A_failing_click_handler_is_logged_and_later_taps_still_work()
+    {
+        using var r = new HeadlessRunner(new World(new WorldOptions { StrictErrors = false, Log = new EngineLog { Console = false } }));
+        var canvas = Ui.Canvas("C");
+        var clicks = 0;
+        var button = Ui.Button(canvas.Object, "B", null, 0, 0, 400, 200, onClick: () => throw new InvalidOperationException("boom"));
+        Ui.Button(canvas.Object, "Other", null, 0, 400, 400, 200, onClick: () => clicks++);
+        r.Tap(540, 960);
+        r.Tap(540, 1360);
+        r.Frame();
+        Assert.True(r.World.Log.Contains("boom"));
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsPressed);
+    }
 }

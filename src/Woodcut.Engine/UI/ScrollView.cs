@@ -112,7 +112,8 @@ public sealed class ScrollView : Behaviour, IRaycastTarget, IClipper, IDragHandl
             return;
         }
         // content that shrank (a layout rebuilt) must not leave the view scrolled past its end
-        if (Content != null && ScrollOffset > ScrollRange) ScrollOffset = ScrollRange;
+        var offset = ScrollOffset;
+        if (Content != null && (offset < 0 || offset > ScrollRange)) ScrollOffset = offset;
         if (_velocity == 0 || dt <= 0) return;
         var before = ScrollOffset;
         ScrollOffset = before + _velocity * dt;

@@ -204,9 +204,21 @@ public sealed class UiSystem : IComponentWatcher
 
     void InputStage(World world)
     {
-        LayoutNow();
+        Guard(world, LayoutNow);
         var events = world.Input.FrameEvents;
-        for (var i = 0; i < events.Count; i++) Dispatch(events[i]);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Guard(world, () => Dispatch(e));
+        }
+    }
+
+    // a failing click handler is logged and the frame goes on (tests with strict errors see it thrown)
+    static void Guard(World world, Action step)
+    {
+        if (world.StrictErrors) { step(); return; }
+        try { step(); }
+        catch (Exception ex) { world.Log.Write(LogLevel.Error, $"UI input handling failed: {ex}"); }
     }
 
     /// <summary>Handles one input event as the input stage does (tests may call it directly).</summary>
