@@ -1,3 +1,5 @@
+using Woodcut.Engine;
+
 namespace Woodcut.Desktop;
 
 /// <summary>
@@ -39,15 +41,5 @@ public sealed record DesktopOptions
     public string? Language { get; init; }
 
     /// <summary>The player's data folder: the option, else the platform's usual place.</summary>
-    public string ResolveDataDir()
-    {
-        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Woodcut");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Woodcut");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg, "woodcut");
-    }
+    public string ResolveDataDir() => DataFolder.Resolve(DataDir);
 }

@@ -80,6 +80,20 @@ public static class PreviewScene
         var off = Ui.TextButton(canvas, "Off", null, "Locked", 380, -120, 260, 130, 48, Anchor.Bottom);
         off.GetComponent<Image>()!.Color = new Color(0.25f, 0.6f, 0.95f);
         off.Interactable = false;
+
+        var field = Ui.TextInput(canvas, "Name", null, "Your name", 0, 380, 700, 100, 44, Anchor.Top);
+        field.CharacterLimit = 24;
+        Ui.Toggle(canvas, "Switch", null, null, true, 420, 380, 120, 100, Anchor.Top).GetComponent<Image>()!.Color = new Color(0.3f, 0.8f, 0.4f);
+
+        var list = Ui.ScrollView(canvas, "List", 0, 560, 800, 300, Anchor.Top);
+        Ui.Image(list.Object, "ListBack", null, 0, 0, 0, 0, Anchor.Fill, new Color(1, 1, 1, 0.08f)).RaycastTarget = false;
+        list.Object.GetChild(0).SetParent(list.Object); // the content draws over the backdrop
+        for (var i = 0; i < 8; i++)
+        {
+            var row = Ui.Image(list.Content!.Object, $"Row{i}", null, 0, 0, 760, 90, Anchor.Top, i % 2 == 0 ? new Color(0.9f, 0.55f, 0.2f) : new Color(0.75f, 0.4f, 0.15f));
+            row.Object.AddComponent<LayoutElement>(e => e.PreferredHeight = 90);
+            Ui.Label(row.Object, "Text", $"Row {i + 1}", 0, 0, 0, 0, 40, Anchor.Fill);
+        }
     }
 
     sealed class PieSweep : Behaviour

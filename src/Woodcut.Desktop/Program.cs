@@ -1,6 +1,6 @@
+using Woodcut.Content;
 using Woodcut.Desktop.Host;
 using Woodcut.Desktop.Raylib;
-using Woodcut.Content;
 using Woodcut.Engine;
 
 namespace Woodcut.Desktop;
@@ -35,19 +35,45 @@ public static class Program
         }
 
         if (options.BareWindow) return RunBareWindow(options);
+        if (RaylibBackend.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+
+        var dataDir = options.ResolveDataDir();
+        var log = OpenLog(options, dataDir);
+        using var store = SqlitePreferenceStore.Open(dataDir, log);
+        if (store.AlreadyRunning)
+        {
+            Console.Error.WriteLine($"{StoreOpenResult.AlreadyRunningMessage} (its data folder is {dataDir})");
+            log.Dispose();
+            return 1;
+        }
+        if (store.Notice is { } notice) log.Write(LogLevel.Warning, notice);
 
         using var backend = RaylibBackend.Open(options);
-        if (backend == null) return 1;
+        if (backend == null) { log.Dispose(); return 1; }
 
         var platform = new DesktopPlatform();
         using var audio = RaylibAudio.Open();
-        var world = CreateWorld(options, platform, audio);
-        using var host = DesktopHost.Install(world, options);
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Audio = audio,
+            Platform = platform,
+            Prefs = store.Store!,
+        });
+        world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         try
         {
             var renderSet = RenderSet.Install(world);
-            UiSystem.Install(world).Clipboard = new RaylibClipboard();
+            var ui = UiSystem.Install(world);
+            ui.Clipboard = new RaylibClipboard();
             SkiaTextMeasurer.Install(world);
+            using var host = DesktopHost.Install(world, options);
+            backend.Input.TextInputFocused = () => ui.Focused is TextInput;
             using var renderer = new RaylibRenderer(renderSet);
             InstallGame(world, options);
             Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;
@@ -55,15 +81,13 @@ public static class Program
         }
         finally
         {
-            // closes the preference store and the log
+            // every object tests absent and the log closes; the store closes after (using above)
             world.Dispose();
         }
     }
 
-    /// <summary>The composition root's world: the desktop platform, raylib audio, the player's store and log.</summary>
-    static World CreateWorld(DesktopOptions options, DesktopPlatform platform, IAudioDevice audio)
+    static EngineLog OpenLog(DesktopOptions options, string dataDir)
     {
-        var dataDir = options.ResolveDataDir();
         var log = new EngineLog { Verbose = options.Verbose };
         try
         {
@@ -74,16 +98,7 @@ public static class Program
         {
             log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {e.Message}");
         }
-        var world = new World(new WorldOptions
-        {
-            Seed = options.Seed,
-            Log = log,
-            Audio = audio,
-            Platform = platform,
-            Prefs = new MemoryPreferenceStore(),
-        });
-        world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
-        return world;
+        return log;
     }
 
     /// <summary>Registers the scenes and opens the first one.</summary>
@@ -107,7 +122,13 @@ public static class Program
 
     static int ExportSave(DesktopOptions options)
     {
-        Console.Error.WriteLine("the saved preferences cannot be exported by this build yet");
+        var result = SqlitePreferenceStore.ExportFolder(options.ResolveDataDir());
+        if (result.Ok)
+        {
+            Console.WriteLine(result.Text);
+            return 0;
+        }
+        Console.Error.WriteLine(result.Text);
         return 1;
     }
 

@@ -70,8 +70,8 @@ public sealed class RaylibInput
 
         if (ctrl && RL.IsKeyPressed(KeyboardKey.V))
         {
-            var clip = RL.GetClipboardText_();
-            if (!string.IsNullOrEmpty(clip)) input.Type(SingleLine(clip));
+            // the focused text input pastes from the clipboard the UI system was given
+            input.Key("Ctrl+V");
         }
 
         _typed.Clear();
@@ -103,6 +103,4 @@ public sealed class RaylibInput
         }
         input.Key(name);
     }
-
-    static string SingleLine(string text) => text.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ').Replace('\t', ' ');
 }

@@ -14,6 +14,7 @@ public sealed partial class RaylibRenderer
     const float DisabledShade = 0.62f;
     const float DisabledAlpha = 0.85f;
     const int RadialVertexCapacity = 64;
+    const double CaretBlinkSeconds = 1.06;
 
     readonly List<UiDrawItem> _ui = new();
     readonly List<(int Start, int Length)> _lines = new();
@@ -39,7 +40,7 @@ public sealed partial class RaylibRenderer
             {
                 case EImage image: DrawImage(image, item.GroupAlpha, field); break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
-                default: DrawExtra(item, field); break;
+                default: DrawExtra(item, field, world.Clock.RealTime); break;
             }
         }
         SetClip(null, field);
@@ -345,8 +346,40 @@ public sealed partial class RaylibRenderer
 
     // ---- anything else the toolkit asks to draw ----
 
-    void DrawExtra(UiDrawItem item, Letterbox field)
+    void DrawExtra(UiDrawItem item, Letterbox field, double realTime)
     {
+        if (item.Element is TextInput input) DrawCaret(input, item.GroupAlpha, field, realTime);
+    }
+
+    /// <summary>The focused input's caret: a thin bar after the typed text, blinking about twice a second.</summary>
+    void DrawCaret(TextInput input, float groupAlpha, Letterbox field, double realTime)
+    {
+        if (!input.IsFocused || input.TextLabel is not { } label || !label.IsActiveAndEnabled) return;
+        if (realTime % CaretBlinkSeconds >= CaretBlinkSeconds / 2) return;
+        var color = label.Color;
+        color = color with { A = color.A * groupAlpha };
+        if (color.A <= 0) return;
+        var rect = label.UiRect;
+        var r = rect.Rect;
+        var size = label.FontSize;
+        var width = Fonts.Width(label.Bold, label.Text) * size;
+        var x = label.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.Right - width,
+            _ => r.X + (r.Width - width) / 2,
+        } + input.CaretOffset;
+        var lineHeight = Fonts.Metrics(false).LineHeight * size * label.LineSpacing;
+        var top = label.VAlign switch
+        {
+            TextVAlign.Top => r.Y,
+            TextVAlign.Bottom => r.Bottom - lineHeight,
+            _ => r.Y + (r.Height - lineHeight) / 2,
+        };
+        var caretWidth = MathF.Max(2f, size * 0.06f);
+        PushMatrix(ToWindow(rect, field));
+        RL.DrawRectangleRec(new Rectangle(x, top + lineHeight * 0.1f, caretWidth, lineHeight * 0.8f), Premultiply(color));
+        Rlgl.PopMatrix();
     }
 
     void DisposeUi()
