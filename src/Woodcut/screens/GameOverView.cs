@@ -26,6 +26,11 @@ public sealed class GameOverView : Behaviour
     public Label[] labels = [];
     public SceneObject[] pg_lights = [];
     public SceneObject? levelTips;
+    /// <summary>A "new best" badge beside the best-score banner (layout only).</summary>
+    public SceneObject? newBestBadge;
+
+    /// <summary>Token of the best-score caption.</summary>
+    public const string BestToken = "Game_Best_Token";
 
     /// <summary>Milestones reached by the passed levels of the last <see cref="SetupProgress"/>.</summary>
     int _reached;
@@ -35,12 +40,15 @@ public sealed class GameOverView : Behaviour
         Object.SetActive(true);
         var score = GameManager.score;
         if (gameOverScoreLbl != null) gameOverScoreLbl.Text = score.ToString(CultureInfo.CurrentCulture);
-        if (score < GameManager.HighScore) { if (bannerImage != null) bannerImage.Sprite = bannerSprite; }
+        var best = score >= GameManager.HighScore;
+        if (!best) { if (bannerImage != null) bannerImage.Sprite = bannerSprite; }
         else
         {
             GameManager.HighScore = score;
             if (bannerImage != null) bannerImage.Sprite = bestBannerSprite;
         }
+        newBestBadge?.SetActive(best);
+        Localizer.SetToken(BestToken, GameManager.HighScore.ToString(CultureInfo.CurrentCulture));
         if (CashUtils.IsCashShow())
         {
             levelTips?.SetActive(true);
