@@ -282,4 +282,22 @@ public class UiHitTestTests
         Assert.Equal(1, clicks);
         Assert.False(button.IsPressed);
     }
+
+    [Fact]
+    public void Can_tap_tells_whether_a_tap_would_reach_an_element()
+    {
+        var (r, ui) = Setup();
+        using var _r = r;
+        var canvas = Ui.Canvas("C");
+        var clicks = 0;
+        var button = Ui.Button(canvas.Object, "B", null, 0, 0, 400, 200, onClick: () => clicks++);
+        Assert.True(ui.CanTap(button.Object));
+        var cover = Ui.Canvas("Dialog", 5);
+        var blocker = Ui.Image(cover.Object, "Blocker", null, 0, 0, 0, 0, Anchor.Fill);
+        Assert.False(ui.CanTap(button.Object));
+        blocker.Object.SetActive(false);
+        r.Tap(button);
+        r.Frame();
+        Assert.Equal(1, clicks);
+    }
 }

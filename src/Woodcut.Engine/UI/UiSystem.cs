@@ -141,6 +141,10 @@ public sealed class UiSystem : IComponentWatcher
     /// <summary>The component of type T that a press at this point would reach: on the hit element or its nearest ancestor with one.</summary>
     public T? ElementAt<T>(Vector2 canvasPoint) where T : class => FindInChain<T>(HitTest(canvasPoint)).Component;
 
+    /// <summary>Whether a tap at the element's centre would reach it (it is shown, not covered, and takes presses there or under a child).</summary>
+    public bool CanTap(SceneObject element) =>
+        element.ActiveInHierarchy && InChain(HitTest(element.RectOf().CanvasCenter), element);
+
     static SceneObject? Walk(SceneObject o, Vector2 p, bool root)
     {
         if (!o.ActiveInHierarchy) return null;
