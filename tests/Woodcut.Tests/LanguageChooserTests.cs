@@ -22,31 +22,40 @@ public class LanguageChooserTests
     public void Exact_match_wins_then_the_first_bare_language(string language, string country, LanguageCultures[] langs, string? expected) =>
         Assert.Equal(expected, LanguageChooser.Choose(language, country, langs));
 
+    static Language Lang(string name, params string[] cultures) =>
+        new(name, name, cultures, new Dictionary<string, string>());
+
     [Fact]
     public void Detection_lowers_the_device_language_and_raises_the_host_country()
     {
         using var f = new HostFixture();
         f.Host.Language = "PT";
         f.Host.Country = "br";
-        string? chosen = null;
-        var oldLangs = LocalizationLink.Languages;
-        var oldSet = LocalizationLink.SetCurrentLanguage;
-        LocalizationLink.Languages = () => [L("Spanish", "es"), L("Portuguese", "pt", "pt-BR")];
-        LocalizationLink.SetCurrentLanguage = n => chosen = n;
-        try
-        {
-            var first = new SceneObject("Localization").AddComponent<Localization>();
-            Assert.Equal("Portuguese", chosen);
-            chosen = null;
-            var second = new SceneObject("Localization").AddComponent<Localization>();
-            Assert.Null(chosen);
-            Assert.False(second.Exists());
-            Assert.True(first.Exists());
-        }
-        finally
-        {
-            LocalizationLink.Languages = oldLangs;
-            LocalizationLink.SetCurrentLanguage = oldSet;
-        }
+        var service = new Localizer([Lang("English", "en"), Lang("Spanish", "es"), Lang("Portuguese", "pt", "pt-BR")], f.World.Prefs);
+        service.InstallOn(f.World);
+        var first = new SceneObject("Localization").AddComponent<Localization>();
+        Assert.Equal("Portuguese", service.CurrentName);
+        Assert.Equal("Portuguese", f.World.Prefs.GetString(Localizer.LanguageKey, ""));
+
+        // once per process: a later object removes itself and chooses nothing
+        service.SetLanguage("English");
+        var second = new SceneObject("Localization").AddComponent<Localization>();
+        Assert.False(second.Exists());
+        Assert.True(first.Exists());
+        Assert.Equal("English", service.CurrentName);
+    }
+
+    [Fact]
+    public void Without_a_match_the_service_keeps_its_own_choice()
+    {
+        using var f = new HostFixture();
+        f.Host.Language = "fr";
+        f.Host.Country = "FR";
+        var service = new Localizer([Lang("English", "en"), Lang("Spanish", "es")], f.World.Prefs);
+        service.InstallOn(f.World);
+        service.SetLanguage("Spanish");
+        var l = new SceneObject("Localization").AddComponent<Localization>();
+        Assert.Null(l.detectedLanguage);
+        Assert.Equal("Spanish", service.CurrentName);
     }
 }

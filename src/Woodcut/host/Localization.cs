@@ -70,15 +70,13 @@ public sealed class Localization : Behaviour
                      ?? throw new HostException($"'{HostContract.LocaleClass}.{HostContract.getDefault}' returned nothing");
         var language = (locale.Call<string>(HostContract.getLanguage) ?? "").ToLowerInvariant();
         var country = (HostTool.Tool.CallStatic<string>(HostContract.Tool.getCountry) ?? "").ToUpperInvariant();
-        detectedLanguage = LanguageChooser.Choose(language, country, LocalizationLink.Languages());
-        if (!string.IsNullOrEmpty(detectedLanguage)) LocalizationLink.SetCurrentLanguage(detectedLanguage);
+        if (Localizer.InstanceOrNull is not { } service)
+        {
+            Log.Warn("no localisation service is installed; the display language is not chosen from the device");
+            return;
+        }
+        detectedLanguage = LanguageChooser.Choose(language, country,
+            service.Languages.Select(l => new LanguageCultures(l.Name, l.Cultures)));
+        if (!string.IsNullOrEmpty(detectedLanguage)) service.SetLanguage(detectedLanguage);
     }
-}
-
-// ADAPTER — until the engine's localisation service lands: the languages it offers and how to set
-// the current one. Replace these two hooks with calls on that service.
-public static class LocalizationLink
-{
-    public static Func<IReadOnlyList<LanguageCultures>> Languages = () => [];
-    public static Action<string> SetCurrentLanguage = name => Log.Info($"display language: {name}");
 }
