@@ -394,3 +394,30 @@ public class DesktopHostTests
         if (expected != null) Assert.Equal(expected, code);
     }
 }
+
+public class TimerSchedulerTests
+{
+    [Fact]
+    public void The_real_scheduler_runs_its_work_on_another_thread()
+    {
+        using var scheduler = new TimerScheduler();
+        using var done = new ManualResetEventSlim();
+        var ranOn = -1;
+        scheduler.After(0, () => { ranOn = Environment.CurrentManagedThreadId; done.Set(); });
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+    }
+
+    [Fact]
+    public void The_manual_scheduler_runs_due_work_in_order_and_keeps_later_work()
+    {
+        var s = new ManualScheduler();
+        var order = new List<string>();
+        s.After(2, () => order.Add("b"));
+        s.After(1, () => { order.Add("a"); s.After(0.5, () => order.Add("a2")); });
+        s.After(5, () => order.Add("late"));
+        s.Advance(2);
+        Assert.Equal(new[] { "a", "a2", "b" }, order);
+        Assert.Equal(1, s.Pending);
+    }
+}
