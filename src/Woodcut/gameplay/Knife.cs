@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+using Woodcut.Engine;
+using Woodcut.Progress;
+using Woodcut.Screens;
+
+namespace Woodcut.Gameplay;
+
+/// <summary>
+/// A knife: waits at the spawn point, flies straight up when thrown, sticks in the wood or fails the
+/// throw when it strikes a knife already in the target.
+/// </summary>
+public sealed class Knife : Behaviour
+{
+    const float FadeSeconds = 2f;
+    const float KnockBackSpeed = -30f;
+    const float KnockBackSpinFactor = 25f;
+
+    /// <summary>Launch speed in world units per second, straight up.</summary>
+    public float speed = 1f;
+    public bool isFire;
+    public bool isHitted;
+    public Body? rb;
+    public AudioClip? knifeClashSfx;
+    public AudioClip? ThrowKnifeSfx;
+
+    protected override void OnCreated()
+    {
+        rb = Object.GetComponentInChildren<Body>(true);
+    }
+
+    /// <summary>Launches the waiting knife; a second throw, or one while the run is failed, does nothing.</summary>
+    public void ThrowKnife()
+    {
+        if (isFire || GameManager.isGameOver) return;
+        isFire = true;
+        SetBoxColliders(true);
+        if (rb != null) rb.Velocity = new Vector2(0f, speed);
+        SoundManager.instance?.PlaySingle(ThrowKnifeSfx, 1.0f);
+    }
+
+    /// <summary>Switches the knife's first two box colliders (the ones the throw turns on).</summary>
+    public void SetBoxColliders(bool on)
+    {
+        var n = 0;
+        foreach (var c in Object.Components)
+        {
+            if (c is not BoxCollider box) continue;
+            box.Enabled = on;
+            if (++n == 2) break;
+        }
+    }
+
+    protected override void OnContactStart(Collider other)
+    {
+        var o = other.Object;
+        // the blade and handle boxes of one knife overlap; the engine may report that as a contact
+        if (o == Object) return;
+        if (o.Tag == "Knife" && !isHitted && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver)
+        {
+            isHitted = true;
+            GameManager.isGameOver = true;
+            SetBoxColliders(false);
+            SoundManager.instance?.PlaySingle(knifeClashSfx, 1.0f);
+            SoundManager.instance?.playVibrate();
+            if (rb != null)
+            {
+                rb.FreezeRotation = false;
+                rb.AngularVelocity = Rng.Range(20f, 50f) * KnockBackSpinFactor;
+                rb.Velocity = new Vector2(Rng.Range(-5f, 5f), KnockBackSpeed);
+            }
+            DestroyMe(() => GamePlayManager.instance?.GameOver());
+            Log.Info("Game  Over from Knife");
+            return;
+        }
+
+        if (o.Tag == "Wood" && !isHitted && !GameManager.isGameOver)
+        {
+            if (o.GetComponent<Circle>() is not { } circle) return;
+            Log.Info("Knife hit the wood of " + o.Name);
+            circle.OnKnifeStuck(this);
+        }
+    }
+
+    /// <summary>Fades the knife out over 2 s and removes it once no camera sees it, then calls <paramref name="onDestroy"/>.</summary>
+    public void DestroyMe(Action? onDestroy)
+    {
+        var renderer = Object.GetComponentInChildren<SpriteRenderer>(true);
+        if (renderer != null) World.Tweens.Fade(renderer, 0f, FadeSeconds).SetEase(Ease.Linear);
+        StartRoutine(RemoveWhenOutOfView(renderer, onDestroy));
+    }
+
+    IEnumerator RemoveWhenOutOfView(SpriteRenderer? renderer, Action? onDestroy)
+    {
+        yield return new WaitUntil(() => renderer == null || !renderer.IsVisible);
+        Object.Destroy();
+        onDestroy?.Invoke();
+    }
+}

@@ -1,0 +1,52 @@
+using Woodcut.Engine;
+using Woodcut.Progress;
+using Woodcut.Screens;
+
+namespace Woodcut.Gameplay;
+
+/// <summary>A cash note on the rim; a knife in flight collects its value into the stage's cash.</summary>
+public sealed class Money : Behaviour
+{
+    const float RemoveAfter = 3f;
+
+    public ParticleBurst? splatParticle;
+    public SpriteRenderer? Sprite;
+    public AudioClip? hitSfx;
+    public Body? rb;
+
+    /// <summary>The note's value in US dollars.</summary>
+    public float money { get; set; }
+
+    protected override void OnCreated()
+    {
+        rb = Object.GetComponentInChildren<Body>(true);
+        if (rb != null) rb.IsKinematic = true;
+    }
+
+    protected override void OnContactStart(Collider other)
+    {
+        if (!Pickup.TakenBy(Object, other)) return;
+        GameManager.shotMoney = GameManager.shotMoney + money;
+        SoundManager.instance?.PlaySingle(hitSfx, 1.0f);
+        Pickup.Collect(Object, Sprite, splatParticle, RemoveAfter);
+    }
+}
+
+/// <summary>What apples and cash notes share: who may take them, and what taking them does.</summary>
+static class Pickup
+{
+    /// <summary>Only a knife in flight takes a pickup that still sits on a target.</summary>
+    public static bool TakenBy(SceneObject item, Collider other) =>
+        item.Parent != null
+        && other.Object.Tag == "Knife"
+        && other.Object.GetComponent<Knife>() is { isHitted: false };
+
+    public static void Collect(SceneObject item, SpriteRenderer? sprite, ParticleBurst? burst, float removeAfter)
+    {
+        item.SetParent(null, true);
+        if (item.GetComponent<Collider>() is { } col) col.Enabled = false;
+        if (sprite != null) sprite.Enabled = false;
+        burst?.Play();
+        item.Destroy(removeAfter);
+    }
+}
