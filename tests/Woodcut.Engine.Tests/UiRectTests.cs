@@ -83,4 +83,26 @@ public class UiRectTests
         Assert.Equal(new Vector2(0, 0), bar.AnchorMin);
         Assert.Equal(new Vector2(1, 0), bar.AnchorMax);
     }
+
+    [Fact]
+    public void An_element_flies_to_another_across_parents_and_follows_it()
+    {
+        using var r = HeadlessRunner.Create(frameSeconds: 0.1f);
+        var canvas = Ui.Canvas("C");
+        var pane = Ui.Panel(canvas.Object, "MoneyPane", -20, 20, 300, 100, Anchor.TopRight);
+        var icon = Ui.Panel(pane, "MoneyImage", 10, 0, 80, 80, Anchor.Left);
+        var layer = Ui.Panel(canvas.Object, "Layer", 0, 0, 600, 600);
+        layer.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var note = Ui.Panel(layer, "Note", 0, 0, 50, 30);
+        var done = false;
+        Ui.MoveTo(note, icon, 1f).OnComplete(() => done = true);
+        r.Frames(5);
+        pane.LocalPosition = new Vector3(-20, 200, 0); // the icon moves mid-flight
+        r.Frames(5);
+        Assert.True(done);
+        var at = note.RectOf().CanvasCenter;
+        var target = icon.RectOf().CanvasCenter;
+        Assert.Equal(target.X, at.X, 2);
+        Assert.Equal(target.Y, at.Y, 2);
+    }
 }

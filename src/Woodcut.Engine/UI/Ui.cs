@@ -121,6 +121,22 @@ public static class Ui
         }
     }
 
+    /// <summary>
+    /// Moves an element so that its centre travels to another element's centre on the canvas in
+    /// <paramref name="seconds"/>, heading each frame for where the target is then (a note flying to the
+    /// money icon). The usual tween settings (ease, delay, completion) apply to the returned tween.
+    /// </summary>
+    public static Tween MoveTo(SceneObject element, SceneObject target, float seconds)
+    {
+        var rect = element.RectOf();
+        var from = rect.CanvasCenter;
+        return element.World!.Tweens.Value(element, 0, 1, seconds, t =>
+        {
+            var to = target.Exists() ? target.RectOf().CanvasCenter : from;
+            rect.SetCanvasCenter(Vector2.Lerp(from, to, t));
+        });
+    }
+
     /// <summary>The canvas point at the centre of an element as shown (for scripted taps).</summary>
     public static Vector2 CenterOf(SceneObject element) => element.RectOf().CanvasCenter;
 

@@ -68,6 +68,17 @@ public sealed class UiRect : Component
     /// <summary>The element's centre as it appears on the canvas: the point to tap in scripted runs.</summary>
     public Vector2 CanvasCenter => Vector2.Transform(Rect.Center, CanvasMatrix);
 
+    /// <summary>Moves the element (its anchored position) so that its centre shows at a canvas point.</summary>
+    public void SetCanvasCenter(Vector2 canvasPoint)
+    {
+        var delta = canvasPoint - CanvasCenter;
+        if (delta == Vector2.Zero) return;
+        // the anchored position lives in the parent's layout space: undo the parent's scale and turn
+        var pm = ParentRect?.CanvasMatrix ?? Matrix3x2.Identity;
+        if (!Matrix3x2.Invert(pm, out var inv)) return;
+        AnchoredPosition += Vector2.TransformNormal(delta, inv);
+    }
+
     /// <summary>The four corners on the canvas: top left, top right, bottom right, bottom left.</summary>
     public Vector2[] CanvasCorners
     {

@@ -72,6 +72,7 @@ public sealed class UiSystem : IComponentWatcher
     // ---- tracking ----
 
     void IComponentWatcher.Registered(Component c) => Registered(c);
+    void IComponentWatcher.Unregistered(Component c) => Unregistered(c);
 
     internal void Registered(Component c)
     {
@@ -82,7 +83,7 @@ public sealed class UiSystem : IComponentWatcher
         }
     }
 
-    public void Unregistered(Component c)
+    internal void Unregistered(Component c)
     {
         switch (c)
         {
