@@ -78,6 +78,17 @@ public class LocalizerTests
     }
 
     [Fact]
+    public void The_remembered_language_is_read_from_the_store_in_place_at_first_use()
+    {
+        using var r = HeadlessRunner.Create();
+        var loc = Localizer.Install(r.World, Path.Combine(AppContext.BaseDirectory, "content", "lang"));
+        var saved = new MemoryPreferenceStore();
+        saved.SetString(Localizer.LanguageKey, "German");
+        r.World.Prefs = saved;
+        Assert.Equal("German", loc.CurrentName);
+    }
+
+    [Fact]
     public void A_remembered_language_that_no_longer_exists_falls_back_to_english()
     {
         var prefs = new MemoryPreferenceStore();
@@ -181,6 +192,8 @@ public class LocalizerTests
             foreach (var (phrase, text) in english.Phrases)
                 Assert.Equal(Tokens(text), Tokens(lang.Phrases[phrase]));
         }
+        foreach (var status in new[] { StoreOpenStatus.RestoredFromBackup, StoreOpenStatus.StartedFresh, StoreOpenStatus.Unavailable })
+            Assert.True(english.Phrases.ContainsKey(new StoreOpenResult(status, null, "n", "/").NoticePhrase!));
         var loc = new Localizer(languages);
         Assert.Equal("Portuguese", loc.Find("pt-BR")?.Name);
         Assert.True(loc.Has("Toast_Rewarded_Not_Load_text"));

@@ -166,6 +166,33 @@ public class SqliteStoreTests
         Assert.Empty(dir.Damaged());
     }
 
+    [Fact]
+    public void Export_while_no_game_runs_leaves_no_journal_files_and_frees_the_lock()
+    {
+        using var dir = new TempFolder();
+        using (var store = OpenStore(dir)) store.SetInt("Apple", 1);
+        var before = Directory.GetFiles(dir.Path).Order().ToArray();
+        Assert.True(SqlitePreferenceStore.ExportFolder(dir.Path).Ok);
+        Assert.Equal(before, Directory.GetFiles(dir.Path).Order().ToArray());
+        using var next = SqlitePreferenceStore.Open(dir.Path);
+        Assert.Equal(StoreOpenStatus.Opened, next.Status);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_a_save_gives_an_in_memory_store_and_a_notice()
+    {
+        using var dir = new TempFolder();
+        var blocker = Path.Combine(dir.Path, "a-file");
+        File.WriteAllText(blocker, "");
+        var log = new EngineLog { Console = false };
+        using var result = SqlitePreferenceStore.Open(Path.Combine(blocker, "woodcut"), log);
+        Assert.Equal(StoreOpenStatus.Unavailable, result.Status);
+        Assert.IsType<MemoryPreferenceStore>(result.Store);
+        Assert.Equal("Save_Unavailable_Notice", result.NoticePhrase);
+        Assert.NotNull(result.Notice);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData(null, null, "/home/p/.local/share/woodcut")]
     [InlineData("/xdg/data", null, "/xdg/data/woodcut")]

@@ -30,13 +30,16 @@ public sealed class Localizer
         _prefs = prefs;
         _log = log;
         Fallback = _languages.FirstOrDefault(l => l.Cultures.Contains("en", StringComparer.OrdinalIgnoreCase)) ?? _languages[0];
-        CurrentLanguage = Fallback;
+    }
+
+    // the remembered choice is read at first use, so the player's store may be put in place after installation
+    Language Remembered()
+    {
         var remembered = _prefs()?.GetString(LanguageKey, "") ?? "";
-        if (remembered.Length > 0)
-        {
-            if (Find(remembered) is { } lang) CurrentLanguage = lang;
-            else Warn($"localisation: the remembered language \"{remembered}\" is not available; using {Fallback.Name}");
-        }
+        if (remembered.Length == 0) return Fallback;
+        if (Find(remembered) is { } lang) return lang;
+        Warn($"localisation: the remembered language \"{remembered}\" is not available; using {Fallback.Name}");
+        return Fallback;
     }
 
     /// <summary>The folder the game ships its language files in.</summary>
@@ -70,7 +73,14 @@ public sealed class Localizer
     /// <summary>The language used when a phrase is missing in the current one.</summary>
     public Language Fallback { get; }
 
-    public Language CurrentLanguage { get; private set; }
+    Language? _current;
+
+    /// <summary>The current language: the one chosen last (remembered across runs), else English.</summary>
+    public Language CurrentLanguage
+    {
+        get => _current ??= Remembered();
+        private set => _current = value;
+    }
 
     public string CurrentName => CurrentLanguage.Name;
 

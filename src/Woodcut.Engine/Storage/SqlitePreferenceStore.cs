@@ -544,10 +544,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// Exports the save in <paramref name="folder"/> for support (<c>--export-save</c>). The file is opened
-    /// read-only and never mended or moved, so this is safe while the game runs: when no game holds the
-    /// folder the lock is taken for the duration; when one does, the read goes through SQLite's own
-    /// locking and sees the last committed state.
+    /// Exports the save in <paramref name="folder"/> for support (<c>--export-save</c>); the save is only
+    /// read, never mended or moved. While a game runs, the file is opened read-only without the folder's
+    /// lock and SQLite's own locking gives the last committed state. When no game runs, the lock is taken
+    /// for the moment of the export (a game started meanwhile reports that one is running) and the file
+    /// is opened normally, so SQLite tidies its journal files away when it closes.
     /// </summary>
     public static PreferenceExportResult ExportFolder(string folder)
     {
@@ -557,8 +558,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         using var held = DataFolderLock.TryAcquire(folder);
         try
         {
+            var length = new FileInfo(path).Length;
+            if ((length == 0 ? "the file is empty" : HeaderProblem(path, length)) is { } problem)
+                return new PreferenceExportResult(false, $"The save {path} cannot be read: {problem}.");
             var rows = new List<(string, Entry)>();
-            using (var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly)))
+            using (var db = new SqliteConnection(ConnectionString(path, held is null ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite)))
             {
                 db.Open();
                 using var cmd = db.CreateCommand();
@@ -573,6 +577,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return new PreferenceExportResult(true, PreferenceExport.Write(path, rows));
         }
         catch (SqliteException e)
+        {
+            return new PreferenceExportResult(false, $"The save {path} cannot be read: {e.Message}");
+        }
+        catch (IOException e)
         {
             return new PreferenceExportResult(false, $"The save {path} cannot be read: {e.Message}");
         }

@@ -44,6 +44,15 @@ public sealed class StoreOpenResult : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>The phrase of the localisation service that says <see cref="Notice"/> in the player's language; null when there is no notice.</summary>
+    public string? NoticePhrase => Status switch
+    {
+        StoreOpenStatus.RestoredFromBackup => "Save_Restored_Notice",
+        StoreOpenStatus.StartedFresh => "Save_Fresh_Notice",
+        StoreOpenStatus.Unavailable => "Save_Unavailable_Notice",
+        _ => null,
+    };
+
     public bool AlreadyRunning => Status == StoreOpenStatus.AlreadyRunning;
 
     public void Dispose() => (Store as IDisposable)?.Dispose();
