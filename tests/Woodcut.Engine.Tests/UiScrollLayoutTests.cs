@@ -183,4 +183,22 @@ public class UiScrollLayoutTests
         r.Frame();
         Assert.Equal(150, page.RectOf().Rect.Height);
     }
+
+    [Fact]
+    public void A_grid_of_cells_scrolls_in_its_view()
+    {
+        using var r = HeadlessRunner.Create();
+        var view = Ui.ScrollView(Ui.Canvas("C").Object, "Shop", 0, 0, 900, 800, layout: ContentLayout.Grid);
+        var grid = view.Content!.Object.GetComponent<GridLayout>()!;
+        grid.CellSize = new Vector2(280, 300);
+        grid.Spacing = new Vector2(10, 20);
+        grid.Columns = 3;
+        for (var i = 0; i < 12; i++) Ui.Button(view.Content.Object, $"Cell{i}", null, 0, 0, 0, 0);
+        r.Frame();
+        Assert.Equal(4 * 300 + 3 * 20, view.Content.Rect.Height);
+        Assert.Equal(1260 - 800, view.ScrollRange);
+        view.VerticalNormalizedPosition = 0;
+        Assert.True(UiSystem.Of(r.World)!.CanTap(view.Content.Object.Find("Cell11")!));
+        Assert.False(UiSystem.Of(r.World)!.CanTap(view.Content.Object.Find("Cell0")!));
+    }
 }

@@ -91,14 +91,19 @@ public static class Ui
 
     /// <summary>
     /// A vertical scroll view: the viewport (this element, clipping) and a child "Content" stretched along
-    /// its top with a <see cref="VerticalLayout"/> that fits its height; add the rows under
-    /// <c>view.Content.Object</c> (or swap the layout for a <see cref="GridLayout"/>).
+    /// its top, laid out by a <see cref="VerticalLayout"/> or a <see cref="GridLayout"/> that fits its height
+    /// (or by nothing, for content placed by hand). Add the rows under <c>view.Content.Object</c>.
     /// </summary>
-    public static ScrollView ScrollView(SceneObject parent, string name, float x, float y, float w, float h, Anchor anchor = Anchor.Center)
+    public static ScrollView ScrollView(SceneObject parent, string name, float x, float y, float w, float h,
+        Anchor anchor = Anchor.Center, ContentLayout layout = ContentLayout.Vertical)
     {
         var viewport = Panel(parent, name, x, y, w, h, anchor);
         var content = Panel(viewport, "Content", 0, 0, 0, 0, Anchor.StretchTop);
-        content.AddComponent<VerticalLayout>();
+        switch (layout)
+        {
+            case ContentLayout.Vertical: content.AddComponent<VerticalLayout>(); break;
+            case ContentLayout.Grid: content.AddComponent<GridLayout>(); break;
+        }
         return viewport.AddComponent<ScrollView>(s => s.Content = content.RectOf());
     }
 
@@ -153,3 +158,6 @@ public static class Ui
         camera.ScreenToWorld(new Vector2(canvas.X * camera.ScreenWidth / global::Woodcut.Engine.Canvas.ReferenceWidth,
             canvas.Y * camera.ScreenHeight / global::Woodcut.Engine.Canvas.ReferenceHeight));
 }
+
+/// <summary>How <see cref="Ui.ScrollView"/> lays out its content.</summary>
+public enum ContentLayout { None, Vertical, Grid }
