@@ -229,6 +229,30 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void A_game_button_that_opens_a_host_screen_hands_it_the_next_presses()
+    {
+        using var f = new DesktopHostFixture();
+        var canvas = Ui.Canvas("Game UI");
+        var gameTaps = 0;
+        var open = Ui.Button(canvas.Object, "Spin", null, 0, 0, 300, 300, Anchor.Center, () => { gameTaps++; LuckySpinUtils.OpenLuckSpin(); });
+        f.Runner.Frame();
+        f.Runner.Tap(open);
+        f.Runner.Frame();
+        Assert.Equal(1, gameTaps);
+        var screen = f.Host.Screens.Top!;
+        Assert.Equal(HostScreenKind.LuckySpin, screen.Kind);
+        // the same spot again lands on the host screen, not on the game's button under it
+        f.Runner.Tap(open);
+        f.Runner.Frame();
+        Assert.Equal(1, gameTaps);
+        f.TapButton(screen, "Close");
+        Assert.False(f.Host.Screens.Covering);
+        f.Runner.Tap(open);
+        f.Runner.Frame();
+        Assert.Equal(2, gameTaps);
+    }
+
+    [Fact]
     public void Tasks_unlock_with_passed_stages_and_pay_once()
     {
         using var f = new DesktopHostFixture();

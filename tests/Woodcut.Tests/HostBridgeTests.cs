@@ -111,10 +111,45 @@ public class HostBridgeTests
         Assert.True(f.World.Log.Contains("'Probe' has no receiver"));
     }
 
+    [Fact]
+    public void Named_calls_sent_from_host_threads_arrive_on_the_frame_thread_in_order()
+    {
+        using var f = new HostFixture();
+        var probe = new SceneObject("Probe").AddComponent<Probe>();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var t = new Thread(() => { for (var i = 0; i < 100; i++) f.Host.Bridge!.SendMessage("Probe", "Take", i.ToString()); });
+        t.Start();
+        t.Join();
+        f.Runner.Frame();
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => i.ToString()), probe.Got);
+        Assert.Equal(new[] { frameThread }, probe.Threads.Distinct());
+    }
+
+    [Fact]
+    public void A_listener_asked_for_a_method_it_lacks_fails_with_the_interface_name()
+    {
+        var listener = new RateDialogListener(null);
+        var e = Assert.Throws<HostMissingMemberException>(() => listener.Invoke("dismiss"));
+        Assert.Contains(HostContract.RateDialogListener, e.Message);
+        Assert.Contains("dismiss", e.Message);
+    }
+
+    [Fact]
+    public void Host_objects_are_handed_back_to_the_host_as_its_own_handles()
+    {
+        using var f = new HostFixture();
+        var handler = new HostClass(HostContract.ApplicationClass).GetStatic<HostObject>(HostContract.sMessengerHandler);
+        Assert.Same(f.Host.MessageHandler, handler.Handle);
+        var message = handler.Call<HostObject>(HostContract.obtainMessage, 7, "{}");
+        Assert.True(handler.Call<bool>(HostContract.sendMessage, message));
+        Assert.Same(message.Handle, f.Host.CallsTo(HostContract.sendMessage)[0].Args[0]);
+    }
+
     sealed class Probe : Behaviour
     {
         public readonly List<string> Got = new();
-        public void Take(string s) => Got.Add(s);
+        public readonly List<int> Threads = new();
+        public void Take(string s) { Got.Add(s); Threads.Add(Environment.CurrentManagedThreadId); }
         public void Ping() => Got.Add("ping");
     }
 }
