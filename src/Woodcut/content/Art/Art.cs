@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Woodcut.Engine;
+
+namespace Woodcut.Content;
+
+/// <summary>
+/// Every picture of the game, painted in code with SkiaSharp the first time any of them is asked for,
+/// then kept for the rest of the process. World pictures are painted at <see cref="PixelsPerUnit"/>;
+/// canvas pictures (buttons, panels, icons, backgrounds) in 1080 × 1920 canvas pixels.
+/// </summary>
+/// <remarks>
+/// Geometry that colliders are fitted to:
+/// <list type="bullet">
+/// <item>Targets ("target_*", "boss_*"): square pictures of <see cref="TargetPictureSize"/> pixels with the
+/// pivot at the centre; the rim of the wood is a circle of <see cref="TargetRimRadius"/> world units
+/// (boss outlines such as teeth or tread may reach a little beyond it).</item>
+/// <item>Knives ("knife_N", "knife_N_locked"): <see cref="KnifeWidth"/> × <see cref="KnifeLength"/> world
+/// units, pointing UP (blade on top, handle below), pivot at the CENTRE of the picture. In the knife's
+/// own space the tip is at (0, +<see cref="KnifeLength"/>/2), the guard (where blade meets handle) at
+/// y = <see cref="KnifeGuardY"/>, the butt of the handle at (0, −<see cref="KnifeLength"/>/2).</item>
+/// <item>Apple: <see cref="AppleSize"/> square, pivot at the centre. Cash note: <see cref="NoteWidth"/> ×
+/// <see cref="NoteHeight"/>, pivot at the centre.</item>
+/// </list>
+/// </remarks>
+public static class Art
+{
+    /// <summary>Pixels per world unit of world pictures.</summary>
+    public const float PixelsPerUnit = 200f;
+
+    /// <summary>Pixels per unit given to canvas pictures when they are used as sprites (the gallery does).</summary>
+    public const float CanvasPixelsPerUnit = 200f;
+
+    public const int TargetPictureSize = 640;
+    public const float TargetRimRadius = 1.5f;
+
+    public const float KnifeWidth = 0.28f;
+    public const float KnifeLength = 1.35f;
+    /// <summary>Height of the guard above the knife's pivot (the blade runs from here to the tip).</summary>
+    public const float KnifeGuardY = -0.065f;
+
+    public const float AppleSize = 0.45f;
+    public const float NoteWidth = 0.6f;
+    public const float NoteHeight = 0.32f;
+
+    sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint);
+
+    sealed class Catalog
+    {
+        public readonly Dictionary<string, (ArtInfo Info, Picture Picture, Sprite Sprite)> Items = new(StringComparer.Ordinal);
+        public readonly List<string> Names = new();
+        public TimeSpan PaintTime;
+        public readonly List<(string Name, double Milliseconds)> Times = new();
+    }
+
+    /// <summary>How long each picture took in the one real paint of this process.</summary>
+    internal static IReadOnlyList<(string Name, double Milliseconds)> PaintTimes => _catalog.Value.Times;
+
+    static readonly Lazy<Catalog> _catalog = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Every picture name, in catalog order (targets, knives, items, canvas pictures, particles).</summary>
+    public static IReadOnlyList<string> Names => _catalog.Value.Names;
+
+    /// <summary>Wall time the catalog took to paint (once per process).</summary>
+    public static TimeSpan PaintTime => _catalog.Value.PaintTime;
+
+    /// <summary>Whether the catalog has been painted already.</summary>
+    public static bool IsPainted => _catalog.IsValueCreated;
+
+    public static bool Has(string name) => _catalog.Value.Items.ContainsKey(name);
+
+    /// <summary>The sprite of a picture; throws for an unknown name.</summary>
+    public static Sprite Sprite(string name) => Get(name).Sprite;
+
+    public static Picture Picture(string name) => Get(name).Picture;
+
+    public static ArtInfo Info(string name) => Get(name).Info;
+
+    /// <summary>Nine-slice border in pixels of a panel, button or bar (0 for pictures not meant to be sliced).</summary>
+    public static int Border(string name) => Get(name).Info.Border;
+
+    /// <summary>Paints everything now (the game calls this while it loads, so the first frame does not wait).</summary>
+    public static void Warm() => _ = _catalog.Value;
+
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_catalog.Value.Items.TryGetValue(name, out var item)) return item;
+        throw new KeyNotFoundException($"no picture named '{name}' in the art catalog");
+    }
+
+    static List<Entry> Entries()
+    {
+        var list = new List<Entry>();
+        void Add(ArtInfo info, Action<SKCanvas, int, int> paint) => list.Add(new Entry(info, paint));
+        TargetPainter.Register(Add);
+        KnifePainter.Register(Add);
+        ItemPainter.Register(Add);
+        BackgroundPainter.Register(Add);
+        UiPainter.Register(Add);
+        IconPainter.Register(Add);
+        ParticlePainter.Register(Add);
+        return list;
+    }
+
+    /// <summary>Paints every picture again without touching the cache, timing each one (for benchmarks and tuning).</summary>
+    internal static List<(string Name, double Milliseconds)> PaintEachTimed()
+    {
+        var result = new List<(string, double)>();
+        foreach (var e in Entries())
+        {
+            var sw = Stopwatch.StartNew();
+            Render(e);
+            result.Add((e.Info.Name, sw.Elapsed.TotalMilliseconds));
+        }
+        return result;
+    }
+
+    internal static int ArtThreads = int.TryParse(Environment.GetEnvironmentVariable("ART_THREADS"), out var t) ? t : -1;
+
+    static Catalog Paint()
+    {
+        var clock = Stopwatch.StartNew();
+        var entries = Entries();
+        var pixels = new byte[entries.Count][];
+        var handles = new GCHandle[entries.Count];
+        // one job per strip of every picture, biggest first, so the backgrounds do not end up as the last lonely jobs
+        var jobs = new List<(int Entry, int Strip, int Strips, int Cost)>();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var info = entries[i].Info;
+            pixels[i] = new byte[info.Width * info.Height * 4];
+            handles[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
+            var strips = StripsFor(info);
+            for (var s = 0; s < strips; s++) jobs.Add((i, s, strips, info.Width * info.Height / strips));
+        }
+        jobs.Sort((x, y) => y.Cost.CompareTo(x.Cost));
+        var times = new double[entries.Count];
+        try
+        {
+            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = ArtThreads }, k =>
+            {
+                var (i, s, strips, _) = jobs[k];
+                var sw = Stopwatch.StartNew();
+                PaintStrip(entries[i], handles[i].AddrOfPinnedObject(), pixels[i], s, strips);
+                lock (times) times[i] += sw.Elapsed.TotalMilliseconds;
+            });
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
+
+        var cat = new Catalog();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var info = entries[i].Info;
+            if (cat.Items.ContainsKey(info.Name)) throw new InvalidOperationException($"picture '{info.Name}' is painted twice");
+            var picture = new Picture(info.Name, info.Width, info.Height, pixels[i]);
+            var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY);
+            cat.Items.Add(info.Name, (info, picture, sprite));
+            cat.Names.Add(info.Name);
+            cat.Times.Add((info.Name, times[i]));
+        }
+        cat.PaintTime = clock.Elapsed;
+        return cat;
+    }
+
+    /// <summary>Big pictures are cut into horizontal strips that paint in parallel; each strip replays the painter under its own clip.</summary>
+    static int StripsFor(ArtInfo info)
+    {
+        var area = info.Width * info.Height;
+        return area >= 1_000_000 ? 16 : area >= 250_000 ? 4 : 1;
+    }
+
+    static byte[] Render(Entry e)
+    {
+        var rgba = new byte[e.Info.Width * e.Info.Height * 4];
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var strips = StripsFor(e.Info);
+            for (var s = 0; s < strips; s++) PaintStrip(e, handle.AddrOfPinnedObject(), rgba, s, strips);
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return rgba;
+    }
+
+    /// <summary>Paints rows [h·s/n, h·(s+1)/n) of a picture straight into its (pinned) pixel array, then makes them straight alpha.</summary>
+    static void PaintStrip(Entry e, IntPtr baseAddress, byte[] rgba, int s, int strips)
+    {
+        var (w, h) = (e.Info.Width, e.Info.Height);
+        var y0 = h * s / strips;
+        var y1 = h * (s + 1) / strips;
+        var info = new SKImageInfo(w, y1 - y0, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var bitmap = new SKBitmap())
+        {
+            if (!bitmap.InstallPixels(info, baseAddress + y0 * w * 4, w * 4))
+                throw new InvalidOperationException($"picture '{e.Info.Name}' could not get its pixels");
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Translate(0, -y0);
+            e.Paint(canvas, w, h);
+            canvas.Flush();
+        }
+        Unpremultiply(rgba.AsSpan(y0 * w * 4, (y1 - y0) * w * 4));
+    }
+
+    /// <summary>Skia paints premultiplied colour; pictures hold straight alpha. Opaque and clear pixels need no work.</summary>
+    static void Unpremultiply(Span<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i];
+            if (a is 0 or 255) continue;
+            var half = a / 2;
+            rgba[i - 3] = (byte)Math.Min(255, (rgba[i - 3] * 255 + half) / a);
+            rgba[i - 2] = (byte)Math.Min(255, (rgba[i - 2] * 255 + half) / a);
+            rgba[i - 1] = (byte)Math.Min(255, (rgba[i - 1] * 255 + half) / a);
+        }
+    }
+
+    /// <summary>Paints one picture into a PNG file (for reviewing the art outside the game).</summary>
+    public static void SavePng(string name, string path)
+    {
+        var p = Picture(name);
+        SaveRgbaPng(p.Pixels!, p.Width, p.Height, path);
+    }
+
+    internal static void SaveRgbaPng(byte[] rgba, int w, int h, string path)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            using var image = SKImage.FromPixelCopy(info, handle.AddrOfPinnedObject(), w * 4);
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            using var fs = File.Create(path);
+            data.SaveTo(fs);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+}
