@@ -79,7 +79,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Unavailable(folder, log, $"cannot create the data folder {folder}: {e.Message}");
         }
@@ -101,7 +101,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 store.Connect();
             }
-            catch (Exception e) when (e is SqliteException or IOException or InvalidDataException)
+            catch (Exception e) when (IsRecoverable(e))
             {
                 // the check passed but the file still will not open: last resort is a fresh save
                 store.CloseConnection();
@@ -114,7 +114,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             store.TakeBackup(files);
             return new StoreOpenResult(status, store, notice, folder);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (IsRecoverable(e))
         {
             folderLock.Dispose();
             return Unavailable(folder, log, e.Message);
@@ -167,7 +167,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 log?.Write(LogLevel.Warning, $"store: restored {files.Main} from {Path.GetFileName(files.Backup)}");
                 return (StoreOpenStatus.RestoredFromBackup, RestoredNotice);
             }
-            catch (Exception e) when (e is SqliteException or IOException)
+            catch (Exception e) when (IsRecoverable(e))
             {
                 backupProblem = $"restoring it failed: {e.Message}";
                 TryDelete(files.Main + ".restoring");
@@ -225,7 +225,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             return $"SQLite error {e.SqliteErrorCode}: {e.Message}";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
+        catch (Exception e) when (IsRecoverable(e))
         {
             return e.Message;
         }
@@ -246,6 +246,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             f.ReadExactly(header);
         return header.AsSpan(0, Magic.Length).SequenceEqual(Magic) ? null : "not an SQLite database (unknown header)";
     }
+
+    // a bad file or a failing disk must never stop the game; only the runtime's own failures pass through
+    static bool IsRecoverable(Exception e) => e is not (OutOfMemoryException or StackOverflowException or AccessViolationException);
 
     static long Scalar(SqliteConnection db, string sql)
     {
@@ -403,7 +406,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             File.Move(temp, files.Backup, overwrite: true);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsRecoverable(e))
         {
             _log?.Write(LogLevel.Warning, $"store: could not take the start-up backup: {e.Message}");
             TryDelete(temp);
