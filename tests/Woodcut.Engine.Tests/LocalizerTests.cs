@@ -141,6 +141,17 @@ public class LocalizerTests
     }
 
     [Fact]
+    public void A_binding_fills_the_toolkit_label_on_its_object()
+    {
+        using var r = HeadlessRunner.Create();
+        Make().InstallOn(r.World);
+        var obj = new SceneObject("caption");
+        var label = obj.AddComponent<Label>();
+        obj.AddComponent<LabelBinding>(b => b.Phrase = "Plain");
+        Assert.Equal("plain", label.Text);
+    }
+
+    [Fact]
     public void Static_shortcuts_use_the_installed_service()
     {
         using var r = HeadlessRunner.Create();
@@ -186,12 +197,17 @@ public class LocalizerTests
         var languages = LanguageFile.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "lang"));
         Assert.Equal("English", languages[0].Name);
         var english = languages[0];
+        var faults = new List<string>();
         foreach (var lang in languages)
         {
-            Assert.Equal(english.Phrases.Keys.Order(), lang.Phrases.Keys.Order());
+            var file = Path.GetFileName(lang.SourceFile);
+            foreach (var phrase in english.Phrases.Keys.Except(lang.Phrases.Keys)) faults.Add($"{file}: \"{phrase}\" is not translated");
+            foreach (var phrase in lang.Phrases.Keys.Except(english.Phrases.Keys)) faults.Add($"{file}: \"{phrase}\" is not in en.json");
             foreach (var (phrase, text) in english.Phrases)
-                Assert.Equal(Tokens(text), Tokens(lang.Phrases[phrase]));
+                if (lang.Phrases.TryGetValue(phrase, out var translated) && !Tokens(text).SequenceEqual(Tokens(translated)))
+                    faults.Add($"{file}: \"{phrase}\" names other tokens than in en.json");
         }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         foreach (var status in new[] { StoreOpenStatus.RestoredFromBackup, StoreOpenStatus.StartedFresh, StoreOpenStatus.Unavailable })
             Assert.True(english.Phrases.ContainsKey(new StoreOpenResult(status, null, "n", "/").NoticePhrase!));
         var loc = new Localizer(languages);
