@@ -86,8 +86,10 @@ public abstract class LayoutGroup : Component, ILayoutGroup
     List<UiRect> LaidOutChildren()
     {
         _children.Clear();
-        foreach (var child in Object.Children)
+        var kids = Object.Children;
+        for (var i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             if (!child.ActiveInHierarchy || child.GetComponent<UiRect>() is not { } r) continue;
             if (child.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
             _children.Add(r);

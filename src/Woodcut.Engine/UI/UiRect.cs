@@ -99,9 +99,13 @@ public sealed class UiRect : Component
     {
         get
         {
-            var c = CanvasCorners;
-            return Rect.FromMinMax(Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])),
-                Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+            var r = Rect;
+            var m = CanvasMatrix;
+            var a = Vector2.Transform(new Vector2(r.Left, r.Top), m);
+            var b = Vector2.Transform(new Vector2(r.Right, r.Top), m);
+            var c = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+            var d = Vector2.Transform(new Vector2(r.Left, r.Bottom), m);
+            return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         }
     }
 

@@ -163,31 +163,43 @@ public sealed class UiSystem : IComponentWatcher
 
     static bool Clips(SceneObject o)
     {
-        foreach (var c in o.Components)
+        for (var ci = 0; ci < o.Components.Count; ci++)
+        {
+            var c = o.Components[ci];
             if (c is IClipper { ClipsChildren: true } && c.IsActiveAndEnabled) return true;
+        }
         return false;
     }
 
     static bool TakesPresses(SceneObject o)
     {
-        foreach (var c in o.Components)
+        for (var ci = 0; ci < o.Components.Count; ci++)
+        {
+            var c = o.Components[ci];
             if (c is IRaycastTarget { RaycastTarget: true } && c.IsActiveAndEnabled) return true;
+        }
         return false;
     }
 
     static (SceneObject? Object, T? Component) FindInChain<T>(SceneObject? from) where T : class
     {
         for (var o = from; o != null; o = o.Parent)
-            foreach (var c in o.Components)
+            for (var ci = 0; ci < o.Components.Count; ci++)
+            {
+                var c = o.Components[ci];
                 if (c is T t && c.IsActiveAndEnabled) return (o, t);
+            }
         return (null, null);
     }
 
     static SceneObject? FindPressTarget(SceneObject? from)
     {
         for (var o = from; o != null; o = o.Parent)
-            foreach (var c in o.Components)
+            for (var ci = 0; ci < o.Components.Count; ci++)
+            {
+                var c = o.Components[ci];
                 if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler && c.IsActiveAndEnabled) return o;
+            }
         return null;
     }
 
@@ -367,14 +379,21 @@ public sealed class UiSystem : IComponentWatcher
         if (!root && o.GetComponent<Canvas>() is { Enabled: true }) return;
         if (o.GetComponent<CanvasGroup>() is { Enabled: true } g) alpha *= g.Alpha;
         var mask = o.GetComponent<Mask>();
-        foreach (var c in o.Components)
-            if (c is Graphic && c.IsActiveAndEnabled && (mask is not { IsActiveAndEnabled: true, ShowMaskGraphic: false }))
+        for (var ci = 0; ci < o.Components.Count; ci++)
+        {
+            var c = o.Components[ci];
+            if (c is Graphic && c.IsActiveAndEnabled && mask is not { IsActiveAndEnabled: true, ShowMaskGraphic: false })
                 into.Add(new UiDrawItem(c, clip, alpha));
+        }
         if (Clips(o) && o.GetComponent<UiRect>() is { } r)
             clip = clip is { } outer ? outer.Intersect(r.CanvasBounds) : r.CanvasBounds;
-        foreach (var child in o.Children) Collect(child, clip, alpha, false, into);
-        foreach (var c in o.Components)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], clip, alpha, false, into);
+        for (var ci = 0; ci < o.Components.Count; ci++)
+        {
+            var c = o.Components[ci];
             if (c is IKeyboardTarget k && ReferenceEquals(k, Focused)) into.Add(new UiDrawItem(c, clip, alpha));
+        }
     }
 }
 
