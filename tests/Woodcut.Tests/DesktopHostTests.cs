@@ -122,6 +122,18 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void A_random_fill_that_comes_up_empty_tries_again()
+    {
+        using var f = new DesktopHostFixture(new HostSettings { Ads = AdFill.Random, Country = "US" });
+        const string p = AdsEntrance.REWARD_TYPE_BONUS_ACCOUNT;
+        AdsUtils.InitRewardedVideoAds(p);
+        var steps = 0;
+        while (!AdsUtils.IsRewardedVideoAdsReady(p) && steps++ < 100) f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        Assert.True(AdsUtils.IsRewardedVideoAdsReady(p));
+        Assert.Equal(0, f.Scheduler.Pending); // once filled, it stops trying
+    }
+
+    [Fact]
     public void An_interstitial_covers_the_game_for_about_three_seconds_pausing_clock_and_input()
     {
         using var f = new DesktopHostFixture();

@@ -255,6 +255,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         var fill = Fills();
         lock (_gate) _ready[placement] = fill;
+        // a random fill that came up empty tries again, as an ad network would; no fill never does
+        if (!fill && Settings.Ads == AdFill.Random) Refill(placement);
     });
 
     bool IsReady(string placement)

@@ -44,30 +44,13 @@ public sealed class HostBridge
     public IHostApplication Host { get; }
     public World World => _world;
 
-    /// <summary>Raised (on the caller's thread) for every outbound call, for diagnostics.</summary>
-    public event Action<string, string, object?[]>? Calling;
-
     // ---- outbound ----
 
-    public object? CallStatic(string className, string method, object?[] args)
-    {
-        var unwrapped = Unwrap(args);
-        Calling?.Invoke(className, method, unwrapped);
-        return (Host.CallStatic(className, method, unwrapped));
-    }
+    public object? CallStatic(string className, string method, object?[] args) => Host.CallStatic(className, method, Unwrap(args));
 
-    public object? GetStatic(string className, string field)
-    {
-        Calling?.Invoke(className, field, []);
-        return (Host.GetStatic(className, field));
-    }
+    public object? GetStatic(string className, string field) => Host.GetStatic(className, field);
 
-    public object? CallObject(object handle, string method, object?[] args)
-    {
-        var unwrapped = Unwrap(args);
-        Calling?.Invoke(handle.GetType().Name, method, unwrapped);
-        return (Host.Call(handle, method, unwrapped));
-    }
+    public object? CallObject(object handle, string method, object?[] args) => Host.Call(handle, method, Unwrap(args));
 
     /// <summary>A host object for a handle the host returned.</summary>
     public HostObject Wrap(object handle) => handle as HostObject ?? new HostObject(this, handle);
