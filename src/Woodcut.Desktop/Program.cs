@@ -72,6 +72,7 @@ public static class Program
             var ui = UiSystem.Install(world);
             ui.Clipboard = new RaylibClipboard();
             SkiaTextMeasurer.Install(world);
+            Localizer.Install(world);
             using var host = DesktopHost.Install(world, options);
             backend.Input.TextInputFocused = () => ui.Focused is TextInput;
             using var renderer = new RaylibRenderer(renderSet);

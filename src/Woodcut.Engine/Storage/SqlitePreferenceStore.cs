@@ -88,7 +88,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (folderLock is null)
         {
             if (lockProblem is not null) return Unavailable(folder, log, $"cannot take the lock in {folder}: {lockProblem}");
-            log?.Write(LogLevel.Warning, $"store: {folder} is in use by another copy of the game");
+            // not even a log line: the log file in this folder belongs to the copy that runs
             return new StoreOpenResult(StoreOpenStatus.AlreadyRunning, null, StoreOpenResult.AlreadyRunningMessage, folder);
         }
 
