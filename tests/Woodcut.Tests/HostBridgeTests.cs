@@ -126,6 +126,22 @@ public class HostBridgeTests
     }
 
     [Fact]
+    public void A_named_call_that_fails_in_a_strict_world_leaves_the_rest_in_order_for_next_frame()
+    {
+        using var f = new HostFixture();
+        var probe = new SceneObject("Probe").AddComponent<Probe>();
+        var bridge = f.Host.Bridge!;
+        bridge.SendMessage("Probe", "Take", "a");
+        bridge.SendMessage("Probe", "Fail", "x");
+        bridge.SendMessage("Probe", "Take", "b");
+        Assert.Throws<InvalidOperationException>(() => f.Runner.Frame());
+        f.Runner.Frame();
+        bridge.SendMessage("Probe", "Take", "c");
+        f.Runner.Frame();
+        Assert.Equal(new[] { "a", "b", "c" }, probe.Got);
+    }
+
+    [Fact]
     public void A_listener_asked_for_a_method_it_lacks_fails_with_the_interface_name()
     {
         var listener = new RateDialogListener(null);
@@ -151,5 +167,6 @@ public class HostBridgeTests
         public readonly List<int> Threads = new();
         public void Take(string s) { Got.Add(s); Threads.Add(Environment.CurrentManagedThreadId); }
         public void Ping() => Got.Add("ping");
+        public void Fail(string s) => throw new InvalidOperationException(s);
     }
 }

@@ -13,8 +13,8 @@ public sealed class HostBridge
 {
     readonly World _world;
     readonly object _gate = new();
-    Queue<HostMessage> _inbox = new();
-    Queue<HostMessage> _delivering = new();
+    readonly Queue<HostMessage> _inbox = new();
+    readonly Queue<HostMessage> _delivering = new();
 
     HostBridge(World world, IHostApplication host)
     {
@@ -107,8 +107,8 @@ public sealed class HostBridge
     {
         lock (_gate)
         {
-            if (_inbox.Count == 0) return;
-            (_inbox, _delivering) = (_delivering, _inbox);
+            // calls left over by a call that failed (strict worlds stop there) stay ahead of newer ones
+            while (_inbox.TryDequeue(out var m)) _delivering.Enqueue(m);
         }
         while (_delivering.Count > 0)
         {
