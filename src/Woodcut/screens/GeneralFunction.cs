@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Woodcut.Engine;
+using Woodcut.Host;
+using Woodcut.Progress;
+
+namespace Woodcut.Screens;
+
+/// <summary>A back-key handler of an open screen; true when it has dealt with the press.</summary>
+public delegate bool InterceptBackEvent();
+
+/// <summary>
+/// The shared screen services that live across every scene: the apple counter and the money pane shown
+/// over every screen, the back key (open screens first, newest first, then press twice to quit), the
+/// fly-money animation and a few scene-loading conveniences. The first one made survives scene loads;
+/// any later one removes itself.
+/// </summary>
+public sealed class GeneralFunction : Behaviour
+{
+    /// <summary>Game-clock seconds within which a second back press quits.</summary>
+    public const float ExitWindowSeconds = 3.0f;
+    public const string ExitToastText = "Press again to exit game";
+    public const string ExitToastPhrase = "Toast_Exit_Game";
+
+    static GeneralFunction? _instance;
+
+    /// <summary>The one live instance.</summary>
+    public static GeneralFunction? instance => _instance.Exists() ? _instance : null;
+
+    public Label? appleLbl;
+    public Image? moneyImage;
+    public Label? moneyLbl;
+    public SceneObject? moneyPane;
+
+    /// <summary>Game-clock time at which the exit toast was last shown.</summary>
+    public float EscTime;
+
+    /// <summary>Back-key handlers of the open screens, in registration order.</summary>
+    public readonly List<InterceptBackEvent> onInterceptBackEvent = new();
+
+    public static string LoadedSceneName => World.Current.Scenes.ActiveScene.Name;
+
+    protected override void OnCreated()
+    {
+        if (instance != null && instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        _instance = this;
+        Object.DontDestroyOnLoad();
+        GameManager.Links.SetAppleLabel = text => { if (instance?.appleLbl is { } l) l.Text = text; };
+        GameManager.Links.SetMoneyLabel = text => { if (instance?.moneyLbl is { } l) l.Text = text; };
+
+        if (appleLbl != null) appleLbl.Text = GameManager.Apple.ToString(CultureInfo.CurrentCulture);
+        var config = CurrencyHelpers.GetCurrencyConfig(CurrencyHelpers.GetLocalCountryCode());
+        if (config is { fontSize: not 0 } && moneyLbl != null) moneyLbl.FontSize = config.fontSize;
+        if (moneyLbl != null) moneyLbl.Text = CurrencyHelpers.FormatToLocalCurrency(GameManager.currentMoney);
+        moneyPane?.SetActive(CashUtils.IsCashShow());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance != this) return;
+        _instance = null;
+        GameManager.Links.SetAppleLabel = null;
+        GameManager.Links.SetMoneyLabel = null;
+    }
+
+    // ---- back key ----
+
+    /// <summary>Adds a handler; the same handler may stand in the list more than once.</summary>
+    public void RegisterBackEvent(InterceptBackEvent handler) => onInterceptBackEvent.Add(handler);
+
+    /// <summary>Removes the last registration equal to <paramref name="handler"/> (same target and method).</summary>
+    public void UnregisterBackEvent(InterceptBackEvent handler)
+    {
+        var i = onInterceptBackEvent.LastIndexOf(handler);
+        if (i >= 0) onInterceptBackEvent.RemoveAt(i);
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.BackPressed) OnBackPressed();
+    }
+
+    /// <summary>One release of the back key.</summary>
+    public void OnBackPressed()
+    {
+        // a screen that has gone with its scene can no longer answer: drop it rather than call into it
+        onInterceptBackEvent.RemoveAll(static h => h.Target is Component c ? !c.Exists() : h.Target is SceneObject o && !o.Exists());
+        for (var i = onInterceptBackEvent.Count - 1; i >= 0; i--)
+        {
+            if (i >= onInterceptBackEvent.Count) continue;
+            if (onInterceptBackEvent[i]()) return;
+        }
+        if (Time.GameTime - EscTime < ExitWindowSeconds)
+        {
+            Logger.Log("leave_App", LogLocation.EXIT_GAME, Time.RealTime.ToString(CultureInfo.InvariantCulture));
+            World.Platform.Quit();
+            return;
+        }
+        var text = Localizer.InstanceOrNull is { } loc && loc.Has(ExitToastPhrase) ? loc.Get(ExitToastPhrase) : ExitToastText;
+        Toast.Post(text, 2.0f);
+        EscTime = Time.GameTime;
+    }
+
+    // ---- scenes ----
+
+    public void LoadSceneByName(string sceneName) => World.Scenes.Load(sceneName);
+
+    /// <summary>Loads the scene at build index 1 behind the screen fader (the argument is not used).</summary>
+    public void LoadSceneWithLoadingScreen(string sceneName) => CUtils.LoadScene(1, true);
+
+    public void OpenCashOutUI()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        CashOutUI.instance?.Show();
+    }
+
+    // ---- fly money ----
+
+    /// <summary>Sends 20 notes, 0.1 s apart, each flying 0.3 s into the money icon; then calls <paramref name="endCallback"/> once.</summary>
+    public Routine FlyMoney(SceneObject flyObject, Action? endCallback) =>
+        StartRoutine(FlyMoneyRun(0.1f, 20, 0.3f, flyObject, endCallback));
+
+    public IEnumerator FlyMoneyRun(float emitGap, int emitCount, float tripDuration, SceneObject initObject, Action? endCallback)
+    {
+        var recycleBin = new List<SceneObject>();
+        var instanceCount = 0;
+        // the note's look and start are read once: the screen that asked may close while the notes fly
+        var look = NoteLook.Of(initObject);
+        for (var n = 0; n < emitCount; n++)
+        {
+            SceneObject note;
+            if (recycleBin.Count == 0)
+            {
+                note = look.Copy(Object);
+                instanceCount++;
+            }
+            else
+            {
+                note = recycleBin[^1];
+                recycleBin.RemoveAt(recycleBin.Count - 1);
+                note.RectOf().SetCanvasCenter(look.Start);
+            }
+            note.SetActive(true);
+            if (moneyImage.Exists())
+            {
+                var landed = note;
+                Ui.MoveTo(note, moneyImage!.Object, tripDuration).SetEase(Ease.Linear).OnComplete(() =>
+                {
+                    landed.SetActive(false);
+                    recycleBin.Add(landed);
+                });
+            }
+            else
+            {
+                note.SetActive(false);
+                recycleBin.Add(note);
+            }
+            yield return new WaitSeconds(emitGap);
+        }
+        yield return new WaitUntil(() => recycleBin.Count >= instanceCount);
+        foreach (var note in recycleBin) note.Destroy();
+        endCallback?.Invoke();
+    }
+
+    /// <summary>What a flying note copies from the note the screen holds.</summary>
+    readonly record struct NoteLook(Sprite? Sprite, Color Color, Vector2 Size, Vector2 Start, Vector3 Scale)
+    {
+        public static NoteLook Of(SceneObject o)
+        {
+            var rect = o.RectOf();
+            var image = o.GetComponent<Image>();
+            return new NoteLook(image?.Sprite, image?.Color ?? Color.White, new Vector2(rect.Width, rect.Height), rect.CanvasCenter, o.LocalScale);
+        }
+
+        public SceneObject Copy(SceneObject parent)
+        {
+            var look = this;
+            var note = new SceneObject("FlyingNote", parent);
+            note.AddComponent<UiRect>(r => r.Place(Anchor.TopLeft, 0, 0, look.Size.X, look.Size.Y));
+            note.AddComponent<Image>(i => { i.Sprite = look.Sprite; i.Color = look.Color; i.RaycastTarget = false; });
+            note.LocalScale = Scale;
+            note.RectOf().SetCanvasCenter(Start);
+            return note;
+        }
+    }
+}
