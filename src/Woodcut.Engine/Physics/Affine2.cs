@@ -22,6 +22,25 @@ internal readonly struct Affine2(float a, float b, float c, float d, float x, fl
 
     public Vector2 Apply(Vector2 p) => new(p.X * A + p.Y * C + X, p.X * B + p.Y * D + Y);
 
+    /// <summary>
+    /// The inverse when the map is a turn and one uniform scale (possibly mirrored), so distances scale
+    /// by <paramref name="scale"/> alike in every direction; false for shears and uneven scales.
+    /// </summary>
+    public bool TryInvertSimilarity(out Affine2 inverse, out float scale)
+    {
+        inverse = default;
+        var s2 = A * A + B * B;
+        scale = MathF.Sqrt(s2);
+        var det = A * D - B * C;
+        const float Tol = 1e-4f;
+        var turn = MathF.Abs(A - D) <= Tol * scale && MathF.Abs(B + C) <= Tol * scale;
+        var mirror = MathF.Abs(A + D) <= Tol * scale && MathF.Abs(B - C) <= Tol * scale;
+        if (s2 < 1e-12f || MathF.Abs(det) < 1e-12f || !(turn || mirror)) return false;
+        float ia = D / det, ib = -B / det, ic = -C / det, id = A / det;
+        inverse = new Affine2(ia, ib, ic, id, -(X * ia + Y * ic), -(X * ib + Y * id));
+        return true;
+    }
+
     /// <summary>The larger of the two axis scales (a circle's radius grows by it).</summary>
     public float MaxScale => MathF.Sqrt(MathF.Max(A * A + B * B, C * C + D * D));
 }

@@ -9,11 +9,15 @@ namespace Woodcut.Engine;
 /// </summary>
 public sealed class Body : Component
 {
-    public bool IsKinematic { get; set; }
-    public Vector2 Velocity { get; set; }
+    bool _kinematic;
+    Vector2 _velocity;
+    float _angularVelocity;
+
+    public bool IsKinematic { get => _kinematic; set { _kinematic = value; Touched(); } }
+    public Vector2 Velocity { get => _velocity; set { _velocity = value; Touched(); } }
 
     /// <summary>Degrees per second, positive counter-clockwise.</summary>
-    public float AngularVelocity { get; set; }
+    public float AngularVelocity { get => _angularVelocity; set { _angularVelocity = value; Touched(); } }
 
     public float GravityScale { get; set; } = 1f;
     public bool FreezeRotation { get; set; }
@@ -22,9 +26,22 @@ public sealed class Body : Component
     /// <summary>An instant change of momentum: velocity += impulse / mass (ignored while kinematic).</summary>
     public void AddImpulse(Vector2 impulse)
     {
-        if (!IsKinematic) Velocity += impulse / MathF.Max(Mass, 1e-6f);
+        if (!_kinematic) Velocity += impulse / MathF.Max(Mass, 1e-6f);
     }
 
-    /// <summary>Whether the body moved by itself last step (dynamic, or kinematic with a velocity).</summary>
+    /// <summary>Whether the body moves by itself (dynamic, or kinematic with a velocity), as the physics last saw it.</summary>
     internal bool SelfMoving;
+
+    /// <summary>Queued for the physics to look at its motion again.</summary>
+    internal bool Queued;
+
+    internal bool MovesByItself => !_kinematic || _velocity != Vector2.Zero || _angularVelocity != 0;
+
+    /// <summary>Gravity's share of a step, without waking the physics' bookkeeping.</summary>
+    internal void Accelerate(Vector2 dv) => _velocity += dv;
+
+    void Touched()
+    {
+        if (Live) World.Physics.Recheck(this);
+    }
 }

@@ -14,7 +14,7 @@ public abstract class Collider : Component
 
     public abstract ColliderShape Shape { get; }
 
-    public Vector2 Offset { get => _offset; set { _offset = value; ShapeVersion++; } }
+    public Vector2 Offset { get => _offset; set { _offset = value; ShapeEdited(); } }
 
     /// <summary>Always a trigger here: overlaps are reported, nothing is pushed apart.</summary>
     public bool IsTrigger { get; set; } = true;
@@ -23,6 +23,12 @@ public abstract class Collider : Component
     public Body? AttachedBody => Object.GetComponentInParent<Body>();
 
     internal int ShapeVersion;
+
+    protected void ShapeEdited()
+    {
+        ShapeVersion++;
+        if (Slot >= 0) World.Physics.NoteShapeEdited();
+    }
 
     /// <summary>Index in the physics world's collider table; −1 while not touching anything.</summary>
     internal int Slot = -1;
@@ -35,14 +41,14 @@ public sealed class CircleCollider : Collider
 {
     float _radius = 0.5f;
     public override ColliderShape Shape => ColliderShape.Circle;
-    public float Radius { get => _radius; set { _radius = value; ShapeVersion++; } }
+    public float Radius { get => _radius; set { _radius = value; ShapeEdited(); } }
 }
 
 public sealed class BoxCollider : Collider
 {
     Vector2 _size = Vector2.One;
     public override ColliderShape Shape => ColliderShape.Box;
-    public Vector2 Size { get => _size; set { _size = value; ShapeVersion++; } }
+    public Vector2 Size { get => _size; set { _size = value; ShapeEdited(); } }
 }
 
 /// <summary>A polygon made of one or more closed paths of local points.</summary>
@@ -51,7 +57,7 @@ public sealed class PolygonCollider : Collider
     Vector2[][] _paths = [];
     public override ColliderShape Shape => ColliderShape.Polygon;
 
-    public Vector2[][] Paths { get => _paths; set { _paths = value; ShapeVersion++; } }
+    public Vector2[][] Paths { get => _paths; set { _paths = value; ShapeEdited(); } }
     public int PathCount => _paths.Length;
     public Vector2[] GetPath(int i) => _paths[i];
 }

@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld
         public bool AnyBody;
         public Affine2 World;
         public float WorldScale;
+        public bool Similar;        // World is a turn and a uniform scale: tests may run in root space
+        public Affine2 Inverse;
         public int First, Count;    // range in _members
         public int Overlaps;
         public Vector2 RootCenter;  // bounding circle of the members in root space
@@ -70,6 +72,10 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<SceneObject, int> _groupOf = new(ReferenceEqualityComparer.Instance);
     int _overlapCount;
     long _stamp;
+    int _shapeEdits, _shapeEditsSeen;
+
+    /// <summary>A live collider's offset, size or path changed: shapes are compared again next step.</summary>
+    internal void NoteShapeEdited() => _shapeEdits++;
     readonly List<PendingContact> _pending = new();
     readonly List<Behaviour> _receivers = new();
 
@@ -220,6 +226,8 @@ public sealed partial class PhysicsWorld
     internal void Refresh()
     {
         _stamp++;
+        var shapesEdited = _shapeEdits != _shapeEditsSeen;
+        _shapeEditsSeen = _shapeEdits;
         for (var g = 0; g < _groupCount; g++)
         {
             ref var grp = ref _groups[g];
@@ -230,6 +238,7 @@ public sealed partial class PhysicsWorld
             {
                 grp.World = Affine2.From(root.WorldMatrix);
                 grp.WorldScale = grp.World.MaxScale;
+                grp.Similar = grp.World.TryInvertSimilarity(out grp.Inverse, out _);
                 grp.RootVersion = rootVersion;
             }
             var any = !grp.Valid;
@@ -239,9 +248,9 @@ public sealed partial class PhysicsWorld
             {
                 ref var s = ref _slots[_members[grp.First + k]];
                 var rel = unchecked(s.Obj.PoseVersion - rootVersion);
-                var c = s.Collider;
-                if (!s.RelValid || rel != s.RelVersion || c.ShapeVersion != s.ShapeVersion)
+                if (!s.RelValid || rel != s.RelVersion || (shapesEdited && s.Collider.ShapeVersion != s.ShapeVersion))
                 {
+                    var c = s.Collider;
                     s.Rel = RelativeToRoot(s.Obj, root);
                     s.RelVersion = rel;
                     s.RelValid = true;
@@ -460,12 +469,23 @@ public sealed partial class PhysicsWorld
     {
         ref var gb = ref _groups[big];
         ref var gs = ref _groups[small];
+        // the small group's circle brought into the big group's root space, so members are sorted
+        // out there without moving each of them into the world first
+        var inRoot = gb.Similar && gb.WorldScale > 0;
+        var rootCenter = inRoot ? gb.Inverse.Apply(gs.Center) : default;
+        var rootRadius = inRoot ? gs.Bound / gb.WorldScale : 0;
         for (var i = 0; i < gb.Count; i++)
         {
             var ia = _members[gb.First + i];
             ref var sa = ref _slots[ia];
-            WorldBound(ref sa);
-            if (sa.Bound < 0 || !ShapeTests.CircleCircle(sa.Center, sa.Bound, gs.Center, gs.Bound))
+            bool near;
+            if (inRoot) near = sa.RootBound >= 0 && ShapeTests.CircleCircle(sa.RootCenter, sa.RootBound, rootCenter, rootRadius);
+            else
+            {
+                WorldBound(ref sa);
+                near = sa.Bound >= 0 && ShapeTests.CircleCircle(sa.Center, sa.Bound, gs.Center, gs.Bound);
+            }
+            if (!near)
             {
                 if (sa.Overlaps > 0) EndOverlapsWithGroup(ref sa, small);
                 continue;

@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
 {
     readonly World _world;
     readonly List<Body> _bodies = new();
+    readonly List<Body> _moving = new();   // bodies that move by themselves, in registration order
+    readonly List<Body> _recheck = new();  // bodies whose kinematic flag or velocities were set
     readonly List<Collider> _colliders = new();
     double _accumulator;
 
@@ -35,14 +37,25 @@ public sealed partial class PhysicsWorld
     internal void Register(Body b)
     {
         _bodies.Add(b);
-        b.SelfMoving = MovesByItself(b);
+        b.SelfMoving = b.MovesByItself;
+        if (b.SelfMoving) _moving.Add(b);
         _structureDirty = true;
     }
 
     internal void Unregister(Body b)
     {
         _bodies.Remove(b);
+        if (b.SelfMoving) _moving.Remove(b);
+        if (b.Queued) { b.Queued = false; _recheck.Remove(b); }
         _structureDirty = true;
+    }
+
+    /// <summary>A body's motion was set: whether it moves by itself is looked at again before the next step.</summary>
+    internal void Recheck(Body b)
+    {
+        if (b.Queued) return;
+        b.Queued = true;
+        _recheck.Add(b);
     }
 
     internal void Register(Collider c)
@@ -88,19 +101,15 @@ public sealed partial class PhysicsWorld
         DeliverContacts();
     }
 
-    static bool MovesByItself(Body b) => !b.IsKinematic || b.Velocity != Vector2.Zero || b.AngularVelocity != 0;
-
     internal void Integrate(float dt)
     {
+        if (_recheck.Count > 0) Recheck();
         var gravity = Gravity;
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _moving.Count; i++)
         {
-            var b = _bodies[i];
-            var moving = MovesByItself(b);
-            if (moving != b.SelfMoving) { b.SelfMoving = moving; _structureDirty = true; }
-            if (!moving) continue;
+            var b = _moving[i];
             // kinematic bodies keep their velocity but feel no gravity
-            if (!b.IsKinematic && b.GravityScale != 0) b.Velocity += gravity * (b.GravityScale * dt);
+            if (!b.IsKinematic && b.GravityScale != 0) b.Accelerate(gravity * (b.GravityScale * dt));
             var o = b.Object;
             var v = b.Velocity;
             if (v != Vector2.Zero)
@@ -112,5 +121,25 @@ public sealed partial class PhysicsWorld
             if (!b.FreezeRotation && b.AngularVelocity != 0)
                 o.LocalRotation = Quaternion.Concatenate(o.LocalRotation, MathUtil.ZRotation(b.AngularVelocity * dt));
         }
+    }
+
+    void Recheck()
+    {
+        for (var i = 0; i < _recheck.Count; i++)
+        {
+            var b = _recheck[i];
+            b.Queued = false;
+            var moving = b.MovesByItself;
+            if (moving == b.SelfMoving) continue;
+            b.SelfMoving = moving;
+            _structureDirty = true;
+            if (!moving) { _moving.Remove(b); continue; }
+            // keep registration order, so steps run the same way whatever order the flags were set in
+            var at = 0;
+            var index = _bodies.IndexOf(b);
+            while (at < _moving.Count && _bodies.IndexOf(_moving[at]) < index) at++;
+            _moving.Insert(at, b);
+        }
+        _recheck.Clear();
     }
 }
