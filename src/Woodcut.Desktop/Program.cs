@@ -106,6 +106,7 @@ public static class Program
     static void InstallGame(World world, DesktopOptions options)
     {
         PreviewScene.Register(world);
+        PlayFieldScene.Register(world);
         var first = options.Gallery ? "Gallery" : options.Scene;
         if (first != null && world.Scenes.IndexOf(first) < 0)
         {

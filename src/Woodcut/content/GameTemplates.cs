@@ -1,0 +1,309 @@
+using System.Numerics;
+using Woodcut.Engine;
+using Woodcut.Gameplay;
+
+namespace Woodcut.Content;
+
+/// <summary>
+/// The templates of the play field: normal targets by stage, bosses, the bonus target, the knife skins,
+/// the apple and the cash note, and the effects they play. Built from levels.json and the art catalog;
+/// every copy gets fresh lists, so a target's placement never changes its template.
+/// </summary>
+/// <remarks>
+/// Sizes are chosen together. A target is <see cref="TargetWidth"/> wide at scale 1, which is the width
+/// the game scene gives it (half the 5.625-unit view), so a target's own units are world units. A knife
+/// is <see cref="KnifeHeight"/> = 1 / 0.65 tall at scale 1 and the knife supply scales it to a tenth of the
+/// view height (1.0), so a knife that sticks keeps the local scale 0.65 of pre-stuck knives and both look
+/// the same. The knife's colliders start <see cref="EmbedFraction"/> of its length below the tip, so a
+/// thrown knife stops with that much in the wood; at <see cref="KnifeSpeed"/> and the 1 ms physics step it
+/// overshoots by at most 0.03 units (3 % of its length). The knife's pivot sits where a pre-stuck knife,
+/// 0.12 outside the rim, shows the same depth.
+/// </remarks>
+public sealed class GameTemplates
+{
+    public const float TargetWidth = 2.8125f;
+    public const float KnifeHeight = 1f / 0.65f;
+    public const float KnifeSpeed = 30f;
+    public const float EmbedFraction = 0.18f;
+    public const float AppleSize = 0.55f;
+    public const float NoteWidth = 0.5f;
+    public const int KnifeSkins = 12;
+
+    public const int KnifeSortingOrder = 5;
+    public const int PickupSortingOrder = 6;
+    public const int TargetSortingOrder = 10;
+    public const int EffectSortingOrder = 20;
+
+    // pre-stuck knives sit 0.12 outside the rim at scale 0.65 (see the placement code)
+    const float PreStuckSpace = 0.12f;
+    const float PreStuckScale = 0.65f;
+
+    readonly LevelContent _levels;
+    readonly Dictionary<string, Sprite> _targetLooks = new();
+    readonly Template?[] _knives = new Template?[KnifeSkins];
+
+    public GameTemplates(LevelContent levels)
+    {
+        _levels = levels;
+        HitParticle = Effect("HitSpark", "spark", count: 8, life: (0.15f, 0.3f), speed: (1.5f, 3.5f), gravity: 0f, size: (0.6f, 1f));
+        SplashParticle = Effect("HitSplash", "splash", count: 6, life: (0.2f, 0.35f), speed: (0.8f, 1.8f), gravity: 0.3f, size: (0.8f, 1.2f), direction: -90f, spread: 140f);
+        WoodSplat = Effect("WoodSplat", "chip_wood", count: 22, life: (0.6f, 1.1f), speed: (2f, 6f), gravity: 1.6f, size: (0.7f, 1.3f));
+        BlueWoodSplat = Effect("BlueWoodSplat", "chip_blue", count: 22, life: (0.6f, 1.1f), speed: (2f, 6f), gravity: 1.6f, size: (0.7f, 1.3f));
+
+        Normal = new Template[levels.Normal.Count];
+        for (var i = 0; i < Normal.Length; i++) Normal[i] = Target(levels.Normal[i], null, isBoss: false, isBonus: false);
+
+        Bosses = new Bosses[levels.Bosses.Count];
+        for (var i = 0; i < Bosses.Length; i++)
+        {
+            var b = levels.Bosses[i];
+            var look = Look(b.Target.Look!, $"bosses[{i}] ({b.Name})");
+            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false) };
+        }
+        Bonus = Target(levels.Bonus, Look(levels.Bonus.Look!, "bonus"), isBoss: false, isBonus: true);
+
+        Apple = BuildApple();
+        Note = BuildNote();
+    }
+
+    static GameTemplates? _default;
+
+    /// <summary>The game's templates from its own levels.json, made once per process.</summary>
+    public static GameTemplates Default => _default ??= new GameTemplates(LevelContent.Default);
+
+    public LevelContent Levels => _levels;
+
+    /// <summary>Entry k is the normal target of stage k + 1.</summary>
+    public Template[] Normal { get; }
+    public Bosses[] Bosses { get; }
+    public Template Bonus { get; }
+    public Template Apple { get; }
+    public Template Note { get; }
+    public Template HitParticle { get; }
+    public Template SplashParticle { get; }
+    public Template WoodSplat { get; }
+    public Template BlueWoodSplat { get; }
+
+    /// <summary>The default knife (skin 0).</summary>
+    public Template DefaultKnife => Knife(0);
+
+    /// <summary>The knife template of skin <paramref name="index"/> ("knife_N").</summary>
+    public Template Knife(int index)
+    {
+        if (index < 0 || index >= KnifeSkins) throw new ArgumentOutOfRangeException(nameof(index), $"there are {KnifeSkins} knife skins");
+        return _knives[index] ??= BuildKnife(index);
+    }
+
+    // ---- targets ----
+
+    Sprite Look(string name, string entry)
+    {
+        if (!Art.Names.Contains(name))
+            throw new ContentException($"{LevelContent.FileName}: {entry}: field 'look' names '{name}', which is not a picture of the game");
+        return TargetSprite(name);
+    }
+
+    /// <summary>A target picture resized to <see cref="TargetWidth"/>, centred.</summary>
+    Sprite TargetSprite(string name)
+    {
+        if (_targetLooks.TryGetValue(name, out var s)) return s;
+        var art = Art.Sprite(name);
+        s = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / TargetWidth);
+        _targetLooks[name] = s;
+        return s;
+    }
+
+    Template Target(TargetDef def, Sprite? look, bool isBoss, bool isBonus)
+    {
+        var wood = TargetSprite("target_wood");
+        var blue = TargetSprite("target_blue");
+        var picture = look ?? wood;
+        var rim = RimRadius(picture);
+        var hitSfx = Sounds.Clip("wood_hit");
+        var lastSfx = Sounds.Clip("last_hit");
+        return new Template("Target " + def.Id, () =>
+        {
+            var o = new SceneObject(isBoss ? "Boss" : isBonus ? "BonusTarget" : "Target") { Tag = "Wood" };
+            o.AddComponent<SpriteRenderer>(r => { r.Sprite = picture; r.SortingOrder = TargetSortingOrder; });
+            o.AddComponent<CircleCollider>(c => c.Radius = rim);
+            o.AddComponent<Circle>(c =>
+            {
+                c.totalKnife = def.Knives;
+                c.RandomRotation = def.Rotation.Select(s => new RotationVariation { time = s.Time, z = s.Z, curve = s.Curve }).ToList();
+                c.RandomLevels = def.Layouts.Select(l => new LevelVariation
+                {
+                    applePosibility = l.ApplePosibility,
+                    AppleAngles = new List<float>(l.Apples),
+                    KnifeAngles = new List<float>(l.Knives),
+                }).ToList();
+                c.hitParticle = HitParticle;
+                c.splashParticle = SplashParticle;
+                c.isBoss = isBoss;
+                c.isBonus = isBonus;
+                c.woodSprite = wood;
+                c.blueWoodSprite = blue;
+                c.WoodSplatParticle = WoodSplat;
+                c.BlueWoodSplatParticle = BlueWoodSplat;
+                c.woodHitSfx = hitSfx;
+                c.LasthitSfx = lastSfx;
+            });
+            return o;
+        });
+    }
+
+    /// <summary>Rim radius in the target's own units: the wood's rim circle of the picture (outlines such as teeth reach beyond it).</summary>
+    public static float RimRadius(Sprite targetSprite) =>
+        Art.TargetRimRadius / (Art.TargetPictureSize / Art.PixelsPerUnit) * targetSprite.WorldWidth;
+
+    // ---- knife ----
+
+    Template BuildKnife(int index)
+    {
+        var art = Art.Sprite("knife_" + index);
+        var shape = new PictureShape(art.Picture);
+        var (left, top, right, bottom) = shape.OpaqueRect();
+        var h = (float)art.Height;
+        var unit = KnifeHeight / h;                         // local units per pixel
+        var tipFrac = (h - top) / h;                        // fractions count from the bottom of the picture
+        var guardFrac = 0.5f + Art.KnifeGuardY / Art.KnifeLength;
+        // the pivot puts a pre-stuck knife's tip as deep in the wood as a thrown knife's
+        var pivotY = tipFrac - (EmbedFraction * KnifeHeight + PreStuckSpace / PreStuckScale) / KnifeHeight;
+        var pivotX = (left + right + 1) / 2f / art.Width;
+        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, h / KnifeHeight, pivotX, pivotY);
+
+        // local y (pivot at 0) of a height given as a fraction from the bottom, and the picture row there
+        float Y(float frac) => (frac - pivotY) * KnifeHeight;
+        int Row(float frac) => (int)Math.Clamp(MathF.Round(h - frac * h), 0, h - 1);
+        var bottomFrac = (h - bottom - 1) / h;
+        var bladeTopFrac = tipFrac - EmbedFraction;
+        // the guard's own rows are left out of the widths: its cross-piece would widen both boxes
+        var guardRows = (int)MathF.Ceiling(h * 0.02f);
+        var bladeWidth = MathF.Max(2, shape.WidestSpan(Row(bladeTopFrac), Row(guardFrac) - guardRows)) * unit;
+        var handleWidth = MathF.Max(2, shape.WidestSpan(Row(guardFrac) + guardRows, bottom)) * unit;
+        var centreX = ((left + right + 1) / 2f - pivotX * art.Width) * unit;
+        var bladeTop = Y(bladeTopFrac);
+        var split = Y(guardFrac);
+        var bottomY = Y(bottomFrac);
+
+        var throwSfx = Sounds.Clip("throw");
+        var clashSfx = Sounds.Clip("knife_clash");
+        return new Template("Knife " + index, () =>
+        {
+            var o = new SceneObject("Knife") { Tag = "Knife" };
+            o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = KnifeSortingOrder; });
+            o.AddComponent<Body>(b => { b.GravityScale = 0f; b.FreezeRotation = true; });
+            // blade first, then handle; both off until the knife is thrown
+            o.AddComponent<BoxCollider>(c =>
+            {
+                c.Offset = new Vector2(centreX, (bladeTop + split) / 2f);
+                c.Size = new Vector2(bladeWidth, bladeTop - split);
+                c.Enabled = false;
+            });
+            o.AddComponent<BoxCollider>(c =>
+            {
+                c.Offset = new Vector2(centreX, (split + bottomY) / 2f);
+                c.Size = new Vector2(handleWidth, split - bottomY);
+                c.Enabled = false;
+            });
+            o.AddComponent<Knife>(k =>
+            {
+                k.speed = KnifeSpeed;
+                k.ThrowKnifeSfx = throwSfx;
+                k.knifeClashSfx = clashSfx;
+            });
+            return o;
+        });
+    }
+
+    // ---- pickups ----
+
+    Template BuildApple()
+    {
+        var art = Art.Sprite("apple");
+        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / AppleSize);
+        var unit = AppleSize / art.Width;
+        var (left, top, right, bottom) = new PictureShape(art.Picture).OpaqueRect();
+        var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
+        var radius = MathF.Min(right - left + 1, bottom - top + 1) / 2f * unit;
+        var sfx = Sounds.Clip("apple");
+        var piece = Art.Sprite("apple_piece");
+        return new Template("Apple", () =>
+        {
+            var o = new SceneObject("Apple") { Tag = "Apple" };
+            var r = o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = PickupSortingOrder; });
+            o.AddComponent<CircleCollider>(c => { c.Offset = centre; c.Radius = radius; });
+            o.AddComponent<Body>(b => b.GravityScale = 0f);
+            var burst = Burst(new SceneObject("Splat", o), piece, count: 10, life: (0.35f, 0.6f), speed: (1.5f, 3.5f), gravity: 1.2f, size: (0.8f, 1.2f));
+            o.AddComponent<Apple>(a => { a.Sprite = r; a.splatApple = burst; a.appleHitSfx = sfx; });
+            return o;
+        });
+    }
+
+    Template BuildNote()
+    {
+        var art = Art.Sprite("note");
+        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / NoteWidth);
+        var unit = NoteWidth / art.Width;
+        var (left, top, right, bottom) = new PictureShape(art.Picture).OpaqueRect();
+        var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
+        var size = new Vector2(right - left + 1, bottom - top + 1) * unit;
+        var sfx = Sounds.Clip("note");
+        var piece = Art.Sprite("note_piece");
+        return new Template("Money", () =>
+        {
+            var o = new SceneObject("Money") { Tag = "Money" };
+            var r = o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = PickupSortingOrder; });
+            o.AddComponent<BoxCollider>(c => { c.Offset = centre; c.Size = size; });
+            o.AddComponent<Body>(b => b.GravityScale = 0f);
+            var burst = Burst(new SceneObject("Splat", o), piece, count: 10, life: (0.4f, 0.7f), speed: (1.2f, 3f), gravity: 0.8f, size: (0.8f, 1.2f));
+            o.AddComponent<Money>(m => { m.Sprite = r; m.splatParticle = burst; m.hitSfx = sfx; });
+            return o;
+        });
+    }
+
+    // ---- effects ----
+
+    static Template Effect(string name, string picture, int count, (float, float) life, (float, float) speed, float gravity,
+        (float, float) size, float direction = 90f, float spread = 360f)
+    {
+        var sprite = Art.Sprite(picture);
+        return new Template(name, () =>
+        {
+            var o = new SceneObject(name);
+            Burst(o, sprite, count, life, speed, gravity, size, direction, spread);
+            // the copy removes itself once its particles are gone
+            o.AddComponent<RemoveWhenSpent>();
+            return o;
+        });
+    }
+
+    static ParticleBurst Burst(SceneObject o, Sprite sprite, int count, (float Min, float Max) life, (float Min, float Max) speed,
+        float gravity, (float Min, float Max) size, float direction = 90f, float spread = 360f) =>
+        o.AddComponent<ParticleBurst>(p =>
+        {
+            p.Sprites = [sprite];
+            p.Count = count;
+            p.LifetimeMin = life.Min;
+            p.LifetimeMax = life.Max;
+            p.SpeedMin = speed.Min;
+            p.SpeedMax = speed.Max;
+            p.GravityScale = gravity;
+            p.SizeMin = size.Min;
+            p.SizeMax = size.Max;
+            p.Direction = direction;
+            p.Spread = spread;
+            p.SortingOrder = EffectSortingOrder;
+            p.PlayOnStart = false;
+        });
+}
+
+/// <summary>Destroys an effect's object once its bursts have played out.</summary>
+internal sealed class RemoveWhenSpent : Behaviour
+{
+    protected override void Update()
+    {
+        foreach (var burst in Object.GetComponentsInChildren<ParticleBurst>(true))
+            if (burst.IsPlaying) return;
+        Object.Destroy();
+    }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Woodcut.Content;
+using Woodcut.Engine;
+using Woodcut.Gameplay;
+using Woodcut.Progress;
+
+namespace Woodcut.Tests;
+
+/// <summary>The target: set-up rules, rotation programme, hits and the break-up.</summary>
+public class CircleTests
+{
+    static RotationVariation Step(float time, float z) => new() { time = time, z = z, curve = Curve.Linear01 };
+
+    static Template Spinning(params RotationVariation[] steps) => new("Spinning", () =>
+    {
+        var o = new SceneObject("Plain") { Tag = "Wood" };
+        var pic = new Sprite(new Picture("plain", 200, 200), 100);
+        o.AddComponent<SpriteRenderer>(r => r.Sprite = pic);
+        o.AddComponent<CircleCollider>(c => c.Radius = 1f);
+        o.AddComponent<Circle>(c =>
+        {
+            c.RandomLevels = [new LevelVariation()];
+            c.RandomRotation = steps.Select(s => new RotationVariation { time = s.time, z = s.z, curve = s.curve }).ToList();
+            c.woodSprite = pic;
+            c.blueWoodSprite = pic;
+        });
+        return o;
+    });
+
+    static float RimAngle(SceneObject item)
+    {
+        var p = item.LocalPosition;
+        var a = -MathF.Atan2(p.Y, p.X) * 180 / MathF.PI;
+        return a < -0.01f ? a + 360 : MathF.Abs(a);
+    }
+
+    // ---- rotation ----
+
+    [Fact]
+    public void Three_steps_play_in_the_order_1_2_0_each_from_where_the_last_ended()
+    {
+        using var rig = new TargetRig(frameSeconds: 0.05f);
+        var c = rig.Spawn(Spinning(Step(0.5f, 10), Step(0.5f, 20), Step(0.5f, 40)), 2);
+        var seen = new List<(int Index, float Angle)> { (c.rotationIndex, c.Object.LocalZAngle) };
+        for (var i = 0; i < 80; i++)
+        {
+            rig.Runner.Frame();
+            if (c.rotationIndex != seen[^1].Index) seen.Add((c.rotationIndex, c.Object.LocalZAngle));
+        }
+        Assert.Equal([1, 2, 0, 1, 2, 0, 1], seen.Take(7).Select(s => s.Index));
+        float[] ends = [0, 20, 60, 70, 90, 130, 140];
+        for (var i = 0; i < 7; i++) Assert.Equal(ends[i], seen[i].Angle, 2);
+    }
+
+    [Fact]
+    public void One_step_repeats_and_no_steps_stand_still()
+    {
+        using var rig = new TargetRig(frameSeconds: 0.05f);
+        var one = rig.Spawn(Spinning(Step(0.5f, 30)), 2);
+        var still = rig.Spawn(Spinning(), 2);
+        rig.Runner.Run(2.0f);
+        Assert.Equal(0, one.rotationIndex);
+        Assert.InRange(one.Object.LocalZAngle, 110f, 121f);
+        Assert.Equal(0f, still.Object.LocalZAngle);
+    }
+
+    [Theory]
+    // half-way through a 2 s step from 0°: 180 turns clockwise, -180 counter-clockwise, 270 the short way (-90)
+    [InlineData(180f, 270f)]
+    [InlineData(-180f, 90f)]
+    [InlineData(270f, 315f)]
+    [InlineData(90f, 45f)]
+    [InlineData(0f, 0f)]
+    public void A_step_turns_the_shorter_way(float z, float angleAfterOneSecond)
+    {
+        using var rig = new TargetRig(frameSeconds: 0.01f);
+        var c = rig.Spawn(Spinning(Step(2f, z)), 2);
+        rig.Runner.Run(1f);
+        Assert.Equal(angleAfterOneSecond, c.Object.LocalZAngle, 0);
+    }
+
+    [Fact]
+    public void Steps_without_duration_land_at_once_and_the_next_waits_a_frame()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(Spinning(Step(0f, 30), Step(0f, 30)), 2);
+        Assert.Equal(30f, c.Object.LocalZAngle, 3);
+        for (var i = 1; i <= 5; i++)
+        {
+            rig.Runner.Frame();
+            Assert.Equal(30f * (i + 1) % 360f, c.Object.LocalZAngle, 2);
+        }
+        Assert.True(float.IsFinite(c.Object.LocalZAngle));
+    }
+
+    [Fact]
+    public void The_break_up_stops_a_programme_of_instant_steps()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(Spinning(Step(0f, 30)), 2);
+        rig.Runner.Frames(2);
+        c.SkipLevel();
+        var angle = c.Object.LocalZAngle;
+        rig.Runner.Frames(5);
+        Assert.Equal(angle, c.Object.LocalZAngle);
+    }
+
+    // ---- set-up ----
+
+    static LevelVariation Layout(float chance, float[] apples, float[] knives) =>
+        new() { applePosibility = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
+
+    [Theory]
+    // odd stage, cash on, reward left: cash on the apple angle, no apple
+    [InlineData(7, true, 1, 0, true)]
+    // even stage: no cash; the apples come by chance (1 here)
+    [InlineData(8, true, 0, 1, false)]
+    // the host's switch off: no cash on odd stages either
+    [InlineData(7, false, 0, 1, false)]
+    public void Cash_only_on_odd_stages_with_the_switch_on(int stage, bool cashOn, int notes, int apples, bool carriesCash)
+    {
+        using var rig = new TargetRig(cashShow: cashOn);
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(1f, [90], [0])), stage);
+        Assert.Equal(notes, TargetRig.Children<Money>(c).Count);
+        Assert.Equal(apples, TargetRig.Children<Apple>(c).Count);
+        Assert.Single(TargetRig.Children<Knife>(c));
+        Assert.Equal(carriesCash, c.moneyRewardIndex >= 0);
+        Assert.Equal(carriesCash, c.isMoneyLevel);
+        Assert.True(c.isOnGoing);
+    }
+
+    [Fact]
+    public void No_apples_when_their_chance_is_zero()
+    {
+        using var rig = new TargetRig();
+        for (var i = 0; i < 20; i++)
+            Assert.Empty(TargetRig.Children<Apple>(rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [90, 270], [])), 2)));
+    }
+
+    [Fact]
+    public void Pre_stuck_knives_and_apples_are_placed_and_recorded()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(1f, [90, 270], [0, 180])), 2);
+        var knives = TargetRig.Children<Knife>(c);
+        Assert.Equal(2, knives.Count);
+        Assert.All(knives, k => Assert.True(k.isFire && k.isHitted));
+        Assert.All(knives, k => Assert.Equal(0.65f, k.Object.LocalScale.X, 4));
+        Assert.All(knives, k => Assert.All(k.Object.GetComponents<BoxCollider>(), b => Assert.True(b.Enabled)));
+        Assert.Equal([0f, 180f], knives.Select(k => RimAngle(k.Object)).Select(a => MathF.Round(a)));
+        Assert.Empty(c.hitedKnife);
+        // knife at 0, apple at 90, knife at 180, apple at 270: four footprints in clockwise order
+        Assert.Equal(4, c.initAngleRanges.Count);
+        var apples = TargetRig.Children<Apple>(c);
+        Assert.All(apples, a => Assert.True(a.rb!.IsKinematic));
+        // the apple's up axis points away from the centre: the apple at 90 (below) is upside down
+        Assert.Equal(180f, apples.Single(a => MathF.Round(RimAngle(a.Object)) == 90).Object.LocalZAngle, 2);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 5, 0.1f)]
+    [InlineData(0.1f, 5, 0.02f)]
+    // five cents on five notes: one cent each is a whole-cent split, so the first try stands
+    [InlineData(0.05f, 5, 0.01f)]
+    [InlineData(0.02f, 2, 0.01f)]
+    [InlineData(0.01f, 1, 0.01f)]
+    // not a whole number of cents: one note carries it rather than the split running out of notes
+    [InlineData(0.005f, 1, 0.005f)]
+    public void Cash_splits_into_whole_cent_shares(float amount, int notes, float share)
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [0, 72, 144, 216, 288], [])), 2);
+        c.SpawnMoney(amount);
+        var placed = TargetRig.Children<Money>(c);
+        Assert.Equal(notes, placed.Count);
+        Assert.All(placed, m => Assert.Equal(share, m.money, 5));
+        Assert.Equal(amount, c.totalSpawnMoney);
+    }
+
+    [Fact]
+    public void Five_cents_on_one_candidate_is_one_note()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [200], [])), 2);
+        c.SpawnMoney(0.05f);
+        Assert.Equal(0.05f, TargetRig.Children<Money>(c).Single().money);
+    }
+
+    [Fact]
+    public void Apple_angles_0_120_240_carry_half_a_dollar_as_two_quarters()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [0, 120, 240], [30])), 2);
+        c.SpawnMoney(0.5f);
+        var placed = TargetRig.Children<Money>(c);
+        Assert.Equal(2, placed.Count);
+        Assert.All(placed, m => Assert.Equal(0.25f, m.money));
+        Assert.All(placed, m => Assert.Contains(MathF.Round(RimAngle(m.Object)), new[] { 0f, 120f, 240f }));
+        // the removals shortened this target's own list only
+        Assert.Equal(2, c.RandomLevels[0].AppleAngles.Count);
+    }
+
+    [Fact]
+    public void Notes_fill_the_free_arcs_when_the_layout_has_no_apples()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [], [0, 180])), 7);
+        var placed = TargetRig.Children<Money>(c);
+        Assert.Equal(5, placed.Count);
+        Assert.Equal(0.1f, placed[0].money);
+        // none of them on a knife
+        Assert.All(placed, m => Assert.True(MathF.Min(MathF.Abs(RimAngle(m.Object) - 180), MathF.Min(RimAngle(m.Object), 360 - RimAngle(m.Object))) > 5));
+    }
+
+    [Fact]
+    public void A_rim_without_room_for_a_note_gives_the_reward_up()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(1f, [], [])), 7, before: t => t.initAngleRanges.Add(new Vector2(0, 359.9f)));
+        Assert.Empty(TargetRig.Children<Money>(c));
+        Assert.Equal(-1, c.moneyRewardIndex);
+        Assert.Equal(0f, c.totalSpawnMoney);
+        Assert.True(rig.World.Log.Contains("no room on the rim for a cash note"));
+        Assert.True(c.isOnGoing);
+    }
+
+    [Fact]
+    public void A_bonus_target_without_a_reward_left_carries_nothing()
+    {
+        using var rig = new TargetRig();
+        GameManager.currentMoney = GameManager.MoneyCap;
+        Assert.True(GameManager.FindNextAvailableMoneyRewardIndex() < 0);
+        var c = rig.Spawn(rig.Templates.Bonus, -1);
+        Assert.Empty(TargetRig.Children<Money>(c));
+        Assert.Equal(-1, c.moneyRewardIndex);
+        Assert.True(c.isOnGoing);
+    }
+
+    [Fact]
+    public void A_bonus_target_carries_its_reward_and_nothing_else()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(rig.Templates.Bonus, -1);
+        var notes = TargetRig.Children<Money>(c);
+        Assert.Equal(5, notes.Count);
+        Assert.Equal(0.5f, notes.Sum(n => n.money), 4);
+        Assert.Empty(TargetRig.Children<Knife>(c));
+        Assert.Empty(TargetRig.Children<Apple>(c));
+        Assert.Equal(0, c.moneyRewardIndex);
+        Assert.True(rig.World.Log.Contains("NextMoneyRewardIndex = 0"));
+        Assert.True(rig.World.Log.Contains("Current Level" + c.levelIndex));
+    }
+
+    [Theory]
+    [InlineData(16, "target_blue", "BlueWoodSplat")]
+    [InlineData(13, "target_wood", "WoodSplat")]
+    public void Normal_targets_look_wood_or_blue_by_stage(int stage, string look, string effect)
+    {
+        using var rig = new TargetRig();
+        GameManager.Stage = stage;
+        var c = rig.Spawn(rig.Templates.Normal[stage - 1], stage);
+        Assert.Equal(look, c.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        c.SkipLevel();
+        Assert.NotNull(rig.World.Scenes.ActiveScene.Roots.FirstOrDefault(o => o.Name == effect));
+    }
+
+    [Fact]
+    public void A_boss_keeps_its_look_and_breaks_into_wood()
+    {
+        using var rig = new TargetRig();
+        GameManager.Stage = 15;
+        var boss = rig.Templates.Bosses[2];
+        var c = rig.Spawn(boss.BossTemplate, 15);
+        Assert.Equal("boss_2", c.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        c.SkipLevel();
+        Assert.Contains(rig.World.Scenes.ActiveScene.Roots, o => o.Name == "WoodSplat");
+        Assert.DoesNotContain(rig.World.Scenes.ActiveScene.Roots, o => o.Name == "BlueWoodSplat");
+    }
+
+    // ---- hits and break-up ----
+
+    [Fact]
+    public void Five_knives_score_and_the_last_breaks_the_target_1_52_s_later()
+    {
+        using var rig = new TargetRig(frameSeconds: 0.005f);
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(1f, [90, 270], [0, 180])), 2, before: t =>
+        {
+            t.woodHitSfx = Sounds.Clip("wood_hit");
+            t.LasthitSfx = Sounds.Clip("last_hit");
+        });
+        var raised = new List<double>();
+        c.onReleaseAllKnives += () => raised.Add(rig.World.Clock.GameTime);
+        rig.Runner.Run(0.4f);
+
+        rig.StickKnife(c);
+        Assert.True(rig.World.Log.Contains("Hit Knife local position ("));
+        rig.Runner.Run(0.05f);
+        Assert.InRange(c.Object.LocalPosition.Y, 0.08f, 0.1001f);
+        rig.Runner.Run(0.1f);
+        Assert.Equal(0f, c.Object.LocalPosition.Y, 3);
+
+        for (var i = 0; i < 3; i++) { rig.StickKnife(c); rig.Runner.Run(0.2f); }
+        Assert.Equal(4, rig.Audio.CountOf("wood_hit"));
+        Assert.True(c.isOnGoing);
+
+        var last = rig.StickKnife(c);
+        var t0 = rig.World.Clock.GameTime;
+        Assert.False(c.isOnGoing);
+        Assert.Equal(1, rig.Audio.CountOf("last_hit"));
+        Assert.Equal(4, rig.Audio.CountOf("wood_hit"));
+        Assert.Equal(5, GameManager.score);
+        Assert.Equal(5, c.hitedKnife.Count);
+        Assert.False(c.Object.GetComponent<SpriteRenderer>()!.Enabled);
+
+        rig.Runner.Run(0.05f);
+        // everything on the rim falls: two pre-stuck knives, five stuck knives, two apples
+        var knives = c.Object.Children.Select(o => o.GetComponent<Knife>()).OfType<Knife>().ToList();
+        Assert.Equal(7, knives.Count);
+        foreach (var k in knives)
+        {
+            Assert.False(k.rb!.IsKinematic);
+            Assert.Equal(2.5f, k.rb.GravityScale);
+            Assert.False(k.rb.FreezeRotation);
+            Assert.All(k.Object.GetComponents<BoxCollider>(), b => Assert.False(b.Enabled));
+            Assert.Equal(11, k.Object.GetComponent<SpriteRenderer>()!.SortingOrder);
+        }
+        Assert.Equal(7, knives.Select(k => k.rb!.AngularVelocity).Distinct().Count());
+        var apples = TargetRig.Children<Apple>(c);
+        Assert.Equal(2, apples.Count);
+        Assert.All(apples, a => Assert.False(a.rb!.IsKinematic));
+        Assert.All(apples, a => Assert.False(a.Object.GetComponent<Collider>()!.Enabled));
+        Assert.False(c.Object.GetComponent<CircleCollider>()!.Enabled);
+        // the last hit's bounce was cancelled with the rotation
+        Assert.Equal(0f, c.Object.LocalPosition.Y, 4);
+
+        rig.Runner.Run(1.44f);
+        Assert.Empty(raised);
+        rig.Runner.Run(0.04f);
+        Assert.Single(raised);
+        Assert.InRange(raised[0] - t0, 1.52 - 1e-6, 1.525);
+        Assert.Equal(5, rig.Audio.CountOf("wood_hit") + rig.Audio.CountOf("last_hit"));
+        // the fallen knives fade, the apples stay with the hidden target
+        Assert.True(!last.Exists() || last.Object.GetComponent<SpriteRenderer>()!.Alpha < 0.5f);
+        Assert.Equal(2, TargetRig.Children<Apple>(c).Count);
+        Assert.True(c.Exists());
+    }
+
+    [Fact]
+    public void A_second_break_up_does_nothing()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(1), 2);
+        var raised = 0;
+        c.onReleaseAllKnives += () => raised++;
+        rig.StickKnife(c);
+        c.SkipLevel();
+        c.StartRoutine(c.ReleaseAllKnife());
+        rig.Runner.Run(3f);
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void No_break_up_when_the_run_has_failed()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(1), 2);
+        var raised = 0;
+        c.onReleaseAllKnives += () => raised++;
+        var k = rig.WaitingKnife();
+        k.ThrowKnife();
+        GameManager.isGameOver = true;
+        c.OnKnifeStuck(k);
+        rig.Runner.Run(2f);
+        Assert.Equal(0, raised);
+        Assert.False(c.isOnGoing);
+        Assert.True(c.Object.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void DestroyMeAndAllKnives_skips_knives_already_gone()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(3), 2);
+        var a = rig.StickKnife(c);
+        var b = rig.StickKnife(c);
+        a.Object.Destroy();
+        rig.Runner.Frame();
+        c.DestroyMeAndAllKnives();
+        rig.Runner.Frame();
+        Assert.False(c.Exists());
+        Assert.False(b.Exists());
+    }
+}
