@@ -4,7 +4,7 @@ namespace Woodcut.Engine.Tests;
 
 public class StoreDamageTests
 {
-    public enum Damage { Empty, TruncatedToHalf, TruncatedInHeader, RandomBytes, ForeignDatabase, MissingTable, WrongSchema, WrongVersion, Missing }
+    public enum Damage { Empty, TruncatedToHalf, ScrambledPage, TruncatedInHeader, RandomBytes, ForeignDatabase, MissingTable, WrongSchema, WrongVersion, Missing }
 
     static readonly DateTime Clock = new(2026, 12, 23, 16, 0, 0, DateTimeKind.Utc);
 
@@ -23,6 +23,16 @@ public class StoreDamageTests
             case Damage.Empty: File.WriteAllBytes(path, []); break;
             case Damage.TruncatedToHalf: Truncate(path, new FileInfo(path).Length / 2); break;
             case Damage.TruncatedInHeader: Truncate(path, 60); break;
+            case Damage.ScrambledPage:
+            {
+                // the header stays sound; the table's page (page 2) turns to noise
+                var bytes = File.ReadAllBytes(path);
+                var noise = new byte[4096];
+                random.NextBytes(noise);
+                noise.CopyTo(bytes, 4096);
+                File.WriteAllBytes(path, bytes);
+                break;
+            }
             case Damage.RandomBytes:
             {
                 var junk = new byte[new FileInfo(path).Length];
@@ -68,6 +78,8 @@ public class StoreDamageTests
     [InlineData(Damage.TruncatedToHalf, true, StoreOpenStatus.RestoredFromBackup)]
     [InlineData(Damage.TruncatedToHalf, false, StoreOpenStatus.StartedFresh)]
     [InlineData(Damage.TruncatedInHeader, true, StoreOpenStatus.RestoredFromBackup)]
+    [InlineData(Damage.ScrambledPage, true, StoreOpenStatus.RestoredFromBackup)]
+    [InlineData(Damage.ScrambledPage, false, StoreOpenStatus.StartedFresh)]
     [InlineData(Damage.RandomBytes, true, StoreOpenStatus.RestoredFromBackup)]
     [InlineData(Damage.RandomBytes, false, StoreOpenStatus.StartedFresh)]
     [InlineData(Damage.ForeignDatabase, true, StoreOpenStatus.RestoredFromBackup)]
@@ -116,6 +128,20 @@ public class StoreDamageTests
         Assert.Equal(StoreOpenStatus.Opened, again.Status);
         Assert.Equal(9, again.Store!.GetInt("Apple"));
         Assert.Null(SqlitePreferenceStore.Check(dir.Backup));
+    }
+
+    [Fact]
+    public void A_torn_journal_beside_a_sound_save_is_ignored_and_the_save_kept()
+    {
+        using var dir = new TempFolder();
+        Seed(dir);
+        var junk = new byte[4096 + 32];
+        new Random(5).NextBytes(junk);
+        File.WriteAllBytes(dir.Main + "-wal", junk);
+        using var result = SqlitePreferenceStore.Open(dir.Path);
+        Assert.Equal(StoreOpenStatus.Opened, result.Status);
+        Assert.Equal(8, result.Store!.GetInt("Apple"));
+        Assert.Empty(dir.Damaged());
     }
 
     [Fact]
