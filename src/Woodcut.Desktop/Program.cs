@@ -107,13 +107,7 @@ public static class Program
     {
         PreviewScene.Register(world);
         PlayFieldScene.Register(world);
-        var first = options.Gallery ? "Gallery" : options.Scene;
-        if (first != null && world.Scenes.IndexOf(first) < 0)
-        {
-            world.Log.Write(LogLevel.Warning, $"no scene named '{first}' is registered; opening the start scene");
-            first = null;
-        }
-        world.Scenes.Load(first ?? PreviewScene.Name);
+        GameSetup.Install(world, options.Gallery ? "Gallery" : options.Scene);
     }
 
     static int ExportSounds(string folder)
