@@ -68,13 +68,8 @@ public static class Program
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         try
         {
-            var renderSet = RenderSet.Install(world);
-            var ui = UiSystem.Install(world);
-            ui.Clipboard = new RaylibClipboard();
-            SkiaTextMeasurer.Install(world);
-            Localizer.Install(world);
+            var renderSet = InstallServices(world, backend);
             using var host = DesktopHost.Install(world, options);
-            backend.Input.TextInputFocused = () => ui.Focused is TextInput;
             using var renderer = new RaylibRenderer(renderSet);
             InstallGame(world, options);
             Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;
@@ -85,6 +80,18 @@ public static class Program
             // every object tests absent and the log closes; the store closes after (using above)
             world.Dispose();
         }
+    }
+
+    /// <summary>The services every desktop world has before its scenes: the draw list, the UI with the system clipboard, the text measurer.</summary>
+    internal static RenderSet InstallServices(World world, RaylibBackend backend)
+    {
+        var renderSet = RenderSet.Install(world);
+        var ui = UiSystem.Install(world);
+        ui.Clipboard = new RaylibClipboard();
+        SkiaTextMeasurer.Install(world);
+        Localizer.Install(world);
+        backend.Input.TextInputFocused = () => ui.Focused is TextInput;
+        return renderSet;
     }
 
     static EngineLog OpenLog(DesktopOptions options, string dataDir)
@@ -103,7 +110,7 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and opens the first one.</summary>
-    static void InstallGame(World world, DesktopOptions options)
+    internal static void InstallGame(World world, DesktopOptions options)
     {
         PreviewScene.Register(world);
         PlayFieldScene.Register(world);

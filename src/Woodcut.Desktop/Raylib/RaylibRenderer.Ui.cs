@@ -152,9 +152,12 @@ public sealed partial class RaylibRenderer
         var end = amount * MathF.Tau;
         var n = 0;
         _radial[n++] = Edge(0, hw, hh);
-        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
-        foreach (var a in corners)
+        for (var k = 0; k < 4; k++)
+        {
+            // the corners clockwise from the top right
+            var a = k switch { 0 => corner, 1 => MathF.PI - corner, 2 => MathF.PI + corner, _ => MathF.Tau - corner };
             if (a < end) _radial[n++] = Edge(a, hw, hh);
+        }
         _radial[n++] = Edge(end, hw, hh);
 
         // quads with a repeated last corner, as raylib draws textured triangles: a mode change would drop the texture

@@ -19,7 +19,6 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly RenderSet _set;
     readonly TextureCache _textures = new();
     DrawItem[] _items = new DrawItem[256];
-    readonly DrawItemOrder _order = new();
     string? _pendingShot;
     bool _drawFailed;
 
@@ -115,7 +114,8 @@ public sealed partial class RaylibRenderer : IDisposable
                     break;
             }
         }
-        Array.Sort(_items, 0, n, _order);
+        // a cached comparison: sorting through an IComparer makes a delegate each call
+        _items.AsSpan(0, n).Sort(CompareItems);
 
         var cam = world.Camera;
         var ppu = field.PixelsPerUnit(cam.ViewHeight);
@@ -215,14 +215,13 @@ public sealed partial class RaylibRenderer : IDisposable
 
     readonly record struct DrawItem(int Order, float Z, int Sequence, Component Component);
 
+    static readonly Comparison<DrawItem> CompareItems = Compare;
+
     /// <summary>Lower sorting order first; at equal order the farther (higher z) first, then the order they went live.</summary>
-    sealed class DrawItemOrder : IComparer<DrawItem>
+    static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Woodcut.Desktop;
+using Woodcut.Desktop.Raylib;
+using Woodcut.Engine;
+
+namespace Woodcut.Bench;
+
+/// <summary>
+/// The window's figures: start-up to the first presented frame against a bare raylib window, and the
+/// bytes the back-end allocates per frame once the game is running. Both need a display; without one
+/// a private virtual screen (Xvfb) is started for the run when it is installed.
+/// </summary>
+public static class DesktopFigures
+{
+    const int StartupRuns = 5;
+    const int WarmFrames = 240;
+    const int MeasuredFrames = 600;
+
+    [QuickFigure("first-frame")]
+    public static void FirstFrame(QuickReport report)
+    {
+        using var screen = VirtualScreen.Ensure();
+        if (!screen.Available) { Console.Error.WriteLine("first-frame: no display and no Xvfb; skipped"); return; }
+        var exe = Path.Combine(AppContext.BaseDirectory, "Woodcut.Desktop.dll");
+        var data = Directory.CreateTempSubdirectory("woodcut-bench-");
+        try
+        {
+            // one untimed run of each warms the disk cache
+            TimeToFirstFrame(exe, "--bare-window", screen);
+            TimeToFirstFrame(exe, $"--frames 1 --data-dir \"{data.FullName}\" --seed 1", screen);
+            var bare = new double[StartupRuns];
+            var game = new double[StartupRuns];
+            for (var i = 0; i < StartupRuns; i++)
+            {
+                bare[i] = TimeToFirstFrame(exe, "--bare-window", screen);
+                game[i] = TimeToFirstFrame(exe, $"--frames 1 --data-dir \"{data.FullName}\" --seed 1", screen);
+            }
+            Array.Sort(bare);
+            Array.Sort(game);
+            var b = bare[StartupRuns / 2];
+            var g = game[StartupRuns / 2];
+            report.Line("first-frame", g / b, "x-bare-window");
+            report.Line("first-frame-game", g, "ms");
+            report.Line("first-frame-bare", b, "ms");
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Milliseconds from starting the process to its "first-frame" line (printed after the first frame is presented).</summary>
+    static double TimeToFirstFrame(string exe, string args, VirtualScreen screen)
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --report-first-frame {args}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (screen.Display != null) psi.Environment["DISPLAY"] = screen.Display;
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        double at = -1;
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (line.Trim() == "first-frame" && at < 0) at = sw.Elapsed.TotalMilliseconds;
+        p.WaitForExit();
+        if (at < 0) throw new InvalidOperationException($"the game did not report a first frame (exit code {p.ExitCode}) for: {args}");
+        return at;
+    }
+
+    [QuickFigure("render-alloc")]
+    public static void RenderAlloc(QuickReport report)
+    {
+        using var screen = VirtualScreen.Ensure();
+        if (!screen.Available) { Console.Error.WriteLine("render-alloc: no display and no Xvfb; skipped"); return; }
+        var options = new DesktopOptions { Seed = 1 };
+        using var backend = RaylibBackend.Open(options);
+        if (backend == null) return;
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var world = new World(new WorldOptions { Seed = 1 });
+        try
+        {
+            var set = Woodcut.Desktop.Program.InstallServices(world, backend);
+            using var renderer = new RaylibRenderer(set);
+            Woodcut.Desktop.Program.InstallGame(world, options);
+            var box = Letterbox.Fit(540, 960);
+            for (var i = 0; i < WarmFrames; i++)
+            {
+                world.Frame(1f / 60);
+                backend.Input.Poll(world.Input, box);
+                renderer.Frame(world);
+            }
+            long bytes = 0;
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                world.Frame(1f / 60);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                backend.Input.Poll(world.Input, box);
+                renderer.Frame(world);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            report.Line("render-alloc", (double)bytes / MeasuredFrames, "bytes/frame");
+            report.Line("render-items", set.Count, "renderers");
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+}
+
+/// <summary>The display to open windows on: the session's own, or a private Xvfb started for the figure.</summary>
+public sealed class VirtualScreen : IDisposable
+{
+    Process? _server;
+
+    public string? Display { get; private set; }
+    public bool Available { get; private set; }
+
+    public static VirtualScreen Ensure()
+    {
+        var s = new VirtualScreen();
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            s.Available = true;
+            return s;
+        }
+        for (var n = 90; n < 110 && !s.Available; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            try
+            {
+                var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1080x1920x24 -nolisten tcp")
+                {
+                    UseShellExecute = false,
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                });
+                if (p == null) return s;
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                var sw = Stopwatch.StartNew();
+                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
+                if (p.HasExited) { p.Dispose(); continue; }
+                s._server = p;
+                s.Display = $":{n}";
+                s.Available = true;
+                NativeEnvironment.Set("DISPLAY", s.Display); // for windows opened in this process
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return s; // no Xvfb installed
+            }
+        }
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (_server == null) return;
+        NativeEnvironment.Set("DISPLAY", null);
+        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _server.Dispose();
+        _server = null;
+    }
+}
+
+static class NativeEnvironment
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+    static extern int UnsetEnv(string name);
+
+    /// <summary>Sets a variable for native code too (.NET keeps its own copy of the environment).</summary>
+    public static void Set(string name, string? value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsLinux()) return;
+        if (value == null) UnsetEnv(name);
+        else SetEnv(name, value, 1);
+    }
+}
