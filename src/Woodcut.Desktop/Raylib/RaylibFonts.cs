@@ -7,15 +7,16 @@ namespace Woodcut.Desktop.Raylib;
 
 /// <summary>
 /// Glyph atlases of the system sans-serif face, rasterised by raylib at the size text appears on
-/// screen (cached per size bucket), so text stays sharp at every window scale. Small sizes carry
-/// Latin-1, Latin Extended-A and Cyrillic up front; any other letter the game shows is added to the
-/// atlases that need it. Without a system font, raylib's own font stands in (one warning).
+/// screen (cached per size bucket), so text stays sharp at every window scale. An atlas starts with
+/// ASCII and common punctuation and gains every other letter the game shows (accented Latin,
+/// Cyrillic, …) before the text that needs it is drawn, so start-up rasterises only what is on screen.
+/// Without a system font, raylib's own font stands in (one warning).
 /// </summary>
 public sealed unsafe class RaylibFonts : IDisposable
 {
     const int MaxAtlasHeight = 200;     // bigger text scales this atlas up
-    const int FullSetMaxHeight = 80;    // above this only Latin-1 and the letters in use are rasterised
     const int DirectRange = 0x500;
+    const int GlyphPadding = 4;
 
     sealed class Face(SystemFont? font, bool bold)
     {
@@ -31,17 +32,15 @@ public sealed unsafe class RaylibFonts : IDisposable
         public Font Font;
         public int Height;
         public int ExtraVersion = -1;
-        public bool Full;
     }
 
-    static readonly int[] FullSet = BuildSet(true);
-    static readonly int[] SmallSet = BuildSet(false);
+    static readonly int[] BaseSet = BuildBaseSet();
 
     readonly Face _regular;
     readonly Face _bold;
     readonly List<Font> _retired = new();
-    readonly bool[] _inFull = new bool[DirectRange];
-    readonly bool[] _inSmall = new bool[DirectRange];
+    readonly bool[] _inBase = new bool[DirectRange];
+    readonly HashSet<int> _farBase = new();
     bool _warned;
 
     public RaylibFonts()
@@ -49,24 +48,19 @@ public sealed unsafe class RaylibFonts : IDisposable
         var regular = SystemFont.Regular;
         _regular = new Face(regular, false);
         _bold = new Face(SystemFont.Bold ?? regular, true);
-        foreach (var cp in FullSet) if (cp < DirectRange) _inFull[cp] = true;
-        foreach (var cp in SmallSet) if (cp < DirectRange) _inSmall[cp] = true;
+        foreach (var cp in BaseSet)
+            if (cp < DirectRange) _inBase[cp] = true;
+            else _farBase.Add(cp);
         if (regular == null) WarnNoFont();
         else Log.Info($"text face: {regular.FamilyName}");
     }
 
     public bool HasSystemFont => _regular.Font != null;
 
-    static int[] BuildSet(bool full)
+    static int[] BuildBaseSet()
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        if (full)
-        {
-            for (var c = 0x100; c <= 0x17F; c++) list.Add(c);
-            for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
-        }
         list.Add(0x2026); // …
         list.Add(0x20AC); // €
         list.Add(0x2013); // –
@@ -129,26 +123,32 @@ public sealed unsafe class RaylibFonts : IDisposable
         }
         var pixelHeight = emPixels * (face.Font.Ascent + face.Font.Descent);
         var bucket = Bucket(pixelHeight);
-        var full = bucket <= FullSetMaxHeight;
-        NoteLetters(face, text, full);
+        NoteLetters(face, text);
         if (!face.Atlases.TryGetValue(bucket, out var atlas))
         {
-            atlas = new Atlas { Height = bucket, Full = full };
+            atlas = new Atlas { Height = bucket };
             face.Atlases[bucket] = atlas;
         }
         if (atlas.ExtraVersion != face.ExtraVersion) Build(face, atlas);
         return (atlas.Font, pixelHeight);
     }
 
-    void NoteLetters(Face face, ReadOnlySpan<char> text, bool full)
+    /// <summary>Adds the letters of a text to the atlases of a face (rebuilt when next used); call it for everything a frame will draw first.</summary>
+    public void Note(bool bold, ReadOnlySpan<char> text)
     {
-        var inSet = full ? _inFull : _inSmall;
+        var face = bold ? _bold : _regular;
+        if (face.Font != null) NoteLetters(face, text);
+    }
+
+    void NoteLetters(Face face, ReadOnlySpan<char> text)
+    {
+        var inSet = _inBase;
         for (var i = 0; i < text.Length; i++)
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp < DirectRange && inSet[cp]) continue;
+            if (cp < DirectRange ? inSet[cp] : _farBase.Contains(cp)) continue;
             if (cp < 0x20 || face.Extra.Contains(cp)) continue;
             if (!face.Font!.Has(cp)) continue;
             face.Extra.Add(cp);
@@ -168,38 +168,41 @@ public sealed unsafe class RaylibFonts : IDisposable
     void Build(Face face, Atlas atlas)
     {
         if (atlas.Font.Texture.Id != 0) _retired.Add(atlas.Font); // the batch may still use it this frame
-        var baseSet = atlas.Full ? FullSet : SmallSet;
-        var inSet = atlas.Full ? _inFull : _inSmall;
-        var codepoints = new List<int>(baseSet.Length + face.Extra.Count);
-        codepoints.AddRange(baseSet);
-        foreach (var cp in face.Extra)
-            if (cp >= DirectRange || !inSet[cp]) codepoints.Add(cp);
+        var codepoints = new List<int>(BaseSet.Length + face.Extra.Count);
+        codepoints.AddRange(BaseSet);
+        codepoints.AddRange(face.Extra);
         var cps = codepoints.ToArray();
-        var font = RL.LoadFontFromMemory(".ttf", face.Font!.Data, atlas.Height, cps, cps.Length);
+        var font = LoadAtlas(face.Font!.Data, atlas.Height, cps);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             WarnNoFont();
             font = RL.GetFontDefault();
         }
-        else
-        {
-            Premultiply(ref font);
-        }
         atlas.Font = font;
         atlas.ExtraVersion = face.ExtraVersion;
     }
 
-    /// <summary>Makes the atlas premultiplied RGBA, as the renderer blends everything premultiplied.</summary>
-    static void Premultiply(ref Font font)
+    /// <summary>
+    /// Rasterises the glyphs and packs them into one premultiplied RGBA texture (the renderer blends
+    /// everything premultiplied), all on the CPU before a single upload.
+    /// </summary>
+    static Font LoadAtlas(byte[] data, int pixelHeight, int[] codepoints)
     {
-        var image = RL.LoadImageFromTexture(font.Texture);
+        var font = new Font { BaseSize = pixelHeight, GlyphPadding = GlyphPadding };
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+            font.Glyphs = RL.LoadFontData(file, data.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        font.GlyphCount = codepoints.Length;
+        Rectangle* recs = null;
+        var image = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, pixelHeight, GlyphPadding, 0);
+        font.Recs = recs;
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.ImageAlphaPremultiply(ref image);
-        var tex = RL.LoadTextureFromImage(image);
+        font.Texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.UnloadTexture(font.Texture);
-        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-        font.Texture = tex;
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     /// <summary>Frees atlases replaced during the last frame; call after it was presented.</summary>

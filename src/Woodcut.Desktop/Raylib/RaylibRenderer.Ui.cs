@@ -32,6 +32,10 @@ public sealed partial class RaylibRenderer
         ui.CollectDrawables(_ui);
         _playArea = new Rectangle(Letterbox.X, Letterbox.Y, Letterbox.Width, Letterbox.Height);
         _clip = null;
+        // new letters first, so each atlas is rebuilt at most once a frame
+        var fonts = Fonts;
+        for (var i = 0; i < _ui.Count; i++)
+            if (_ui[i].Element is Label l && l.Text.Length > 0) fonts.Note(l.Bold, l.Text);
         for (var i = 0; i < _ui.Count; i++)
         {
             var item = _ui[i];

@@ -21,6 +21,8 @@ public sealed partial class RaylibRenderer : IDisposable
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
     bool _drawFailed;
+    long _presented;
+    const double MipmapBudgetMs = 4;
 
     public RaylibRenderer(RenderSet set) => _set = set;
 
@@ -67,6 +69,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.EndDrawing();
             _fonts?.EndFrame();
+            if (_presented++ > 0) _textures.BuildMipmaps(MipmapBudgetMs);
         }
     }
 

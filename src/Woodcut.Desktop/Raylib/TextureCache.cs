@@ -6,12 +6,14 @@ namespace Woodcut.Desktop.Raylib;
 
 /// <summary>
 /// GPU textures, one per picture id, uploaded the first time a picture is drawn. Pixels are
-/// premultiplied on upload (so filtering never bleeds dark fringes from transparent texels) and get
+/// premultiplied on upload (so filtering never bleeds dark fringes from transparent texels) and get,
+/// soon after (see <see cref="BuildMipmaps"/>),
 /// mipmaps with trilinear filtering, which keeps pictures smooth when the window is small.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<int, Texture2D> _textures = new();
+    readonly Queue<int> _needMipmaps = new();
     Texture2D _white;
 
     /// <summary>A 1 × 1 white texture for solid shapes and pictures painted without pixels.</summary>
@@ -36,6 +38,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (_textures.TryGetValue(picture.Id, out var tex)) return tex;
         tex = picture.Pixels == null ? White : Upload(picture);
         _textures[picture.Id] = tex;
+        if (tex.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
         return tex;
     }
 
@@ -62,10 +65,28 @@ public sealed unsafe class TextureCache : IDisposable
         };
         var tex = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>
+    /// Gives textures their mipmaps (trilinear filtering for small windows), a few at a time after a
+    /// frame was presented, so start-up never waits for them. Returns true while some are left.
+    /// </summary>
+    public bool BuildMipmaps(double budgetMilliseconds)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_needMipmaps.Count > 0)
+        {
+            var id = _needMipmaps.Dequeue();
+            if (!_textures.TryGetValue(id, out var tex) || tex.Mipmaps > 1) continue;
+            RL.GenTextureMipmaps(ref tex);
+            if (tex.Mipmaps > 1) RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            _textures[id] = tex;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
+        }
+        return _needMipmaps.Count > 0;
     }
 
     public void Dispose()
