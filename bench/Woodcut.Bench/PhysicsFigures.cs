@@ -45,13 +45,13 @@ public class HeadlessFrameBench
 
 public static class PhysicsFigures
 {
-    public static (World, SpinningTargetScene) Build(int stuckKnives, bool tweenSpin)
+    public static (World, SpinningTargetScene) Build(int stuckKnives, bool tweenSpin, bool targetBody = true)
     {
         var world = new World(new WorldOptions { Seed = 1 });
         world.Log.Console = false;
         world.Clock.FixedStep = 0.001f;
         SpinningTargetScene scene;
-        using (world.Batch()) scene = new SpinningTargetScene(stuckKnives, tweenSpin: tweenSpin);
+        using (world.Batch()) scene = new SpinningTargetScene(stuckKnives, tweenSpin: tweenSpin, targetBody: targetBody);
         world.Frame(1f / 60f);
         return (world, scene);
     }

@@ -155,6 +155,38 @@ public class PhysicsTests
         Assert.Empty(log.Hits);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Knives_stuck_in_a_target_turned_by_tweens_reach_a_pickup_and_are_reached(bool targetHasBody)
+    {
+        using var r = Runner();
+        var home = new SceneObject("home") { LocalPosition = new Vector3(0, 2, 0) };
+        var target = new SceneObject("target", home);
+        if (targetHasBody) Kinematic(target);
+        target.AddComponent<CircleCollider>(c => c.Radius = 1);
+        // something fixed beside the target, under the same plain node
+        var (_, pickupLog) = Thing("pickup", new Vector2(0, -1.3f), o => { Circle(o, 0.1f); Kinematic(o); }, parent: home);
+        var (stuck, stuckLog) = Thing("stuck", new Vector2(1.3f, 0), o => { Box(o, 0.6f, 0.1f); Kinematic(o); }, parent: target);
+        r.Frames(2);
+        Assert.Empty(pickupLog.Hits);
+        var wood = stuckLog.Hits.Count; // a body on the target or not, the stuck knife is told of the wood once at most
+        Assert.InRange(wood, 0, 1);
+
+        // a quarter turn clockwise takes the stuck knife down to it
+        r.World.Tweens.RotateZ(target, -90, 0.5f);
+        r.Run(0.6f);
+        Assert.Equal(new[] { "stuck" }, pickupLog.Hits);
+        Assert.Equal(wood + 1, stuckLog.Hits.Count);
+
+        // a knife thrown up at the stuck one, now below the centre
+        var (flying, flyingLog) = Thing("flying", new Vector2(stuck.Position.X, -3), o => Box(o, 0.1f, 0.4f));
+        Flying(flying, new Vector2(0, 30));
+        r.Run(0.15f);
+        Assert.Contains("stuck", flyingLog.Hits);
+        Assert.Equal(1, flyingLog.Hits.Count(h => h == "stuck"));
+    }
+
     [Fact]
     public void Disabled_colliders_and_inactive_objects_never_touch_and_a_new_overlap_reports_again()
     {

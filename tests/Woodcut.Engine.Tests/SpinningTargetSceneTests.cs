@@ -17,13 +17,14 @@ public class SpinningTargetSceneTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_full_scene_keeps_reporting_contacts_pass_after_pass(bool tweenSpin)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void The_full_scene_keeps_reporting_contacts_pass_after_pass(bool tweenSpin, bool targetBody)
     {
         using var r = HeadlessRunner.Create();
         r.World.Clock.FixedStep = 0.001f;
-        var scene = new SpinningTargetScene(stuckKnives: 12, tweenSpin: tweenSpin);
+        var scene = new SpinningTargetScene(stuckKnives: 12, tweenSpin: tweenSpin, targetBody: targetBody);
         r.Frame();
         var settled = scene.Contacts; // the rim items start inside the wood: told once at the first step
         Assert.True(r.RunUntil(() => scene.Launches == 6, 5));

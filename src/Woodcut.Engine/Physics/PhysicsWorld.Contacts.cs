@@ -161,6 +161,14 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    static bool HasLiveCollider(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Live: true }) return true;
+        return false;
+    }
+
     void RebuildGroups()
     {
         _structureDirty = false;
@@ -169,20 +177,23 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _slotCount; i++)
         {
             ref var s = ref _slots[i];
-            var hasBody = false;
+            // the nearest body, and whether there is one at all up the chain
             Body? own = null;
+            for (var x = s.Obj; x != null && own == null; x = x.Parent) own = LiveBody(x);
+            var hasBody = own != null;
+            s.OwnBody = own;
+
+            // the group root: up through objects that take part in physics (a target carrying knives
+            // and pickups), below the first plain node (a spawn point, a scene root) and no further than
+            // a body that moves by itself
             SceneObject root = s.Obj;
             for (var x = s.Obj; x != null; x = x.Parent)
             {
+                var body = LiveBody(x);
+                if (x != s.Obj && body == null && !HasLiveCollider(x)) break;
                 root = x;
-                if (LiveBody(x) is { } b)
-                {
-                    own ??= b;
-                    hasBody = true;
-                    if (b.SelfMoving) break;
-                }
+                if (body is { SelfMoving: true }) break;
             }
-            s.OwnBody = own;
             if (s.HasBody != hasBody || s.Root != root) { s.RelValid = false; s.Changed = true; }
             s.HasBody = hasBody;
             s.Root = root;

@@ -16,14 +16,18 @@ public sealed class SpinningTargetScene
     public const float OutOfRangeY = 6f;
     static readonly Vector2 BladeSize = new(0.12f, 0.55f), HandleSize = new(0.16f, 0.45f);
 
-    public SpinningTargetScene(int stuckKnives, int pickups = 5, bool tweenSpin = false, float degreesPerSecond = 150f)
+    /// <param name="targetBody">Whether the target carries a (kinematic) body; without one a tween must spin it.</param>
+    public SpinningTargetScene(int stuckKnives, int pickups = 5, bool tweenSpin = false, float degreesPerSecond = 150f, bool targetBody = true)
     {
-        Target = new SceneObject("target") { Tag = "Wood", LocalPosition = new Vector3(0, 1.5f, 0) };
-        TargetBody = Target.AddComponent<Body>(b =>
-        {
-            b.IsKinematic = true;
-            if (!tweenSpin) b.AngularVelocity = degreesPerSecond;
-        });
+        Home = new SceneObject("home") { LocalPosition = new Vector3(0, 1.5f, 0) };
+        Target = new SceneObject("target", Home) { Tag = "Wood" };
+        if (targetBody)
+            TargetBody = Target.AddComponent<Body>(b =>
+            {
+                b.IsKinematic = true;
+                if (!tweenSpin) b.AngularVelocity = degreesPerSecond;
+            });
+        else tweenSpin = true;
         Target.AddComponent<CircleCollider>(c => c.Radius = TargetRadius);
         Target.AddComponent<ContactCounter>(c => c.Scene = this);
 
@@ -55,8 +59,10 @@ public sealed class SpinningTargetScene
         if (tweenSpin) Spin();
     }
 
+    /// <summary>The plain node the target sits under, as a spawn point.</summary>
+    public SceneObject Home { get; }
     public SceneObject Target { get; }
-    public Body TargetBody { get; }
+    public Body? TargetBody { get; }
     public SceneObject Flying { get; }
     public Body FlyingBody { get; }
     public List<SceneObject> Stuck { get; } = new();
