@@ -138,10 +138,35 @@ public sealed partial class RaylibRenderer
                 if (amount > 0) DrawRadial(tex, src, r, amount, image.FillClockwise, tint);
                 break;
             default:
-                RL.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
+                if (sprite is { Border: > 0 } sliced && sliced.Picture.Pixels != null)
+                    DrawSliced(tex, src, sliced.Border, r, tint); // panels and buttons keep their rounded corners at any size
+                else RL.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
                 break;
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Nine slices: corners at their own size (shrunk evenly when the rectangle is smaller than two
+    /// borders), edges stretched one way, the middle both ways.
+    /// </summary>
+    static void DrawSliced(Texture2D tex, Rectangle src, int border, Rect r, Raylib_cs.Color tint)
+    {
+        var sb = MathF.Min(border, MathF.Min(src.Width, src.Height) / 2f);
+        var db = MathF.Min(sb, MathF.Min(r.Width, r.Height) / 2f);
+        Span<float> sx = [src.X, src.X + sb, src.X + src.Width - sb, src.X + src.Width];
+        Span<float> sy = [src.Y, src.Y + sb, src.Y + src.Height - sb, src.Y + src.Height];
+        Span<float> dx = [r.X, r.X + db, r.Right - db, r.Right];
+        Span<float> dy = [r.Y, r.Y + db, r.Bottom - db, r.Bottom];
+        for (var j = 0; j < 3; j++)
+        for (var i = 0; i < 3; i++)
+        {
+            var dw = dx[i + 1] - dx[i];
+            var dh = dy[j + 1] - dy[j];
+            if (dw <= 0 || dh <= 0) continue;
+            RL.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                new Rectangle(dx[i], dy[j], dw, dh), Vector2.Zero, 0, tint);
+        }
     }
 
     static EColor Shade(EColor c, float shade, float alpha) => new(c.R * shade, c.G * shade, c.B * shade, c.A * alpha);

@@ -56,6 +56,9 @@ public sealed class Sprite
     public float PivotX { get; }
     public float PivotY { get; }
 
+    /// <summary>Nine-slice border in picture pixels: corners keep their size when the sprite is stretched (0: stretch all).</summary>
+    public int Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public float WorldWidth => Width / PixelsPerUnit;
     public float WorldHeight => Height / PixelsPerUnit;

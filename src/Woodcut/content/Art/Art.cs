@@ -158,7 +158,7 @@ public static class Art
             var info = entries[i].Info;
             if (cat.Items.ContainsKey(info.Name)) throw new InvalidOperationException($"picture '{info.Name}' is painted twice");
             var picture = new Picture(info.Name, info.Width, info.Height, pixels[i]);
-            var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY);
+            var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY) { Border = info.Border };
             cat.Items.Add(info.Name, (info, picture, sprite));
             cat.Names.Add(info.Name);
             cat.Times.Add((info.Name, times[i]));
