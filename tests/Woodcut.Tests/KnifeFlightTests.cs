@@ -222,3 +222,62 @@ public class PlayFieldTests
         Assert.True(c.isOnGoing);
     }
 }
+
+/// <summary>A player who throws at random moments: every target can be cleared, and later ones cost more failures.</summary>
+public class PlayabilityTests
+{
+    static (int Throws, int Failures) Clear(int entry, int seed)
+    {
+        using var fx = new HostFixture();
+        fx.World.Random.Reseed(seed);
+        new SceneObject("SoundManager").AddComponent<Woodcut.Screens.SoundManager>();
+        var field = PlayFieldScene.Build(new GameTemplates(LevelContent.Default), entry);
+        fx.Runner.Frames(2);
+        int throws = 0, failures = 0;
+        var wasOver = false;
+        var nextThrow = fx.World.Clock.GameTime + 0.4;
+        var limit = fx.World.Clock.GameTime + 240;
+        while (field.TargetsBroken == 0 && fx.World.Clock.GameTime < limit)
+        {
+            if (fx.World.Clock.GameTime >= nextThrow && field.WaitingKnife.Exists() && !field.WaitingKnife!.isFire && !GameManager.isGameOver)
+            {
+                field.Throw();
+                throws++;
+                nextThrow = fx.World.Clock.GameTime + fx.World.Random.Range(0.15f, 0.7f);
+            }
+            fx.Runner.Frame();
+            if (GameManager.isGameOver && !wasOver) failures++;
+            wasOver = GameManager.isGameOver;
+        }
+        Assert.True(field.TargetsBroken == 1, $"entry {entry} was not cleared in 240 s ({throws} throws, {failures} failures)");
+        return (throws, failures);
+    }
+
+    [Fact]
+    public void Every_tenth_stage_and_every_boss_can_be_cleared()
+    {
+        var levels = LevelContent.Default;
+        int[] entries = [0, 9, 19, 29, 39, 48, .. Enumerable.Range(levels.Normal.Count, levels.Bosses.Count + 1)];
+        foreach (var e in entries) Clear(e, 7);
+    }
+
+    [Fact]
+    public void Late_stages_cost_a_careless_thrower_more_failures_than_early_ones()
+    {
+        double Rate(IEnumerable<int> entries)
+        {
+            int t = 0, f = 0;
+            foreach (var e in entries)
+                for (var seed = 1; seed <= 3; seed++)
+                {
+                    var (throws, failures) = Clear(e, seed);
+                    t += throws;
+                    f += failures;
+                }
+            return (double)f / t;
+        }
+        var early = Rate([0, 1, 2, 3]);
+        var late = Rate([45, 46, 47, 48]);
+        Assert.True(late > early + 0.1, $"failures per throw: early {early:0.00}, late {late:0.00}");
+    }
+}

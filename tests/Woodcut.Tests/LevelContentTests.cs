@@ -42,6 +42,26 @@ public class LevelContentTests
         Assert.All(n.Skip(40), t => Assert.Contains(t.Rotation, s => s.Z > 0));
     }
 
+    [Fact]
+    public void Nothing_on_a_rim_sits_on_top_of_anything_else()
+    {
+        var levels = LevelContent.Default;
+        var all = levels.Normal.Concat(levels.Bosses.Select(b => b.Target)).Append(levels.Bonus);
+        foreach (var t in all)
+        {
+            foreach (var l in t.Layouts)
+            {
+                var angles = l.Apples.Concat(l.Knives).ToList();
+                for (var i = 0; i < angles.Count; i++)
+                    for (var j = i + 1; j < angles.Count; j++)
+                    {
+                        var d = MathF.Abs(angles[i] - angles[j]) % 360;
+                        Assert.True(MathF.Min(d, 360 - d) >= 20, $"{t.Id}: {angles[i]} and {angles[j]} are too close");
+                    }
+            }
+        }
+    }
+
     static string Edit(Action<JsonNode> change)
     {
         var doc = JsonNode.Parse(GameFile)!;
