@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Woodcut.Engine;
@@ -44,7 +45,10 @@ public static class Art
     public const float NoteWidth = 0.6f;
     public const float NoteHeight = 0.32f;
 
-    sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint);
+    /// <summary>Writes rows [y0, y0 + rows) of a picture directly (premultiplied RGBA), before the painter draws over them.</summary>
+    internal delegate void PixelPass(Span<byte> rgba, int width, int height, int y0, int rows);
+
+    sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint, PixelPass? Base = null);
 
     sealed class Catalog
     {
@@ -94,10 +98,11 @@ public static class Art
     {
         var list = new List<Entry>();
         void Add(ArtInfo info, Action<SKCanvas, int, int> paint) => list.Add(new Entry(info, paint));
+        void AddWithBase(ArtInfo info, PixelPass basePass, Action<SKCanvas, int, int> paint) => list.Add(new Entry(info, paint, basePass));
         TargetPainter.Register(Add);
         KnifePainter.Register(Add);
         ItemPainter.Register(Add);
-        BackgroundPainter.Register(Add);
+        BackgroundPainter.Register(AddWithBase);
         UiPainter.Register(Add);
         IconPainter.Register(Add);
         ParticlePainter.Register(Add);
@@ -197,6 +202,7 @@ public static class Art
         var y0 = h * s / strips;
         var y1 = h * (s + 1) / strips;
         var info = new SKImageInfo(w, y1 - y0, SKColorType.Rgba8888, SKAlphaType.Premul);
+        e.Base?.Invoke(rgba.AsSpan(y0 * w * 4, (y1 - y0) * w * 4), w, h, y0, y1 - y0);
         using (var bitmap = new SKBitmap())
         {
             if (!bitmap.InstallPixels(info, baseAddress + y0 * w * 4, w * 4))
@@ -210,6 +216,7 @@ public static class Art
     }
 
     /// <summary>Skia paints premultiplied colour; pictures hold straight alpha. Opaque and clear pixels need no work.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Unpremultiply(Span<byte> rgba)
     {
         for (var i = 3; i < rgba.Length; i += 4)

@@ -39,7 +39,12 @@ internal static class TargetPainter
         const float soft = 16;
         var outer = r + soft;
         using var p = Fill(Radial(C, C + 10, outer, [A(SKColors.Black, alpha), A(SKColors.Black, alpha), A(SKColors.Black, 0)], [0, (r - soft) / outer, 1]));
+        // the disc covers most of its shadow: only paint the crescent that shows
+        using var covered = Circle(C, C, r - 4);
+        c.Save();
+        c.ClipPath(covered, SKClipOperation.Difference, antialias: false);
         c.DrawCircle(C, C + 10, outer, p);
+        c.Restore();
     }
 
     /// <summary>Light from the top left: a soft highlight and a darker lower right, clipped to the disc.</summary>
@@ -78,8 +83,7 @@ internal static class TargetPainter
         using var facePath = Wobble(C, C, face, 1.5f, rng, 160);
         using (var f = Fill(Radial(C, C, face, [Hex(look.Centre), Hex(look.Mid), Hex(look.Edge)], [0, 0.62f, 1])))
             c.DrawPath(facePath, f);
-        c.Save();
-        c.ClipPath(facePath, antialias: true);
+        // rings, grain and cracks all stay inside the face, so no clip is needed
 
         // growth rings: dark line with a light line just inside, so they read as carved
         const int rings = 11;
@@ -126,7 +130,6 @@ internal static class TargetPainter
         // heart of the trunk
         using (var pith = Fill(Radial(C, C, 16, [A(Hex(look.Ring), 0.9f), A(Hex(look.Ring), 0)])))
             c.DrawCircle(C, C, 16, pith);
-        c.Restore();
 
         // bevel where the bark meets the face
         using (var bevel = Stroke(A(Hex(look.BarkDark), 0.6f), 4))

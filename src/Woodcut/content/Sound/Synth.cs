@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Woodcut.Content;
 
 /// <summary>
@@ -30,6 +32,7 @@ internal sealed class Synth
     static int At(float t) => Math.Max(0, (int)(t * Rate));
 
     /// <summary>A sine whose pitch glides exponentially from f0 to f1 over <paramref name="glide"/> s, with an attack and an exponential decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(float start, float dur, float f0, float f1, float glide, float gain, float attack = 0.002f, float decay = 0.1f, float vibrato = 0, float vibratoRate = 5.5f)
     {
         var i0 = At(start);
@@ -56,6 +59,7 @@ internal sealed class Synth
     }
 
     /// <summary>A struck mode: a sine at f that starts at full level and rings down with time constant tau.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mode(float start, float f, float tau, float gain, float dur = -1)
     {
         if (dur < 0) dur = tau * 6;
@@ -80,6 +84,7 @@ internal sealed class Synth
     }
 
     /// <summary>Noise through a resonant band-pass whose centre glides from c0 to c1, shaped by an attack/decay envelope or a swell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void NoiseBand(float start, float dur, float c0, float c1, float q, float gain, float attack = 0.002f, float decay = 0.1f, bool swell = false)
     {
         var i0 = At(start);
@@ -116,6 +121,7 @@ internal sealed class Synth
     }
 
     /// <summary>A band-limited sawtooth through a low-pass whose cutoff follows the envelope (a soft brass or string voice).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Saw(float start, float dur, float f, float gain, float attack, float release, float bright = 2500, float dark = 500, float vibrato = 0)
     {
         var i0 = At(start);
@@ -163,6 +169,7 @@ internal sealed class Synth
     }
 
     /// <summary>A gentle one-pole low-pass over the whole buffer, to take the fizz off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Soften(float cutoff)
     {
         var a = 1 - MathF.Exp(-2 * MathF.PI * cutoff / Rate);
@@ -171,6 +178,7 @@ internal sealed class Synth
     }
 
     /// <summary>Scales the clip so its peak sits at <paramref name="peak"/> (0.708 is −3 dBFS) and ramps both ends to silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Finish(float peak = 0.708f)
     {
         var max = 0f;
