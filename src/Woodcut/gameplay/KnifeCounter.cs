@@ -14,6 +14,9 @@ public sealed class KnifeCounter : Behaviour
     public Color deactiveColor = new(0.2f, 0.2f, 0.2f, 0.6f);
     public List<SceneObject> iconList = null!;
 
+    /// <summary>Canvas units between two icons, stacked upward from the bottom of the strip (layout).</summary>
+    public float iconStep = 50f;
+
     protected override void OnCreated()
     {
         if (intance != null) { Object.Destroy(); return; }
@@ -29,6 +32,7 @@ public sealed class KnifeCounter : Behaviour
         for (var i = 0; i < totalKnife; i++)
         {
             var icon = knifeIcon.Instantiate(Object);
+            if (icon.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0, -i * iconStep);
             Paint(icon, activeColor);
             iconList.Add(icon);
         }

@@ -24,6 +24,8 @@ public sealed class Toast : Behaviour
     public const float BannerPadding = 30f;
 
     public UiRect? backgroundTransform;
+    /// <summary>The widest the banner may grow (a long message wraps inside it instead of leaving the screen).</summary>
+    public float maxWidth = float.MaxValue;
     public UiRect? messageTransform;
     public readonly Queue<AToast> queue = new();
     public bool isShowing;
@@ -84,7 +86,8 @@ public sealed class Toast : Behaviour
         // the text's width is known once the layout has run, on the next frame
         Timer.Schedule(this, 0, () =>
         {
-            if (backgroundTransform != null && label != null) backgroundTransform.Width = label.PreferredWidth + BannerPadding;
+            if (backgroundTransform != null && label != null)
+                backgroundTransform.Width = MathF.Min(label.PreferredWidth + BannerPadding, maxWidth);
         });
     }
 
