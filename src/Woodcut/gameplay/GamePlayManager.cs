@@ -128,7 +128,7 @@ public sealed class GamePlayManager : Behaviour
     {
         bonusCounter.SetActive(CashUtils.IsCashShow());
         luckSpinBtn.SetActive(CashUtils.IsCashShow());
-        // the shared cash pane joins once the shared screen services exist
+        if (GeneralFunction.instance?.moneyPane is { } pane && pane.Exists()) pane.SetActive(CashUtils.IsCashShow());
         spawnCircle();
         skipLevelBtn.SetActive(!GameManager.isBonusLevel);
         KnifeCounter.intance?.setUpCounter(currentCircle!.totalKnife);
