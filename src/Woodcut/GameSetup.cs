@@ -22,7 +22,7 @@ public static class GameSetup
         if (Localizer.InstanceOrNull == null) Localizer.Install(world);
         Register(world, LoadingSceneName, LoadingScene.Build);
         Register(world, HomeSceneName, PlaceholderHome);
-        Register(world, GameSceneName, PlaceholderGame);
+        Register(world, GameSceneName, GameScene.Build);
     }
 
     /// <summary>Registers the scenes and loads <paramref name="firstScene"/> (the loading scene by default).</summary>
@@ -54,13 +54,5 @@ public static class GameSetup
         Ui.Image(root, "Background", Art.Sprite("bg_1"), 0, 0, 0, 0, Anchor.Fill);
         Ui.TextButton(root, "Play", Art.Sprite("button_green"), "PLAY", 0, 200, 520, 170, 72,
             onClick: () => World.Current.Scenes.Load(GameSceneName));
-    }
-
-    static void PlaceholderGame()
-    {
-        var root = Ui.Canvas("Game").Object;
-        Ui.Image(root, "Background", Art.Sprite("bg_2"), 0, 0, 0, 0, Anchor.Fill);
-        Ui.TextButton(root, "Home", Art.Sprite("button_blue"), "HOME", 0, 200, 520, 170, 72,
-            onClick: () => World.Current.Scenes.Load(HomeSceneName));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Woodcut.Engine;
-using Woodcut.Gameplay.Adapters;
 using Woodcut.Progress;
 
 namespace Woodcut.Gameplay;

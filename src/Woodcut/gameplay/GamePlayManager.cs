@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Woodcut.Engine;
 using Woodcut.Host;
-using Woodcut.Gameplay.Adapters;
 using Woodcut.Progress;
 using Woodcut.Screens;
 

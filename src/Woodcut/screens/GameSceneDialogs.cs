@@ -1,0 +1,155 @@
+using System.Numerics;
+using Woodcut.Content;
+using Woodcut.Engine;
+using static Woodcut.Screens.GameUi;
+
+namespace Woodcut.Screens;
+
+/// <summary>Layouts of the game scene's dialogs and toast banner on the 1080 × 1920 canvas.</summary>
+internal static class GameSceneDialogs
+{
+    static readonly Color Green = Color.FromHex("#54D38A");
+
+    public static AdsShowView BuildRevive(SceneObject canvas)
+    {
+        var root = Node(canvas, "AdsShowView", Anchor.Fill, 0, 0, 0, 0);
+        Shadow(root, "Shade", Shade);
+        foreach (var money in new[] { true, false })
+        {
+            var v = Node(root, money ? "Money" : "NoMoney", Anchor.Fill, 0, 0, 0, 0);
+            var panel = Panel(v, "Panel", Anchor.Center, 0, -40, 900, 1120, "panel", blocks: true).Object;
+            panel.AddComponent<PopIn>();
+            Bind(Text(panel, "Title", Anchor.Top, 0, 70, 800, 110, "", 92, Ink, bold: true), "Revive_Title_Text");
+            if (money)
+            {
+                Picture(panel, "Cash", Anchor.Top, -270, 200, 96, 70, "cash_icon");
+                Bind(Text(panel, "Subtitle", Anchor.Top, 40, 196, 620, 80, "", 50, Gold, bold: true), "Revive_Cash_Text");
+            }
+            else Bind(Text(panel, "Subtitle", Anchor.Top, 0, 196, 760, 80, "", 50, Dim, bold: true), "Revive_Score_Text");
+
+            var ring = Picture(panel, "TimerBack", Anchor.Center, 0, -20, 380, 380, "button_round");
+            ring.Color = new Color(0.12f, 0.1f, 0.18f, 0.95f);
+            var timer = Picture(panel, "TimerCircle", Anchor.Center, 0, -20, 380, 380, "button_round");
+            timer.Color = Gold;
+            timer.Fill = FillMethod.Radial360;
+            var inner = Picture(timer.Object, "Inner", Anchor.Center, 0, 0, 300, 300, "button_round");
+            inner.Color = Color.FromHex("#2A2340");
+            Text(money ? panel : timer.Object, "Countdown_Text", Anchor.Center, 0, money ? -20 : 0, 300, 240, "8", 170, Ink, bold: true);
+
+            var go = WideButton(panel, "Continue", Anchor.Bottom, 0, -210, 660, 160, "button_green", "Revive_Continue_Text", "icon_video", 60);
+            var no = Node(panel, "NoThanks", Anchor.Bottom, 0, -70, 440, 96);
+            Bind(Text(no, "Caption", Anchor.Fill, 0, 0, 0, 0, "", 46, Dim), "Revive_No_Thanks_Text");
+            var noBtn = no.AddComponent<Button>(b => b.PressScale = 0.95f);
+            go.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickVideo());
+            noBtn.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickNo());
+        }
+        var view = root.AddComponent<AdsShowView>();
+        root.SetActive(false);
+        return view;
+    }
+
+    public static GameOverView BuildGameOver(SceneObject canvas)
+    {
+        var root = Node(canvas, "GameOverView", Anchor.Fill, 0, 0, 0, 0);
+        Shadow(root, "Shade", Shade);
+        var body = Node(root, "Body", Anchor.Fill, 0, 0, 0, 0);
+        body.AddComponent<PopIn>(p => p.from = 0.85f);
+
+        var banner = Panel(body, "Banner", Anchor.Top, 0, 170, 760, 170, "button_blue");
+        Bind(Text(banner.Object, "Text", Anchor.Fill, 0, -8, 0, 0, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        var best = Bind(Text(body, "NewBest", Anchor.Top, 0, 356, 600, 70, "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
+        var score = Text(body, "Score", Anchor.Top, 0, 430, 800, 230, "0", 220, Ink, bold: true);
+        Bind(Text(body, "BestScore", Anchor.Top, 0, 660, 800, 70, "", 48, Dim, bold: true), "Game_Over_Best_Text");
+
+        // the milestone bar of level rewards
+        var tips = Panel(body, "LevelTips", Anchor.Top, 0, 770, 940, 380, "panel_dark", blocks: true).Object;
+        Bind(Text(tips, "Title", Anchor.Top, 0, 24, 860, 64, "", 46, Gold, bold: true), "Game_Over_Rewards_Text");
+        var barBack = Panel(tips, "BarBack", Anchor.Top, 0, 220, 800, 34, "bar_bg");
+        var bar = Node(barBack.Object, "Bar", Anchor.Fill, 0, 0, 0, 0)
+            .AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_fill"); i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
+        var dots = new Image[5];
+        var moneys = new Image[5];
+        var labels = new Label[5];
+        var lights = new SceneObject[5];
+        var levels = GameOverView.Milestones;
+        var buttons = new Button[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var x = -400 + 160 * (i + 1);
+            dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 214, 46, 46, "stage_icon");
+            lights[i] = Picture(tips, "Glow" + i, Anchor.Top, x, 72, 170, 170, "glow").Object;
+            var icon = Node(tips, "Reward" + i, Anchor.Top, x, 100, 110, 110);
+            moneys[i] = icon.AddComponent<Image>(im => { im.Sprite = Art.Sprite("gift_box"); im.PreserveAspect = true; });
+            buttons[i] = icon.AddComponent<Button>(b => b.PressScale = 0.9f);
+            labels[i] = Text(tips, "Caption" + i, Anchor.Top, x, 270, 150, 60, levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Dim, bold: true);
+        }
+
+        var apples = WideButton(body, "AppleReward", Anchor.Top, 0, 1200, 700, 150, "button_green", "Game_Over_Apples_Text", "icon_video", 54);
+        var restart = RoundButton(body, "Restart", Anchor.Top, 0, 1400, 220, "icon_restart", "Game_Over_Again_Text", Color.White);
+        var home = RoundButton(body, "Home", Anchor.Top, -280, 1430, 160, "icon_home", "Game_Over_Home_Text", Color.White);
+        var settings = RoundButton(body, "Settings", Anchor.Top, 280, 1430, 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
+
+        var view = root.AddComponent<GameOverView>(v =>
+        {
+            v.gameOverScoreLbl = score;
+            v.newBestBadge = best;
+            v.bannerImage = banner;
+            v.bannerSprite = Art.Sprite("button_blue");
+            v.bestBannerSprite = Art.Sprite("button_orange");
+            v.moneyGray = Art.Sprite("cash_icon");
+            v.moneySelect = Art.Sprite("gift_box");
+            v.dots = dots;
+            v.dot_select_color = Gold;
+            v.dot_gray_color = new Color(0.35f, 0.35f, 0.42f);
+            v.pg = bar;
+            v.moneys = moneys;
+            v.labels = labels;
+            v.pg_lights = lights;
+            v.levelTips = tips;
+        });
+        for (var i = 0; i < 5; i++)
+        {
+            var index = i;
+            buttons[i].OnClick.AddListener(() => view.OpenTask(index));
+        }
+        apples.OnClick.AddListener(view.ShowAds);
+        restart.OnClick.AddListener(view.RestartGame);
+        home.OnClick.AddListener(view.BackToHome);
+        settings.OnClick.AddListener(view.SettingClick);
+        root.SetActive(false);
+        return view;
+    }
+
+    public static (BonusLevelUI View, Button Next, Button Bonus) BuildBonus(SceneObject canvas)
+    {
+        var root = Node(canvas, "BonusLevelUI", Anchor.Fill, 0, 0, 0, 0);
+        var shade = Shadow(root, "Shade", Shade).Object.AddComponent<Button>();
+        var panel = Panel(root, "Panel", Anchor.Center, 0, -40, 900, 1100, "panel", blocks: true).Object;
+        panel.AddComponent<PopIn>();
+        Bind(Text(panel, "Title", Anchor.Top, 0, 70, 820, 110, "", 100, Gold, bold: true), "Bonus_Title_Text");
+        Bind(Text(panel, "Subtitle", Anchor.Top, 0, 190, 820, 70, "", 48, Dim, bold: true), "Bonus_Balance_Text");
+        Picture(panel, "Glow", Anchor.Top, 0, 250, 420, 300, "glow");
+        Picture(panel, "Note", Anchor.Top, 0, 300, 260, 190, "cash_icon");
+        var money = Text(panel, "Money", Anchor.Top, 0, 510, 820, 140, "", 120, Ink, bold: true);
+        var next = WideButton(panel, "NextLevel", Anchor.Bottom, 0, -220, 660, 150, "button_green", "Bonus_Next_Text", null, 58);
+        var again = WideButton(panel, "BonusAgain", Anchor.Bottom, 0, -60, 660, 130, "button_orange", "Bonus_Again_Text", "icon_video", 44);
+        var view = root.AddComponent<BonusLevelUI>(b => { b.moneyText = money; b.nextLevel = next.Object; });
+        shade.OnClick.AddListener(view.CloseByBg);
+        root.SetActive(false);
+        return (view, next, again);
+    }
+
+    public static Toast BuildToast(SceneObject canvas)
+    {
+        var root = Node(canvas, "Toast", Anchor.Top, 0, 300, 1000, 160);
+        var back = Panel(root, "Background", Anchor.Center, 0, 0, 600, 160, "panel_dark");
+        var msg = Node(root, "Message", Anchor.Center, 0, 0, 900, 140);
+        msg.AddComponent<Label>(l => { l.FontSize = 42; l.Color = Ink; l.Bold = true; l.Wrap = true; });
+        return root.AddComponent<Toast>(t =>
+        {
+            t.backgroundTransform = back.UiRect;
+            t.messageTransform = msg.GetComponent<UiRect>();
+            t.maxWidth = 1000;
+        });
+    }
+}

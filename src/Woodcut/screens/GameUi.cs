@@ -1,0 +1,158 @@
+using System.Numerics;
+using Woodcut.Content;
+using Woodcut.Engine;
+
+namespace Woodcut.Screens;
+
+/// <summary>Small builders for the game scene's screens: canvases, panels, pictures, texts, buttons.</summary>
+internal static class GameUi
+{
+    public static readonly Color Ink = Color.White;
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color Dim = Color.FromHex("#9A9DB2");
+    public static readonly Color Shade = new(0.02f, 0.02f, 0.05f, 0.8f);
+
+    public static SceneObject CanvasRoot(string name, int order)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<Canvas>(c => c.SortOrder = order);
+        return o;
+    }
+
+    public static SceneObject Node(SceneObject parent, string name, Anchor a, float x, float y, float w, float h)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().Place(a, x, y, w, h);
+        return o;
+    }
+
+    /// <summary>A picture from the art catalog; it does not take presses.</summary>
+    public static Image Picture(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string art, bool aspect = true)
+    {
+        var o = Node(parent, name, a, x, y, w, h);
+        return o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.PreserveAspect = aspect; i.RaycastTarget = false; });
+    }
+
+    /// <summary>
+    /// A panel or button picture drawn in nine pieces, so its rounded corners and rim keep their size
+    /// however large the rectangle is. The root's own image is clear and only takes presses when
+    /// <paramref name="blocks"/> is set.
+    /// </summary>
+    public static Image Panel(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string art, bool blocks = false,
+        Color? tint = null)
+    {
+        var o = Node(parent, name, a, x, y, w, h);
+        var root = o.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = blocks; });
+        Slice(o, art, tint ?? Color.White, MathF.Min(w <= 0 ? float.MaxValue : w, h <= 0 ? float.MaxValue : h));
+        return root;
+    }
+
+    static void Slice(SceneObject o, string art, Color tint, float shortSide)
+    {
+        var whole = Art.Sprite(art);
+        var b = Art.Border(art);
+        if (b <= 0 || b * 2 >= whole.Width || b * 2 >= whole.Height)
+        {
+            o.AddComponent<Image>(i => { i.Sprite = whole; i.Color = tint; i.RaycastTarget = false; });
+            return;
+        }
+        // corners shrink when the rectangle is too small for two of them
+        var d = MathF.Min(b, shortSide / 2f);
+        int[] sx = [whole.X, whole.X + b, whole.X + whole.Width - b], sw = [b, whole.Width - 2 * b, b];
+        int[] sy = [whole.Y, whole.Y + b, whole.Y + whole.Height - b], sh = [b, whole.Height - 2 * b, b];
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+            {
+                var piece = new SceneObject($"{o.Name}.{row}{col}", o);
+                var r = piece.AddComponent<UiRect>();
+                var ax = col switch { 0 => (0f, 0f, 0f), 1 => (0f, 1f, 0.5f), _ => (1f, 1f, 1f) };
+                var ay = row switch { 0 => (0f, 0f, 0f), 1 => (0f, 1f, 0.5f), _ => (1f, 1f, 1f) };
+                r.AnchorMin = new Vector2(ax.Item1, ay.Item1);
+                r.AnchorMax = new Vector2(ax.Item2, ay.Item2);
+                r.Pivot = new Vector2(ax.Item3, ay.Item3);
+                r.SizeDelta = new Vector2(col == 1 ? -2 * d : d, row == 1 ? -2 * d : d);
+                var sprite = new Sprite(whole.Picture, sx[col], sy[row], sw[col], sh[row], whole.PixelsPerUnit);
+                piece.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = tint; i.RaycastTarget = false; });
+            }
+    }
+
+    /// <summary>A flat colour over the rectangle; <paramref name="blocks"/> keeps presses from what lies below.</summary>
+    public static Image Shadow(SceneObject parent, string name, Color c, bool blocks = true)
+    {
+        var o = Node(parent, name, Anchor.Fill, 0, 0, 0, 0);
+        return o.AddComponent<Image>(i => { i.Color = c; i.RaycastTarget = blocks; });
+    }
+
+    public static Label Text(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string text, float size,
+        Color color, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var o = Node(parent, name, a, x, y, w, h);
+        return o.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.Align = align;
+            l.Bold = bold;
+            l.OutlineWidth = size >= 40 ? 3 : 0;
+            l.OutlineColor = new Color(0, 0, 0, 0.55f);
+            l.ShadowOffset = new Vector2(0, size >= 40 ? 4 : 2);
+        });
+    }
+
+    /// <summary>Binds a label to a phrase of the localisation service, so it follows the language.</summary>
+    public static Label Bind(Label label, string phrase)
+    {
+        label.Object.AddComponent<LabelBinding>(b => b.Phrase = phrase);
+        return label;
+    }
+
+    /// <summary>A wide button: its picture, a caption and an optional icon at its left.</summary>
+    public static Button WideButton(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string art,
+        string phrase, string? icon = null, float size = 52)
+    {
+        var o = Panel(parent, name, a, x, y, w, h, art).Object;
+        if (icon != null)
+        {
+            Picture(o, "Icon", Anchor.Left, 36, 0, h * 0.6f, h * 0.6f, icon);
+            Bind(Text(o, "Caption", Anchor.Center, h * 0.25f, -4, w - h * 0.9f, h, "", size, Ink, bold: true), phrase);
+        }
+        else Bind(Text(o, "Caption", Anchor.Center, 0, -4, w - 40, h, "", size, Ink, bold: true), phrase);
+        return o.AddComponent<Button>(b => b.PressScale = 0.93f);
+    }
+
+    /// <summary>A round button with an icon and a small caption under it.</summary>
+    public static Button RoundButton(SceneObject parent, string name, Anchor a, float x, float y, float size, string icon, string phrase, Color tint)
+    {
+        var o = Node(parent, name, a, x, y, size, size);
+        o.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = tint; i.PreserveAspect = true; });
+        Picture(o, "Icon", Anchor.Center, 0, -10, size * 0.52f, size * 0.52f, icon);
+        Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size + 40, 36, "", 28, Ink, bold: true), phrase);
+        return o.AddComponent<Button>(b => b.PressScale = 0.9f);
+    }
+
+    /// <summary>A full-width banner across the middle of the screen, hidden until shown.</summary>
+    public static SceneObject Banner(SceneObject parent, string name, string phrase, Color color)
+    {
+        // over the target's place, which is empty while the banners show
+        var o = Panel(parent, name, Anchor.StretchMiddle, 0, -330, -40, 230, "panel_dark").Object;
+        Bind(Text(o, "Text", Anchor.Fill, 0, -6, -60, 0, "", 104, color, bold: true), phrase);
+        o.AddComponent<PopIn>();
+        o.SetActive(false);
+        return o;
+    }
+}
+
+/// <summary>Grows its object in from a smaller size whenever it is shown.</summary>
+public sealed class PopIn : Behaviour
+{
+    public float from = 0.6f;
+    public float seconds = 0.28f;
+
+    protected override void OnEnabled()
+    {
+        World.Tweens.CancelAll(Object);
+        Object.LocalScale = new Vector3(from);
+        World.Tweens.Scale(Object, 1f, seconds).SetEase(Ease.OutBack);
+    }
+}
