@@ -122,7 +122,8 @@ public static class Art
         return result;
     }
 
-    internal static int ArtThreads = int.TryParse(Environment.GetEnvironmentVariable("ART_THREADS"), out var t) ? t : -1;
+    /// <summary>Paints the whole catalog again, in parallel as at start-up, without touching the cache; returns the wall time.</summary>
+    internal static TimeSpan Repaint() => Paint().PaintTime;
 
     static Catalog Paint()
     {
@@ -144,7 +145,7 @@ public static class Art
         var times = new double[entries.Count];
         try
         {
-            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = ArtThreads }, k =>
+            Parallel.For(0, jobs.Count, k =>
             {
                 var (i, s, strips, _) = jobs[k];
                 var sw = Stopwatch.StartNew();

@@ -59,6 +59,9 @@ public static class Sounds
     /// <summary>Synthesises everything now (the game calls this while it loads).</summary>
     public static void Warm() => _ = _bank.Value;
 
+    /// <summary>Synthesises every clip again without touching the cache; returns the wall time.</summary>
+    internal static TimeSpan Resynthesise() => Make().SynthTime;
+
     static Bank Make()
     {
         var sw = Stopwatch.StartNew();
