@@ -35,6 +35,7 @@ public static class Program
         }
 
         if (options.BareWindow) return RunBareWindow(options);
+        WarmContent();
         if (RaylibBackend.DisplayProblem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -112,15 +113,40 @@ public static class Program
     /// <summary>Registers the scenes and opens the first one.</summary>
     internal static void InstallGame(World world, DesktopOptions options)
     {
-        PreviewScene.Register(world);
+        // the game's scenes keep their build indexes (0, 1, 2); review scenes come after them
+        GameSetup.RegisterScenes(world);
         PlayFieldScene.Register(world);
-        GameSetup.Install(world, options.Gallery ? "Gallery" : options.Scene);
+        Gallery.Register(world);
+        PreviewScene.Register(world);
+        GameSetup.Install(world, options.Gallery ? Gallery.SceneName : options.Scene);
+    }
+
+    /// <summary>Paints the pictures and synthesises the sounds on worker threads while the window opens.</summary>
+    static void WarmContent()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Art.Warm), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
+
+        static void Guard(Action warm)
+        {
+            // a failure shows up again, with its message, where the game first asks for the content
+            try { warm(); } catch (Exception) { }
+        }
     }
 
     static int ExportSounds(string folder)
     {
-        Console.Error.WriteLine("the sound catalog is not part of this build yet");
-        return 1;
+        try
+        {
+            var files = Sounds.ExportAll(folder);
+            Console.WriteLine($"{files.Count} sounds written to {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"the sounds cannot be written to '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     static int ExportSave(DesktopOptions options)

@@ -25,6 +25,7 @@ public sealed partial class RaylibRenderer
 
     public RaylibFonts Fonts => _fonts ??= new RaylibFonts();
 
+
     void DrawUi(World world, Letterbox field)
     {
         if (UiSystem.Of(world) is not { } ui) return;
