@@ -84,7 +84,7 @@ public class LevelContentTests
         { Edit(d => d["programmes"]!["swing"]![1]!["curve"] = "wiggle"), "levels.json: programmes.swing[1]: field 'curve' names 'wiggle'" },
         { Edit(d => d["curves"]!["overshoot"]![1] = new JsonArray(0.0, 1.0)), "levels.json: curves.overshoot: field 'keys[1]' must come after" },
         { Edit(d => d["bosses"]![1]!["name"] = " "), "levels.json: bosses[1]: field 'name' is missing or blank" },
-        { Edit(d => d["bosses"]![0]!.AsObject().Remove("look")), "levels.json: bosses[0] (Old Oak): field 'look' is missing" },
+        { Edit(d => d["bosses"]![0]!.AsObject().Remove("look")), "levels.json: bosses[0] (Big Cheese): field 'look' is missing" },
         { Edit(d => d["bonus"]!["knives"] = "six"), "levels.json: not valid JSON" },
         { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: not valid JSON" },
         { Edit(d => d.AsObject().Remove("bosses")), "levels.json: top level: field 'bosses' is missing or empty" },
@@ -103,7 +103,7 @@ public class LevelContentTests
     {
         var json = Edit(d => d["bosses"]![3]!["look"] = "boss_99");
         var e = Assert.Throws<ContentException>(() => new GameTemplates(LevelContent.Parse(json)));
-        Assert.Equal("levels.json: bosses[3] (Thorn King): field 'look' names 'boss_99', which is not a picture of the game", e.Message);
+        Assert.Equal("levels.json: bosses[3] (Old Tyre): field 'look' names 'boss_99', which is not a picture of the game", e.Message);
     }
 
     [Fact]
