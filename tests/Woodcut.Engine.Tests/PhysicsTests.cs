@@ -44,9 +44,19 @@ public class PhysicsTests
     [InlineData(30f, 0.01f, 1f / 60f)]   // a knife through a thin board, normal frames
     [InlineData(30f, 0.005f, 0.1f)]      // a long hitch: the steps still run one by one
     [InlineData(20f, 0.02f, 1f / 30f)]
-    public void A_fast_body_at_1ms_steps_neither_tunnels_nor_reports_twice(float speed, float thickness, float frame)
+    public void A_fast_body_at_1ms_steps_neither_tunnels_nor_reports_twice(float speed, float thickness, float frame) =>
+        FlyThroughABoard(0.001f, speed, thickness, frame);
+
+    [Theory]
+    [InlineData(0.02f, 30f)]   // the step before the game sets its own: 0.6 units a step
+    [InlineData(0.05f, 60f)]
+    public void A_fast_body_at_long_steps_is_tested_along_its_way(float step, float speed) =>
+        FlyThroughABoard(step, speed, 0.01f, 1f / 60f);
+
+    static void FlyThroughABoard(float step, float speed, float thickness, float frame)
     {
         using var r = Runner();
+        r.World.Clock.FixedStep = step;
         r.FrameSeconds = frame;
         var (knife, knifeLog) = Thing("knife", new Vector2(0, -2), o => Box(o, 0.1f, 0.4f));
         Flying(knife, new Vector2(0, speed));
@@ -202,6 +212,7 @@ public class PhysicsTests
         col.Enabled = true;
         r.Frames(3);
         Assert.Single(aLog.Hits);
+        Assert.True(col.IsTouching(a.GetComponent<CircleCollider>()!));
 
         b.SetActive(false);
         r.Frames(3);
@@ -280,6 +291,43 @@ public class PhysicsTests
         Kinematic(probe);
         r.Frames(2);
         Assert.True(touches == (uLog.Hits.Count == 1), where);
+    }
+
+    public static TheoryData<string, string, Vector2, bool> PolygonAgainstCases => new()
+    {
+        { "box across the left arm", "box", new Vector2(-0.8f, 0.9f), true },
+        { "box in the notch", "box", new Vector2(0, 0.6f), false },
+        { "box wholly inside the base", "box", new Vector2(0, -0.6f), true },
+        { "box around the whole U", "big box", new Vector2(0, 0), true },
+        { "square inside the base", "square", new Vector2(0, -0.6f), true },
+        { "square in the notch", "square", new Vector2(0, 0.5f), false },
+        { "square across the right arm", "square", new Vector2(1, 0.2f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PolygonAgainstCases))]
+    public void A_concave_polygon_meets_boxes_and_polygons_by_edges_or_containment(string what, string shape, Vector2 at, bool touches)
+    {
+        using var r = Runner();
+        var (_, uLog) = Thing("u", Vector2.Zero, o => o.AddComponent<PolygonCollider>(c => c.Paths =
+        [[
+            new(-1, -1), new(1, -1), new(1, 1), new(0.6f, 1), new(0.6f, -0.2f),
+            new(-0.6f, -0.2f), new(-0.6f, 1), new(-1, 1),
+        ]]));
+        var (probe, _) = Thing("probe", at, o =>
+        {
+            switch (shape)
+            {
+                case "box": Box(o, 0.2f, 0.2f); break;
+                case "big box": Box(o, 3, 3); break;
+                default:
+                    o.AddComponent<PolygonCollider>(c => c.Paths = [[new(-0.1f, -0.1f), new(0.1f, -0.1f), new(0.1f, 0.1f), new(-0.1f, 0.1f)]]);
+                    break;
+            }
+        });
+        Kinematic(probe);
+        r.Frames(2);
+        Assert.True(touches == (uLog.Hits.Count == 1), what);
     }
 
     public static TheoryData<string, float, Vector2, bool> BoxCases => new()

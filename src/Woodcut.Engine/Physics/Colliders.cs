@@ -22,6 +22,9 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with: its own object's, else the nearest ancestor's.</summary>
     public Body? AttachedBody => Object.GetComponentInParent<Body>();
 
+    /// <summary>Whether this collider and <paramref name="other"/> overlap as of the last physics step.</summary>
+    public bool IsTouching(Collider other) => Slot >= 0 && World.Physics.IsTouching(this, other);
+
     internal int ShapeVersion;
 
     protected void ShapeEdited()

@@ -79,6 +79,15 @@ public sealed partial class PhysicsWorld
     readonly List<PendingContact> _pending = new();
     readonly List<Behaviour> _receivers = new();
 
+    /// <summary>Whether two live colliders overlap as of the last step.</summary>
+    public bool IsTouching(Collider a, Collider b)
+    {
+        if (a.Slot < 0 || b.Slot < 0 || a == b) return false;
+        ref var sa = ref _slots[a.Slot];
+        ref var sb = ref _slots[b.Slot];
+        return sa.Overlaps <= sb.Overlaps ? HasPartner(ref sa, b) : HasPartner(ref sb, a);
+    }
+
     /// <summary>Pairs of colliders overlapping now (for tests and diagnostics).</summary>
     public int OverlapCount => _overlapCount;
 

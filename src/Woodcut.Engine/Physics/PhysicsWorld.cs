@@ -92,13 +92,36 @@ public sealed partial class PhysicsWorld
         StepsLastFrame = steps;
     }
 
+    /// <summary>
+    /// Farthest a body may travel between two contact tests; a faster body splits the step into parts,
+    /// so it cannot pass through something thin between two tests.
+    /// </summary>
+    public float MaxTravelPerTest { get; set; } = 0.05f;
+
+    const int MaxParts = 32;
+
     /// <summary>One fixed step: integrate, find new overlaps, deliver contact starts.</summary>
     public void Step(float dt)
     {
         StepCount++;
-        Integrate(dt);
-        FindContacts();
+        var parts = PartsFor(dt);
+        var part = dt / parts;
+        for (var i = 0; i < parts; i++)
+        {
+            Integrate(part);
+            FindContacts();
+        }
         DeliverContacts();
+    }
+
+    int PartsFor(float dt)
+    {
+        if (MaxTravelPerTest <= 0) return 1;
+        var fastest = 0f;
+        for (var i = 0; i < _moving.Count; i++)
+            fastest = MathF.Max(fastest, _moving[i].Velocity.LengthSquared());
+        var travel = MathF.Sqrt(fastest) * dt;
+        return travel <= MaxTravelPerTest ? 1 : Math.Min(MaxParts, (int)MathF.Ceiling(travel / MaxTravelPerTest));
     }
 
     internal void Integrate(float dt)
