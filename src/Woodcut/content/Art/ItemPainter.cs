@@ -240,22 +240,46 @@ internal static class ItemPainter
         using (var r = Fill(Linear(w * 0.42f, 0, w * 0.58f, 0, [Kit.Light(ribbon, 0.4f), ribbon, Kit.Dark(ribbon, 0.3f)])))
         {
             c.DrawRect(w * 0.43f, h * 0.32f, w * 0.14f, h * 0.6f, r);
-            // bow: two loops and two tails
-            using var bow = new SKPath();
-            var kx = w / 2f; var ky = h * 0.31f;
-            bow.MoveTo(kx, ky);
-            bow.CubicTo(kx - w * 0.1f, ky - h * 0.22f, kx - w * 0.34f, ky - h * 0.16f, kx - w * 0.2f, ky + h * 0.01f);
-            bow.Close();
-            bow.MoveTo(kx, ky);
-            bow.CubicTo(kx + w * 0.1f, ky - h * 0.22f, kx + w * 0.34f, ky - h * 0.16f, kx + w * 0.2f, ky + h * 0.01f);
-            bow.Close();
-            c.DrawPath(bow, r);
-            using var edge = Stroke(Kit.Dark(ribbon, 0.45f), 3);
-            c.DrawPath(bow, edge);
-            c.DrawCircle(kx, ky, w * 0.055f, r);
-            c.DrawCircle(kx, ky, w * 0.055f, edge);
         }
         using (var hi = Stroke(A(SKColors.White, 0.35f), 3)) c.DrawLine(w * 0.13f, h * 0.345f, w * 0.87f, h * 0.345f, hi);
+        // the bow: two tails, two looped ribbons with a shaded inside, and a knot
+        var kx = w / 2f; var ky = h * 0.31f;
+        using (var tail = Fill(Linear(0, ky, 0, ky + h * 0.2f, [ribbon, Kit.Dark(ribbon, 0.3f)])))
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                using var t = new SKPath();
+                t.MoveTo(kx, ky);
+                t.LineTo(kx + side * w * 0.16f, ky + h * 0.17f);
+                t.LineTo(kx + side * w * 0.1f, ky + h * 0.15f);
+                t.LineTo(kx + side * w * 0.07f, ky + h * 0.2f);
+                t.Close();
+                c.DrawPath(t, tail);
+            }
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            using var loop = new SKPath();
+            loop.MoveTo(kx, ky);
+            loop.CubicTo(kx + side * w * 0.05f, ky - h * 0.2f, kx + side * w * 0.34f, ky - h * 0.2f, kx + side * w * 0.26f, ky - h * 0.02f);
+            loop.CubicTo(kx + side * w * 0.22f, ky + h * 0.04f, kx + side * w * 0.08f, ky + h * 0.02f, kx, ky);
+            loop.Close();
+            using var lf = Fill(Linear(kx, ky - h * 0.2f, kx, ky + h * 0.04f, [Kit.Light(ribbon, 0.45f), ribbon, Kit.Dark(ribbon, 0.25f)]));
+            c.DrawPath(loop, lf);
+            using var inner = new SKPath();
+            inner.MoveTo(kx + side * w * 0.04f, ky - h * 0.01f);
+            inner.CubicTo(kx + side * w * 0.08f, ky - h * 0.12f, kx + side * w * 0.24f, ky - h * 0.12f, kx + side * w * 0.21f, ky - h * 0.03f);
+            inner.CubicTo(kx + side * w * 0.17f, ky, kx + side * w * 0.08f, ky, kx + side * w * 0.04f, ky - h * 0.01f);
+            inner.Close();
+            using var shade = Fill(A(Kit.Dark(ribbon, 0.5f), 0.8f));
+            c.DrawPath(inner, shade);
+            using var edge = Stroke(Kit.Dark(ribbon, 0.45f), 2.5f);
+            c.DrawPath(loop, edge);
+        }
+        using (var knot = Fill(Radial(kx - 4, ky - 6, w * 0.08f, [Kit.Light(ribbon, 0.5f), ribbon, Kit.Dark(ribbon, 0.3f)])))
+            c.DrawRoundRect(kx - w * 0.06f, ky - h * 0.045f, w * 0.12f, h * 0.09f, 8, 8, knot);
+        using (var knotEdge = Stroke(Kit.Dark(ribbon, 0.45f), 2.5f))
+            c.DrawRoundRect(kx - w * 0.06f, ky - h * 0.045f, w * 0.12f, h * 0.09f, 8, 8, knotEdge);
         if (ready)
             using (var sparkle = Fill(A(Hex(0xfff6c8), 0.95f)))
             {

@@ -371,8 +371,9 @@ internal static class TargetPainter
         outline.AddCircle(C, C, R - 4);
         using var body = outline.Simplify() ?? outline;
         DiscShadow(c, R + 6, 0.6f);
-        using (var rubber = Fill(Radial(C, C, R + 10, [Hex(0x4a4a52), Hex(0x2c2c32), Hex(0x1a1a1e)], [0.5f, 0.85f, 1])))
+        using (var rubber = Fill(Radial(C, C, R + 10, [Hex(0x5a5a64), Hex(0x3a3a42), Hex(0x26262c)], [0.5f, 0.85f, 1])))
             c.DrawPath(body, rubber);
+        using (var treadLight = Stroke(A(SKColors.White, 0.22f), 2.5f)) c.DrawPath(body, treadLight);
         using (var grooves = Stroke(A(Hex(0x0e0e10), 0.9f), 3))
             for (var i = 0; i < blocks; i++)
                 c.DrawLine(Polar(C, C, R - 26, i * 360f / blocks + 5.5f), Polar(C, C, R - 6, i * 360f / blocks + 5.5f), grooves);
@@ -424,28 +425,40 @@ internal static class TargetPainter
             for (var i = 0; i < 80; i++) c.DrawCircle(Polar(C, C, rng.Range(R - 12, R - 3), rng.Range(0, 360)), rng.Range(1, 2.4f), pores);
         using (var pith = Fill(Hex(0xfff8de))) c.DrawCircle(C, C, R - 16, pith);
         const int segs = 10;
-        var outer = R - 30;
+        var outer = R - 26;
+        const float membrane = 7; // constant width, so the gaps do not widen toward the rim
+        using (var flesh = Fill(Hex(0xfff3c8))) c.DrawCircle(C, C, outer + 2, flesh);
+        using var round = SKPathEffect.CreateCorner(14);
         for (var i = 0; i < segs; i++)
         {
-            var a0 = i * 36f - 90 + 3.2f;
-            var a1 = a0 + 36 - 6.4f;
+            var mid = i * 36f - 90;
+            var half = 18f;
+            // the two sides of the wedge, pushed in by half a membrane
+            var inset = membrane / 2;
+            var apexDist = inset / MathF.Sin(half * MathF.PI / 180);
+            var apex = Polar(C, C, apexDist + 6, mid);
+            var side = MathF.Asin(inset / outer) * 180 / MathF.PI;
             using var seg = new SKPath();
-            seg.MoveTo(Polar(C, C, 22, (a0 + a1) / 2));
-            seg.LineTo(Polar(C, C, outer - 10, a0));
-            seg.ArcTo(new SKRect(C - outer, C - outer, C + outer, C + outer), a0 + 1.5f, a1 - a0 - 3, false);
+            seg.MoveTo(apex);
+            seg.LineTo(Polar(C, C, outer - 2, mid - half + side));
+            seg.ArcTo(new SKRect(C - outer, C - outer, C + outer, C + outer), mid - half + side, 2 * (half - side), false);
             seg.Close();
-            using var f = Fill(Radial(C, C, outer, [Hex(0xfff3a0), Hex(0xffdf3a), Hex(0xf7c81a)], [0.1f, 0.6f, 1]));
-            c.DrawPath(seg, f);
-            // juicy vesicles
+            using var rounded = new SKPath();
+            using (var rp = new SKPaint { PathEffect = round }) rp.GetFillPath(seg, rounded);
+            using var f = Fill(Radial(C, C, outer, [Hex(0xfff08a), Hex(0xffd936), Hex(0xf5c21a)], [0.15f, 0.7f, 1]));
+            c.DrawPath(rounded, f);
             c.Save();
-            c.ClipPath(seg, antialias: true);
-            using var ves = Stroke(A(Hex(0xfffbe0), 0.55f), 2.5f);
-            for (var k = 0; k < 16; k++)
+            c.ClipPath(rounded, antialias: true);
+            // juicy vesicles and a glossy edge along each side
+            using var ves = Stroke(A(Hex(0xfffbe0), 0.5f), 2.4f);
+            for (var k = 0; k < 18; k++)
             {
-                var a = rng.Range(a0, a1);
-                var d = rng.Range(40, outer - 20);
-                c.DrawLine(Polar(C, C, d, a), Polar(C, C, d + rng.Range(10, 22), a), ves);
+                var a = mid + rng.Range(-half + 3, half - 3);
+                var d = rng.Range(40, outer - 16);
+                c.DrawLine(Polar(C, C, d, a), Polar(C, C, d + rng.Range(8, 20), a + rng.Range(-1, 1)), ves);
             }
+            using var edge = Stroke(A(Hex(0xc89a08), 0.35f), 5);
+            c.DrawPath(rounded, edge);
             c.Restore();
         }
         // pips
