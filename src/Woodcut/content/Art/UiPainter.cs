@@ -37,6 +37,129 @@ internal static class UiPainter
             c.DrawRect(0, 0, w, h, p);
         });
         add(new("white", ArtKind.Ui, 8, 8, Border: 2), (c, w, h) => c.Clear(SKColors.White));
+        add(new("rays", ArtKind.Ui, 512, 512), (c, w, h) => Rays(c, w, h));
+        add(new("banner", ArtKind.Ui, 640, 170), (c, w, h) => Banner(c, w, h, Hex(0xd8403a), best: false));
+        add(new("banner_best", ArtKind.Ui, 640, 170), (c, w, h) => Banner(c, w, h, Hex(0xf0a82a), best: true));
+        add(new("milestone_on", ArtKind.Ui, 96, 96), (c, w, h) => Milestone(c, w, h, on: true));
+        add(new("milestone_off", ArtKind.Ui, 96, 96), (c, w, h) => Milestone(c, w, h, on: false));
+        add(new("dot", ArtKind.Ui, 32, 32), (c, w, h) =>
+        {
+            using var p = Fill(Radial(w * 0.4f, h * 0.35f, w * 0.6f, [Hex(0xffffff), Hex(0xe8e8ee), Hex(0xb8b8c4)], [0, 0.6f, 1]));
+            c.DrawCircle(w / 2f, h / 2f, w / 2f - 2, p);
+        });
+        add(new("shop_cell", ArtKind.Ui, 200, 200, Border: 56), (c, w, h) => Cell(c, w, h, Hex(0x3a2842), Hex(0x8a6a9a), 0.45f));
+        add(new("shop_cell_selected", ArtKind.Ui, 200, 200, Border: 56), (c, w, h) => Cell(c, w, h, Hex(0x3a2842), Hex(0x7ef08a), 1f));
+    }
+
+    /// <summary>A white sunburst fading outward, to tint and turn slowly behind a prize.</summary>
+    static void Rays(SKCanvas c, int w, int h)
+    {
+        var cx = w / 2f;
+        c.Save();
+        using var mask = Fill(Radial(cx, cx, cx, [A(SKColors.White, 1), A(SKColors.White, 0.6f), A(SKColors.White, 0)], [0, 0.45f, 1]));
+        c.SaveLayer();
+        using var ray = Fill(SKColors.White);
+        const int n = 14;
+        for (var i = 0; i < n; i++)
+        {
+            using var p = new SKPath();
+            p.MoveTo(cx, cx);
+            p.LineTo(Polar(cx, cx, cx * 1.5f, i * 360f / n - 6));
+            p.LineTo(Polar(cx, cx, cx * 1.5f, i * 360f / n + 6));
+            p.Close();
+            c.DrawPath(p, ray);
+        }
+        mask.BlendMode = SKBlendMode.DstIn;
+        c.DrawRect(0, 0, w, h, mask);
+        c.Restore();
+        c.Restore();
+    }
+
+    /// <summary>A ribbon banner with folded ends, for the result screen's score.</summary>
+    static void Banner(SKCanvas c, int w, int h, SKColor col, bool best)
+    {
+        var top = h * 0.14f;
+        var bottom = h * 0.74f;
+        // folded tails behind the band
+        using (var tail = Fill(Kit.Dark(col, 0.35f)))
+            foreach (var side in new[] { -1, 1 })
+            {
+                using var t = new SKPath();
+                var x0 = side < 0 ? 8f : w - 8f;
+                var x1 = side < 0 ? w * 0.16f : w * 0.84f;
+                t.MoveTo(x0, top + h * 0.16f);
+                t.LineTo(x1, top + h * 0.16f);
+                t.LineTo(x1, bottom + h * 0.2f);
+                t.LineTo(x0, bottom + h * 0.2f);
+                t.LineTo(x0 + side * -h * 0.16f, (top + bottom) / 2 + h * 0.18f);
+                t.Close();
+                c.DrawPath(t, tail);
+            }
+        using (var fold = Fill(Kit.Dark(col, 0.6f)))
+            foreach (var side in new[] { -1, 1 })
+            {
+                using var f = new SKPath();
+                var x = side < 0 ? w * 0.1f : w * 0.9f;
+                var x1 = side < 0 ? w * 0.16f : w * 0.84f;
+                f.MoveTo(x, bottom); f.LineTo(x1, bottom + h * 0.2f); f.LineTo(x1, bottom); f.Close();
+                c.DrawPath(f, fold);
+            }
+        using var band = new SKPath();
+        band.MoveTo(w * 0.1f, top);
+        band.QuadTo(w / 2f, top - h * 0.12f, w * 0.9f, top);
+        band.LineTo(w * 0.9f, bottom);
+        band.QuadTo(w / 2f, bottom - h * 0.12f, w * 0.1f, bottom);
+        band.Close();
+        Shadow(c, band, 0, 6, 6, A(SKColors.Black, 0.5f));
+        using (var f = Fill(Linear(0, top - h * 0.1f, 0, bottom, [Kit.Light(col, 0.35f), col, Kit.Dark(col, 0.2f)]))) c.DrawPath(band, f);
+        using (var edge = Stroke(Kit.Dark(col, 0.5f), 3)) c.DrawPath(band, edge);
+        using (var stitch = Stroke(A(SKColors.White, 0.45f), 2.5f))
+        {
+            stitch.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
+            using var s1 = new SKPath();
+            s1.MoveTo(w * 0.12f, top + 12); s1.QuadTo(w / 2f, top - h * 0.12f + 12, w * 0.88f, top + 12);
+            c.DrawPath(s1, stitch);
+            using var s2 = new SKPath();
+            s2.MoveTo(w * 0.12f, bottom - 12); s2.QuadTo(w / 2f, bottom - h * 0.12f - 12, w * 0.88f, bottom - 12);
+            c.DrawPath(s2, stitch);
+        }
+        if (best)
+            using (var star = Fill(Hex(0xfff6c8)))
+            {
+                c.DrawPath(Star(w * 0.5f, h * 0.1f, 22, 9, 5), star);
+                c.DrawPath(Star(w * 0.38f, h * 0.14f, 13, 5.5f, 5), star);
+                c.DrawPath(Star(w * 0.62f, h * 0.14f, 13, 5.5f, 5), star);
+            }
+    }
+
+    /// <summary>A cash milestone coin: gold when reached, grey otherwise.</summary>
+    static void Milestone(SKCanvas c, int w, int h, bool on)
+    {
+        var cx = w / 2f;
+        var r = w / 2f - 6;
+        using (var sh = Circle(cx, cx + 3, r)) Shadow(c, sh, 0, 0, 3, A(SKColors.Black, 0.5f));
+        SKColor[] cols = on ? [Hex(0xfff4c2), Hex(0xf2b83a), Hex(0xb07212)] : [Hex(0xd8d8e0), Hex(0x8a8a96), Hex(0x55555f)];
+        using (var f = Fill(Radial(cx - r * 0.3f, cx - r * 0.3f, r * 1.4f, cols, [0, 0.5f, 1]))) c.DrawCircle(cx, cx, r, f);
+        using (var e = Stroke(on ? Hex(0x8a5410) : Hex(0x44444c), 3)) { c.DrawCircle(cx, cx, r, e); c.DrawCircle(cx, cx, r * 0.76f, e); }
+        Dollar(c, cx, cx, r * 1.05f, on ? Hex(0x8a5410) : Hex(0x4a4a54));
+    }
+
+    /// <summary>A shop cell: a dark rounded square with a coloured rim (bright when selected).</summary>
+    static void Cell(SKCanvas c, int w, int h, SKColor fill, SKColor rim, float rimAlpha)
+    {
+        const float m = 8, r = 34;
+        var rect = new SKRect(m, m, w - m, h - m);
+        using var path = new SKPath();
+        path.AddRoundRect(rect, r, r);
+        Shadow(c, path, 0, 4, 5, A(SKColors.Black, 0.5f));
+        using (var f = Fill(Linear(0, rect.Top, 0, rect.Bottom, [Kit.Light(fill, 0.12f), fill, Kit.Dark(fill, 0.25f)]))) c.DrawPath(path, f);
+        if (rimAlpha >= 1)
+            using (var glow = Stroke(A(rim, 0.5f), 10))
+            {
+                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+                c.DrawRoundRect(rect, r, r, glow);
+            }
+        using (var e = Stroke(A(rim, rimAlpha), rimAlpha >= 1 ? 5 : 3)) c.DrawRoundRect(new SKRect(rect.Left + 3, rect.Top + 3, rect.Right - 3, rect.Bottom - 3), r - 3, r - 3, e);
     }
 
     /// <summary>A glossy raised button: dark lip below, gradient face, gloss on the top half.</summary>
