@@ -253,6 +253,21 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_failing_contact_hook_is_logged_and_the_other_side_still_hears()
+    {
+        using var r = Runner();
+        r.World.StrictErrors = false;
+        r.World.Log.Console = false;
+        var (a, aLog) = Thing("a", Vector2.Zero, o => Circle(o, 0.5f));
+        Kinematic(a);
+        aLog.OnHit = _ => throw new InvalidOperationException("broken hook");
+        var (_, bLog) = Thing("b", new Vector2(0.5f, 0), o => Circle(o, 0.5f));
+        r.Frames(2);
+        Assert.Equal(new[] { "a" }, bLog.Hits);
+        Assert.Contains(r.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("broken hook"));
+    }
+
+    [Fact]
     public void A_dynamic_body_falls_in_world_space_under_a_turning_parent()
     {
         using var r = Runner();

@@ -219,9 +219,11 @@ public sealed class UiSystem : IComponentWatcher
 
     // ---- dispatch ----
 
+    Action? _layoutNow; // made once: a method group would make a new delegate every frame
+
     void InputStage(World world)
     {
-        Guard(world, LayoutNow);
+        Guard(world, _layoutNow ??= LayoutNow);
         var events = world.Input.FrameEvents;
         for (var i = 0; i < events.Count; i++)
         {
