@@ -70,9 +70,58 @@ public static class PhysicsFigures
             }
             QuickFigures.WarmUp(Step);
             var (ns, bytes) = QuickFigures.Measure(Step, 20_000);
+
+            // the baseline, in the same run: the same motion, then every collider's world matrix and
+            // bounding circle and every pair's circle test, as a plain all-pairs loop would do
+            var naive = new NaiveContacts(physics);
+            void Naive()
+            {
+                physics.Integrate(0.001f);
+                scene.KeepFlying();
+                naive.Test();
+            }
+            QuickFigures.WarmUp(Naive, 1);
+            var (naiveNs, _) = QuickFigures.Measure(Naive, 20_000);
+
             report.Line($"physics-step-{knives}", ns, "ns");
             report.Line($"physics-step-{knives}-alloc", bytes, "B");
+            report.Line($"physics-step-{knives}-vs-all-pairs", ns / naiveNs, "x");
             world.Dispose();
+        }
+    }
+
+    /// <summary>Bounding circles of every collider from its object's world matrix, and every pair tested.</summary>
+    sealed class NaiveContacts(PhysicsWorld physics)
+    {
+        System.Numerics.Vector2[] _centres = [];
+        float[] _radii = [];
+        public int Near;
+
+        public void Test()
+        {
+            var cs = physics.Colliders;
+            if (_centres.Length < cs.Count) { _centres = new System.Numerics.Vector2[cs.Count]; _radii = new float[cs.Count]; }
+            for (var i = 0; i < cs.Count; i++)
+            {
+                var c = cs[i];
+                var m = c.Object.WorldMatrix;
+                _centres[i] = System.Numerics.Vector2.Transform(c.Offset, m);
+                var scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
+                _radii[i] = scale * c switch
+                {
+                    CircleCollider circle => circle.Radius,
+                    BoxCollider box => 0.5f * box.Size.Length(),
+                    _ => 1f,
+                };
+            }
+            var near = 0;
+            for (var i = 0; i < cs.Count; i++)
+                for (var j = i + 1; j < cs.Count; j++)
+                {
+                    var r = _radii[i] + _radii[j];
+                    if (System.Numerics.Vector2.DistanceSquared(_centres[i], _centres[j]) <= r * r) near++;
+                }
+            Near = near;
         }
     }
 
