@@ -80,12 +80,15 @@ public static class DesktopFigures
         using var backend = RaylibBackend.Open(options);
         if (backend == null) return;
         Raylib_cs.Raylib.SetTargetFPS(0);
+        var data = Directory.CreateTempSubdirectory("woodcut-bench-");
         var world = new World(new WorldOptions { Seed = 1 });
         try
         {
             var set = Woodcut.Desktop.Program.InstallServices(world, backend);
             using var renderer = new RaylibRenderer(set);
-            Woodcut.Desktop.Program.InstallGame(world, options);
+            // the play field: a turning target, knives, chips flying on every throw, and the UI over it
+            using var host = Woodcut.Desktop.Host.DesktopHost.Install(world, options with { DataDir = data.FullName, Scene = Woodcut.Content.PlayFieldScene.Name });
+            Woodcut.Desktop.Program.InstallGame(world, options with { DataDir = data.FullName, Scene = Woodcut.Content.PlayFieldScene.Name });
             var box = Letterbox.Fit(540, 960);
             for (var i = 0; i < WarmFrames; i++)
             {
@@ -96,6 +99,7 @@ public static class DesktopFigures
             long bytes = 0;
             for (var i = 0; i < MeasuredFrames; i++)
             {
+                if (i % 40 == 0) { world.Input.PointerDown(new(540, 1500)); world.Input.PointerUp(new(540, 1500)); }
                 world.Frame(1f / 60);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 backend.Input.Poll(world.Input, box);
@@ -108,6 +112,7 @@ public static class DesktopFigures
         finally
         {
             world.Dispose();
+            try { data.Delete(true); } catch (IOException) { }
         }
     }
 }
@@ -130,7 +135,7 @@ public sealed class VirtualScreen : IDisposable
         }
         for (var n = 90; n < 110 && !s.Available; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            // a display in use is refused by Xvfb itself (it also clears locks left by dead servers)
             try
             {
                 var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1080x1920x24 -nolisten tcp")
@@ -162,7 +167,13 @@ public sealed class VirtualScreen : IDisposable
     {
         if (_server == null) return;
         NativeEnvironment.Set("DISPLAY", null);
-        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        try
+        {
+            // a polite stop lets the server remove its lock file; kill only if it lingers
+            NativeEnvironment.Terminate(_server.Id);
+            if (!_server.WaitForExit(5000)) _server.Kill();
+        }
+        catch (InvalidOperationException) { }
         _server.Dispose();
         _server = null;
     }
@@ -175,6 +186,15 @@ static class NativeEnvironment
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
     static extern int UnsetEnv(string name);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+
+    /// <summary>Asks a process we started to stop (SIGTERM).</summary>
+    public static void Terminate(int pid)
+    {
+        if (OperatingSystem.IsLinux()) Kill(pid, 15);
+    }
 
     /// <summary>Sets a variable for native code too (.NET keeps its own copy of the environment).</summary>
     public static void Set(string name, string? value)

@@ -10,7 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = DesktopCommandLine.Parse(args, out var exitCode);
+        StartupTrace.Mark("command line read");
         if (options == null) return exitCode;
 
         // tools that need no window
@@ -44,20 +46,63 @@ public static class Program
 
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
-        using var store = SqlitePreferenceStore.Open(dataDir, log);
-        if (store.AlreadyRunning)
+        var platform = new DesktopPlatform();
+        // the save, the sound device, the world and its first scene are made on a worker while this
+        // thread opens the window (nothing there draws or needs the window)
+        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
+        var backend = RaylibBackend.Open(options);
+        StartupTrace.Mark("window open");
+        Started game;
+        try
         {
-            Console.Error.WriteLine($"{StoreOpenResult.AlreadyRunningMessage} (its data folder is {dataDir})");
+            game = starting.GetAwaiter().GetResult();
+        }
+        catch (ContentException e)
+        {
+            backend?.Dispose();
+            Console.Error.WriteLine($"Woodcut cannot start: {e.Message}");
             log.Dispose();
             return 1;
         }
+        StartupTrace.Mark("game built");
+        using var store = game.Store;
+        using var audio = game.Audio;
+        using var host = game.Host;
+        if (backend == null || game.World == null)
+        {
+            backend?.Dispose();
+            if (store.AlreadyRunning) Console.Error.WriteLine($"{StoreOpenResult.AlreadyRunningMessage} (its data folder is {dataDir})");
+            game.World?.Dispose();
+            log.Dispose();
+            return 1;
+        }
+        using var window = backend;
+        var world = game.World;
+        try
+        {
+            backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
+            using var renderer = game.Renderer!;
+            Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;
+            return backend.Run(world, platform, audio!, renderer, script, firstFrame);
+        }
+        finally
+        {
+            // every object tests absent and the log closes; host, sound and store close after (using above)
+            world.Dispose();
+        }
+    }
+
+    sealed record Started(StoreOpenResult Store, RaylibAudio? Audio, World? World, RaylibRenderer? Renderer, UiSystem? Ui, DesktopHost? Host);
+
+    /// <summary>Opens the save (refusing a second copy), the sound device, and builds the world up to its first scene.</summary>
+    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform)
+    {
+        var store = SqlitePreferenceStore.Open(dataDir, log);
+        StartupTrace.Mark("store open");
+        if (store.AlreadyRunning) return new Started(store, null, null, null, null, null);
         if (store.Notice is { } notice) log.Write(LogLevel.Warning, notice);
-
-        using var backend = RaylibBackend.Open(options);
-        if (backend == null) { log.Dispose(); return 1; }
-
-        var platform = new DesktopPlatform();
-        using var audio = RaylibAudio.Open();
+        var audio = RaylibAudio.Open();
+        StartupTrace.Mark("audio open");
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -67,30 +112,31 @@ public static class Program
             Prefs = store.Store!,
         });
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
-        try
-        {
-            var renderSet = InstallServices(world, backend);
-            using var host = DesktopHost.Install(world, options);
-            using var renderer = new RaylibRenderer(renderSet);
-            InstallGame(world, options);
-            Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;
-            return backend.Run(world, platform, audio, renderer, script, firstFrame);
-        }
-        finally
-        {
-            // every object tests absent and the log closes; the store closes after (using above)
-            world.Dispose();
-        }
+        var (renderSet, ui) = InstallServices(world);
+        var host = DesktopHost.Install(world, options);
+        StartupTrace.Mark("services and host installed");
+        InstallGame(world, options);
+        StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
+        var renderer = new RaylibRenderer(renderSet);
+        renderer.PrepareFirstFrame(world, Letterbox.Fit(options.WindowWidth, options.WindowHeight));
+        StartupTrace.Mark("first frame prepared");
+        return new Started(store, audio, world, renderer, ui, host);
     }
 
     /// <summary>The services every desktop world has before its scenes: the draw list, the UI with the system clipboard, the text measurer.</summary>
-    internal static RenderSet InstallServices(World world, RaylibBackend backend)
+    internal static (RenderSet, UiSystem) InstallServices(World world)
     {
         var renderSet = RenderSet.Install(world);
         var ui = UiSystem.Install(world);
         ui.Clipboard = new RaylibClipboard();
         SkiaTextMeasurer.Install(world);
         Localizer.Install(world);
+        return (renderSet, ui);
+    }
+
+    internal static RenderSet InstallServices(World world, RaylibBackend backend)
+    {
+        var (renderSet, ui) = InstallServices(world);
         backend.Input.TextInputFocused = () => ui.Focused is TextInput;
         return renderSet;
     }

@@ -61,8 +61,7 @@ public sealed class RaylibBackend : IDisposable
     /// </summary>
     public int Run(World world, DesktopPlatform platform, RaylibAudio audio, RaylibRenderer renderer, InputScript? script, Action? firstFrame = null)
     {
-        platform.WindowOpen = true;
-        RL.SetTargetFPS(platform.TargetFrameRate);
+        platform.WindowOpen = false; // the frame rate is set once the first frame is out: it must not wait
         renderer.ShakeOffset = platform.ShakeOffset;
         var shotFailed = false;
         renderer.ShotTaken += (path, ok) =>
@@ -104,7 +103,13 @@ public sealed class RaylibBackend : IDisposable
             Input.Poll(world.Input, Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight()));
             world.Frame(RL.GetFrameTime());
             audio.Update();
-            if (frames++ == 0) firstFrame?.Invoke();
+            if (frames++ == 0)
+            {
+                StartupTrace.Mark("first frame presented");
+                firstFrame?.Invoke();
+                platform.WindowOpen = true;
+                RL.SetTargetFPS(platform.TargetFrameRate);
+            }
             if (_options.Frames is { } limit && frames >= limit && !renderer.ShotPending) break;
         }
         world.Renderer = null;

@@ -165,14 +165,71 @@ public sealed unsafe class RaylibFonts : IDisposable
         return Math.Min(h, MaxAtlasHeight);
     }
 
-    void Build(Face face, Atlas atlas)
+    /// <summary>An atlas rasterised ahead of time (CPU only), waiting for its upload.</summary>
+    sealed class Prepared
     {
-        if (atlas.Font.Texture.Id != 0) _retired.Add(atlas.Font); // the batch may still use it this frame
+        public Font Font;        // glyphs and rectangles, no texture yet
+        public Raylib_cs.Image Image;
+        public int ExtraVersion;
+    }
+
+    readonly Dictionary<(bool Bold, int Height), Prepared> _prepared = new();
+
+    /// <summary>
+    /// Rasterises the atlas that text of <paramref name="emPixels"/> will need, without the GPU, so the
+    /// frame that first shows it only uploads it. Start-up calls this on a worker for the first scene.
+    /// </summary>
+    public void Prepare(bool bold, float emPixels)
+    {
+        var face = bold ? _bold : _regular;
+        if (face.Font == null) return;
+        var bucket = Bucket(emPixels * (face.Font.Ascent + face.Font.Descent));
+        lock (_prepared)
+            if (_prepared.TryGetValue((bold, bucket), out var p) && p.ExtraVersion == face.ExtraVersion) return;
+        var (font, image) = Rasterise(face.Font.Data, bucket, Codepoints(face));
+        if (font.Glyphs == null) return;
+        lock (_prepared)
+        {
+            if (_prepared.Remove((bold, bucket), out var old)) Free(old);
+            _prepared[(bold, bucket)] = new Prepared { Font = font, Image = image, ExtraVersion = face.ExtraVersion };
+        }
+    }
+
+    static void Free(Prepared p)
+    {
+        RL.UnloadImage(p.Image);
+        RL.UnloadFontData(p.Font.Glyphs, p.Font.GlyphCount);
+        RL.MemFree(p.Font.Recs);
+    }
+
+    static int[] Codepoints(Face face)
+    {
         var codepoints = new List<int>(BaseSet.Length + face.Extra.Count);
         codepoints.AddRange(BaseSet);
         codepoints.AddRange(face.Extra);
-        var cps = codepoints.ToArray();
-        var font = LoadAtlas(face.Font!.Data, atlas.Height, cps);
+        return codepoints.ToArray();
+    }
+
+    void Build(Face face, Atlas atlas)
+    {
+        if (atlas.Font.Texture.Id != 0) _retired.Add(atlas.Font); // the batch may still use it this frame
+        Font font;
+        Prepared? ready = null;
+        lock (_prepared)
+            if (_prepared.Remove((face.Bold, atlas.Height), out var p))
+            {
+                if (p.ExtraVersion == face.ExtraVersion) ready = p;
+                else Free(p);
+            }
+        if (ready != null)
+        {
+            font = ready.Font;
+            font.Texture = Upload(ready.Image);
+        }
+        else
+        {
+            font = LoadAtlas(face.Font!.Data, atlas.Height, Codepoints(face));
+        }
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             WarnNoFont();
@@ -188,21 +245,35 @@ public sealed unsafe class RaylibFonts : IDisposable
     /// </summary>
     static Font LoadAtlas(byte[] data, int pixelHeight, int[] codepoints)
     {
+        var (font, image) = Rasterise(data, pixelHeight, codepoints);
+        if (font.Glyphs == null) return default;
+        font.Texture = Upload(image);
+        return font;
+    }
+
+    /// <summary>Glyphs, their rectangles and the premultiplied atlas image: CPU work only, safe on any thread.</summary>
+    static (Font, Raylib_cs.Image) Rasterise(byte[] data, int pixelHeight, int[] codepoints)
+    {
         var font = new Font { BaseSize = pixelHeight, GlyphPadding = GlyphPadding };
         fixed (byte* file = data)
         fixed (int* cps = codepoints)
             font.Glyphs = RL.LoadFontData(file, data.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
-        if (font.Glyphs == null) return default;
+        if (font.Glyphs == null) return (default, default);
         font.GlyphCount = codepoints.Length;
         Rectangle* recs = null;
         var image = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, pixelHeight, GlyphPadding, 0);
         font.Recs = recs;
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.ImageAlphaPremultiply(ref image);
-        font.Texture = RL.LoadTextureFromImage(image);
+        return (font, image);
+    }
+
+    static Texture2D Upload(Raylib_cs.Image image)
+    {
+        var tex = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
     }
 
     /// <summary>Frees atlases replaced during the last frame; call after it was presented.</summary>
@@ -215,6 +286,11 @@ public sealed unsafe class RaylibFonts : IDisposable
     public void Dispose()
     {
         EndFrame();
+        lock (_prepared)
+        {
+            foreach (var p in _prepared.Values) Free(p);
+            _prepared.Clear();
+        }
         var def = RL.GetFontDefault().Texture.Id;
         foreach (var face in new[] { _regular, _bold })
         {

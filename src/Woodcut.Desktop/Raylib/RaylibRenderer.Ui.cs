@@ -26,6 +26,48 @@ public sealed partial class RaylibRenderer
     public RaylibFonts Fonts => _fonts ??= new RaylibFonts();
 
 
+    /// <summary>
+    /// Readies what the first frame of a scene will draw, off the window's thread: premultiplied pixels
+    /// of every picture in view and the glyph atlases of every label at the window's expected scale.
+    /// </summary>
+    public void PrepareFirstFrame(World world, Letterbox expected)
+    {
+        var pictures = new HashSet<Picture>();
+        var items = _set.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            switch (items[i])
+            {
+                case SpriteRenderer { Sprite: { } s }: pictures.Add(s.Picture); break;
+                case ParticleBurst p: foreach (var s in p.Sprites) pictures.Add(s.Picture); break;
+            }
+        }
+        var sizes = new HashSet<(bool Bold, float Em)>();
+        if (UiSystem.Of(world) is { } ui)
+        {
+            var list = new List<UiDrawItem>();
+            ui.CollectDrawables(list);
+            var fonts = Fonts;
+            foreach (var item in list)
+            {
+                switch (item.Element)
+                {
+                    case EImage { Sprite: { } s }: pictures.Add(s.Picture); break;
+                    case Label { Text.Length: > 0 } l:
+                        fonts.Note(l.Bold, l.Text);
+                        var m = ToWindow(l.UiRect, expected);
+                        sizes.Add((l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1)));
+                        break;
+                }
+            }
+        }
+        // independent pieces of CPU work: spread over the cores
+        var work = new List<Action>();
+        foreach (var p in pictures) work.Add(() => _textures.Prepare(p));
+        foreach (var (bold, em) in sizes) work.Add(() => Fonts.Prepare(bold, em));
+        Parallel.Invoke(work.ToArray());
+    }
+
     void DrawUi(World world, Letterbox field)
     {
         if (UiSystem.Of(world) is not { } ui) return;

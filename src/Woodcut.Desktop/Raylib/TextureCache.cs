@@ -14,6 +14,7 @@ public sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<int, Texture2D> _textures = new();
     readonly Queue<int> _needMipmaps = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, IntPtr> _prepared = new();
     Texture2D _white;
 
     /// <summary>A 1 × 1 white texture for solid shapes and pictures painted without pixels.</summary>
@@ -36,25 +37,53 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Picture picture)
     {
         if (_textures.TryGetValue(picture.Id, out var tex)) return tex;
-        tex = picture.Pixels == null ? White : Upload(picture);
+        tex = picture.Pixels == null ? White
+            : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, (byte*)ready)
+            : Upload(picture);
         _textures[picture.Id] = tex;
         if (tex.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
         return tex;
     }
 
-    static Texture2D Upload(Picture picture)
+    /// <summary>
+    /// Premultiplies a picture's pixels ahead of its upload, on any thread (start-up does this on a
+    /// worker for the first scene, so the first frame only hands the pixels to the GPU).
+    /// </summary>
+    public void Prepare(Picture picture)
+    {
+        if (picture.Pixels == null || _prepared.ContainsKey(picture.Id)) return;
+        var data = Premultiplied(picture);
+        if (!_prepared.TryAdd(picture.Id, (IntPtr)data)) RL.MemFree(data);
+    }
+
+    static Texture2D Upload(Picture picture) => UploadPrepared(picture, Premultiplied(picture));
+
+    static byte* Premultiplied(Picture picture)
     {
         var src = picture.Pixels!;
         var size = src.Length;
         var data = (byte*)RL.MemAlloc((uint)size);
-        for (var i = 0; i < size; i += 4)
+        var dst = new Span<byte>(data, size);
+        src.AsSpan().CopyTo(dst);
+        // opaque pixels (most of a background) stay as copied; the rest are scaled by their alpha
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst);
+        for (var i = 0; i < pixels.Length; i++)
         {
-            var a = src[i + 3];
-            data[i] = (byte)((src[i] * a + 127) / 255);
-            data[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            data[i + 3] = a;
+            var p = pixels[i];
+            var a = p >> 24;
+            if (a == 255) continue;
+            if (a == 0) { pixels[i] = 0; continue; }
+            var o = i * 4;
+            dst[o] = (byte)((dst[o] * a + 127) / 255);
+            dst[o + 1] = (byte)((dst[o + 1] * a + 127) / 255);
+            dst[o + 2] = (byte)((dst[o + 2] * a + 127) / 255);
         }
+        return data;
+    }
+
+    /// <summary>Uploads premultiplied pixels (raylib memory, freed here).</summary>
+    static Texture2D UploadPrepared(Picture picture, byte* data)
+    {
         var image = new Raylib_cs.Image
         {
             Data = data,
@@ -91,6 +120,8 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in _prepared.Values) RL.MemFree((void*)p);
+        _prepared.Clear();
         var white = _white.Id;
         foreach (var t in _textures.Values)
             if (t.Id != white) RL.UnloadTexture(t);
