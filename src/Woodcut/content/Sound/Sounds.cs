@@ -136,10 +136,11 @@ public static class Sounds
     static float[] WoodHit()
     {
         var s = new Synth(0.3f, 2);
-        s.Tone(0, 0.25f, 190, 75, 0.06f, 1f, 0.001f, 0.045f);
-        s.Mode(0, 540, 0.045f, 0.45f);
-        s.Mode(0, 1180, 0.025f, 0.28f);
-        s.Mode(0, 1930, 0.014f, 0.14f);
+        // the low thump carries the weight, the modes carry it on small speakers
+        s.Tone(0, 0.25f, 190, 75, 0.06f, 0.9f, 0.001f, 0.045f);
+        s.Mode(0, 540, 0.05f, 0.7f);
+        s.Mode(0, 1180, 0.028f, 0.42f);
+        s.Mode(0, 1930, 0.016f, 0.2f);
         s.NoiseBand(0, 0.025f, 3200, 1800, 0.9f, 0.5f, 0.0005f, 0.006f);
         s.Soften(7000);
         return s.Finish();
@@ -150,8 +151,8 @@ public static class Sounds
     {
         var s = new Synth(0.9f, 3);
         s.Tone(0, 0.7f, 150, 42, 0.12f, 1f, 0.001f, 0.13f);
-        s.Mode(0, 420, 0.08f, 0.4f);
-        s.Mode(0, 980, 0.05f, 0.3f);
+        s.Mode(0, 420, 0.09f, 0.6f);
+        s.Mode(0, 980, 0.06f, 0.45f);
         s.NoiseBand(0, 0.09f, 4000, 1200, 0.7f, 0.9f, 0.0005f, 0.03f);
         var rng = new Random(33);
         for (var t = 0.03f; t < 0.5f; t += 0.012f + (float)rng.NextDouble() * 0.05f * (1 + t * 4))
