@@ -186,6 +186,16 @@ public class ArtTests(ITestOutputHelper output)
         Assert.Equal(1, pager.Current);
         Assert.True(scene.Find(Art.Names[Gallery.PageSize])!.ActiveInHierarchy);
         Assert.False(scene.Find(Art.Names[0])!.ActiveInHierarchy);
+
+        // the last page uncovers the world and plays the effects there
+        while (pager.Current != Gallery.PageCount - 1) { run.Tap(540, 960); run.Frame(); }
+        run.Frames(3);
+        Assert.False(scene.Find("Background")!.ActiveSelf);
+        var bursts = scene.Roots.Where(r => r.Exists() && r.GetComponent<ParticleBurst>() is { IsPlaying: true }).ToList();
+        Assert.True(bursts.Count >= 7, $"{bursts.Count} effects playing");
+        run.Back();
+        run.Frame();
+        Assert.Equal(Gallery.PageCount - 2, pager.Current);
     }
 
     static int Alpha(Picture p, int x, int y) => p.Pixels![(y * p.Width + x) * 4 + 3];
