@@ -73,11 +73,11 @@ public sealed partial class PhysicsWorld
     int _overlapCount;
     long _stamp;
     int _shapeEdits, _shapeEditsSeen;
+    readonly List<PendingContact> _pending = new();
+    readonly List<Behaviour> _receivers = new();
 
     /// <summary>A live collider's offset, size or path changed: shapes are compared again next step.</summary>
     internal void NoteShapeEdited() => _shapeEdits++;
-    readonly List<PendingContact> _pending = new();
-    readonly List<Behaviour> _receivers = new();
 
     /// <summary>Whether two live colliders overlap as of the last step.</summary>
     public bool IsTouching(Collider a, Collider b)
