@@ -48,7 +48,7 @@ public static class QuickFigures
         Figures.Sort((x, y) => string.CompareOrdinal(x.Name, y.Name));
     }
 
-    /// <summary>Runs the named figures (all when none are named); returns 1 when a name is unknown.</summary>
+    /// <summary>Runs the named figures (all when none are named); returns 1 when a name is unknown or a figure fails.</summary>
     public static int Run(IReadOnlyList<string> names, TextWriter output)
     {
         var report = new QuickReport(output);
@@ -58,9 +58,19 @@ public static class QuickFigures
                 Console.Error.WriteLine($"unknown figure '{n}'; known: {string.Join(", ", All.Select(f => f.Name))}");
                 return 1;
             }
+        var failed = 0;
         foreach (var (name, run) in All)
-            if (names.Count == 0 || names.Contains(name)) run(report);
-        return 0;
+        {
+            if (names.Count != 0 && !names.Contains(name)) continue;
+            // one broken figure does not hide the others; the run still fails at the end
+            try { run(report); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"figure '{name}' failed: {e}");
+                failed++;
+            }
+        }
+        return failed == 0 ? 0 : 1;
     }
 
     // ---- helpers for figures ----
