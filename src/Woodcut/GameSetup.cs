@@ -21,7 +21,7 @@ public static class GameSetup
     {
         if (Localizer.InstanceOrNull == null) Localizer.Install(world);
         Register(world, LoadingSceneName, LoadingScene.Build);
-        Register(world, HomeSceneName, PlaceholderHome);
+        Register(world, HomeSceneName, HomeScene.Build);
         Register(world, GameSceneName, GameScene.Build);
     }
 
@@ -46,13 +46,5 @@ public static class GameSetup
             ScreenServices.Create();
             build();
         });
-    }
-
-    static void PlaceholderHome()
-    {
-        var root = Ui.Canvas("Home").Object;
-        Ui.Image(root, "Background", Art.Sprite("bg_1"), 0, 0, 0, 0, Anchor.Fill);
-        Ui.TextButton(root, "Play", Art.Sprite("button_green"), "PLAY", 0, 200, 520, 170, 72,
-            onClick: () => World.Current.Scenes.Load(GameSceneName));
     }
 }

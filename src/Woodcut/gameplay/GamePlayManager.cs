@@ -504,6 +504,6 @@ public sealed class GamePlayManager : Behaviour
     public void OpenShop()
     {
         SoundManager.instance?.PlaybtnSfx();
-        // the knife shop joins through its static instance once it exists
+        KnifeShop.intance?.Show();
     }
 }

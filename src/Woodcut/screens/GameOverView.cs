@@ -144,7 +144,7 @@ public sealed class GameOverView : Behaviour
     public void SettingClick()
     {
         SoundManager.instance?.PlaybtnSfx();
-        // the settings screen joins through its static instance once it exists
+        SettingUI.intance?.Show();
         Logger.Log("click_settings", "game_over_screen");
     }
 }

@@ -117,6 +117,10 @@ public static class GameScene
         var adsView = GameSceneDialogs.BuildRevive(dialogs);
         var gameOver = GameSceneDialogs.BuildGameOver(dialogs);
         var (bonusUi, nextBtn, bonusBtn) = GameSceneDialogs.BuildBonus(dialogs);
+        // the knife shop and the settings open over the display and the game-over screen
+        var windows = CanvasRoot("WindowCanvas", 12);
+        HomeScreens.BuildShop(windows, HomeScreens.Skins());
+        HomeScreens.BuildSettings(windows);
         GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", 20));
 
         var gpm = new SceneObject("GamePlayManager").AddComponent<GamePlayManager>(g =>

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Woodcut.Content;
+using Woodcut.Engine;
+using static Woodcut.Screens.GameUi;
+
+namespace Woodcut.Screens;
+
+/// <summary>
+/// The home scene: the animated title over the chosen knife, the play button, the shop, settings and
+/// help, the cash controls (cash-out, lucky spin, rewards) by the host's switch, the gift, the terms
+/// link, and the windows they open. The shared money pane and apple counter sit over it all.
+/// </summary>
+public static class HomeScene
+{
+    public const string Name = "HomeScene";
+    public const string TitleClip = "title";
+    public const float TitleSeconds = 1.4f;
+
+    public const int HomeOrder = 0;
+    public const int WindowOrder = 10;
+    public const int OverlayOrder = 15;
+    public const int ToastOrder = 20;
+
+    public static void Build()
+    {
+        var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
+        Localizer.SetToken("Game_Apple_Reward_Token", config.rewardedVideoAmount.ToString(System.Globalization.CultureInfo.CurrentCulture));
+        new SceneObject("Sound").AddComponent<Sound>(s => s.buttonClips = [Sounds.Clip("button")]);
+
+        var home = CanvasRoot("HomeCanvas", HomeOrder);
+        Node(home, "Background", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bg_1"); i.RaycastTarget = false; });
+        Shadow(home, "Vignette", new Color(0.03f, 0.01f, 0.06f, 0.25f), blocks: false);
+
+        // ---- title ----
+        var titleGroup = Node(home, "GameName", Anchor.Top, 0, 150, 660, 280);
+        var title = Text(titleGroup, "Title", Anchor.Top, 0, 0, 660, 170, GameInfo.Title.ToUpperInvariant(), 112, Gold, bold: true);
+        title.OutlineWidth = 7;
+        title.OutlineColor = new Color(0.28f, 0.13f, 0.04f);
+        title.ShadowOffset = new Vector2(0, 12);
+        var tagline = Bind(Text(titleGroup, "Tagline", Anchor.Top, 0, 170, 660, 64, "", 42, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
+        _ = tagline;
+        var gameName = titleGroup.AddComponent<GameName>();
+        var animator = titleGroup.AddComponent<Animator>();
+        animator.AddClip(new AnimatorClip(TitleClip, TitleSeconds)
+            .Track(AnimatorProperty.Scale, "Title", (0f, 0.2f), (0.45f, 1.15f), (0.7f, 0.95f), (0.9f, 1f))
+            .Track(AnimatorProperty.Alpha, "Title", (0f, 0f), (0.35f, 1f))
+            .Track(AnimatorProperty.Alpha, "Tagline", (0f, 0f), (0.8f, 0f), (TitleSeconds, 1f)));
+        animator.DefaultClip = TitleClip;
+        animator.ClipEnded += clip => { if (clip == TitleClip) gameName.OnGameNameAnimationEnd(); };
+
+        // ---- the chosen knife ----
+        var show = Node(home, "Showcase", Anchor.Top, 0, 560, 640, 560);
+        var glow = Picture(show, "Glow", Anchor.Center, 0, 0, 600, 600, "glow");
+        glow.Color = new Color(1f, 0.78f, 0.4f, 0.5f);
+        glow.Object.AddComponent<Pulse>(p => { p.amount = 0.06f; p.seconds = 2.2f; });
+        var knife = Picture(show, "SelectedKnife", Anchor.Center, 0, 0, 150, 480, "knife_0");
+        knife.Object.AddComponent<Sway>();
+
+        // ---- play ----
+        var play = WideButton(home, "Play", Anchor.Top, 0, 1170, 620, 200, "button_green", "Home_Play_Text", "icon_play", 86);
+
+        // ---- bottom row: shop, help (cash only), settings ----
+        var shopBtn = RoundButton(home, "Shop", Anchor.Top, -230, 1440, 170, "icon_shop", "Home_Shop_Text", Color.White);
+        var helpBtn = RoundButton(home, "Help", Anchor.Top, 0, 1440, 170, "icon_help", "Home_Help_Text", Color.White);
+        var settingsBtn = RoundButton(home, "Settings", Anchor.Top, 230, 1440, 170, "icon_settings", "Home_Settings_Text", Color.White);
+
+        // ---- the side columns under the money pane and the apple counter ----
+        var cashoutBtn = RoundButton(home, "CashOut", Anchor.TopLeft, 40, 150, 150, "icon_cashout", "Home_Cash_Out_Text", Color.FromHex("#7CF08A"));
+        var spinObj = Node(home, "LuckySpin", Anchor.TopLeft, 40, 380, 150, 150);
+        var spinLight = Picture(spinObj, "Light", Anchor.Center, 0, -6, 230, 230, "spark");
+        spinLight.Color = new Color(1f, 0.9f, 0.5f, 0.7f);
+        var spinBtn = RoundButton(spinObj, "Button", Anchor.Center, 0, 0, 150, "icon_spin", "Home_Lucky_Spin_Text", Color.FromHex("#FFD25A"));
+        var luckySpin = spinObj.AddComponent<LuckySpin>(l => l.light = spinLight.Object);
+
+        var giftObj = Node(home, "Gift", Anchor.TopRight, -40, 150, 150, 150);
+        var giftImage = giftObj.AddComponent<Image>(i => { i.Sprite = Art.Sprite("gift_box"); i.PreserveAspect = true; });
+        var giftBtn = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f);
+        DimWhenDisabled.On(giftBtn);
+        var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, 0, 30, 220, 44, "", 30, Ink, bold: true), "Home_Gift_Text");
+        var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, 380, 150, "icon_task", "Home_Reward_Text", Color.FromHex("#7FC4FF"));
+
+        // ---- terms link, above the host's banner strip ----
+        var terms = Bind(Text(home, "Terms", Anchor.Bottom, 0, -168, 520, 60, "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
+        terms.RaycastTarget = true;
+        var termsBtn = terms.Object.AddComponent<Button>();
+
+        // ---- windows ----
+        var windows = CanvasRoot("HomeWindows", WindowOrder);
+        var shop = HomeScreens.BuildShop(windows, HomeScreens.Skins());
+        var settings = HomeScreens.BuildSettings(windows);
+        var help = HomeScreens.BuildHelp(windows);
+        var cashOut = HomeScreens.BuildCashOut(windows);
+        _ = (shop, settings, help, cashOut);
+
+        var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
+        var appleFall = BuildAppleFall(overlays);
+        var welcome = BuildWelcome(overlays);
+        // swallows every touch while the welcome reward is pending
+        var blocker = Shadow(overlays, "BlockRaycast", Color.Clear).Object;
+        blocker.SetActive(false);
+
+        GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", ToastOrder));
+
+        var menu = home.AddComponent<MainMenu>(m =>
+        {
+            m.giftButton = giftBtn;
+            m.giftLabel = giftLabel;
+            m.giftButtonImage = giftImage;
+            m.giftReadySprite = Art.Sprite("gift_box");
+            m.giftUnreadySprite = Art.Sprite("gift_box");
+            m.appleFallUI = appleFall;
+            m.selectedKnifeImage = knife;
+            m.gameName = gameName;
+            m.blockRaycast = blocker;
+            m.welcomeUI = welcome;
+            m.cashoutBtn = cashoutBtn.Object;
+            m.helpBtn = helpBtn.Object;
+            m.RewardBtn = rewardBtn.Object;
+            m.luckySpinBtn = spinObj;
+            m.useTermsURL = HomeScreens.TermsUrl;
+        });
+        play.OnClick.AddListener(menu.OnPlayClick);
+        shopBtn.OnClick.AddListener(menu.OpenShopUI);
+        helpBtn.OnClick.AddListener(menu.OpenHelpUI);
+        settingsBtn.OnClick.AddListener(menu.OpenSettingUI);
+        cashoutBtn.OnClick.AddListener(menu.OpenCashOutUI);
+        giftBtn.OnClick.AddListener(menu.OnGiftClick);
+        termsBtn.OnClick.AddListener(menu.OnUseTermsClick);
+        spinBtn.OnClick.AddListener(luckySpin.OnClickLuckySpin);
+        // the rewards control shows the apple gift, then the home interstitial when it closes
+        rewardBtn.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); appleFall.Show(); });
+    }
+
+    static AppleFallUI BuildAppleFall(SceneObject canvas)
+    {
+        var root = Node(canvas, "AppleFallUI", Anchor.Fill, 0, 0, 0, 0);
+        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.35f));
+        var ui = root.AddComponent<AppleFallUI>(a =>
+        {
+            a.giftParticle = AppleRain.Template();
+            a.giftSfx = Sounds.Clip("gift");
+        });
+        root.SetActive(false);
+        return ui;
+    }
+
+    static SceneObject BuildWelcome(SceneObject canvas)
+    {
+        var root = Node(canvas, "WelcomeUI", Anchor.Fill, 0, 0, 0, 0);
+        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
+        var panel = Panel(root, "Panel", Anchor.Center, 0, 40, 880, 760, "panel", blocks: true).Object;
+        panel.AddComponent<PopIn>(p => { p.from = 0.7f; p.seconds = 0.3f; });
+        Bind(Text(panel, "Title", Anchor.Top, 0, 40, 800, 100, "", 70, Gold, bold: true), "Welcome_Title_Text");
+        var glow = Picture(panel, "Glow", Anchor.Top, 0, 150, 420, 300, "glow");
+        glow.Color = new Color(0.6f, 1f, 0.6f, 0.45f);
+        var note = Picture(panel, "Note", Anchor.Top, 0, 210, 300, 170, "note");
+        var money = Text(panel, "Money", Anchor.Top, 0, 410, 700, 140, "", 110, Color.FromHex("#7CF08A"), bold: true);
+        var caption = Bind(Text(panel, "Caption", Anchor.Top, 0, 560, 780, 130, "", 42, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
+        caption.Wrap = true;
+        root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; });
+        root.SetActive(false);
+        return root;
+    }
+}
+
+/// <summary>Rocks the home screen's knife gently from side to side.</summary>
+public sealed class Sway : Behaviour
+{
+    public float degrees = 7f;
+    public float seconds = 3f;
+    float _t;
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime;
+        Object.LocalZAngle = degrees * MathF.Sin(_t / seconds * MathF.Tau);
+    }
+}
+
+/// <summary>The apple gift's shower: apples tumble down the screen, then the shower removes itself.</summary>
+public sealed class AppleRain : Behaviour
+{
+    public const int Count = 26;
+    public const float Seconds = 1.9f;
+
+    public static Template Template() => new("AppleRain", () =>
+    {
+        var o = new SceneObject("AppleRain");
+        o.AddComponent<UiRect>(r => r.Place(Anchor.Fill, 0, 0, 0, 0));
+        o.AddComponent<AppleRain>();
+        return o;
+    });
+
+    protected override void Start()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            var size = Rng.Range(70f, 120f);
+            var apple = Node(Object, "Apple", Anchor.TopLeft, Rng.Range(40f, 1040f - size), -size - Rng.Range(0f, 600f), size, size);
+            apple.AddComponent<Image>(img => { img.Sprite = Art.Sprite("apple_icon"); img.PreserveAspect = true; img.RaycastTarget = false; });
+            var fall = Rng.Range(1500f, 2300f);
+            World.Tweens.MoveLocalY(apple, apple.LocalPosition.Y + fall, Seconds).SetEase(Ease.InQuad);
+            World.Tweens.RotateZ(apple, Rng.Range(-300f, 300f), Seconds);
+        }
+        Object.Destroy(Seconds + 0.1f);
+    }
+}

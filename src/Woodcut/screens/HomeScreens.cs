@@ -1,0 +1,305 @@
+using System.Numerics;
+using Woodcut.Content;
+using Woodcut.Engine;
+using static Woodcut.Screens.GameUi;
+
+namespace Woodcut.Screens;
+
+/// <summary>
+/// Builders of the screens that open over the home screen and the game scene: the knife shop, the
+/// settings, the help and the cash-out screen, each a window over a dimmed screen. Each controller sits
+/// on an object that stays active, so it runs its first frame while its window is still closed.
+/// </summary>
+public static class HomeScreens
+{
+    public const string TermsUrl = "https://example.com/woodcut/terms";
+    public const string PrivacyUrl = "https://example.com/woodcut/privacy";
+
+    static readonly Color Green = Color.FromHex("#7CF08A");
+    static readonly Color Cream = Color.FromHex("#FFF1D6");
+
+    /// <summary>A closed window: a dimmed screen that swallows presses, a panel that pops in, its title and a close control.</summary>
+    internal static (SceneObject Root, SceneObject Panel) Window(SceneObject holder, string name, string titlePhrase, float w, float h, float y,
+        out Button close)
+    {
+        var root = Node(holder, name, Anchor.Fill, 0, 0, 0, 0);
+        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
+        var panel = Panel(root, "Panel", Anchor.Center, 0, y, w, h, "panel", blocks: true).Object;
+        panel.AddComponent<PopIn>(p => { p.from = 0.82f; p.seconds = 0.25f; });
+        Bind(Text(panel, "Title", Anchor.Top, 0, 34, w - 260, 100, "", 66, Gold, bold: true), titlePhrase);
+        close = CloseButton(panel);
+        root.SetActive(false);
+        return (root, panel);
+    }
+
+    static Button CloseButton(SceneObject panel)
+    {
+        var o = Node(panel, "Close", Anchor.TopRight, -26, 26, 112, 112);
+        o.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = Color.FromHex("#FF7A6A"); i.PreserveAspect = true; });
+        Picture(o, "Icon", Anchor.Center, 0, -4, 56, 56, "icon_close");
+        return o.AddComponent<Button>(b => b.PressScale = 0.9f);
+    }
+
+    static Label Wrapped(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string phrase, float size, Color color)
+    {
+        var l = Bind(Text(parent, name, a, x, y, w, h, "", size, color), phrase);
+        l.Wrap = true;
+        l.OutlineWidth = 0;
+        return l;
+    }
+
+    // ---- knife shop ----
+
+    /// <summary>The knife shop with one cell per skin of <paramref name="skins"/>.</summary>
+    public static KnifeShop BuildShop(SceneObject holder, IReadOnlyList<Template> skins)
+    {
+        var host = Node(holder, "KnifeShop", Anchor.Fill, 0, 0, 0, 0);
+        var (root, panel) = Window(host, "ShopUI", "Shop_Title_Text", 1000, 1480, 70, out var close);
+
+        var counter = Text(panel, "Counter", Anchor.Top, 0, 128, 400, 56, "", 44, Cream, bold: true);
+
+        // the large picture of the selected skin, with two glows behind an unlocked one
+        var preview = Node(panel, "Preview", Anchor.Top, 0, 190, 900, 330);
+        Shadow(preview, "Back", new Color(0, 0, 0, 0.25f), blocks: false);
+        var fx1 = Picture(preview, "BackEffect1", Anchor.Center, 0, 0, 420, 420, "glow");
+        fx1.Color = new Color(1f, 0.8f, 0.35f, 0.7f);
+        var fx2 = Picture(preview, "BackEffect2", Anchor.Center, 0, 0, 300, 300, "spark");
+        fx2.Color = new Color(1f, 0.95f, 0.7f, 0.55f);
+        fx2.Object.AddComponent<Spinner>(s => s.degreesPerSecond = -40f);
+        fx1.Object.AddComponent<Pulse>();
+        var bigUnlocked = Picture(preview, "SelectedUnlocked", Anchor.Center, 0, 0, 120, 300, "knife_0");
+        var bigLocked = Picture(preview, "SelectedLocked", Anchor.Center, 0, 0, 120, 300, "knife_0");
+        bigLocked.Color = new Color(0.08f, 0.06f, 0.1f, 0.95f);
+        Picture(bigLocked.Object, "Lock", Anchor.Center, 0, 0, 96, 96, "icon_lock");
+
+        // the grid of cells
+        var view = Ui.ScrollView(panel, "Page", 0, 540, 900, 700, Anchor.Top, ContentLayout.Grid);
+        var grid = view.Content!.Object.GetComponent<GridLayout>()!;
+        grid.CellSize = new Vector2(200, 220);
+        grid.Spacing = new Vector2(20, 20);
+        grid.Columns = 4;
+
+        // the random unlock (its first label shows the price) and the rewarded apples
+        var unlockObj = Panel(panel, "UnlockRandom", Anchor.Top, -235, 1275, 430, 150, "button_green").Object;
+        var price = Text(unlockObj, "Price", Anchor.Center, 40, -22, 240, 70, "250", 54, Ink, bold: true);
+        Picture(unlockObj, "Apple", Anchor.Left, 34, -8, 86, 86, "apple_icon");
+        Bind(Text(unlockObj, "Caption", Anchor.Center, 40, 30, 300, 44, "", 30, Cream, bold: true), "Shop_Unlock_Random_Text");
+        _ = price;
+        var unlockBtn = unlockObj.AddComponent<Button>(b => b.PressScale = 0.93f);
+        DimWhenDisabled.On(unlockBtn);
+
+        var addObj = Panel(panel, "AddApples", Anchor.Top, 235, 1275, 430, 150, "button_orange").Object;
+        Picture(addObj, "Video", Anchor.Left, 30, -8, 86, 86, "icon_video");
+        Bind(Text(addObj, "Amount", Anchor.Center, 40, -22, 260, 70, "", 54, Ink, bold: true), "Shop_Add_Apples_Text");
+        Bind(Text(addObj, "Caption", Anchor.Center, 40, 30, 300, 44, "", 30, Cream, bold: true), "Shop_Watch_Video_Text");
+        var addBtn = addObj.AddComponent<Button>(b => b.PressScale = 0.93f);
+
+        var cell = ShopCellTemplate();
+        var shop = host.AddComponent<KnifeShop>(s =>
+        {
+            s.shopUIParent = root;
+            s.shopKnifeTemplate = cell;
+            s.shopPageContent = view.Content!.Object;
+            s.unlockKnifeCounterLbl = counter;
+            s.unlockRandomBtn = unlockBtn;
+            s.selectedKnifeImageUnlock = bigUnlocked;
+            s.selectedKnifeImageLock = bigLocked;
+            s.knifeBackeffect1 = fx1.Object;
+            s.knifeBackeffect2 = fx2.Object;
+            s.shopKnifeList = skins.ToList();
+            s.onUnlocksfx = Sounds.Clip("unlock_fanfare");
+            s.RandomUnlockSfx = Sounds.Clip("unlock_blip");
+        });
+        close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); shop.Hide(); });
+        unlockBtn.OnClick.AddListener(shop.UnlockRandomKnife);
+        addBtn.OnClick.AddListener(shop.OnClickAddAppleButton);
+        return shop;
+    }
+
+    /// <summary>The knife templates of the game's skins, in shop order.</summary>
+    public static IReadOnlyList<Template> Skins()
+    {
+        var t = GameTemplates.Default;
+        return Enumerable.Range(0, GameTemplates.KnifeSkins).Select(t.Knife).ToArray();
+    }
+
+    static Template ShopCellTemplate() => new("ShopCell", () =>
+    {
+        var o = new SceneObject("ShopCell");
+        o.AddComponent<UiRect>(r => r.Place(Anchor.TopLeft, 0, 0, 200, 220));
+        // the marker is a gold frame: a gold square behind the inset background
+        var select = Node(o, "Select", Anchor.Fill, 0, 0, 0, 0);
+        select.AddComponent<Image>(i => { i.Sprite = Art.Sprite("white"); i.Color = Gold; i.RaycastTarget = false; });
+        var bg = Node(o, "Background", Anchor.Fill, 0, 0, -16, -16).AddComponent<Image>(i => i.Sprite = Art.Sprite("white"));
+        var knife = Node(o, "Knife", Anchor.Center, 0, 0, 80, 190).AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
+        knife.Object.AddComponent<Mask>();
+        // the overlay that darkens a locked skin, with its padlock
+        var veil = Node(knife.Object, "Overlay", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i => i.RaycastTarget = false);
+        Picture(veil.Object, "Lock", Anchor.Center, 0, 0, 70, 70, "icon_lock");
+        var item = o.AddComponent<ShopItem>(s =>
+        {
+            s.bgImage = bg;
+            s.knifeImage = knife;
+            s.selectIamge = select;
+            s.unlockKnifesfx = Sounds.Clip("button");
+            s.lockKnifesfx = Sounds.Clip("knife_clash");
+            s.confirmKnifeSfx = Sounds.Clip("unlock_blip");
+        });
+        select.SetActive(false);
+        o.AddComponent<Button>(b => { b.PressScale = 0.94f; b.OnClick.AddListener(item.OnClick); });
+        return o;
+    });
+
+    // ---- settings ----
+
+    public static SettingUI BuildSettings(SceneObject holder)
+    {
+        var host = Node(holder, "Settings", Anchor.Fill, 0, 0, 0, 0);
+        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 900, 820, 40, out var close);
+        Toggle Row(string name, float y, string icon, string phrase)
+        {
+            var row = Panel(panel, name, Anchor.Top, 0, y, 780, 140, "panel_dark").Object;
+            Picture(row, "Icon", Anchor.Left, 30, 0, 86, 86, icon);
+            var caption = Bind(Text(row, "Caption", Anchor.Left, 140, 0, 400, 100, "", 50, Ink, TextAlign.Left, bold: true), phrase);
+            _ = caption;
+            return Ui.Toggle(row, "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
+        }
+        var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
+        var vibration = Row("VibrationRow", 340, "icon_vibration", "Settings_Vibration_Text");
+        var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 540, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
+        var ui = host.AddComponent<SettingUI>(s =>
+        {
+            s.soundToggle = sound;
+            s.vibrationToggle = vibration;
+            s.UIParent = root;
+            s.policyURL = PrivacyUrl;
+        });
+        close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        privacy.OnClick.AddListener(ui.OnPrivacyClick);
+        return ui;
+    }
+
+    // ---- help ----
+
+    public static HelpUI BuildHelp(SceneObject holder)
+    {
+        var host = Node(holder, "Help", Anchor.Fill, 0, 0, 0, 0);
+        var (root, panel) = Window(host, "HelpUI", "Help_Title_Text", 1000, 1400, 60, out var close);
+        var view = Ui.ScrollView(panel, "Text", 0, 150, 880, 1040, Anchor.Top, ContentLayout.Vertical);
+        var content = view.Content!.Object;
+        var layout = content.GetComponent<VerticalLayout>()!;
+        layout.Spacing = 30;
+        layout.Padding = new Padding(10, 10, 10, 30);
+        foreach (var phrase in new[] { "Help_Rules_Text", "Help_Boss_Text", "Help_Apples_Text", "Help_Cash_Text" })
+        {
+            var l = Wrapped(content, phrase, Anchor.TopLeft, 0, 0, 860, 100, phrase, 42, Cream);
+            l.Align = TextAlign.Left;
+        }
+        Wrapped(content, "ThresholdCaption", Anchor.TopLeft, 0, 0, 860, 60, "Help_Threshold_Text", 42, Gold).Bold = true;
+        var cash = Text(content, "Threshold", Anchor.TopLeft, 0, 0, 860, 110, "", 90, Green, bold: true);
+        var ok = WideButton(panel, "Ok", Anchor.Bottom, 0, -40, 480, 140, "button_green", "Help_Ok_Text", size: 54);
+        var ui = host.AddComponent<HelpUI>(h =>
+        {
+            h.screen = root;
+            h.scrollRect = view;
+            h.cashText = cash;
+        });
+        close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        ok.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        return ui;
+    }
+
+    // ---- cash-out ----
+
+    public static CashOutUI BuildCashOut(SceneObject holder)
+    {
+        var host = Node(holder, "CashOut", Anchor.Fill, 0, 0, 0, 0);
+        var (root, panel) = Window(host, "CashOutUI", "Cash_Out_Title_Text", 1000, 1180, 60, out var close);
+
+        var step1 = Node(panel, "Step1", Anchor.Fill, 0, 0, 0, 0);
+        Bind(Text(step1, "BalanceCaption", Anchor.Top, 0, 160, 800, 56, "", 42, Cream, bold: true), "Cash_Out_Balance_Text");
+        Picture(step1, "CashIcon", Anchor.Top, -300, 230, 130, 130, "cash_icon");
+        var cash = Text(step1, "Cash", Anchor.Top, 60, 225, 640, 140, "", 104, Green, bold: true);
+        var barBack = Node(step1, "Bar", Anchor.Top, 0, 410, 820, 64).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_bg"); i.RaycastTarget = false; });
+        var bar = Node(barBack.Object, "Fill", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i =>
+        {
+            i.Sprite = Art.Sprite("bar_fill");
+            i.Fill = FillMethod.Horizontal;
+            i.RaycastTarget = false;
+        });
+        Bind(Text(step1, "Target", Anchor.Top, 0, 490, 820, 56, "", 38, Cream), "Cash_Out_Progress_Text");
+        var cashable = Wrapped(step1, "Cashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Cashable_Text", 42, Green).Object;
+        var uncashable = Wrapped(step1, "Uncashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Uncashable_Text", 42, Cream).Object;
+        var cashoutBtn = WideButton(step1, "CashOutButton", Anchor.Top, 0, 830, 620, 170, "button_green", "Cash_Out_Button_Text", "icon_cashout", 60);
+        DimWhenDisabled.On(cashoutBtn);
+
+        var step2 = Node(panel, "Step2", Anchor.Fill, 0, 0, 0, 0);
+        Wrapped(step2, "Hint", Anchor.Top, 0, 160, 860, 200, "Cash_Out_Email_Hint_Text", 44, Cream);
+        var field = Ui.TextInput(step2, "Email", Art.Sprite("white"), "", 0, 420, 860, 130, 50, Anchor.Top, inset: 34);
+        field.Object.GetComponent<Image>()!.Color = Cream;
+        field.CharacterLimit = 254;
+        field.Placeholder = Localizer.GetText("Cash_Out_Email_Placeholder_Text");
+        var submit = WideButton(step2, "Submit", Anchor.Top, 0, 640, 620, 170, "button_green", "Cash_Out_Submit_Text", size: 60);
+        var back = WideButton(step2, "Back", Anchor.Top, 0, 860, 420, 130, "button_blue", "Cash_Out_Back_Text", "icon_back", 46);
+        step2.SetActive(false);
+
+        var ui = host.AddComponent<CashOutUI>(c =>
+        {
+            c.screen = root;
+            c.step1UI = step1;
+            c.step2UI = step2;
+            c.cashableText = cashable;
+            c.uncashableText = uncashable;
+            c.cashText = cash;
+            c.progressBar = bar;
+            c.cashoutBtn = cashoutBtn;
+            c.inputField = field;
+        });
+        cashoutBtn.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.OnClickCashOut(); });
+        submit.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.OnClickCashOut(); });
+        field.OnSubmit.AddListener(_ => ui.OnClickCashOut());
+        back.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.interceptBackEvent(); });
+        close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        return ui;
+    }
+}
+
+/// <summary>Fades a button drawn in pieces while it is not interactable.</summary>
+public sealed class DimWhenDisabled : Behaviour
+{
+    public const float DisabledAlpha = 0.45f;
+
+    Button _button = null!;
+    CanvasGroup _group = null!;
+
+    public static void On(Button button)
+    {
+        var group = button.Object.GetComponent<CanvasGroup>() ?? button.Object.AddComponent<CanvasGroup>();
+        button.Object.AddComponent<DimWhenDisabled>(d => { d._button = button; d._group = group; });
+    }
+
+    protected override void Update() => _group.Alpha = _button.Interactable ? 1f : DisabledAlpha;
+}
+
+/// <summary>Turns its object steadily (a glow's rays).</summary>
+public sealed class Spinner : Behaviour
+{
+    public float degreesPerSecond = 30f;
+
+    protected override void Update() => Object.LocalZAngle += degreesPerSecond * Time.DeltaTime;
+}
+
+/// <summary>Breathes its object's scale in and out.</summary>
+public sealed class Pulse : Behaviour
+{
+    public float amount = 0.08f;
+    public float seconds = 1.4f;
+    float _t;
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime;
+        var s = 1f + amount * MathF.Sin(_t / seconds * MathF.Tau);
+        Object.LocalScale = new Vector3(s, s, 1);
+    }
+}

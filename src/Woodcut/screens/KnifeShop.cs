@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Globalization;
+using Woodcut.Engine;
+using Woodcut.Host;
+using Woodcut.Progress;
+
+namespace Woodcut.Screens;
+
+/// <summary>
+/// The knife shop: one cell per skin, a large picture of the selected skin, a random unlock for apples
+/// and apples for a rewarded advert. The home screen and the game scene each hold one; the first live
+/// one to run registers itself in <see cref="intance"/>.
+/// </summary>
+public sealed class KnifeShop : Behaviour
+{
+    public const float RandomStepSeconds = 0.2f;
+    public const int AddAppleAmount = 500;
+    public const string NotEnoughApplesPhrase = "Toast_Not_Enough_Apples_Text";
+    public const string RewardedApplesPhrase = "Toast_Rewarded_Apples_Text";
+    public const string RewardedAppleCountToken = "Toast_Rewarded_Apple_Count";
+    public const string NotLoadedPhrase = "Toast_Rewarded_Not_Load_text";
+
+    public SceneObject? shopUIParent;
+    public Template? shopKnifeTemplate;
+    public SceneObject? shopPageContent;
+    public Label? unlockKnifeCounterLbl;
+    public Button? unlockRandomBtn;
+    public Image? selectedKnifeImageUnlock;
+    public Image? selectedKnifeImageLock;
+    public SceneObject? knifeBackeffect1;
+    public SceneObject? knifeBackeffect2;
+    public int UnlockRandomPrice = 250;
+    public List<Template> shopKnifeList = new();
+
+    static KnifeShop? _intance;
+
+    /// <summary>The registered shop (absent once its scene has closed).</summary>
+    public static KnifeShop? intance => _intance.Exists() ? _intance : null;
+
+    static ShopItem? _selectedItem;
+
+    /// <summary>The cell whose selection marker is on.</summary>
+    public static ShopItem? selectedItem
+    {
+        get => _selectedItem.Exists() ? _selectedItem : null;
+        set => _selectedItem = value;
+    }
+
+    public AudioClip? onUnlocksfx;
+    public AudioClip? RandomUnlockSfx;
+    public List<ShopItem> shopItems = new();
+    public bool unlockingRandom;
+
+    /// <summary>Whether the cells have been built.</summary>
+    public bool IsSetUp { get; private set; }
+
+    /// <summary>The first cell whose selection marker is visible.</summary>
+    public ShopItem? selectedShopItem => shopItems.FirstOrDefault(static c => c.selected);
+
+    /// <summary>The picture a knife template shows.</summary>
+    public static Sprite? PictureOf(Template? knife) =>
+        knife?.Prototype.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.Sprite;
+
+    protected override void Start()
+    {
+        if (intance != null) return;
+        _intance = this;
+        SetupShop();
+    }
+
+    protected override void OnDestroyed()
+    {
+        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+        if (_intance == this) _intance = null;
+    }
+
+    /// <summary>The saved skin, kept inside the list (a damaged entry falls back to the free skin).</summary>
+    int SavedIndex
+    {
+        get
+        {
+            var i = GameManager.SelectedKnifeIndex;
+            if (i >= 0 && i < shopItems.Count) return i;
+            Log.Warn($"the saved knife {i} is not in the shop of {shopItems.Count}; the free knife is used");
+            GameManager.SelectedKnifeIndex = 0;
+            return 0;
+        }
+    }
+
+    public void SetupShop()
+    {
+        if (unlockRandomBtn?.Object.GetComponentInChildren<Label>(includeInactive: true) is { } price)
+            price.Text = UnlockRandomPrice.ToString(CultureInfo.CurrentCulture);
+        shopItems = new List<ShopItem>();
+        for (var i = 0; i < shopKnifeList.Count; i++)
+        {
+            if (shopKnifeTemplate == null) break;
+            var cell = shopKnifeTemplate.Instantiate(shopPageContent);
+            var item = cell.GetComponent<ShopItem>() ?? throw new InvalidOperationException("the shop cell template has no ShopItem");
+            item.setup(i, this);
+            cell.Name = i.ToString(CultureInfo.InvariantCulture);
+            shopItems.Add(item);
+        }
+        IsSetUp = true;
+        if (shopItems.Count > 0) shopItems[SavedIndex].OnClick();
+    }
+
+    public void Show()
+    {
+        shopUIParent?.SetActive(true);
+        if (shopItems.Count > 0 && !shopItems[SavedIndex].selected) shopItems[SavedIndex].selected = true;
+        UpdateUI();
+        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
+    }
+
+    public void Hide()
+    {
+        shopUIParent?.SetActive(false);
+        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+    }
+
+    public bool interceptBackEvent()
+    {
+        Hide();
+        return true;
+    }
+
+    /// <summary>Refreshes the panel and publishes the saved skin to the game and the home screen.</summary>
+    public void UpdateUI()
+    {
+        var item = selectedShopItem;
+        if (item == null) return;
+        var picture = item.knifeImage?.Sprite;
+        if (selectedKnifeImageUnlock != null) selectedKnifeImageUnlock.Sprite = picture;
+        if (selectedKnifeImageLock != null) selectedKnifeImageLock.Sprite = picture;
+        var unlocked = item.KnifeUnlock;
+        selectedKnifeImageUnlock?.Object.SetActive(unlocked);
+        selectedKnifeImageLock?.Object.SetActive(!unlocked);
+        knifeBackeffect1?.SetActive(unlocked);
+        knifeBackeffect2?.SetActive(unlocked);
+
+        var u = shopItems.Count(static c => c.KnifeUnlock);
+        var t = shopKnifeList.Count;
+        if (unlockKnifeCounterLbl != null)
+            unlockKnifeCounterLbl.Text = u.ToString(CultureInfo.CurrentCulture) + "/" + t.ToString(CultureInfo.CurrentCulture);
+        if (u == t && unlockRandomBtn != null) unlockRandomBtn.Interactable = false;
+
+        GameManager.selectedKnifeTemplate = shopKnifeList[SavedIndex];
+        if (MainMenu.intance is { } home && home.selectedKnifeImage != null)
+            home.selectedKnifeImage.Sprite = PictureOf(GameManager.selectedKnifeTemplate);
+    }
+
+    /// <summary>The random-unlock control.</summary>
+    public void UnlockRandomKnife()
+    {
+        if (GameManager.Apple < UnlockRandomPrice)
+        {
+            Toast.Post(Localizer.GetText(NotEnoughApplesPhrase), 2);
+            SoundManager.instance?.PlaybtnSfx();
+            return;
+        }
+        if (unlockingRandom) return;
+        StartRoutine(RandomUnlock());
+    }
+
+    IEnumerator RandomUnlock()
+    {
+        unlockingRandom = true;
+        var locked = shopItems.Where(static c => !c.KnifeUnlock).ToList();
+        ShopItem? candidate = null;
+        for (var step = 0; step < 2 * locked.Count; step++)
+        {
+            candidate = locked[Rng.Range(0, locked.Count)];
+            if (!candidate.selected)
+            {
+                candidate.selected = true;
+                SoundManager.instance?.PlaySingle(RandomUnlockSfx, 1);
+            }
+            yield return new WaitSeconds(RandomStepSeconds);
+        }
+        if (candidate == null) { unlockingRandom = false; yield break; }
+        GameManager.Apple -= UnlockRandomPrice;
+        candidate.KnifeUnlock = true;
+        candidate.UpdateUIColor();
+        GameManager.SelectedKnifeIndex = candidate.index;
+        UpdateUI();
+        unlockingRandom = false;
+        SoundManager.instance?.PlaySingle(onUnlocksfx, 1);
+    }
+
+    /// <summary>The add-apples control: a rewarded advert for apples.</summary>
+    public void OnClickAddAppleButton()
+    {
+        if (AdsUtils.IsRewardedVideoAdsReady(true, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY))
+        {
+            AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY, (isFromAds, rewardCount) =>
+            {
+                if (rewardCount <= 0 || !isFromAds) return;
+                var n = GameConfig.instance?.rewardedVideoAmount ?? GameConfig.DefaultRewardedVideoAmount;
+                GameManager.Apple += n;
+                Localizer.SetToken(RewardedAppleCountToken, n.ToString(CultureInfo.CurrentCulture));
+                Toast.Post(Localizer.GetText(RewardedApplesPhrase), 2);
+            });
+        }
+        else Toast.Post(Localizer.GetText(NotLoadedPhrase), 2);
+        Sound.instance?.PlayButton();
+    }
+
+    /// <summary>Adds 500 apples (a developer control).</summary>
+    public void addApple()
+    {
+        var apples = GameManager.Apple + AddAppleAmount;
+        Prefs.SetInt(GameManager.AppleKey, apples);
+        if (GeneralFunction.instance?.appleLbl is { } label) label.Text = apples.ToString(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>Erases the whole preference store (a developer control).</summary>
+    public void ClearStoredData() => Prefs.DeleteAll();
+}

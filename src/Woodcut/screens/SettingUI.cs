@@ -1,0 +1,82 @@
+using Woodcut.Engine;
+using Woodcut.Progress;
+
+namespace Woodcut.Screens;
+
+/// <summary>The settings screen: sound and vibration switches and the privacy-policy link.</summary>
+public sealed class SettingUI : Behaviour
+{
+    static SettingUI? _intance;
+
+    /// <summary>The live settings screen.</summary>
+    public static SettingUI? intance => _intance.Exists() ? _intance : null;
+
+    public Toggle? soundToggle;
+    public Toggle? vibrationToggle;
+    public SceneObject? UIParent;
+    public string policyURL = "";
+
+    protected override void OnCreated()
+    {
+        if (intance == null) _intance = this;
+    }
+
+    protected override void Start()
+    {
+        // the switches show the stored values before anyone listens, so showing them stores and plays nothing
+        soundToggle?.OnValueChanged.RemoveAllListeners();
+        vibrationToggle?.OnValueChanged.RemoveAllListeners();
+        updateUI();
+        soundToggle?.OnValueChanged.AddListener(OnSoundChanged);
+        vibrationToggle?.OnValueChanged.AddListener(OnVibrationChanged);
+    }
+
+    protected override void OnDestroyed()
+    {
+        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+        if (_intance == this) _intance = null;
+    }
+
+    void OnSoundChanged(bool on)
+    {
+        GameManager.Sound = on;
+        if (on) SoundManager.instance?.PlaybtnSfx();
+    }
+
+    void OnVibrationChanged(bool on)
+    {
+        GameManager.Vibration = on;
+        if (on) SoundManager.instance?.playVibrate();
+    }
+
+    /// <summary>The switches take the stored settings.</summary>
+    public void updateUI()
+    {
+        soundToggle?.SetIsOnWithoutNotify(GameManager.Sound);
+        vibrationToggle?.SetIsOnWithoutNotify(GameManager.Vibration);
+    }
+
+    public void Show()
+    {
+        UIParent?.SetActive(true);
+        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
+    }
+
+    public void Hide()
+    {
+        UIParent?.SetActive(false);
+        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+    }
+
+    public bool interceptBackEvent()
+    {
+        Hide();
+        return true;
+    }
+
+    public void OnPrivacyClick()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        World.Platform.OpenUrl(policyURL);
+    }
+}
