@@ -42,6 +42,24 @@ public class ArtTests(ITestOutputHelper output)
         Assert.Same(p, Art.Sprite(name).Picture);
     }
 
+    [Theory]
+    [InlineData("glow")]
+    [InlineData("rays")]
+    [InlineData("splash")]
+    public void Soft_white_pictures_keep_white_colour_at_every_alpha(string name)
+    {
+        // pictures hold straight alpha: a faded white pixel is still white, not grey
+        var px = Art.Picture(name).Pixels!;
+        var faded = 0;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            if (px[i + 3] < 8) continue;
+            if (px[i + 3] < 200) faded++;
+            Assert.True(px[i] >= 240 && px[i + 1] >= 240 && px[i + 2] >= 240, $"{name}: pixel {i / 4} is ({px[i]}, {px[i + 1]}, {px[i + 2]}, {px[i + 3]})");
+        }
+        Assert.True(faded > 100, $"{name} has no soft edge");
+    }
+
     [Fact]
     public void An_unknown_name_fails_with_the_name_in_the_message()
     {
