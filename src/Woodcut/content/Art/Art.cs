@@ -45,7 +45,7 @@ public static class Art
     public const float NoteWidth = 0.6f;
     public const float NoteHeight = 0.32f;
 
-    /// <summary>Writes rows [y0, y0 + rows) of a picture directly (premultiplied RGBA), before the painter draws over them.</summary>
+    /// <summary>Writes rows [y0, y0 + rows) of a picture directly (premultiplied BGRA, as Skia paints), before the painter draws over them.</summary>
     internal delegate void PixelPass(Span<byte> rgba, int width, int height, int y0, int rows);
 
     sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint, PixelPass? Base = null);
@@ -202,7 +202,9 @@ public static class Art
         var (w, h) = (e.Info.Width, e.Info.Height);
         var y0 = h * s / strips;
         var y1 = h * (s + 1) / strips;
-        var info = new SKImageInfo(w, y1 - y0, SKColorType.Rgba8888, SKAlphaType.Premul);
+        // Skia's fast blitters want its native BGRA order (solid fills run several times faster than in RGBA);
+        // the finishing pass swaps to RGBA while it makes the alpha straight
+        var info = new SKImageInfo(w, y1 - y0, SKColorType.Bgra8888, SKAlphaType.Premul);
         e.Base?.Invoke(rgba.AsSpan(y0 * w * 4, (y1 - y0) * w * 4), w, h, y0, y1 - y0);
         using (var bitmap = new SKBitmap())
         {
@@ -213,21 +215,30 @@ public static class Art
             e.Paint(canvas, w, h);
             canvas.Flush();
         }
-        Unpremultiply(rgba.AsSpan(y0 * w * 4, (y1 - y0) * w * 4));
+        FinishPixels(rgba.AsSpan(y0 * w * 4, (y1 - y0) * w * 4));
     }
 
-    /// <summary>Skia paints premultiplied colour; pictures hold straight alpha. Opaque and clear pixels need no work.</summary>
+    /// <summary>
+    /// Skia paints premultiplied BGRA; pictures hold straight-alpha RGBA. Swaps blue and red everywhere and
+    /// divides colour by alpha where a pixel is partly transparent.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Unpremultiply(Span<byte> rgba)
+    static void FinishPixels(Span<byte> px)
     {
-        for (var i = 3; i < rgba.Length; i += 4)
+        for (var i = 0; i + 3 < px.Length; i += 4)
         {
-            int a = rgba[i];
-            if (a is 0 or 255) continue;
-            var half = a / 2;
-            rgba[i - 3] = (byte)Math.Min(255, (rgba[i - 3] * 255 + half) / a);
-            rgba[i - 2] = (byte)Math.Min(255, (rgba[i - 2] * 255 + half) / a);
-            rgba[i - 1] = (byte)Math.Min(255, (rgba[i - 1] * 255 + half) / a);
+            int a = px[i + 3];
+            int b = px[i], g = px[i + 1], r = px[i + 2];
+            if (a is not (0 or 255))
+            {
+                var half = a / 2;
+                r = Math.Min(255, (r * 255 + half) / a);
+                g = Math.Min(255, (g * 255 + half) / a);
+                b = Math.Min(255, (b * 255 + half) / a);
+            }
+            px[i] = (byte)r;
+            px[i + 1] = (byte)g;
+            px[i + 2] = (byte)b;
         }
     }
 

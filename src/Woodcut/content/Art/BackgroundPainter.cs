@@ -69,9 +69,10 @@ internal static class BackgroundPainter
                 hash ^= hash << 13; hash ^= hash >> 17; hash ^= hash << 5;
                 var grain = ((hash & 7) - 3.5f) * 0.9f + 0.5f;
                 var i = x * 4;
-                line[i] = ToByte(f[0] + (f[3] - f[0]) * t + grain);
+                // BGRA, the order Skia paints in
+                line[i + 2] = ToByte(f[0] + (f[3] - f[0]) * t + grain);
                 line[i + 1] = ToByte(f[1] + (f[4] - f[1]) * t + grain);
-                line[i + 2] = ToByte(f[2] + (f[5] - f[2]) * t + grain);
+                line[i] = ToByte(f[2] + (f[5] - f[2]) * t + grain);
                 line[i + 3] = 255;
             }
         }
