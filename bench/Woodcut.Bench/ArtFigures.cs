@@ -14,13 +14,25 @@ public static class ArtFigures
     [QuickFigure("art-paint")]
     static void Paint(QuickReport report)
     {
-        // the catalog's one real paint of this process (the first figure to touch it pays it)
+        // loading Skia's native library is start-up cost the game pays once whoever uses Skia first
+        // (the desktop's text measurer does); the figure is the painting itself
+        var load = double.NaN;
+        if (!Art.IsPainted)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            using (var b = new SkiaSharp.SKBitmap(4, 4))
+            using (var c = new SkiaSharp.SKCanvas(b))
+                c.Clear(SkiaSharp.SKColors.White);
+            load = sw.Elapsed.TotalMilliseconds;
+        }
+        // the catalog's one real (cold) paint of this process
         var cold = Art.PaintTime.TotalMilliseconds;
         var warm = Enumerable.Range(0, 5).Select(_ => Art.Repaint().TotalMilliseconds).Order().ElementAt(2);
         report.Line("art-paint", cold, "ms");
         report.Line("art-paint-vs-budget", cold / PaintBudgetMs, "x");
         report.Line("art-paint-warm", warm, "ms");
         report.Line("art-pictures", Art.Names.Count, "count");
+        if (!double.IsNaN(load)) report.Line("skia-load", load, "ms");
     }
 
     [QuickFigure("sound-synth")]
