@@ -31,6 +31,89 @@ internal static class IconPainter
         Icon("icon_lock", Lock);
         Icon("icon_back", Back);
         Icon("icon_task", Task);
+        Icon("icon_star", StarIcon);
+        Icon("icon_globe", Globe);
+        Icon("icon_mail", Mail);
+        Icon("icon_gift", GiftIcon);
+        Icon("icon_sound_off", (c, f, p) => { Sound(c, f, p); Slash(c); });
+        Icon("icon_vibration_off", (c, f, p) => { Vibration(c, f, p); Slash(c); });
+        Icon("icon_check", Check);
+        Icon("icon_plus", Plus);
+    }
+
+    /// <summary>A diagonal bar through the glyph, cut clear on both sides so it reads on any button.</summary>
+    static void Slash(SKCanvas c)
+    {
+        using var gap = Stroke(SKColors.Black, 26);
+        gap.BlendMode = SKBlendMode.DstOut;
+        c.DrawLine(20, 20, 108, 108, gap);
+        using var bar = Stroke(SKColors.White, 11);
+        c.DrawLine(20, 20, 108, 108, bar);
+    }
+
+    static void StarIcon(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        using var star = Star(M, M + 4, 56, 24, 5);
+        pen.StrokeWidth = 8;
+        c.DrawPath(star, pen);
+        c.DrawPath(star, fill);
+    }
+
+    static void Globe(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        pen.StrokeWidth = 9;
+        c.DrawCircle(M, M, 48, pen);
+        pen.StrokeWidth = 7;
+        c.DrawOval(M, M, 20, 48, pen);
+        c.DrawLine(M, 16, M, 112, pen);
+        c.DrawLine(16, M, 112, M, pen);
+        using var lat = new SKPath();
+        lat.AddArc(new SKRect(22, 14, 106, 62), 20, 140);
+        c.DrawPath(lat, pen);
+        using var lat2 = new SKPath();
+        lat2.AddArc(new SKRect(22, 66, 106, 114), 200, 140);
+        c.DrawPath(lat2, pen);
+    }
+
+    static void Mail(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        c.DrawRoundRect(10, 26, 108, 76, 10, 10, fill);
+        using var cut = Cut();
+        cut.Style = SKPaintStyle.Stroke;
+        cut.StrokeWidth = 7;
+        cut.StrokeJoin = SKStrokeJoin.Round;
+        using var flap = new SKPath();
+        flap.MoveTo(14, 32); flap.LineTo(M, 72); flap.LineTo(114, 32);
+        c.DrawPath(flap, cut);
+    }
+
+    static void GiftIcon(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        c.DrawRoundRect(18, 58, 92, 58, 6, 6, fill);
+        c.DrawRoundRect(12, 40, 104, 22, 6, 6, fill);
+        using var cut = Cut();
+        c.DrawRect(57, 40, 14, 76, cut);
+        c.DrawRect(12, 60, 104, 4, cut);
+        pen.StrokeWidth = 8;
+        using var bow = new SKPath();
+        bow.MoveTo(M, 38); bow.CubicTo(M - 10, 10, M - 40, 14, M - 24, 36);
+        bow.MoveTo(M, 38); bow.CubicTo(M + 10, 10, M + 40, 14, M + 24, 36);
+        c.DrawPath(bow, pen);
+    }
+
+    static void Check(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        pen.StrokeWidth = 20;
+        using var tick = new SKPath();
+        tick.MoveTo(22, 68); tick.LineTo(52, 98); tick.LineTo(108, 34);
+        c.DrawPath(tick, pen);
+    }
+
+    static void Plus(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        pen.StrokeWidth = 22;
+        c.DrawLine(M, 24, M, 104, pen);
+        c.DrawLine(24, M, 104, M, pen);
     }
 
     /// <summary>Draws a glyph with a fill paint, a stroke paint and cut-outs, then shades and shadows it.</summary>
