@@ -128,12 +128,25 @@ public static class PreviewScene
         protected override void Update() => Object.LocalZAngle += 90f * World.Clock.DeltaTime;
     }
 
+    /// <summary>Chips and a knock on every press (several presses overlap), and a ticking loop throughout: the sound path end to end.</summary>
     sealed class TapBurst : Behaviour
     {
+        protected override void Start()
+        {
+            World.Audio.LoopClip = Content.Sounds.Clip("timer_tick");
+            World.Audio.LoopVolume = 0.4f;
+            World.Audio.PlayLoop();
+        }
+
         protected override void Update()
         {
-            foreach (var e in World.Input.FrameEvents)
-                if (e.Kind == InputKind.PointerDown) GetComponent<ParticleBurst>()!.Play();
+            var events = World.Input.FrameEvents;
+            for (var i = 0; i < events.Count; i++)
+            {
+                if (events[i].Kind != InputKind.PointerDown) continue;
+                GetComponent<ParticleBurst>()!.Play();
+                World.Audio.PlayOneShot(Content.Sounds.Clip("wood_hit"));
+            }
         }
     }
 }

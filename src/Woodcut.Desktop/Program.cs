@@ -101,7 +101,7 @@ public static class Program
         StartupTrace.Mark("store open");
         if (store.AlreadyRunning) return new Started(store, null, null, null, null, null);
         if (store.Notice is { } notice) log.Write(LogLevel.Warning, notice);
-        var audio = RaylibAudio.Open();
+        var audio = RaylibAudio.Open(log, quiet: !options.Verbose);
         StartupTrace.Mark("audio open");
         var world = new World(new WorldOptions
         {

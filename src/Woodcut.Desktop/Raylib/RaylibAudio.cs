@@ -29,19 +29,27 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     RaylibAudio(bool ready) => Ready = ready;
 
     /// <summary>Opens the audio device; a machine without one gets a silent device and one warning.</summary>
-    public static RaylibAudio Open()
+    public static RaylibAudio Open(EngineLog? log = null, bool quiet = true)
     {
         try
         {
-            RL.InitAudioDevice();
+            // the sound libraries print pages of probing noise on a machine without a sound card
+            using (quiet ? QuietErrors.Begin() : null)
+                RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady()) return new RaylibAudio(true);
-            Log.Warn("no audio device could be opened: the game runs silent");
+            Warn(log, "no audio device could be opened: the game runs silent");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Warn($"audio is not available ({e.Message}): the game runs silent");
+            Warn(log, $"audio is not available ({e.Message}): the game runs silent");
         }
         return new RaylibAudio(false);
+    }
+
+    static void Warn(EngineLog? log, string text)
+    {
+        if (log != null) log.Write(LogLevel.Warning, text);
+        else Log.Warn(text);
     }
 
     public bool Ready { get; private set; }
@@ -83,6 +91,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         var sounds = new Sound[VoicesPerClip];
         sounds[0] = main;
         for (var i = 1; i < sounds.Length; i++) sounds[i] = RL.LoadSoundAlias(main);
+        Log.Info($"sound '{clip.Name}' ready: {clip.Duration:0.00} s, {sounds.Length} voices");
         return new Voices(sounds);
     }
 
@@ -169,4 +178,51 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         RL.CloseAudioDevice();
         Ready = false;
     }
+}
+
+/// <summary>Silences the process's error stream for a moment (native libraries that print straight to it).</summary>
+sealed class QuietErrors : IDisposable
+{
+    const int StdErr = 2;
+    const int WriteOnly = 1;
+    readonly int _saved;
+
+    QuietErrors(int saved) => _saved = saved;
+
+    public static QuietErrors? Begin()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var saved = Dup(StdErr);
+            if (saved < 0) return null;
+            var sink = Open("/dev/null", WriteOnly);
+            if (sink < 0) { Close(saved); return null; }
+            Dup2(sink, StdErr);
+            Close(sink);
+            return new QuietErrors(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Dup2(_saved, StdErr);
+        Close(_saved);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup")]
+    static extern int Dup(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup2")]
+    static extern int Dup2(int from, int to);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open")]
+    static extern int Open(string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    static extern int Close(int fd);
 }
