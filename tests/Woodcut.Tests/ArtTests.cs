@@ -61,6 +61,19 @@ public class ArtTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Every_painter_succeeds_and_a_stand_in_exists_for_one_that_would_not()
+    {
+        Assert.Empty(Art.Failed);
+        var info = new ArtInfo("broken", ArtKind.Ui, 40, 24);
+        var rgba = new byte[40 * 24 * 4];
+        Art.Placeholder(info, rgba);
+        Assert.Equal(0, rgba[3]); // the corner is rounded off
+        var centre = (12 * 40 + 20) * 4;
+        Assert.True(rgba[centre + 3] > 200);
+        Assert.NotEqual(rgba[(2 * 40 + 20) * 4], rgba[(21 * 40 + 20) * 4]); // shaded top to bottom
+    }
+
+    [Fact]
     public void An_unknown_name_fails_with_the_name_in_the_message()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => Art.Sprite("knife_99"));

@@ -56,7 +56,11 @@ public static class Art
         public readonly List<string> Names = new();
         public TimeSpan PaintTime;
         public readonly List<(string Name, double Milliseconds)> Times = new();
+        public readonly List<string> Failed = new();
     }
+
+    /// <summary>Pictures that could not be painted this run and show a plain stand-in (normally none).</summary>
+    public static IReadOnlyList<string> Failed => _catalog.Value.Failed;
 
     /// <summary>How long each picture took in the one real paint of this process.</summary>
     internal static IReadOnlyList<(string Name, double Milliseconds)> PaintTimes => _catalog.Value.Times;
@@ -143,13 +147,21 @@ public static class Art
         }
         jobs.Sort((x, y) => y.Cost.CompareTo(x.Cost));
         var times = new double[entries.Count];
+        var failures = new List<(int Entry, Exception Error)>();
         try
         {
             Parallel.For(0, jobs.Count, k =>
             {
                 var (i, s, strips, _) = jobs[k];
                 var sw = Stopwatch.StartNew();
-                PaintStrip(entries[i], handles[i].AddrOfPinnedObject(), pixels[i], s, strips);
+                try
+                {
+                    PaintStrip(entries[i], handles[i].AddrOfPinnedObject(), pixels[i], s, strips);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    lock (failures) failures.Add((i, e));
+                }
                 lock (times) times[i] += sw.Elapsed.TotalMilliseconds;
             });
         }
@@ -158,7 +170,17 @@ public static class Art
             foreach (var h in handles) if (h.IsAllocated) h.Free();
         }
 
+        // a painter that fails (or a Skia that will not load) costs its pictures their looks, never the game
+        foreach (var (i, error) in failures.DistinctBy(f => f.Entry))
+        {
+            Placeholder(entries[i].Info, pixels[i]);
+            var text = $"picture '{entries[i].Info.Name}' could not be painted ({error.GetType().Name}: {error.Message}); a plain stand-in is used";
+            if (World.CurrentOrNull is { } world) world.Log.Write(LogLevel.Warning, text);
+            else Console.Error.WriteLine("warning: " + text);
+        }
+
         var cat = new Catalog();
+        cat.Failed.AddRange(failures.Select(f => entries[f.Entry].Info.Name).Distinct());
         for (var i = 0; i < entries.Count; i++)
         {
             var info = entries[i].Info;
@@ -240,6 +262,25 @@ public static class Art
             px[i + 1] = (byte)g;
             px[i + 2] = (byte)b;
         }
+    }
+
+    /// <summary>A soft grey rounded blot the size of the picture, made without Skia.</summary>
+    internal static void Placeholder(ArtInfo info, byte[] rgba)
+    {
+        var (w, h) = (info.Width, info.Height);
+        var r = Math.Min(w, h) * 0.25f;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                // distance outside the rounded rectangle inset by r
+                var dx = Math.Max(0, Math.Max(r - x - 0.5f, x + 0.5f - (w - r)));
+                var dy = Math.Max(0, Math.Max(r - y - 0.5f, y + 0.5f - (h - r)));
+                var cover = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                var i = (y * w + x) * 4;
+                var shade = (byte)(150 - 60 * y / Math.Max(1, h - 1));
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = shade;
+                rgba[i + 3] = (byte)(cover * 230);
+            }
     }
 
     /// <summary>Paints one picture into a PNG file (for reviewing the art outside the game).</summary>
