@@ -79,3 +79,29 @@ public class RoutineTests
         Assert.NotNull(w.Scenes.ActiveScene.Find("b"));
     }
 }
+
+public class TweenReuseTests
+{
+    [Fact]
+    public void A_turn_re_armed_from_its_own_completion_plays_each_step_once()
+    {
+        using var r = HeadlessRunner.Create(frameSeconds: 0.05f);
+        var o = new SceneObject("target");
+        var tweens = r.World.Tweens;
+        Tween? spin = null;
+        var steps = 0;
+        Action? next = null;
+        next = () =>
+        {
+            if (++steps > 3) return;
+            spin = tweens.RotateZ(o, o.LocalZAngle + 90, 0.2f, spin).OnComplete(next);
+        };
+        next();
+        var first = spin;
+        r.Run(1f);
+        Assert.Equal(4, steps);
+        Assert.Same(first, spin);
+        Assert.Equal(270, o.LocalZAngle, 2);
+        Assert.Equal(0, tweens.Count);
+    }
+}

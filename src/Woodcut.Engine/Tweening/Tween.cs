@@ -32,6 +32,24 @@ public sealed class Tween
     internal Action? Completed;
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>In the runner's lists (a finished tween stays there until the end of the pass).</summary>
+    internal bool Listed;
+
+    internal void Reset()
+    {
+        AlphaTarget = null;
+        FollowTarget = null;
+        Setter = null;
+        Elapsed = Delay = 0;
+        EaseKind = Ease.Linear;
+        EaseCurve = null;
+        Loops = 1;
+        LoopsDone = 0;
+        Loop = LoopType.Restart;
+        Completed = null;
+        IsDone = false;
+    }
     public SceneObject Target => Owner;
 
     public Tween SetEase(Ease ease) { EaseKind = ease; EaseCurve = null; return this; }

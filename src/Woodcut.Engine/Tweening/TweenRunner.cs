@@ -38,11 +38,16 @@ public sealed class TweenRunner
     /// of e, e − 360 and e + 360, e is taken only if strictly nearer to the start than both others, else e − 360
     /// if strictly nearer than e + 360, else e + 360.
     /// </summary>
-    public Tween RotateZ(SceneObject o, float endAngle, float seconds)
+    /// <remarks>
+    /// A caller that turns an object step after step may hand back its finished tween as
+    /// <paramref name="reuse"/>; it is re-armed instead of a new one being made (a spinning target then
+    /// allocates nothing). Only the owner of a tween may reuse it.
+    /// </remarks>
+    public Tween RotateZ(SceneObject o, float endAngle, float seconds, Tween? reuse = null)
     {
         var start = o.LocalZAngle;
         var end = ShorterWayEnd(start, endAngle);
-        return Add(o, TweenKind.RotateZ, new Vector3(start, 0, 0), new Vector3(end, 0, 0), seconds);
+        return Add(o, TweenKind.RotateZ, new Vector3(start, 0, 0), new Vector3(end, 0, 0), seconds, reuse);
     }
 
     public static float ShorterWayEnd(float start, float e)
@@ -78,10 +83,22 @@ public sealed class TweenRunner
     public bool IsTweening(SceneObject o) =>
         _running.Exists(t => t.Owner == o && !t.IsDone) || _added.Exists(t => t.Owner == o && !t.IsDone);
 
-    Tween Add(SceneObject o, TweenKind kind, Vector3 from, Vector3 to, float seconds)
+    Tween Add(SceneObject o, TweenKind kind, Vector3 from, Vector3 to, float seconds, Tween? reuse = null)
     {
-        var t = new Tween { Kind = kind, Owner = o, From = from, To = to, Duration = MathF.Max(0, seconds) };
-        _added.Add(t);
+        Tween t;
+        if (reuse is { IsDone: true }) { t = reuse; t.Reset(); }
+        else t = new Tween();
+        t.Kind = kind;
+        t.Owner = o;
+        t.From = from;
+        t.To = to;
+        t.Duration = MathF.Max(0, seconds);
+        // a tween re-armed from its own completion is still listed: it stays where it is
+        if (!t.Listed)
+        {
+            t.Listed = true;
+            _added.Add(t);
+        }
         return t;
     }
 
@@ -98,8 +115,15 @@ public sealed class TweenRunner
             if (!t.Owner.ActiveInHierarchy) continue;
             Advance(t, dt);
         }
-        _running.RemoveAll(static t => t.IsDone);
+        _running.RemoveAll(Unlist);
     }
+
+    static readonly Predicate<Tween> Unlist = static t =>
+    {
+        if (!t.IsDone) return false;
+        t.Listed = false;
+        return true;
+    };
 
     void Advance(Tween t, float dt)
     {

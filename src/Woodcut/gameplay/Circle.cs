@@ -104,6 +104,9 @@ public sealed partial class Circle : Behaviour
     // ---- rotation ----
 
     /// <summary>Starts the next step of the rotation programme; each step starts the next when it ends.</summary>
+    Tween? _spin;
+    Action? _applyRotation;
+
     public void ApplyRotation()
     {
         _nextStep = null;
@@ -119,9 +122,10 @@ public sealed partial class Circle : Behaviour
             _nextStep = StartRoutine(NextFrame(ApplyRotation));
             return;
         }
-        World.Tweens.RotateZ(Object, a + step.z, step.time)
+        _applyRotation ??= ApplyRotation;
+        _spin = World.Tweens.RotateZ(Object, a + step.z, step.time, _spin)
             .SetEase(step.curve ?? Curve.Linear01)
-            .OnComplete(ApplyRotation);
+            .OnComplete(_applyRotation);
     }
 
     static IEnumerator NextFrame(Action action)
