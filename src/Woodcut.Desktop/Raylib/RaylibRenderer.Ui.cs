@@ -367,56 +367,13 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    /// <summary>Splits text at line breaks and, within <paramref name="width"/>, at spaces (a word too long for a line is cut), into <see cref="_lines"/>.</summary>
-    void BreakLines(string text, float width, float size, bool bold)
-    {
-        _lines.Clear();
-        var fonts = Fonts;
-        var start = 0;
-        while (start <= text.Length)
-        {
-            var nl = text.IndexOf('\n', start);
-            var end = nl < 0 ? text.Length : nl;
-            if (float.IsPositiveInfinity(width) || fonts.Width(bold, text.AsSpan(start, end - start)) * size <= width)
-                _lines.Add((start, end - start));
-            else
-                WrapParagraph(text, start, end, width, size, bold);
-            if (nl < 0) break;
-            start = nl + 1;
-        }
-    }
+    void BreakLines(string text, float width, float size, bool bold) =>
+        LineBreaker.Break(text, width, new FontRun(Fonts, bold, size), _lines);
 
-    void WrapParagraph(string text, int start, int end, float width, float size, bool bold)
+    /// <summary>Widths in layout units from the face's advances at a label's size.</summary>
+    readonly struct FontRun(RaylibFonts fonts, bool bold, float size) : IRunWidth
     {
-        var fonts = Fonts;
-        var lineStart = start;
-        var lineEnd = start; // exclusive end of the words kept on this line
-        var i = start;
-        while (i < end)
-        {
-            var wordEnd = text.IndexOf(' ', i, end - i);
-            if (wordEnd < 0) wordEnd = end;
-            var candidateWidth = fonts.Width(bold, text.AsSpan(lineStart, wordEnd - lineStart)) * size;
-            if (candidateWidth <= width || lineEnd == lineStart && wordEnd == i)
-            {
-                lineEnd = wordEnd;
-            }
-            else
-            {
-                if (lineEnd > lineStart) { _lines.Add((lineStart, lineEnd - lineStart)); lineStart = i; }
-                // a word wider than the line is cut where it overflows
-                while (wordEnd - lineStart > 1 && fonts.Width(bold, text.AsSpan(lineStart, wordEnd - lineStart)) * size > width)
-                {
-                    var n = 1;
-                    while (lineStart + n < wordEnd && fonts.Width(bold, text.AsSpan(lineStart, n + 1)) * size <= width) n++;
-                    _lines.Add((lineStart, n));
-                    lineStart += n;
-                }
-                lineEnd = wordEnd;
-            }
-            i = wordEnd + 1;
-        }
-        _lines.Add((lineStart, Math.Max(0, lineEnd - lineStart)));
+        public float Width(ReadOnlySpan<char> run) => fonts.Width(bold, run) * size;
     }
 
     // ---- anything else the toolkit asks to draw ----
