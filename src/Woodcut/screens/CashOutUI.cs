@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Mail;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
@@ -116,18 +115,21 @@ public sealed class CashOutUI : Behaviour
             () => Toast.Post(Phrase(FailedPhrase, FailedText), ToastSeconds));
     }
 
-    /// <summary>True when the text parses as a mail address equal to the text itself.</summary>
+    /// <summary>
+    /// The form check of an address: not empty, no white space at either end, no double quote and no
+    /// less-than sign, exactly one at sign and not in first place, and something other than white space
+    /// on both sides of it. Nothing else is asked: no dot in the domain, and inner spaces are fine.
+    /// </summary>
     public static bool IsValidEmail(string? email)
     {
+        // the rule of the mail-address parser the game was made with, written out: the parser of this
+        // runtime refuses inner spaces and takes quoted names, so it is no longer used to decide
         if (string.IsNullOrEmpty(email)) return false;
-        try
-        {
-            return new MailAddress(email).Address == email;
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
+        if (char.IsWhiteSpace(email[0]) || char.IsWhiteSpace(email[^1])) return false;
+        if (email.Contains('"') || email.Contains('<')) return false;
+        var at = email.IndexOf('@');
+        if (at <= 0 || email.IndexOf('@', at + 1) >= 0) return false;
+        return !string.IsNullOrWhiteSpace(email[..at]) && !string.IsNullOrWhiteSpace(email[(at + 1)..]);
     }
 
     // equal within the engine's float epsilon, scaled to the values' size

@@ -1,0 +1,198 @@
+using Woodcut.Engine;
+using Woodcut.Progress;
+using Woodcut.Screens;
+
+namespace Woodcut.Tests;
+
+public class KnifeShopTests
+{
+    static int Unlocked(KnifeShop shop) => shop.shopItems.Count(c => c.KnifeUnlock);
+
+    [Fact]
+    public void Fresh_install_has_only_the_free_knife_selected_and_in_play()
+    {
+        using var h = new HomeFixture();
+        var shop = h.Shop;
+        Assert.True(shop.IsSetUp);
+        Assert.Equal(12, shop.shopItems.Count);
+        Assert.Equal("1/12", shop.unlockKnifeCounterLbl!.Text);
+        Assert.Same(shop.shopItems[0], shop.selectedShopItem);
+        Assert.Same(shop.shopKnifeList[0], GameManager.selectedKnifeTemplate);
+        Assert.False(Prefs.HasKey("KnifeUnlock_0"));
+        Assert.Equal("250", shop.unlockRandomBtn!.Object.Find("Price")!.GetComponent<Label>()!.Text);
+        Assert.Same(KnifeShop.PictureOf(shop.shopKnifeList[0]), h.Menu.selectedKnifeImage!.Sprite);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i.ToString()), shop.shopItems.Select(c => c.Object.Name));
+    }
+
+    [Fact]
+    public void A_locked_skin_is_only_previewed_and_reopening_selects_the_saved_one()
+    {
+        using var h = new HomeFixture();
+        var shop = h.Shop;
+        shop.Show();
+        var sounds = h.F.Audio.Played.Count;
+        shop.shopItems[3].OnClick();
+        Assert.True(shop.shopItems[3].selected);
+        Assert.False(shop.shopItems[0].selected);
+        Assert.True(shop.selectedKnifeImageLock!.Object.ActiveSelf);
+        Assert.False(shop.selectedKnifeImageUnlock!.Object.ActiveSelf);
+        Assert.False(shop.knifeBackeffect1!.ActiveSelf);
+        Assert.Equal("knife_clash", h.F.Audio.Played[sounds].Clip.Name);
+        Assert.Equal(0, GameManager.SelectedKnifeIndex);
+        Assert.Same(shop.shopKnifeList[0], GameManager.selectedKnifeTemplate);
+
+        shop.shopItems[3].OnClick(); // a locked skin already selected: nothing plays
+        Assert.Equal(sounds + 1, h.F.Audio.Played.Count);
+
+        shop.Hide();
+        shop.Show();
+        Assert.True(shop.shopItems[0].selected);
+        Assert.False(shop.shopItems[3].selected);
+    }
+
+    [Fact]
+    public void Tapping_an_unlocked_skin_puts_it_in_play_and_a_second_tap_closes_the_shop()
+    {
+        using var h = new HomeFixture(beforeLoad: () => Prefs.SetInt("KnifeUnlock_5", 1));
+        var shop = h.Shop;
+        shop.Show();
+        Assert.Single(h.Shared.onInterceptBackEvent);
+        h.Runner.Run(0.5f); // the window has popped in
+        h.Runner.Tap(shop.shopItems[5]);
+        h.Runner.Frame();
+        Assert.Equal(5, GameManager.SelectedKnifeIndex);
+        Assert.Same(shop.shopKnifeList[5], GameManager.selectedKnifeTemplate);
+        Assert.Same(KnifeShop.PictureOf(shop.shopKnifeList[5]), h.Menu.selectedKnifeImage!.Sprite);
+        Assert.True(shop.shopUIParent!.ActiveSelf);
+
+        var sounds = h.F.Audio.Played.Count;
+        h.Runner.Tap(shop.shopItems[5]);
+        h.Runner.Frame();
+        Assert.False(shop.shopUIParent.ActiveSelf);
+        Assert.Empty(h.Shared.onInterceptBackEvent);
+        Assert.Equal(["unlock_blip", "button"], h.F.Audio.Played.Skip(sounds).Select(c => c.Clip.Name));
+    }
+
+    [Fact]
+    public void Random_unlock_with_250_apples_draws_two_steps_per_locked_skin_then_pays_and_unlocks_the_last_drawn()
+    {
+        using var h = new HomeFixture(beforeLoad: () =>
+        {
+            GameManager.Apple = 250;
+            for (var i = 1; i <= 6; i++) Prefs.SetInt(ShopItem.UnlockKey(i), 1); // 5 left locked
+        });
+        var shop = h.Shop;
+        shop.Show();
+        Assert.Equal("7/12", shop.unlockKnifeCounterLbl!.Text);
+        var start = Time.GameTimeExact;
+        ShopItem? last = null;
+        shop.UnlockRandomKnife();
+        shop.UnlockRandomKnife(); // ignored while the draw runs
+        Assert.True(shop.unlockingRandom);
+        h.Runner.RunUntil(() =>
+        {
+            if (KnifeShop.selectedItem is { } s) last = s;
+            return !shop.unlockingRandom;
+        }, 5f);
+        Assert.InRange(Time.GameTimeExact - start, 1.95, 2.1);
+        Assert.Equal(0, GameManager.Apple);
+        Assert.NotNull(last);
+        Assert.True(last!.KnifeUnlock);
+        Assert.Equal(1, Prefs.GetInt(ShopItem.UnlockKey(last.index), 0));
+        Assert.Equal(last.index, GameManager.SelectedKnifeIndex);
+        Assert.Same(shop.shopKnifeList[last.index], GameManager.selectedKnifeTemplate);
+        Assert.Equal("8/12", shop.unlockKnifeCounterLbl.Text);
+        Assert.Equal("unlock_fanfare", h.F.Audio.Played[^1].Clip.Name);
+        Assert.True(shop.unlockRandomBtn!.Interactable);
+    }
+
+    [Fact]
+    public void Random_unlock_with_249_apples_only_toasts_and_clicks()
+    {
+        using var h = new HomeFixture(beforeLoad: () => GameManager.Apple = 249);
+        var shop = h.Shop;
+        var sounds = h.F.Audio.Played.Count;
+        shop.UnlockRandomKnife();
+        h.Runner.Run(3f);
+        Assert.False(shop.unlockingRandom);
+        Assert.Equal(249, GameManager.Apple);
+        Assert.Equal(1, Unlocked(shop));
+        Assert.Equal(Localizer.GetText("Toast_Not_Enough_Apples_Text"), h.ToastText);
+        Assert.Equal("button", h.F.Audio.Played[sounds].Clip.Name);
+    }
+
+    [Fact]
+    public void Unlocking_the_last_locked_skin_fills_the_counter_and_disables_the_button()
+    {
+        using var h = new HomeFixture(beforeLoad: () =>
+        {
+            GameManager.Apple = 300;
+            for (var i = 1; i <= 10; i++) Prefs.SetInt(ShopItem.UnlockKey(i), 1);
+        });
+        var shop = h.Shop;
+        shop.UnlockRandomKnife();
+        h.Runner.Run(0.5f);
+        Assert.False(shop.unlockingRandom);
+        Assert.True(shop.shopItems[11].KnifeUnlock);
+        Assert.Equal(11, GameManager.SelectedKnifeIndex);
+        Assert.Equal("12/12", shop.unlockKnifeCounterLbl!.Text);
+        Assert.False(shop.unlockRandomBtn!.Interactable);
+        Assert.Equal(50, GameManager.Apple);
+    }
+
+    [Theory]
+    [InlineData(true, 1, 50)]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 0, 0)]
+    public void Rewarded_apples_are_credited_only_for_a_paying_advert(bool fromAd, int rewardCount, int apples)
+    {
+        using var h = new HomeFixture();
+        h.F.Host.RewardReady = true;
+        h.Shop.OnClickAddAppleButton();
+        h.F.CloseRewarded(fromAd, rewardCount);
+        Assert.Equal(apples, GameManager.Apple);
+        if (apples > 0) Assert.Equal("You got 50 apples!", h.ToastText);
+    }
+
+    [Fact]
+    public void No_rewarded_advert_gives_the_not_loaded_toast()
+    {
+        using var h = new HomeFixture();
+        h.Shop.OnClickAddAppleButton();
+        h.Runner.Frame();
+        Assert.Equal(Localizer.GetText("Toast_Rewarded_Not_Load_text"), h.ToastText);
+        Assert.Equal("button", h.F.Audio.Played[^1].Clip.Name);
+    }
+
+    [Fact]
+    public void A_saved_knife_outside_the_shop_falls_back_to_the_free_one()
+    {
+        using var h = new HomeFixture(beforeLoad: () => GameManager.SelectedKnifeIndex = 40);
+        Assert.Equal(0, GameManager.SelectedKnifeIndex);
+        Assert.Same(h.Shop.shopItems[0], h.Shop.selectedShopItem);
+    }
+
+    [Fact]
+    public void The_game_scene_holds_its_own_shop_and_settings()
+    {
+        using var h = new HomeFixture();
+        h.Menu.OnPlayClick();
+        h.Runner.Frames(3);
+        Assert.Equal("GameScene", h.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(KnifeShop.intance);
+        Assert.True(KnifeShop.intance!.IsSetUp);
+        Assert.NotNull(SettingUI.intance);
+        Assert.Null(MainMenu.intance);
+    }
+
+    [Fact]
+    public void The_developer_controls_add_apples_and_erase_the_store()
+    {
+        using var h = new HomeFixture();
+        h.Shop.addApple();
+        Assert.Equal(500, GameManager.Apple);
+        Assert.Equal("500", h.Shared.appleLbl!.Text);
+        h.Shop.ClearStoredData();
+        Assert.Equal(0, GameManager.Apple);
+    }
+}
