@@ -24,7 +24,14 @@ internal static class UiPainter
         Button("button_blue", 0x3a9af0);
         Button("button_red", 0xe8453c);
         Button("button_gray", 0x8a8694);
+        Button("button_purple", 0xa05ae0);
         add(new("button_round", ArtKind.Ui, 180, 180), (c, w, h) => RoundButton(c, w, h, Hex(0xffa62a)));
+        // the same round button in the other button colours, so screens need not tint orange into mud
+        add(new("button_round_green", ArtKind.Ui, 180, 180), (c, w, h) => RoundButton(c, w, h, Hex(0x3fc25a)));
+        add(new("button_round_blue", ArtKind.Ui, 180, 180), (c, w, h) => RoundButton(c, w, h, Hex(0x3a9af0)));
+        add(new("button_round_red", ArtKind.Ui, 180, 180), (c, w, h) => RoundButton(c, w, h, Hex(0xe8453c)));
+        add(new("button_round_purple", ArtKind.Ui, 180, 180), (c, w, h) => RoundButton(c, w, h, Hex(0xa05ae0)));
+        add(new("button_round_gray", ArtKind.Ui, 180, 180), (c, w, h) => RoundButton(c, w, h, Hex(0x8a8694)));
         add(new("panel", ArtKind.Ui, 240, 240, Border: PanelBorder), (c, w, h) => Panel(c, w, h, Hex(0x4a3050), Hex(0x2c1c34), Hex(0xffc86a), 1f));
         add(new("panel_dark", ArtKind.Ui, 240, 240, Border: PanelBorder), (c, w, h) => Panel(c, w, h, Hex(0x22182a), Hex(0x120c18), Hex(0xffffff), 0.94f));
         add(new("bar_bg", ArtKind.Ui, 160, 64, Border: BarBorder), (c, w, h) => BarBack(c, w, h));
