@@ -134,15 +134,69 @@ public sealed partial class RaylibRenderer
     {
         var color = image.Color;
         color = color with { A = color.A * groupAlpha };
-        if (image.Object.GetComponent<Button>() is { } button)
+        var grey = false;
+        if (ButtonOver(image.Object) is { } button)
         {
             switch (button.State)
             {
                 case ButtonState.Pressed: color = Shade(color, PressedShade, 1f); break;
-                case ButtonState.Disabled: color = Shade(color, DisabledShade, DisabledAlpha); break;
+                case ButtonState.Disabled: color = Shade(color, DisabledShade, DisabledAlpha); grey = true; break;
             }
         }
         if (color.A <= 0) return;
+        if (grey) BeginGrey();
+        try { DrawImageBody(image, color, field); }
+        finally { if (grey) EndGrey(); }
+    }
+
+    /// <summary>The button an image belongs to: on its own object or an ancestor below the canvas (its icon, its face).</summary>
+    static Button? ButtonOver(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<Button>() is { } b) return b;
+            if (p.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    const string GreyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(vec3(g), c.a);
+        }
+        """;
+
+    Shader _grey;
+    bool _greyTried;
+
+    /// <summary>Draws what follows in greys (a disabled button); without shader support it stays darkened only.</summary>
+    void BeginGrey()
+    {
+        if (!_greyTried)
+        {
+            _greyTried = true;
+            _grey = RL.LoadShaderFromMemory(null, GreyShader);
+            if (!RL.IsShaderValid(_grey)) _grey = default;
+        }
+        if (_grey.Id != 0) RL.BeginShaderMode(_grey);
+    }
+
+    void EndGrey()
+    {
+        if (_grey.Id != 0) RL.EndShaderMode();
+    }
+
+    void DrawImageBody(EImage image, EColor color, Letterbox field)
+    {
         var r = image.DrawRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var sprite = image.Sprite;
@@ -416,6 +470,8 @@ public sealed partial class RaylibRenderer
 
     void DisposeUi()
     {
+        if (_grey.Id != 0) RL.UnloadShader(_grey);
+        _grey = default;
         _fonts?.Dispose();
         _fonts = null;
     }
