@@ -114,6 +114,7 @@ public static class Program
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
         var host = DesktopHost.Install(world, options);
+        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice);
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
@@ -140,6 +141,10 @@ public static class Program
         backend.Input.TextInputFocused = () => ui.Focused is TextInput;
         return renderSet;
     }
+
+    /// <summary>A phrase in the player's language, or null when there is none.</summary>
+    static string? Phrase(World world, string? phrase) =>
+        phrase != null && world.Services.TryGet<Localizer>() is { } loc && loc.Has(phrase) ? loc.Get(phrase) : null;
 
     static EngineLog OpenLog(DesktopOptions options, string dataDir)
     {

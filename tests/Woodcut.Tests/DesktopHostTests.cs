@@ -241,6 +241,44 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void A_wheel_left_to_stop_pays_its_prize_once_even_when_closed_after()
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.Apple = 0;
+        LuckySpinUtils.OpenLuckSpin();
+        var screen = f.Host.Screens.Top!;
+        f.TapButton(screen, "Spin");
+        var (apples, _) = screen.LastPrize!.Value;
+        Assert.False(screen.ButtonNamed("Spin")!.Interactable);
+        f.Runner.Frames(60 * 6);
+        f.Settle();
+        f.TapButton(screen, "Close");
+        f.Settle();
+        Assert.Equal(apples, GameManager.Apple);
+        Assert.Single(f.Host.HostLog, l => l.StartsWith("AddApple"));
+    }
+
+    [Fact]
+    public void The_start_up_notice_shows_once_and_goes_when_tapped_or_after_a_while()
+    {
+        using var f = new DesktopHostFixture();
+        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.");
+        Assert.False(f.Host.Screens.NoticeVisible);
+        f.Runner.Frames(30);
+        Assert.True(f.Host.Screens.NoticeVisible);
+        Assert.False(f.Host.Screens.Covering);
+        f.Runner.Tap(f.Host.Screens.NoticeCard!.RectOf().CanvasCenter);
+        f.Runner.Frames(30);
+        Assert.False(f.Host.Screens.NoticeVisible);
+
+        f.Host.Screens.ShowNotice("again");
+        f.Runner.Frames(5);
+        Assert.True(f.Host.Screens.NoticeVisible);
+        f.Runner.Run((float)HostScreens.NoticeSeconds + 1);
+        Assert.False(f.Host.Screens.NoticeVisible);
+    }
+
+    [Fact]
     public void A_game_button_that_opens_a_host_screen_hands_it_the_next_presses()
     {
         using var f = new DesktopHostFixture();

@@ -62,6 +62,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(), options.Seed is { } seed ? new Random(seed) : null);
         HostBridge.Install(world, host);
         HostLinks.Connect();
+        // a reviewer's way to look at one host screen: WOODCUT_HOST_PREVIEW=spin (see HostScreens.PreviewOnStart)
+        if (Environment.GetEnvironmentVariable("WOODCUT_HOST_PREVIEW") is { Length: > 0 } preview) host.Screens.PreviewOnStart(preview);
         world.Log.Write(LogLevel.Info,
             $"host: cash {(settings.Cash ? "on" : "off")}, country {settings.CountryCode}, cash-out at {settings.CashLimit.ToString(CultureInfo.InvariantCulture)}, " +
             $"adverts {settings.Ads.ToString().ToLowerInvariant()}, e-mail {(settings.EmailOk ? "ok" : "fail")}, language {settings.DeviceLanguage}");
