@@ -57,6 +57,14 @@ internal static class TargetPainter
         c.DrawCircle(C, C, r, hi);
     }
 
+    /// <summary>Paints only the band between two radii (what the face painted next leaves showing) with a paint's shader.</summary>
+    static void Band(SKCanvas c, float outer, float inner, SKPaint paint)
+    {
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = outer - inner;
+        c.DrawCircle(C, C, (outer + inner) / 2, paint);
+    }
+
     static void RimLight(SKCanvas c, float r, float width, float alpha)
     {
         using var p = Stroke(A(SKColors.White, alpha), width);
@@ -70,7 +78,7 @@ internal static class TargetPainter
         DiscShadow(c);
         // bark
         using (var bark = Fill(Radial(C, C, R, [Hex(look.Bark), Hex(look.Bark), Hex(look.BarkDark)], [0, 0.9f, 1])))
-            c.DrawCircle(C, C, R, bark);
+            Band(c, R, R - 24, bark);
         using (var nicks = Stroke(A(Hex(look.BarkDark), 0.7f), 3))
             for (var i = 0; i < 70; i++)
             {
@@ -200,7 +208,7 @@ internal static class TargetPainter
         var rng = Rng(30);
         DiscShadow(c);
         using (var rind = Fill(Radial(C, C, R, [Hex(0xf0b43c), Hex(0xe39b22), Hex(0xb06a10)], [0, 0.93f, 1])))
-            c.DrawCircle(C, C, R, rind);
+            Band(c, R, R - 24, rind);
         var face = R - 20;
         using (var f = Fill(Radial(C - 40, C - 50, face * 1.2f, [Hex(0xfff0a0), Hex(0xffd65c), Hex(0xf2b838)], [0, 0.6f, 1])))
             c.DrawCircle(C, C, face, f);
@@ -292,7 +300,7 @@ internal static class TargetPainter
         var rng = Rng(32);
         DiscShadow(c);
         using (var crust = Fill(Radial(C, C, R, [Hex(0xe8a24a), Hex(0xd98a32), Hex(0xf2c078), Hex(0xa8601c)], [0, 0.86f, 0.93f, 1])))
-            c.DrawCircle(C, C, R, crust);
+            Band(c, R, R - 42, crust);
         using (var toast = Fill(A(Hex(0x8a4a12), 0.35f)))
             for (var i = 0; i < 40; i++)
             {
@@ -420,7 +428,7 @@ internal static class TargetPainter
         var rng = Rng(34);
         DiscShadow(c);
         using (var peel = Fill(Radial(C, C, R, [Hex(0xffe14a), Hex(0xf5c518), Hex(0xd9a50c)], [0.9f, 0.96f, 1])))
-            c.DrawCircle(C, C, R, peel);
+            Band(c, R, R - 20, peel);
         using (var pores = Fill(A(Hex(0xc8920a), 0.35f)))
             for (var i = 0; i < 80; i++) c.DrawCircle(Polar(C, C, rng.Range(R - 12, R - 3), rng.Range(0, 360)), rng.Range(1, 2.4f), pores);
         using (var pith = Fill(Hex(0xfff8de))) c.DrawCircle(C, C, R - 16, pith);
