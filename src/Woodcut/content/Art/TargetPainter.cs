@@ -79,6 +79,14 @@ internal static class TargetPainter
         // bark
         using (var bark = Fill(Radial(C, C, R, [Hex(look.Bark), Hex(look.Bark), Hex(look.BarkDark)], [0, 0.9f, 1])))
             Band(c, R, R - 24, bark);
+        // bark ridges: light and dark streaks across the band
+        using (var ridge = Stroke(A(Kit.Light(Hex(look.Bark), 0.25f), 0.35f), 2.4f))
+            for (var i = 0; i < 150; i++)
+            {
+                var a = i * 2.4f + rng.Range(-0.8f, 0.8f);
+                var r0 = rng.Range(R - 18, R - 10);
+                c.DrawLine(Polar(C, C, r0, a), Polar(C, C, r0 + rng.Range(4, 9), a + rng.Range(-1, 1)), ridge);
+            }
         using (var nicks = Stroke(A(Hex(look.BarkDark), 0.7f), 3))
             for (var i = 0; i < 70; i++)
             {
@@ -118,6 +126,14 @@ internal static class TargetPainter
                 using var arc = new SKPath();
                 arc.AddArc(new SKRect(C - r, C - r, C + r, C + r), a, len);
                 c.DrawPath(arc, grain);
+            }
+        // medullary rays: faint light streaks running out from the heart
+        using (var ray = Stroke(A(Hex(look.Centre), 0.22f), 1.4f))
+            for (var i = 0; i < 46; i++)
+            {
+                var a = rng.Range(0, 360);
+                var r0 = rng.Range(30, face * 0.5f);
+                c.DrawLine(Polar(C, C, r0, a), Polar(C, C, r0 + rng.Range(30, face * 0.45f), a + rng.Range(-0.6f, 0.6f)), ray);
             }
         // a few radial cracks from the heart
         for (var i = 0; i < 3; i++)
