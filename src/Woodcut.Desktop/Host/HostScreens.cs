@@ -234,10 +234,17 @@ public sealed class HostScreens
 
         s.Body = Text(root, "Body", $"rewarded · {placement}", 0, -40, 1000, 50, 26, new Color(1, 1, 1, 0.5f), Anchor.Bottom, outline: 0);
         s.OnBack = () => Finish(0);
+        var lastSecond = -1;
         s.OnTick = t =>
         {
             var left = Math.Max(0, RewardedSeconds - t);
             var secs = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+            var second = (int)Math.Ceiling(left);
+            if (second != lastSecond)
+            {
+                if (lastSecond >= 0 && second > 0) { Play(_world, "timer_tick", 0.35f); m.Pop(number.Object, 1.35f, 0.25f); }
+                lastSecond = second;
+            }
             ring.FillAmount = (float)(left / RewardedSeconds);
             number.Text = secs;
             earn.Text = $"Reward in {secs} s";
@@ -301,8 +308,6 @@ public sealed class HostScreens
         }
         var hub = Img(panel, "Hub", HostArt.Hub, 0, wheelY, 170, 170);
         Img(hub.Object, "Star", HostArt.Star, 0, -4, 90, 90);
-        var pointer = Img(panel, "Pointer", HostArt.Pointer, 0, wheelY - 380 + 30, 110, 138);
-        pointer.UiRect.Pivot = new Vector2(0.5f, 0.3f);
         m.Pop(wheel.Object, 0.7f, 0.45f, 0.1f);
         m.Every(_ => halo.Alpha = 0.25f + 0.12f * MathF.Sin(m.Time * 2.5f));
 
@@ -313,9 +318,11 @@ public sealed class HostScreens
         var prizeRays = Img(prizeCard, "Rays", HostArt.Rays, 0, 0, 900, 900, Anchor.Center, new Color(1, 0.86f, 0.35f, 0.8f));
         var prizeGlow = Img(prizeCard, "Glow", Art("glow"), 0, 0, 560, 560, Anchor.Center, new Color(1, 0.95f, 0.7f, 0.9f));
         var prizeIcon = Img(prizeCard, "Icon", Art("apple_icon"), 0, -40, 260, 260);
-        var prizeText = Text(prizeCard, "Text", "", 0, 140, 700, 130, 96, Gold, Anchor.Center, outline: 6);
+        var prizeText = Text(prizeCard, "Text", "", 0, 140, 700, 130, 84, Gold, Anchor.Center, outline: 6);
         var youWon = Text(prizeCard, "Won", "YOU WON", 0, -230, 700, 80, 60, Color.White);
         m.Every(dt => { if (prizeCard.ActiveSelf) prizeRays.Object.LocalZAngle += 30 * dt; });
+        var pointer = Img(panel, "Pointer", HostArt.Pointer, 0, wheelY - 380 + 30, 110, 138);
+        pointer.UiRect.Pivot = new Vector2(0.5f, 0.3f);
         _ = prizeGlow;
 
         Action? award = null;
@@ -331,7 +338,7 @@ public sealed class HostScreens
             s.Close();
         }
         Button? spin = null;
-        spin = Btn(panel, "Spin", "button_green", "SPIN", 0, -110, 520, 170, () =>
+        spin = Btn(panel, "Spin", "button_green", "SPIN", 0, -110, 600, 170, () =>
         {
             spin!.Interactable = false;
             SetCaption(spin, "GOOD LUCK!");
@@ -567,6 +574,7 @@ public sealed class HostScreens
             {
                 Light(k + 1);
                 s.SetBody(StarWords[k]);
+                s.Body!.Color = Gold;
                 m.Pop(stars[k].Object, 0.6f, 0.3f);
                 Play(_world, "unlock_blip", 0.6f + 0.1f * k);
                 if (k == 4) m.Burst(panel, new Vector2((k - 2) * 160, -30), 14, HostArt.Star, [Gold, Color.White], 700, 30, 0.7f);
