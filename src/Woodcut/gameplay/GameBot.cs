@@ -7,7 +7,8 @@ namespace Woodcut.Gameplay;
 /// <summary>
 /// A headless player of the real game scene. It plays only through taps: a tap on the play field
 /// throws, taps on the dialogs' buttons go on. The careful bot throws only when the rim slot the knife
-/// will reach is free, by extrapolating the target's turn over the knife's flight; the reckless bot
+/// will reach is free: it follows the target's rotation programme step by step (it sees each step
+/// begin) and works out where every knife in the wood will stand during the flight. The reckless bot
 /// throws on every frame.
 /// </summary>
 public sealed class GameBot
@@ -16,16 +17,17 @@ public sealed class GameBot
     public static readonly Vector2 FieldPoint = new(540, 1250);
 
     /// <summary>Degrees kept free on each side beyond the two blades' own width.</summary>
-    public float MarginDegrees = 5f;
-
-    /// <summary>Angular accelerations above this (°/s²) mean the turn is changing too fast to predict.</summary>
-    public float MaxAcceleration = 1500f;
+    public float MarginDegrees = 3f;
 
     readonly HeadlessRunner _runner;
     readonly bool _reckless;
+
+    // the target followed and the rotation step it is in: index, start time and start angle
     Circle? _tracked;
-    float _lastAngle, _lastOmega, _lastScale;
-    int _samples;
+    int _stepIndex;
+    double _stepStart;
+    float _stepAngle;
+    bool _stepKnown;
 
     public GameBot(HeadlessRunner runner, bool reckless = false)
     {
@@ -52,7 +54,7 @@ public sealed class GameBot
         {
             Observe(gpm);
             if (DialogTap?.Invoke(gpm) is { } p) _runner.Tap(p);
-            else if (_reckless ? CanThrow(gpm) : CanThrow(gpm) && SlotFree(gpm))
+            else if (CanThrow(gpm) && (_reckless || SlotFree(gpm)))
             {
                 _runner.Tap(FieldPoint);
                 Throws++;
@@ -77,60 +79,125 @@ public sealed class GameBot
         gpm.currentKnife.Exists() && !gpm.currentKnife!.isFire && !GameManager.isGameOver
         && gpm.currentCircle.Exists() && gpm.currentCircle!.isOnGoing;
 
-    // the target's turn rate and its change, from the last frames
+    // A new target's first step is ticked in the frame the target is made, from angle 0; every later
+    // step begins in the frame its predecessor ends. The bot follows the programme from there, rolling
+    // its step forward as steps end, and checks itself against the angle it sees: a mismatch (a
+    // programme it cannot follow) makes it wait for the next step it sees begin.
     void Observe(GamePlayManager gpm)
     {
         var c = gpm.currentCircle;
         if (!c.Exists()) { _tracked = null; return; }
-        var angle = c!.Object.ZAngle;
-        var scale = c.Object.LocalScale.X;
-        if (c != _tracked) { _tracked = c; _samples = 0; }
-        var dt = _runner.World.Clock.DeltaTime;
-        if (_samples > 0 && dt > 0)
+        var now = _runner.World.Clock.GameTime;
+        if (c != _tracked)
         {
-            var omega = Wrap(angle - _lastAngle) / dt;
-            Acceleration = _samples > 1 ? (omega - _lastOmega) / dt : 0;
-            Omega = omega;
-            _lastOmega = omega;
+            _tracked = c;
+            _stepIndex = c!.rotationIndex;
+            _stepStart = now - _runner.FrameSeconds;
+            _stepAngle = 0;
+            _stepKnown = true;
+            _lastIndex = c.rotationIndex;
         }
-        Growing = _samples == 0 || MathF.Abs(scale - _lastScale) > 1e-5f;
-        _lastAngle = angle;
-        _lastScale = scale;
-        _samples++;
+        else if (c!.rotationIndex != _lastIndex && !_stepKnown)
+        {
+            _stepIndex = c.rotationIndex;
+            _stepStart = now;
+            _stepAngle = c.Object.LocalZAngle;
+            _stepKnown = true;
+        }
+        _lastIndex = c.rotationIndex;
+        if (!_stepKnown) return;
+        RollForward(c, now);
+        if (AngleAt(c, now) is not { } predicted || MathF.Abs(Wrap(predicted - c.Object.LocalZAngle)) > 0.5f)
+        {
+            _stepKnown = false;
+            Mismatches++;
+        }
     }
 
-    public float Omega { get; private set; }
-    public float Acceleration { get; private set; }
-    bool Growing { get; set; }
+    int _lastIndex;
 
-    /// <summary>Whether no knife on the target will stand at the bottom of the rim while the thrown knife arrives.</summary>
+    /// <summary>Times the bot lost track of a programme (it then waits for the next step to begin).</summary>
+    public int Mismatches { get; private set; }
+
+    /// <summary>Frames the tween of a step runs: it adds the frame time and ends in the first frame that reaches the duration.</summary>
+    int StepFrames(float duration)
+    {
+        var frames = 0;
+        for (var e = 0f; e / duration < 1f; e += _runner.FrameSeconds) frames++;
+        return frames;
+    }
+
+    void RollForward(Circle c, double now)
+    {
+        var steps = c.RandomRotation;
+        for (var guard = 0; steps.Count > 0 && guard < 1000; guard++)
+        {
+            var step = steps[_stepIndex];
+            if (!(step.time > 0)) { _stepKnown = false; return; }
+            var end = _stepStart + StepFrames(step.time) * (double)_runner.FrameSeconds;
+            if (now < end - 1e-9) return;
+            _stepAngle = MathUtil.Repeat360(TweenRunner.ShorterWayEnd(_stepAngle, _stepAngle + step.z));
+            _stepStart = end;
+            _stepIndex = (_stepIndex + 1) % steps.Count;
+        }
+    }
+
+    /// <summary>The target's z angle at game time <paramref name="t"/> by its programme, or null when it cannot be told.</summary>
+    float? AngleAt(Circle c, double t)
+    {
+        var steps = c.RandomRotation;
+        if (steps.Count == 0) return c.Object.LocalZAngle;
+        if (!_stepKnown) return null;
+        var dt = (double)_runner.FrameSeconds;
+        var k = _stepIndex;
+        var start = _stepStart;
+        var angle = _stepAngle;
+        for (var guard = 0; guard < 64; guard++)
+        {
+            var step = steps[k];
+            if (!(step.time > 0)) return null; // steps without duration are timed by a routine; not followed
+            var end = start + StepFrames(step.time) * dt;
+            var to = TweenRunner.ShorterWayEnd(angle, angle + step.z);
+            if (t < end - 1e-9)
+            {
+                var p = (float)Math.Clamp((t - start) / step.time, 0, 1);
+                return angle + (to - angle) * step.curve.Evaluate(p);
+            }
+            angle = MathUtil.Repeat360(to);
+            start = end;
+            k = (k + 1) % steps.Count;
+        }
+        return null;
+    }
+
+    /// <summary>Whether no knife in the wood stands at the bottom of the rim while the thrown knife passes and arrives.</summary>
     bool SlotFree(GamePlayManager gpm)
     {
-        if (_samples < 3 || Growing || MathF.Abs(Acceleration) > MaxAcceleration) return false;
         var knife = gpm.currentKnife!;
         if (MathF.Abs(knife.Object.LocalPosition.Y) > 1e-4f) return false; // still sliding into place
         var circle = gpm.currentCircle!;
         var centre = circle.Object.Position;
         var rim = circle.RimRadius * circle.Object.LossyScale.Y;
-        var tip = TipY(knife);
         var speed = MathF.Max(knife.speed, 0.01f);
         var dt = _runner.FrameSeconds;
-        // the tap is taken at the start of the next frame; the knife then flies until its tip meets the rim
-        var arrive = dt + MathF.Max(0, centre.Y - rim - tip) / speed;
-        var passing = arrive - KnifeLength(knife) / speed;
+        var perFrame = speed * dt;
+        var distance = MathF.Max(0, centre.Y - rim - TipY(knife));
+        // the tap throws in the next frame; the physics of a frame sees the target as the frame before left it
+        var first = (int)MathF.Floor(MathF.Max(0, distance - KnifeLength(knife)) / perFrame) - 1;
+        var last = (int)MathF.Ceiling(distance / perFrame) + 1;
+        var now = _runner.World.Clock.GameTime;
         var flyHalf = BladeHalfWidth(knife);
 
         foreach (var child in circle.Object.Children)
         {
             if (child.GetComponent<Knife>() is not { } stuck) continue;
-            var p = child.Position;
-            var phi = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * MathUtil.Rad2Deg;
+            var local = child.LocalPosition;
+            var psi = MathF.Atan2(local.Y, local.X) * MathUtil.Rad2Deg;
             var clearance = MathF.Atan2(flyHalf + BladeHalfWidth(stuck), rim) * MathUtil.Rad2Deg + MarginDegrees;
-            for (var k = 0; k <= 4; k++)
+            for (var j = Math.Max(0, first); j <= last; j++)
             {
-                var t = passing + (arrive - passing) * k / 4f;
-                var predicted = phi + Omega * t + 0.5f * Acceleration * t * t;
-                if (MathF.Abs(Wrap(predicted + 90f)) < clearance) return false;
+                if (AngleAt(circle, now + j * dt) is not { } a) return false;
+                if (MathF.Abs(Wrap(psi + a + 90f)) < clearance) return false;
             }
         }
         return true;
