@@ -122,10 +122,16 @@ public sealed class GameBot
     /// <summary>Frames the tween of a step runs: it adds the frame time and ends in the first frame that reaches the duration.</summary>
     int StepFrames(float duration)
     {
+        var dt = _runner.FrameSeconds;
+        if (_framesFor.TryGetValue((duration, dt), out var known)) return known;
         var frames = 0;
-        for (var e = 0f; e / duration < 1f; e += _runner.FrameSeconds) frames++;
+        for (var e = 0f; e / duration < 1f; e += dt) frames++;
+        _framesFor[(duration, dt)] = frames;
         return frames;
     }
+
+    readonly Dictionary<(float, float), int> _framesFor = new();
+    readonly List<float> _window = new();
 
     void RollForward(Circle c, double now)
     {
@@ -187,6 +193,12 @@ public sealed class GameBot
         var last = (int)MathF.Ceiling(distance / perFrame) + 1;
         var now = _runner.World.Clock.GameTime;
         var flyHalf = BladeHalfWidth(knife);
+        _window.Clear();
+        for (var j = Math.Max(0, first); j <= last; j++)
+        {
+            if (AngleAt(circle, now + j * dt) is not { } a) return false;
+            _window.Add(a);
+        }
 
         foreach (var child in circle.Object.Children)
         {
@@ -194,11 +206,8 @@ public sealed class GameBot
             var local = child.LocalPosition;
             var psi = MathF.Atan2(local.Y, local.X) * MathUtil.Rad2Deg;
             var clearance = MathF.Atan2(flyHalf + BladeHalfWidth(stuck), rim) * MathUtil.Rad2Deg + MarginDegrees;
-            for (var j = Math.Max(0, first); j <= last; j++)
-            {
-                if (AngleAt(circle, now + j * dt) is not { } a) return false;
+            foreach (var a in _window)
                 if (MathF.Abs(Wrap(psi + a + 90f)) < clearance) return false;
-            }
         }
         return true;
     }
