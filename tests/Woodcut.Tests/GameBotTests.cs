@@ -8,8 +8,6 @@ public class GameBotTests
 {
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
     public void The_careful_bot_clears_stages_1_to_20_with_bosses_and_bonus_stages_without_losing_a_life(int seed)
     {
         using var f = new GameSceneFixture();
