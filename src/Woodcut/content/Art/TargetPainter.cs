@@ -54,7 +54,14 @@ internal static class TargetPainter
         using var hi = Fill(Radial(C - r * 0.35f, C - r * 0.45f, r * 1.1f,
             [A(SKColors.White, light), A(SKColors.White, 0), A(SKColors.Black, 0), A(SKColors.Black, dark)], [0, 0.45f, 0.7f, 1]));
         hi.BlendMode = SKBlendMode.SrcATop;
+        // the gradient is clear between 45 % and 70 % of its radius: paint only the lit spot and the shaded crescent
+        float lx = C - r * 0.35f, ly = C - r * 0.45f;
+        c.DrawCircle(lx, ly, r * 1.1f * 0.45f, hi);
+        using var clear = Circle(lx, ly, r * 1.1f * 0.7f - 1);
+        c.Save();
+        c.ClipPath(clear, SKClipOperation.Difference, antialias: false);
         c.DrawCircle(C, C, r, hi);
+        c.Restore();
     }
 
     /// <summary>Paints only the band between two radii (what the face painted next leaves showing) with a paint's shader.</summary>
