@@ -144,11 +144,16 @@ public sealed class GeneralFunction : Behaviour
                 note = recycleBin[^1];
                 recycleBin.RemoveAt(recycleBin.Count - 1);
                 note.RectOf().SetCanvasCenter(look.Start);
+                note.LocalScale = look.Scale;
             }
             note.SetActive(true);
             if (moneyImage.Exists())
             {
                 var landed = note;
+                // the note shrinks to the icon's size on the way, so it seems to drop into the pane
+                var icon = moneyImage!.UiRect;
+                var shrink = MathF.Min(1f, MathF.Max(icon.Width / MathF.Max(look.Size.X, 1f), 0.2f));
+                World.Tweens.Scale(note, look.Scale * shrink, tripDuration);
                 Ui.MoveTo(note, moneyImage!.Object, tripDuration).SetEase(Ease.Linear).OnComplete(() =>
                 {
                     landed.SetActive(false);
