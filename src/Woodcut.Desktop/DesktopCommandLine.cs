@@ -16,24 +16,23 @@ public static class DesktopCommandLine
     /// </summary>
     public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
     {
-        var window = new Option<(int W, int H)>("--window")
+        var window = new Option<(int W, int H)?>("--window")
         {
-            Description = "Window size in pixels, as WIDTHxHEIGHT (default 540x960)",
+            Description = "Window size in pixels, as WIDTHxHEIGHT (default 540x960); the play area keeps 9:16 inside it",
             HelpName = "WxH",
-            DefaultValueFactory = _ => (540, 960),
             CustomParser = ParseWindow,
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's saves and logs", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
         var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS quit'", HelpName = "FILE" };
-        var scene = new Option<string?>("--scene") { Description = "Open a named scene directly", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Open a named scene directly (LoadingScene, HomeScene, GameScene, PlayField, Gallery)", HelpName = "NAME" };
         var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
         var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit", HelpName = "DIR" };
         var exportSave = new Option<bool>("--export-save") { Description = "Print the player's saved preferences as JSON and exit" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line, not only warnings and errors" };
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
         var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame and exit (start-up baseline)" };
-        var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the milliseconds from process start to the first presented frame" };
+        var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the line 'first-frame' once the first frame is on screen (start-up benchmark)" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
 
         var cash = new Option<string?>("--cash") { Description = "Cash features of the host: on or off", HelpName = "on|off" };
@@ -67,7 +66,7 @@ public static class DesktopCommandLine
         DesktopOptions? parsed = null;
         root.SetAction(r =>
         {
-            var (w, h) = r.GetValue(window);
+            var (w, h) = r.GetValue(window) ?? (540, 960);
             parsed = new DesktopOptions
             {
                 WindowWidth = w,
@@ -102,7 +101,7 @@ public static class DesktopCommandLine
         return exitCode == 0 ? parsed : null;
     }
 
-    static (int, int) ParseWindow(ArgumentResult result)
+    static (int, int)? ParseWindow(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.ToLowerInvariant().Split('x');
