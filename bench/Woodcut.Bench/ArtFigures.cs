@@ -25,7 +25,15 @@ public static class ArtFigures
                 c.Clear(SkiaSharp.SKColors.White);
             load = sw.Elapsed.TotalMilliseconds;
         }
-        // the catalog's one real (cold) paint of this process
+        // the catalog's one real (cold) paint of this process; its processor time tells the work apart
+        // from how busy the machine's other cores are
+        var cpu = double.NaN;
+        if (!Art.IsPainted)
+        {
+            var before = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            Art.Warm();
+            cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - before).TotalMilliseconds;
+        }
         var cold = Art.PaintTime.TotalMilliseconds;
         var warm = Enumerable.Range(0, 5).Select(_ => Art.Repaint().TotalMilliseconds).Order().ElementAt(2);
         report.Line("art-paint", cold, "ms");
@@ -33,6 +41,8 @@ public static class ArtFigures
         report.Line("art-paint-warm", warm, "ms");
         report.Line("art-pictures", Art.Names.Count, "count");
         if (!double.IsNaN(load)) report.Line("skia-load", load, "ms");
+        if (!double.IsNaN(cpu)) report.Line("art-paint-cpu", cpu, "ms");
+        report.Line("art-paint-cores", Environment.ProcessorCount, "count");
     }
 
     [QuickFigure("sound-synth")]
