@@ -150,3 +150,37 @@ public class WavFileTests
         Assert.Equal([0, short.MaxValue, -short.MaxValue, short.MaxValue, 0], Enumerable.Range(0, 5).Select(At).Select(v => (int)v));
     }
 }
+
+public class DesktopPlatformTests
+{
+    [Fact]
+    public void AVibrationShakesThePlayFieldBrieflyAndDies()
+    {
+        var p = new DesktopPlatform();
+        p.Tick(10);
+        Assert.Equal(System.Numerics.Vector2.Zero, p.ShakeOffset());
+        p.Vibrate();
+        p.Tick(10.05);
+        var early = p.ShakeOffset();
+        Assert.NotEqual(System.Numerics.Vector2.Zero, early);
+        Assert.InRange(early.Length(), 0.01f, 30f);
+        p.Tick(10 + DesktopPlatform.ShakeSeconds + 0.01);
+        Assert.Equal(System.Numerics.Vector2.Zero, p.ShakeOffset());
+        Assert.Equal(1, p.Vibrations);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("not a url")]
+    public void OpensOnlyWebAddresses(string url) => Assert.False(new DesktopPlatform().OpenUrl(url));
+
+    [Fact]
+    public void KeepsTheFrameRateTheGameSetsBeforeTheWindowOpens()
+    {
+        var p = new DesktopPlatform { TargetFrameRate = 30 };
+        Assert.Equal(30, p.TargetFrameRate);
+        p.Quit();
+        Assert.True(p.QuitRequested);
+    }
+}
