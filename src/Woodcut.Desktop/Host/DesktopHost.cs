@@ -60,6 +60,11 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         var dataDir = options.ResolveDataDir();
         var settings = HostSettings.Load(dataDir, options, world.Log);
         var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(), options.Seed is { } seed ? new Random(seed) : null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            // a failure shows again, with its message, when a screen first asks for the picture
+            try { HostArt.Warm(); } catch (Exception) { }
+        }, null);
         HostBridge.Install(world, host);
         HostLinks.Connect();
         // a reviewer's way to look at one host screen: WOODCUT_HOST_PREVIEW=spin (see HostScreens.PreviewOnStart)

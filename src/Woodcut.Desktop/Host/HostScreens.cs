@@ -404,7 +404,8 @@ public sealed class HostScreens
     public HostScreen OpenTasks()
     {
         var cash = Host.Settings.Cash;
-        var s = BuildDialog(HostScreenKind.Tasks, "TASKS", 1000, 1560);
+        const float panelHeight = 1560;
+        var s = BuildDialog(HostScreenKind.Tasks, "TASKS", 1000, panelHeight);
         var panel = s.Panel;
         var m = s.Motion;
         s.Body = Text(panel, "Body", "", 0, 140, 900, 70, 46, Cream, Anchor.Top);
@@ -464,8 +465,10 @@ public sealed class HostScreens
                 Refresh();
                 Play(_world, "gift");
                 m.Pop(rows[task].Check.Object, 0, 0.45f);
-                m.Burst(row, new Vector2(325, 0), 16, Art("apple_icon"), [Color.White], 800, 44, 0.8f);
-                m.Burst(row, new Vector2(325, 0), 10, HostArt.Star, [Gold], 700, 28, 0.7f);
+                // over every row, from the claimed row's button
+                var from = new Vector2(325, -panelHeight / 2 + top + task * rowHeight + 105);
+                m.Burst(panel, from, 16, Art("apple_icon"), [Color.White], 800, 44, 0.8f);
+                m.Burst(panel, from, 10, HostArt.Star, [Gold], 700, 28, 0.7f);
             }, fontSize: 42, anchor: Anchor.Right);
             s.Register(buttons[i]);
             rows[i] = (fill, progress, check, row);
