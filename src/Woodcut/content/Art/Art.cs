@@ -199,7 +199,7 @@ public static class Art
     static int StripsFor(ArtInfo info)
     {
         var area = info.Width * info.Height;
-        return area >= 1_000_000 ? 8 : area >= 250_000 ? 4 : 1;
+        return area >= 1_000_000 ? 8 : area >= 250_000 ? 2 : 1;
     }
 
     static byte[] Render(Entry e)

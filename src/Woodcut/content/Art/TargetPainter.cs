@@ -87,61 +87,79 @@ internal static class TargetPainter
         using (var bark = Fill(Radial(C, C, R, [Hex(look.Bark), Hex(look.Bark), Hex(look.BarkDark)], [0, 0.9f, 1])))
             Band(c, R, R - 24, bark);
         // bark ridges: light and dark streaks across the band
+        // (many short strokes go into one path each: one draw instead of hundreds)
         using (var ridge = Stroke(A(Kit.Light(Hex(look.Bark), 0.25f), 0.35f), 2.4f))
+        using (var ridges = new SKPath())
+        {
             for (var i = 0; i < 150; i++)
             {
                 var a = i * 2.4f + rng.Range(-0.8f, 0.8f);
                 var r0 = rng.Range(R - 18, R - 10);
-                c.DrawLine(Polar(C, C, r0, a), Polar(C, C, r0 + rng.Range(4, 9), a + rng.Range(-1, 1)), ridge);
+                ridges.MoveTo(Polar(C, C, r0, a));
+                ridges.LineTo(Polar(C, C, r0 + rng.Range(4, 9), a + rng.Range(-1, 1)));
             }
-        using (var nicks = Stroke(A(Hex(look.BarkDark), 0.7f), 3))
+            c.DrawPath(ridges, ridge);
+        }
+        using (var nick = Stroke(A(Hex(look.BarkDark), 0.7f), 3))
+        using (var nicks = new SKPath())
+        {
             for (var i = 0; i < 70; i++)
             {
                 var a = rng.Range(0, 360);
                 var r0 = rng.Range(R - 17, R - 6);
-                c.DrawLine(Polar(C, C, r0, a), Polar(C, C, r0 + rng.Range(3, 8), a + rng.Range(-1.5f, 1.5f)), nicks);
+                nicks.MoveTo(Polar(C, C, r0, a));
+                nicks.LineTo(Polar(C, C, r0 + rng.Range(3, 8), a + rng.Range(-1.5f, 1.5f)));
             }
+            c.DrawPath(nicks, nick);
+        }
 
         var face = R - 18;
-        using var facePath = Wobble(C, C, face, 1.5f, rng, 160);
+        using var facePath = Wobble(C, C, face, 1.5f, rng, 90);
         using (var f = Fill(Radial(C, C, face, [Hex(look.Centre), Hex(look.Mid), Hex(look.Edge)], [0, 0.62f, 1])))
             c.DrawPath(facePath, f);
         // rings, grain and cracks all stay inside the face, so no clip is needed
 
         // growth rings: dark line with a light line just inside, so they read as carved
+        // (low harmonics only, so 72 points a ring are smooth to well under a pixel)
         const int rings = 11;
+        using var lites = new SKPath();
         for (var k = 1; k <= rings; k++)
         {
             var t = k / (float)(rings + 0.6f);
             var r = face * MathF.Pow(t, 0.85f) + rng.Range(-5, 5);
-            using var ring = Wobble(C + rng.Range(-3, 3), C + rng.Range(-3, 3), r, 2 + t * 6, rng, 160);
+            using var ring = Wobble(C + rng.Range(-3, 3), C + rng.Range(-3, 3), r, 2 + t * 6, rng, 72);
             using var dark = Stroke(A(Hex(look.Ring), 0.35f + 0.35f * t), 2.2f + t * 2.6f);
-            using var lite = Stroke(A(Hex(look.Centre), 0.35f), 1.5f);
             c.DrawPath(ring, dark);
-            c.Save();
-            c.Scale((r - 3.5f) / r, (r - 3.5f) / r, C, C);
-            c.DrawPath(ring, lite);
-            c.Restore();
+            var inner = (r - 3.5f) / r;
+            lites.AddPath(ring, SKMatrix.CreateScale(inner, inner, C, C));
         }
+        using (var lite = Stroke(A(Hex(look.Centre), 0.35f), 1.5f)) c.DrawPath(lites, lite);
         // fine grain between the rings
         using (var grain = Stroke(A(Hex(look.Grain), 0.18f), 1.2f))
+        using (var arcs = new SKPath())
+        {
             for (var i = 0; i < 140; i++)
             {
                 var r = rng.Range(20, face - 4);
                 var a = rng.Range(0, 360);
                 var len = rng.Range(8, 30);
-                using var arc = new SKPath();
-                arc.AddArc(new SKRect(C - r, C - r, C + r, C + r), a, len);
-                c.DrawPath(arc, grain);
+                arcs.AddArc(new SKRect(C - r, C - r, C + r, C + r), a, len);
             }
+            c.DrawPath(arcs, grain);
+        }
         // medullary rays: faint light streaks running out from the heart
         using (var ray = Stroke(A(Hex(look.Centre), 0.22f), 1.4f))
+        using (var rays = new SKPath())
+        {
             for (var i = 0; i < 46; i++)
             {
                 var a = rng.Range(0, 360);
                 var r0 = rng.Range(30, face * 0.5f);
-                c.DrawLine(Polar(C, C, r0, a), Polar(C, C, r0 + rng.Range(30, face * 0.45f), a + rng.Range(-0.6f, 0.6f)), ray);
+                rays.MoveTo(Polar(C, C, r0, a));
+                rays.LineTo(Polar(C, C, r0 + rng.Range(30, face * 0.45f), a + rng.Range(-0.6f, 0.6f)));
             }
+            c.DrawPath(rays, ray);
+        }
         // a few radial cracks from the heart
         for (var i = 0; i < 3; i++)
         {
