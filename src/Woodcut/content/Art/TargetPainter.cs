@@ -309,12 +309,17 @@ internal static class TargetPainter
         using (var seam = Stroke(A(Hex(0x3a1a0a), 0.35f), 3))
             for (var x = -face; x < face; x += 52) c.DrawLine(C + x, C - face, C + x, C + face, seam);
         using (var grain = Stroke(A(Hex(0x3a1a0a), 0.12f), 1.5f))
+        using (var lines = new SKPath())
+        {
             for (var i = 0; i < 90; i++)
             {
                 var x = C + rng.Range(-face, face);
                 var y = C + rng.Range(-face, face);
-                c.DrawLine(x, y, x + rng.Range(-2, 2), y + rng.Range(20, 60), grain);
+                lines.MoveTo(x, y);
+                lines.LineTo(x + rng.Range(-2, 2), y + rng.Range(20, 60));
             }
+            c.DrawPath(lines, grain);
+        }
         using (var shade = Fill(Radial(C, C, face, [A(SKColors.Black, 0), A(SKColors.Black, 0.35f)], [0.6f, 1])))
             c.DrawCircle(C, C, face, shade);
         c.Restore();
@@ -343,11 +348,16 @@ internal static class TargetPainter
         using (var crust = Fill(Radial(C, C, R, [Hex(0xe8a24a), Hex(0xd98a32), Hex(0xf2c078), Hex(0xa8601c)], [0, 0.86f, 0.93f, 1])))
             Band(c, R, R - 42, crust);
         using (var toast = Fill(A(Hex(0x8a4a12), 0.35f)))
+        using (var spots = new SKPath())
+        {
             for (var i = 0; i < 40; i++)
             {
                 var p = Polar(C, C, rng.Range(R - 26, R - 6), rng.Range(0, 360));
-                c.DrawOval(p.X, p.Y, rng.Range(3, 8), rng.Range(2, 5), toast);
+                var (rx, ry) = (rng.Range(3, 8), rng.Range(2, 5));
+                spots.AddOval(new SKRect(p.X - rx, p.Y - ry, p.X + rx, p.Y + ry));
             }
+            c.DrawPath(spots, toast);
+        }
         var sauceR = R - 34;
         using var sauce = Wobble(C, C, sauceR, 3, rng, 120, 5);
         using (var s = Fill(Radial(C, C, sauceR, [Hex(0xe0452a), Hex(0xc8321c)])))
@@ -471,7 +481,15 @@ internal static class TargetPainter
         using (var peel = Fill(Radial(C, C, R, [Hex(0xffe14a), Hex(0xf5c518), Hex(0xd9a50c)], [0.9f, 0.96f, 1])))
             Band(c, R, R - 20, peel);
         using (var pores = Fill(A(Hex(0xc8920a), 0.35f)))
-            for (var i = 0; i < 80; i++) c.DrawCircle(Polar(C, C, rng.Range(R - 12, R - 3), rng.Range(0, 360)), rng.Range(1, 2.4f), pores);
+        using (var dots = new SKPath())
+        {
+            for (var i = 0; i < 80; i++)
+            {
+                var p = Polar(C, C, rng.Range(R - 12, R - 3), rng.Range(0, 360));
+                dots.AddCircle(p.X, p.Y, rng.Range(1, 2.4f));
+            }
+            c.DrawPath(dots, pores);
+        }
         using (var pith = Fill(Hex(0xfff8de))) c.DrawCircle(C, C, R - 16, pith);
         const int segs = 10;
         var outer = R - 26;
@@ -500,12 +518,15 @@ internal static class TargetPainter
             c.ClipPath(rounded, antialias: true);
             // juicy vesicles and a glossy edge along each side
             using var ves = Stroke(A(Hex(0xfffbe0), 0.5f), 2.4f);
+            using var vesicles = new SKPath();
             for (var k = 0; k < 18; k++)
             {
                 var a = mid + rng.Range(-half + 3, half - 3);
                 var d = rng.Range(40, outer - 16);
-                c.DrawLine(Polar(C, C, d, a), Polar(C, C, d + rng.Range(8, 20), a + rng.Range(-1, 1)), ves);
+                vesicles.MoveTo(Polar(C, C, d, a));
+                vesicles.LineTo(Polar(C, C, d + rng.Range(8, 20), a + rng.Range(-1, 1)));
             }
+            c.DrawPath(vesicles, ves);
             using var edge = Stroke(A(Hex(0xc89a08), 0.35f), 5);
             c.DrawPath(rounded, edge);
             c.Restore();
