@@ -92,6 +92,7 @@ public sealed class RaylibBackend : IDisposable
                             world.Input.PointerDown(new(step.X, step.Y));
                             world.Input.PointerUp(new(step.X, step.Y));
                             break;
+                        case ScriptAction.Key when step.Text!.Equals("F11", StringComparison.OrdinalIgnoreCase): RL.ToggleBorderlessWindowed(); break;
                         case ScriptAction.Key: Input.PressKey(world.Input, step.Text!); break;
                         case ScriptAction.Type: world.Input.Type(step.Text!); break;
                         case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
