@@ -381,6 +381,24 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void Rating_stars_choose_a_score_without_answering_the_dialog()
+    {
+        using var f = new DesktopHostFixture();
+        var answers = new List<bool>();
+        RatingUtils.ShowRateDialog(answers.Add);
+        var screen = f.Host.Screens.Top!;
+        f.Runner.Frames(60);
+        f.TapButton(screen, "Star2");
+        f.Settle();
+        Assert.Empty(answers);
+        Assert.True(f.Host.Screens.Covering);
+        Assert.Equal("Not great", screen.BodyText);
+        f.TapButton(screen, "Later");
+        f.Settle();
+        Assert.Equal(new[] { false }, answers);
+    }
+
+    [Fact]
     public void The_level_reward_dialog_pays_the_level_reward()
     {
         using var f = new DesktopHostFixture();

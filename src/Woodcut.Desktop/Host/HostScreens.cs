@@ -316,14 +316,13 @@ public sealed class HostScreens
         prizeCard.SetActive(false);
         Img(prizeCard, "Shade", HostArt.Disc, 0, 0, 690, 690, Anchor.Center, new Color(0.08f, 0.03f, 0.12f, 0.82f));
         var prizeRays = Img(prizeCard, "Rays", HostArt.Rays, 0, 0, 900, 900, Anchor.Center, new Color(1, 0.86f, 0.35f, 0.8f));
-        var prizeGlow = Img(prizeCard, "Glow", Art("glow"), 0, 0, 560, 560, Anchor.Center, new Color(1, 0.95f, 0.7f, 0.9f));
+        Img(prizeCard, "Glow", Art("glow"), 0, 0, 560, 560, Anchor.Center, new Color(1, 0.95f, 0.7f, 0.9f));
         var prizeIcon = Img(prizeCard, "Icon", Art("apple_icon"), 0, -40, 260, 260);
         var prizeText = Text(prizeCard, "Text", "", 0, 140, 700, 130, 84, Gold, Anchor.Center, outline: 6);
         var youWon = Text(prizeCard, "Won", "YOU WON", 0, -230, 700, 80, 60, Color.White);
         m.Every(dt => { if (prizeCard.ActiveSelf) prizeRays.Object.LocalZAngle += 30 * dt; });
         var pointer = Img(panel, "Pointer", HostArt.Pointer, 0, wheelY - 380 + 30, 110, 138);
         pointer.UiRect.Pivot = new Vector2(0.5f, 0.3f);
-        _ = prizeGlow;
 
         Action? award = null;
         void PayAward()
@@ -455,8 +454,7 @@ public sealed class HostScreens
                 money.Align = TextAlign.Left;
             }
             var check = Img(row, "Check", HostArt.Check, -90, -10, 110, 110, Anchor.Right);
-            var done = Text(check.Object, "Done", "DONE", 0, 78, 200, 44, 34, Color.FromHex("#8CF08A"), Anchor.Center, outline: 2);
-            _ = done;
+            Text(check.Object, "Done", "DONE", 0, 78, 200, 44, 34, Color.FromHex("#8CF08A"), Anchor.Center, outline: 2);
             buttons[i] = Btn(row, $"Claim{i}", "button_green", "CLAIM", -24, 0, 250, 120, () =>
             {
                 if (!Host.ClaimTask(task)) return;
@@ -481,8 +479,7 @@ public sealed class HostScreens
             for (var i = 0; i < buttons.Length; i++)
                 s.SetPulse(buttons[i], buttons[i].Interactable ? 1 + 0.05f * MathF.Sin(m.Time * 6 + i) : 1);
         });
-        var hint = Text(panel, "Hint", "Pass stages in the game to unlock the rewards", 0, -60, 880, 50, 34, Muted, Anchor.Bottom, outline: 0);
-        _ = hint;
+        Text(panel, "Hint", "Pass stages in the game to unlock the rewards", 0, -60, 880, 50, 34, Muted, Anchor.Bottom, outline: 0);
         AddClose(s, s.Close);
         s.OnBack = s.Close;
         Refresh();
@@ -622,8 +619,7 @@ public sealed class HostScreens
             line.Align = TextAlign.Left;
             var open = Img(strip.Object, "Open", Art("button_orange"), -34, 0, 220, 96, Anchor.Right, aspect: false);
             Text(open.Object, "Text", "OPEN", 0, -4, 200, 90, 40);
-            var tag = Text(strip.Object, "AdTag", "AD", -270, -44, 60, 30, 24, Gold, Anchor.Right, outline: 0);
-            _ = tag;
+            Text(strip.Object, "AdTag", "AD", -270, -44, 60, 30, 24, Gold, Anchor.Right, outline: 0);
             m.Every(_ =>
             {
                 var sweep = (m.Time * 0.35f) % 1.6f;
