@@ -46,6 +46,25 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void The_leave_remark_writes_its_seconds_in_the_device_culture()
+    {
+        using var f = new ScreenFixture();
+        var german = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        System.Globalization.CultureInfo.CurrentCulture = german;
+        Services();
+        f.Runner.Run(4.25f);
+        f.Runner.Back();
+        f.Runner.Frame();
+        f.Runner.Back();
+        f.Runner.Frame();
+        Assert.True(f.Platform.QuitRequested);
+        var (evt, _, remark) = f.Stats.Last();
+        Assert.Equal("leave_App", evt);
+        Assert.Contains(",", remark);
+        Assert.True(float.Parse(remark!, german) > 4f);
+    }
+
+    [Fact]
     public void A_press_in_the_first_three_seconds_of_the_clock_quits_at_once()
     {
         using var f = new ScreenFixture();

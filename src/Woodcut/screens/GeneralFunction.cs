@@ -97,7 +97,7 @@ public sealed class GeneralFunction : Behaviour
         }
         if (Time.GameTime - EscTime < ExitWindowSeconds)
         {
-            Logger.Log("leave_App", LogLocation.EXIT_GAME, Time.RealTime.ToString(CultureInfo.InvariantCulture));
+            Logger.Log("leave_App", LogLocation.EXIT_GAME, Time.RealTime.ToString(CultureInfo.CurrentCulture));
             World.Platform.Quit();
             return;
         }
