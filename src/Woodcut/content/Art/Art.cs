@@ -113,19 +113,6 @@ public static class Art
         return list;
     }
 
-    /// <summary>Paints every picture again without touching the cache, timing each one (for benchmarks and tuning).</summary>
-    internal static List<(string Name, double Milliseconds)> PaintEachTimed()
-    {
-        var result = new List<(string, double)>();
-        foreach (var e in Entries())
-        {
-            var sw = Stopwatch.StartNew();
-            Render(e);
-            result.Add((e.Info.Name, sw.Elapsed.TotalMilliseconds));
-        }
-        return result;
-    }
-
     /// <summary>Paints the whole catalog again, in parallel as at start-up, without touching the cache; returns the wall time.</summary>
     internal static TimeSpan Repaint() => Paint().PaintTime;
 
@@ -200,22 +187,6 @@ public static class Art
     {
         var area = info.Width * info.Height;
         return area >= 1_000_000 ? 8 : area >= 250_000 ? 2 : 1;
-    }
-
-    static byte[] Render(Entry e)
-    {
-        var rgba = new byte[e.Info.Width * e.Info.Height * 4];
-        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
-        {
-            var strips = StripsFor(e.Info);
-            for (var s = 0; s < strips; s++) PaintStrip(e, handle.AddrOfPinnedObject(), rgba, s, strips);
-        }
-        finally
-        {
-            handle.Free();
-        }
-        return rgba;
     }
 
     /// <summary>Paints rows [h·s/n, h·(s+1)/n) of a picture straight into its (pinned) pixel array, then makes them straight alpha.</summary>
