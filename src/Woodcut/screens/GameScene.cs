@@ -62,8 +62,9 @@ public static class GameScene
         // the shared money pane and apple counter hold the top corners; the display starts below them
         var lblScore = Text(hud, "Score", Anchor.TopLeft, 44, 136, 380, 120, "0", 104, Ink, TextAlign.Left, bold: true);
         // the stage caption sits in the stage counter, so a bonus stage hides both and shows its own caption
-        var stageCounter = Node(hud, "StageCounter", Anchor.Top, 0, 34, 450, 160);
-        var stageCaption = Bind(Text(stageCounter, "StageCaption", Anchor.Top, 0, 0, 450, 68, "", 48, Dim, bold: true), "Game_Level_Text");
+        var stageCounter = Node(hud, "StageCounter", Anchor.Top, 0, 34, 400, 160);
+        var stageCaption = Bind(Text(stageCounter, "StageCaption", Anchor.Top, 0, 0, 400, 68, "", 48, Dim, bold: true), "Game_Level_Text");
+        stageCaption.Object.AddComponent<BestFit>(b => b.maxSize = 48);
         var icons = Node(stageCounter, "Icons", Anchor.Top, 0, 80, 5 * 80 - 20, 64);
         var stageIcons = new List<Image>();
         for (var i = 0; i < 5; i++)
@@ -73,7 +74,8 @@ public static class GameScene
                 boss ? "stage_icon_boss" : "stage_icon"));
         }
         foreach (var icon in stageIcons) icon.UiRect.Pivot = new Vector2(0.5f, 0.5f);
-        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", Anchor.Top, 0, 40, 450, 90, "", 58, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
+        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", Anchor.Top, 0, 40, 400, 90, "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
+        luckyLabel.AddComponent<BestFit>(b => b.maxSize = 54);
 
         var hearts = Node(hud, "LifeCounter", Anchor.TopRight, -36, 146, 3 * 76, 68);
         for (var i = 0; i < 3; i++)
@@ -83,8 +85,14 @@ public static class GameScene
         }
         var lifeCounter = hearts.AddComponent<LifeCounter>();
 
-        var bonusCounter = Node(hud, "BonusCounter", Anchor.TopRight, -36, 230, 290, 76);
-        Panel(bonusCounter, "Back", Anchor.Fill, 0, 0, 0, 0, "panel_dark");
+        // drawn like the shared pills above it
+        var bonusCounter = Node(hud, "BonusCounter", Anchor.TopRight, -36, 226, 290, 84);
+        Node(bonusCounter, "Back", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i =>
+        {
+            i.Sprite = Art.Sprite("panel_dark");
+            i.Color = new Color(1, 1, 1, 0.92f);
+            i.RaycastTarget = false;
+        });
         Picture(bonusCounter, "CashIcon", Anchor.Left, 50, 0, 64, 46, "cash_icon");
         Text(bonusCounter, "CashText", Anchor.Right, -22, 0, 190, 70, "", 44, Gold, TextAlign.Right, bold: true);
 
@@ -100,7 +108,7 @@ public static class GameScene
         {
             k.knifeIcon = knifeIcon;
             k.activeColor = Ink;
-            k.deactiveColor = new Color(0.3f, 0.3f, 0.36f, 0.7f);
+            k.deactiveColor = new Color(0.55f, 0.5f, 0.6f, 0.4f);
             k.iconStep = 68;
         });
 

@@ -143,6 +143,27 @@ internal static class GameUi
     }
 }
 
+/// <summary>Shrinks its label's font, down to a floor, so that a long text (a boss's name) fits the label's width.</summary>
+public sealed class BestFit : Behaviour
+{
+    public float maxSize = 48f;
+    public float minSize = 26f;
+    Label? _label;
+    string? _fitted;
+
+    protected override void OnCreated() => _label = GetComponent<Label>();
+
+    protected override void Update()
+    {
+        if (_label == null || ReferenceEquals(_label.Text, _fitted)) return;
+        _fitted = _label.Text;
+        _label.FontSize = maxSize;
+        var width = _label.UiRect.Rect.Width;
+        var wanted = _label.PreferredWidth;
+        if (wanted > width && wanted > 0) _label.FontSize = MathF.Max(minSize, maxSize * width / wanted * 0.98f);
+    }
+}
+
 /// <summary>Grows its object in from a smaller size whenever it is shown.</summary>
 public sealed class PopIn : Behaviour
 {
