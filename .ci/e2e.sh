@@ -38,4 +38,25 @@ if [ "$rc" -ne 0 ]; then
 fi
 dotnet "$dll" --check-shot "$shot"
 if [ -n "${E2E_KEEP_SHOT:-}" ]; then cp "$shot" "$E2E_KEEP_SHOT"; fi
+
+# the screens tour: loading, welcome, home, play until the revive offer, decline, game over, home,
+# shop, settings, cash-out with an e-mail; a screenshot of each (kept in E2E_TOUR_DIR when set)
+tour="${E2E_TOUR_DIR:-$work/tour}"
+mkdir -p "$tour"
+sed "s#SHOTS/#$tour/#" .ci/screens-tour.script > "$work/tour.script"
+echo "e2e: touring the screens"
+set +e
+timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" \
+  dotnet "$dll" --script "$work/tour.script" --data-dir "$work/tour-data" --seed 7 --ads never --cash-limit 0.1 --window 540x960 2> "$work/tour-stderr.txt"
+rc=$?
+set -e
+grep -v '^ALSA lib' "$work/tour-stderr.txt" || true
+if [ "$rc" -ne 0 ]; then
+  echo "e2e: the tour exited with code $rc"
+  exit 1
+fi
+for png in "$tour"/*.png; do dotnet "$dll" --check-shot "$png" > /dev/null || { echo "e2e: $png is blank"; exit 1; }; done
+# which screens the tour reached (the throws are not aimed, so a lucky run may clear stages without failing)
+reached="$(grep -o '"event":"[A-Za-z_]*"' "$work/tour-data/statistics.jsonl" | cut -d'"' -f4 | sort -u | tr '\n' ' ')"
+echo "e2e: tour events: $reached"
 echo "e2e: passed"
