@@ -224,6 +224,37 @@ public class CircleTests
         Assert.True(c.isOnGoing);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.05f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_sum_no_note_can_carry_places_nothing_and_ends(float amount)
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [0, 72, 144, 216, 288], [])), 2);
+        c.moneyRewardIndex = 0;
+        c.SpawnMoney(amount);
+        Assert.Empty(TargetRig.Children<Money>(c));
+        Assert.Equal(-1, c.moneyRewardIndex);
+        Assert.Equal(0f, c.totalSpawnMoney);
+        Assert.True(rig.World.Log.Contains("is no sum a note can carry"));
+    }
+
+    [Fact]
+    public void Set_up_lines_read_the_same_in_every_language()
+    {
+        using var rig = new TargetRig(cashShow: false);
+        GameManager.currentMoney = GameManager.MoneyCap;
+        // Swedish writes a comma for the point and its own minus sign; the rig puts its culture back
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [0, 120, 240], [])), 2);
+        c.SpawnMoney(0.5f);
+        Assert.True(rig.World.Log.Contains("NextMoneyRewardIndex = -1"));
+        Assert.True(rig.World.Log.Contains("before spawn... total money = 0.5, angles count = 3"));
+        Assert.True(rig.World.Log.Contains("Try Spawning... oneShare = 0.25, angles count = 2"));
+    }
+
     [Fact]
     public void A_bonus_target_without_a_reward_left_carries_nothing()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static System.FormattableString;
 using App;
 using Woodcut.Engine;
 
@@ -60,6 +61,13 @@ public sealed partial class Circle
     {
         var gpm = GamePlayManager.instance ?? throw new InvalidOperationException("no game-scene controller to take the note template from");
         totalSpawnMoney = totalMoney;
+        if (!(totalMoney > 0f) || float.IsInfinity(totalMoney))
+        {
+            // the split below only ends for a positive sum: anything else would loop for ever
+            Log.Warn(Invariant($"cash amount {totalMoney} is no sum a note can carry: the target carries no cash"));
+            GiveCashUp();
+            return;
+        }
 
         var layout = RandomLevels[levelIndex];
         List<float> angles;
@@ -76,13 +84,12 @@ public sealed partial class Circle
         }
 
         while (angles.Count > MaxNotes) angles.RemoveAt(Rng.Range(0, angles.Count));
-        Log.Info("before spawn... total money = " + totalMoney + ", angles count = " + angles.Count);
+        Log.Info(Invariant($"before spawn... total money = {totalMoney}, angles count = {angles.Count}"));
 
         if (angles.Count == 0)
         {
             Log.Warn("no room on the rim for a cash note: the target carries no cash");
-            totalSpawnMoney = 0f;
-            moneyRewardIndex = -1;
+            GiveCashUp();
             return;
         }
 
@@ -91,7 +98,7 @@ public sealed partial class Circle
         {
             if (share > 0) angles.RemoveAt(Rng.Range(0, angles.Count));
             share = totalMoney / angles.Count;
-            Log.Info("Try Spawning... oneShare = " + share + ", angles count = " + angles.Count);
+            Log.Info(Invariant($"Try Spawning... oneShare = {share}, angles count = {angles.Count}"));
             if (Approximately(MathF.Floor(share * CentsFactor) * Cent * angles.Count, totalMoney)) break;
             // one note carries the whole amount, whole cents or not
             if (angles.Count == 1) break;
@@ -105,6 +112,12 @@ public sealed partial class Circle
             SetPosInCircle(obj, a, NoteSpace, NoteAngleOffset);
             obj.LocalScale = Vector3.One;
         }
+    }
+
+    void GiveCashUp()
+    {
+        totalSpawnMoney = 0f;
+        moneyRewardIndex = -1;
     }
 
     /// <summary>

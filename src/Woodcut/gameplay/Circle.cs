@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using static System.FormattableString;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
@@ -70,10 +71,10 @@ public sealed partial class Circle : Behaviour
         if (RandomRotation.Count > 0) ApplyRotation();
 
         levelIndex = Rng.Range(0, RandomLevels.Count);
-        Log.Info("Current Level" + levelIndex);
+        Log.Info(Invariant($"Current Level{levelIndex}"));
 
         moneyRewardIndex = GameManager.FindNextAvailableMoneyRewardIndex();
-        Log.Info("NextMoneyRewardIndex = " + moneyRewardIndex);
+        Log.Info(Invariant($"NextMoneyRewardIndex = {moneyRewardIndex}"));
 
         if (isBonus)
         {
