@@ -11,6 +11,9 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        // painting starts before anything else (it is the longest piece of start-up); a run that turns
+        // out to need no pictures simply exits with the worker still busy
+        if (!args.Contains("--bare-window")) WarmContent();
         var options = DesktopCommandLine.Parse(args, out var exitCode);
         StartupTrace.Mark("command line read");
         if (options == null) return exitCode;
@@ -37,7 +40,6 @@ public static class Program
         }
 
         if (options.BareWindow) return RunBareWindow(options);
-        WarmContent();
         if (RaylibBackend.DisplayProblem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);

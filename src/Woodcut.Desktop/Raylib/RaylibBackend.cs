@@ -101,7 +101,7 @@ public sealed class RaylibBackend : IDisposable
                 }
             }
 
-            Input.Poll(world.Input, Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight()));
+            Input.Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()));
             world.Frame(RL.GetFrameTime());
             audio.Update();
             if (frames++ == 0)

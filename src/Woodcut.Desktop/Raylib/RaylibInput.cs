@@ -33,11 +33,8 @@ public sealed class RaylibInput
     /// <summary>Reads this frame's input into the world; <paramref name="box"/> maps window pixels to the canvas.</summary>
     public void Poll(InputState input, Letterbox box)
     {
-        // mouse positions are in screen coordinates; the letterbox is in render pixels (they differ on high-DPI screens)
-        var sw = RL.GetScreenWidth();
-        var sh = RL.GetScreenHeight();
-        var dpi = new Vector2(sw > 0 ? RL.GetRenderWidth() / (float)sw : 1f, sh > 0 ? RL.GetRenderHeight() / (float)sh : 1f);
-        var window = RL.GetMousePosition() * dpi;
+        // mouse positions and the letterbox are both in screen units (raylib scales drawing on high-DPI screens)
+        var window = RL.GetMousePosition();
         var canvas = box.WindowToCanvas(window);
 
         if (RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(window))

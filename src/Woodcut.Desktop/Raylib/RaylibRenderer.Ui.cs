@@ -340,9 +340,9 @@ public sealed partial class RaylibRenderer
         var bold = label.Bold;
         var size = label.FontSize;
         var fonts = Fonts;
-        var (font, drawSize) = fonts.For(bold, size * scale, text);
+        var (font, drawSize) = fonts.For(bold, size * scale * PixelScale, text);
         var (ascentEm, lineEm) = fonts.Metrics(false);
-        var boxHeight = drawSize / scale; // raylib's line box in layout units (ascent + descent)
+        var boxHeight = drawSize / (scale * PixelScale); // raylib's line box in layout units (ascent + descent)
         var lineHeight = lineEm * size * label.LineSpacing;
 
         BreakLines(text, label.Wrap ? r.Width : float.PositiveInfinity, size, bold);
@@ -401,7 +401,7 @@ public sealed partial class RaylibRenderer
         if (unturned)
         {
             pos = Vector2.Transform(new Vector2(x, y), m);
-            pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            pos = new Vector2(MathF.Round(pos.X * PixelScale) / PixelScale, MathF.Round(pos.Y * PixelScale) / PixelScale);
             step = m.M11 * size;
             glyphSize = boxHeight * m.M22;
         }

@@ -26,7 +26,10 @@ public sealed partial class RaylibRenderer : IDisposable
 
     public RaylibRenderer(RenderSet set) => _set = set;
 
-    /// <summary>The play area of the last frame, in window (render) pixels.</summary>
+    /// <summary>Framebuffer pixels per screen unit (1, or 2 on a typical high-DPI screen).</summary>
+    public float PixelScale { get; private set; } = 1f;
+
+    /// <summary>The play area of the last frame, in screen units.</summary>
     public Letterbox Letterbox { get; private set; }
 
     /// <summary>Window colour outside the play area.</summary>
@@ -51,7 +54,11 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.BeginDrawing();
         try
         {
-            Draw(world, RL.GetRenderWidth(), RL.GetRenderHeight());
+            // raylib draws in screen units and scales them to the framebuffer on high-DPI screens;
+            // text is rasterised at the framebuffer's own pixel size so it stays sharp there
+            var dpi = RL.GetWindowScaleDPI().X;
+            PixelScale = float.IsFinite(dpi) && dpi >= 1f ? dpi : 1f;
+            Draw(world, RL.GetScreenWidth(), RL.GetScreenHeight());
             if (_pendingShot is { } shot)
             {
                 _pendingShot = null;
