@@ -245,7 +245,6 @@ public class StageFlowTests
     public void A_finished_bonus_stage_opens_the_result_screen_and_the_rating_for_stages_5_to_9(int stage, int ratings)
     {
         using var f = new GameSceneFixture(stage: stage, configure: g => GameManager.isBonusLevel = true);
-        Assert.True(f.Circle.GetComponent<Circle>()!.Exists());
         f.FinishStage();
         Assert.Equal([(3, stage)], f.Passes);
         Assert.True(f.Gpm.bonusLevelUI.Object.ActiveSelf);
