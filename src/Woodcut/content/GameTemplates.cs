@@ -47,8 +47,9 @@ public sealed class GameTemplates
         _levels = levels;
         HitParticle = Effect("HitSpark", "spark", count: 8, life: (0.15f, 0.3f), speed: (1.5f, 3.5f), gravity: 0f, size: (0.6f, 1f));
         SplashParticle = Effect("HitSplash", "splash", count: 6, life: (0.2f, 0.35f), speed: (0.8f, 1.8f), gravity: 0.3f, size: (0.8f, 1.2f), direction: -90f, spread: 140f);
-        WoodSplat = Effect("WoodSplat", "chip_wood", count: 22, life: (0.6f, 1.1f), speed: (2f, 6f), gravity: 1.6f, size: (0.7f, 1.3f));
-        BlueWoodSplat = Effect("BlueWoodSplat", "chip_blue", count: 22, life: (0.6f, 1.1f), speed: (2f, 6f), gravity: 1.6f, size: (0.7f, 1.3f));
+        // the break-up throws big chips all round; the catalog's burst is made for it
+        WoodSplat = Effects.WoodBreak(blue: false);
+        BlueWoodSplat = Effects.WoodBreak(blue: true);
 
         Normal = new Template[levels.Normal.Count];
         for (var i = 0; i < Normal.Length; i++) Normal[i] = Target(levels.Normal[i], null, isBoss: false, isBonus: false);
