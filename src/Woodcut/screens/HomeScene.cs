@@ -76,7 +76,7 @@ public static class HomeScene
         var giftImage = giftObj.AddComponent<Image>(i => { i.Sprite = Art.Sprite("gift_box"); i.PreserveAspect = true; });
         var giftBtn = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f);
         DimWhenDisabled.On(giftBtn);
-        var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, 0, 30, 220, 44, "", 30, Ink, bold: true), "Home_Gift_Text");
+        var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, -10, 30, 220, 44, "", 30, Ink, bold: true), "Home_Gift_Text");
         var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, 380, 150, "icon_task", "Home_Reward_Text", Color.FromHex("#7FC4FF"));
 
         // ---- terms link, above the host's banner strip ----
@@ -100,6 +100,8 @@ public static class HomeScene
         blocker.SetActive(false);
 
         GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", ToastOrder));
+        // long words of some languages shrink to their button instead of running off it
+        foreach (var canvas in new[] { home, overlays }) FitWidth.Under(canvas, "Caption", "Title", "Tagline");
 
         var menu = home.AddComponent<MainMenu>(m =>
         {

@@ -113,6 +113,7 @@ public static class HomeScreens
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); shop.Hide(); });
         unlockBtn.OnClick.AddListener(shop.UnlockRandomKnife);
         addBtn.OnClick.AddListener(shop.OnClickAddAppleButton);
+        FitWidth.Under(host, "Caption", "Title", "Amount");
         return shop;
     }
 
@@ -176,6 +177,7 @@ public static class HomeScreens
         });
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
         privacy.OnClick.AddListener(ui.OnPrivacyClick);
+        FitWidth.Under(host, "Caption", "Title", "Amount");
         return ui;
     }
 
@@ -206,6 +208,7 @@ public static class HomeScreens
         });
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
         ok.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        FitWidth.Under(host, "Caption", "Title", "Amount");
         return ui;
     }
 
@@ -260,7 +263,40 @@ public static class HomeScreens
         field.OnSubmit.AddListener(_ => ui.OnClickCashOut());
         back.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.interceptBackEvent(); });
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        FitWidth.Under(host, "Caption", "Title", "Amount");
         return ui;
+    }
+}
+
+/// <summary>
+/// Shrinks a one-line label's font when its text is wider than its rectangle (captions read in every
+/// language), and gives the size back when the text gets shorter.
+/// </summary>
+public sealed class FitWidth : Behaviour
+{
+    Label _label = null!;
+    float _baseSize;
+    string? _fitted;
+
+    /// <summary>Fits every label under <paramref name="root"/> whose object has one of <paramref name="names"/>.</summary>
+    public static void Under(SceneObject root, params string[] names)
+    {
+        foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+            if (!label.Wrap && names.Contains(label.Object.Name) && label.Object.GetComponent<FitWidth>() == null)
+                label.Object.AddComponent<FitWidth>(f => { f._label = label; f._baseSize = label.FontSize; });
+    }
+
+    protected override void OnEnabled() => Fit();
+    protected override void Update() => Fit();
+
+    void Fit()
+    {
+        if (_label.Text == _fitted) return;
+        _fitted = _label.Text;
+        _label.FontSize = _baseSize;
+        var room = _label.UiRect.Rect.Width;
+        var width = _label.PreferredWidth;
+        if (width > room && width > 0) _label.FontSize = MathF.Max(12f, _baseSize * room / width);
     }
 }
 
