@@ -34,6 +34,8 @@ public class RimMathTests
     [InlineData(25f, 10f, 35f, "22.5")]
     [InlineData(0f, 0f, 360f, "")]
     [InlineData(-5f, 0f, 360f, "")]
+    // a slot so thin that adding it no longer moves the start: one slot, then the cut ends
+    [InlineData(1e-6f, 100f, 90f, "100")]
     public void FindAnglesInRange_cuts_a_free_arc_into_slots(float size, float start, float end, string expected) =>
         AssertAngles(expected, MathUtils.FindAnglesInRange(size, start, end));
 

@@ -46,7 +46,10 @@ public static class MathUtils
             var c = GetAngleSize(new Vector2(s, availableAngleEnd));
             if (!(rangeSize <= c)) return list.ToArray();
             list.Add(ClampAngleInside360Deg(s + rangeSize * 0.5f));
-            s += rangeSize;
+            // a slot thinner than the float step at s would leave s where it is for ever
+            var next = s + rangeSize;
+            if (next == s) return list.ToArray();
+            s = next;
         }
     }
 
