@@ -60,9 +60,11 @@ public static class HomeScene
         var play = WideButton(home, "Play", Anchor.Top, 0, 1170, 620, 200, "button_green", "Home_Play_Text", "icon_play", 86);
 
         // ---- bottom row: shop, help (cash only), settings ----
-        var shopBtn = RoundButton(home, "Shop", Anchor.Top, -230, 1440, 170, "icon_shop", "Home_Shop_Text", Color.White);
-        var helpBtn = RoundButton(home, "Help", Anchor.Top, 0, 1440, 170, "icon_help", "Home_Help_Text", Color.White);
-        var settingsBtn = RoundButton(home, "Settings", Anchor.Top, 230, 1440, 170, "icon_settings", "Home_Settings_Text", Color.White);
+        var row = Node(home, "Row", Anchor.Top, 0, 1440, 700, 170);
+        var shopBtn = RoundButton(row, "Shop", Anchor.Center, -230, 0, 170, "icon_shop", "Home_Shop_Text", Color.White);
+        var helpBtn = RoundButton(row, "Help", Anchor.Center, 0, 0, 170, "icon_help", "Home_Help_Text", Color.White);
+        var settingsBtn = RoundButton(row, "Settings", Anchor.Center, 230, 0, 170, "icon_settings", "Home_Settings_Text", Color.White);
+        row.AddComponent<SpreadRow>(r => r.step = 230);
 
         // ---- the side columns under the money pane and the apple counter ----
         var cashoutBtn = RoundButton(home, "CashOut", Anchor.TopLeft, 40, 150, 150, "icon_cashout", "Home_Cash_Out_Text", Color.FromHex("#7CF08A"));
@@ -162,6 +164,26 @@ public static class HomeScene
         root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; });
         root.SetActive(false);
         return root;
+    }
+}
+
+/// <summary>Spaces the shown buttons of a row evenly about its centre (the help button hides with the cash features).</summary>
+public sealed class SpreadRow : Behaviour
+{
+    public float step = 230f;
+
+    protected override void Update()
+    {
+        var shown = 0;
+        foreach (var c in Object.Children) if (c.ActiveSelf) shown++;
+        var x = -(shown - 1) * step / 2f;
+        foreach (var c in Object.Children)
+        {
+            if (!c.ActiveSelf) continue;
+            var p = c.LocalPosition;
+            if (p.X != x) c.LocalPosition = p with { X = x };
+            x += step;
+        }
     }
 }
 
