@@ -500,6 +500,26 @@ public class BonusFromScreenTests
     }
 
     [Fact]
+    public void Another_bonus_from_the_result_screen_books_the_finished_one_only_once()
+    {
+        using var f = new GameSceneFixture(stage: 5, configure: g => GameManager.isBonusLevel = true, rewardReady: true);
+        var first = f.Circle;
+        GameManager.shotMoney = 0.3f;
+        f.FinishStage();
+        var money = GameManager.currentMoney;
+        var rows = f.World.Prefs.GetInt(GameManager.LastRewardIndexKey, -99);
+        f.Gpm.BonusLevel();
+        f.CloseRewarded(true, 1);
+        f.WaitForNextTarget(first);
+        Assert.Equal(money, GameManager.currentMoney);
+        Assert.Equal(rows, f.World.Prefs.GetInt(GameManager.LastRewardIndexKey, -99));
+        Assert.True(GameManager.isBonusLevel);
+        Assert.Equal(5, GameManager.Stage);
+        Assert.Equal(1, f.LiveTargets);
+        Assert.False(f.Gpm.bonusLevelUI.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_paid_bonus_stage_after_a_failure_leaves_the_run_as_it_was()
     {
         using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(5), rewardReady: true);

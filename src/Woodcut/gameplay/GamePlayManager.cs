@@ -81,6 +81,8 @@ public sealed class GamePlayManager : Behaviour
 
     /// <summary>The step between two stages that is running (the pause, a boss banner, the bonus banner), if any.</summary>
     Routine? _transition;
+    // the current target's stage end has been booked (cash credited, reward row consumed)
+    bool _stageBooked;
     Action? _stageDoneHandler;
     Circle? _subscribedCircle;
 
@@ -180,10 +182,12 @@ public sealed class GamePlayManager : Behaviour
     {
         if (_subscribedCircle != null && _stageDoneHandler != null) _subscribedCircle.onReleaseAllKnives -= _stageDoneHandler;
         var done = false;
+        _stageBooked = false;
         _stageDoneHandler = () =>
         {
             if (done || circle != currentCircle) return;
             done = true;
+            _stageBooked = true;
             OnStageDone();
         };
         _subscribedCircle = circle;
@@ -365,7 +369,7 @@ public sealed class GamePlayManager : Behaviour
             if (_stageDoneHandler != null) old.onReleaseAllKnives -= _stageDoneHandler;
             _subscribedCircle = null;
             if (old.isOnGoing) old.DestroyMeAndAllKnives();
-            else
+            else if (!_stageBooked)
             {
                 // it was breaking apart after its last knife: book its cash before moving on
                 if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
