@@ -497,6 +497,14 @@ public class BonusFromScreenTests
         Assert.True(f.KnifeReady);
         Assert.False(f.Gpm.bossFightStart.ActiveSelf);
         Assert.Equal(when == When.InTheBossIntro ? 4 : when == When.InThePause ? 3 : 2, GameManager.Stage);
+
+        // after the bonus stage the next-level control goes on with the stage that was still to play
+        var bonus = f.Circle;
+        f.FinishStage();
+        f.Gpm.NextLevel();
+        f.WaitForNextTarget(bonus);
+        Assert.Equal(when switch { When.MidStage => 2, When.InThePause => 3, When.InTheBossIntro => 5, _ => 3 }, GameManager.Stage);
+        Assert.Equal(1, f.LiveTargets);
     }
 
     [Fact]

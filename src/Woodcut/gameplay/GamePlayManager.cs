@@ -83,6 +83,11 @@ public sealed class GamePlayManager : Behaviour
     Routine? _transition;
     // the current target's stage end has been booked (cash credited, reward row consumed)
     bool _stageBooked;
+    // the pause before the next stage is running (its stage number is already raised)
+    Routine? _pause;
+    // a bonus stage took the place of a stage still to be played: the next-level control plays that
+    // stage rather than the one after it
+    bool _stageStillToPlay;
     Action? _stageDoneHandler;
     Circle? _subscribedCircle;
 
@@ -262,7 +267,7 @@ public sealed class GamePlayManager : Behaviour
             if ((stage + 1) % 5 != 0)
             {
                 GameManager.Stage = stage + 1;
-                _transition = Invoke(SetupGame, NextStageDelay);
+                _transition = _pause = Invoke(SetupGame, NextStageDelay);
             }
             else _transition = StartRoutine(OnBossFightStart());
         }
@@ -322,7 +327,8 @@ public sealed class GamePlayManager : Behaviour
         // a stage in play (the screen opened by the host) keeps its own flow
         if (!StageInPlayOrPending())
         {
-            GameManager.Stage += 1;
+            if (!_stageStillToPlay) GameManager.Stage += 1;
+            _stageStillToPlay = false;
             SetupGame();
         }
         Logger.Log("click_Next_Level", "bonus_level_screen");
@@ -358,6 +364,7 @@ public sealed class GamePlayManager : Behaviour
             Log.Warn("a bonus stage was paid for after the run failed; the run stays where it is");
             return;
         }
+        var stillToPlay = _pause != null && !_pause.IsDone;
         StopRoutine(_transition);
         _transition = null;
         bossFightStart.SetActive(false);
@@ -368,15 +375,23 @@ public sealed class GamePlayManager : Behaviour
             var old = currentCircle!;
             if (_stageDoneHandler != null) old.onReleaseAllKnives -= _stageDoneHandler;
             _subscribedCircle = null;
-            if (old.isOnGoing) old.DestroyMeAndAllKnives();
+            if (old.isOnGoing)
+            {
+                old.DestroyMeAndAllKnives();
+                stillToPlay = true;
+            }
             else if (!_stageBooked)
             {
-                // it was breaking apart after its last knife: book its cash before moving on
+                // it was breaking apart after its last knife: the stage is won, so book it (no
+                // interstitial and no next step: the bonus stage is the next step)
+                finishCount += 1;
                 if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
                 if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                Messenger.LevelPass(old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1, GameManager.Stage);
             }
             currentCircle = null;
         }
+        _stageStillToPlay = stillToPlay || _stageStillToPlay;
         // a knife still in flight belongs to the spawn point until it sticks; it would keep the next one out
         foreach (var flying in KnifeSpawnPoint.Children.ToArray()) flying.Destroy();
         GameManager.isBonusLevel = true;
