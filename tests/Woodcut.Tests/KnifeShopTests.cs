@@ -183,6 +183,14 @@ public class KnifeShopTests
         Assert.True(KnifeShop.intance!.IsSetUp);
         Assert.NotNull(SettingUI.intance);
         Assert.Null(MainMenu.intance);
+
+        var gpm = Woodcut.Gameplay.GamePlayManager.instance!;
+        gpm.OpenShop();
+        Assert.True(KnifeShop.intance.shopUIParent!.ActiveSelf);
+        h.Back();
+        gpm.gameOverView.SettingClick();
+        Assert.True(SettingUI.intance!.UIParent!.ActiveSelf);
+        Assert.Contains(("click_settings", "game_over_screen", (string?)null), h.F.Stats);
     }
 
     [Fact]
