@@ -193,6 +193,24 @@ public class KnifeShopTests
         Assert.Contains(("click_settings", "game_over_screen", (string?)null), h.F.Stats);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_game_scene_revive_dialog_finds_its_parts_and_holds_the_decline_back(bool cash)
+    {
+        using var h = new HomeFixture(cash);
+        h.Menu.OnPlayClick();
+        h.Runner.Frames(3);
+        var view = Woodcut.Gameplay.GamePlayManager.instance!.adsShowView;
+        view.Show();
+        h.Runner.Frame();
+        Assert.NotNull(view.countdownProgress);
+        Assert.Equal("8", view.countdownText!.Text);
+        Assert.False(view.negativeBtn!.ActiveSelf);
+        h.Runner.Run(2.1f);
+        Assert.True(view.negativeBtn.ActiveSelf);
+    }
+
     [Fact]
     public void The_developer_controls_add_apples_and_erase_the_store()
     {

@@ -16,8 +16,8 @@ internal static class GameSceneDialogs
         Shadow(root, "Shade", Shade);
         foreach (var money in new[] { true, false })
         {
-            var v = Node(root, money ? "Money" : "NoMoney", Anchor.Fill, 0, 0, 0, 0);
-            var panel = Panel(v, "Panel", Anchor.Center, 0, -40, 900, 1120, "panel", blocks: true).Object;
+            // the variant is the panel itself: the dialog finds its timer, countdown and decline control among the variant's children
+            var panel = Panel(root, money ? "Money" : "NoMoney", Anchor.Center, 0, -40, 900, 1120, "panel", blocks: true).Object;
             panel.AddComponent<PopIn>();
             Bind(Text(panel, "Title", Anchor.Top, 0, 70, 800, 110, "", 92, Ink, bold: true), "Revive_Title_Text");
             if (money)
