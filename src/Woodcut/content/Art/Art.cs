@@ -50,52 +50,96 @@ public static class Art
 
     sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint, PixelPass? Base = null);
 
+    /// <summary>One picture of the catalog: painted the first time it is asked for, or by <see cref="Warm"/>.</summary>
+    sealed class Slot(Entry entry)
+    {
+        public readonly Entry Entry = entry;
+        public (ArtInfo Info, Picture Picture, Sprite Sprite)? Item;
+        public double Milliseconds;
+        public bool Failed;
+    }
+
     sealed class Catalog
     {
-        public readonly Dictionary<string, (ArtInfo Info, Picture Picture, Sprite Sprite)> Items = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Slot> Slots = new(StringComparer.Ordinal);
+        public readonly List<Slot> Order = new();
         public readonly List<string> Names = new();
         public TimeSpan PaintTime;
-        public readonly List<(string Name, double Milliseconds)> Times = new();
-        public readonly List<string> Failed = new();
+        public int Painted;
     }
 
     /// <summary>Pictures that could not be painted this run and show a plain stand-in (normally none).</summary>
-    public static IReadOnlyList<string> Failed => _catalog.Value.Failed;
+    public static IReadOnlyList<string> Failed
+    {
+        get
+        {
+            var list = new List<string>();
+            foreach (var slot in _catalog.Value.Order) if (slot.Failed) list.Add(slot.Entry.Info.Name);
+            return list;
+        }
+    }
 
-    /// <summary>How long each picture took in the one real paint of this process.</summary>
-    internal static IReadOnlyList<(string Name, double Milliseconds)> PaintTimes => _catalog.Value.Times;
+    /// <summary>How long each picture painted so far took.</summary>
+    internal static IReadOnlyList<(string Name, double Milliseconds)> PaintTimes =>
+        _catalog.Value.Order.Where(s => s.Item != null).Select(s => (s.Entry.Info.Name, s.Milliseconds)).ToList();
 
-    static readonly Lazy<Catalog> _catalog = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<Catalog> _catalog = new(Index, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every picture name, in catalog order (targets, knives, items, canvas pictures, particles).</summary>
     public static IReadOnlyList<string> Names => _catalog.Value.Names;
 
-    /// <summary>Wall time the catalog took to paint (once per process).</summary>
+    /// <summary>Wall time of the first full paint (<see cref="Warm"/>), or of the pictures painted so far on demand.</summary>
     public static TimeSpan PaintTime => _catalog.Value.PaintTime;
 
-    /// <summary>Whether the catalog has been painted already.</summary>
-    public static bool IsPainted => _catalog.IsValueCreated;
+    /// <summary>Every picture is painted.</summary>
+    public static bool IsPainted => _catalog.IsValueCreated && Volatile.Read(ref _catalog.Value.Painted) == _catalog.Value.Order.Count;
 
-    public static bool Has(string name) => _catalog.Value.Items.ContainsKey(name);
+    public static bool Has(string name) => _catalog.Value.Slots.ContainsKey(name);
 
-    /// <summary>The sprite of a picture; throws for an unknown name.</summary>
     public static Sprite Sprite(string name) => Get(name).Sprite;
 
     public static Picture Picture(string name) => Get(name).Picture;
 
-    public static ArtInfo Info(string name) => Get(name).Info;
+    public static ArtInfo Info(string name) => _catalog.Value.Slots.TryGetValue(name, out var slot)
+        ? slot.Entry.Info
+        : throw new KeyNotFoundException($"no picture named '{name}' in the art catalog");
 
     /// <summary>Nine-slice border in pixels of a panel, button or bar (0 for pictures not meant to be sliced).</summary>
-    public static int Border(string name) => Get(name).Info.Border;
+    public static int Border(string name) => Info(name).Border;
 
-    /// <summary>Paints everything now (the game calls this while it loads, so the first frame does not wait).</summary>
-    public static void Warm() => _ = _catalog.Value;
+    /// <summary>
+    /// Paints every picture not painted yet, in parallel, biggest first. The game starts this on a worker
+    /// while its first screen shows; a picture asked for meanwhile is painted at once (or waited for).
+    /// </summary>
+    public static void Warm()
+    {
+        var cat = _catalog.Value;
+        var clock = Stopwatch.StartNew();
+        var todo = cat.Order.Where(s => s.Item == null)
+            .OrderByDescending(s => s.Entry.Info.Width * s.Entry.Info.Height).ToArray();
+        if (todo.Length == 0) return;
+        Parallel.ForEach(todo, slot => Ensure(slot));
+        lock (cat) if (cat.PaintTime == TimeSpan.Zero) cat.PaintTime = clock.Elapsed;
+    }
 
     static (ArtInfo Info, Picture Picture, Sprite Sprite) Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_catalog.Value.Items.TryGetValue(name, out var item)) return item;
+        if (_catalog.Value.Slots.TryGetValue(name, out var slot)) return Ensure(slot);
         throw new KeyNotFoundException($"no picture named '{name}' in the art catalog");
+    }
+
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) Ensure(Slot slot)
+    {
+        if (slot.Item is { } ready) return ready;
+        lock (slot)
+        {
+            if (slot.Item is { } done) return done;
+            var item = PaintOne(slot);
+            slot.Item = item;
+            Interlocked.Increment(ref _catalog.Value.Painted);
+            return item;
+        }
     }
 
     static List<Entry> Entries()
@@ -113,73 +157,66 @@ public static class Art
         return list;
     }
 
-    /// <summary>Paints the whole catalog again, in parallel as at start-up, without touching the cache; returns the wall time.</summary>
-    internal static TimeSpan Repaint() => Paint().PaintTime;
-
-    static Catalog Paint()
+    /// <summary>The catalog's entries, nothing painted yet.</summary>
+    static Catalog Index()
     {
-        var clock = Stopwatch.StartNew();
-        var entries = Entries();
-        var pixels = new byte[entries.Count][];
-        var handles = new GCHandle[entries.Count];
-        // one job per strip of every picture, biggest first, so the backgrounds do not end up as the last lonely jobs
-        var jobs = new List<(int Entry, int Strip, int Strips, int Cost)>();
-        for (var i = 0; i < entries.Count; i++)
+        var cat = new Catalog();
+        foreach (var e in Entries())
         {
-            var info = entries[i].Info;
-            pixels[i] = new byte[info.Width * info.Height * 4];
-            handles[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
-            var strips = StripsFor(info);
-            for (var s = 0; s < strips; s++) jobs.Add((i, s, strips, info.Width * info.Height / strips));
+            if (cat.Slots.ContainsKey(e.Info.Name)) throw new InvalidOperationException($"picture '{e.Info.Name}' is painted twice");
+            var slot = new Slot(e);
+            cat.Slots.Add(e.Info.Name, slot);
+            cat.Order.Add(slot);
+            cat.Names.Add(e.Info.Name);
         }
-        jobs.Sort((x, y) => y.Cost.CompareTo(x.Cost));
-        var times = new double[entries.Count];
-        var failures = new List<(int Entry, Exception Error)>();
+        return cat;
+    }
+
+    /// <summary>Paints one picture (big ones in parallel strips); a painter that fails leaves a plain stand-in, never a crash.</summary>
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) PaintOne(Slot slot)
+    {
+        var sw = Stopwatch.StartNew();
+        var entry = slot.Entry;
+        var info = entry.Info;
+        var pixels = new byte[info.Width * info.Height * 4];
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        Exception? failure = null;
         try
         {
-            Parallel.For(0, jobs.Count, k =>
+            var strips = StripsFor(info);
+            var address = handle.AddrOfPinnedObject();
+            Parallel.For(0, strips, s =>
             {
-                var (i, s, strips, _) = jobs[k];
-                var sw = Stopwatch.StartNew();
-                try
-                {
-                    PaintStrip(entries[i], handles[i].AddrOfPinnedObject(), pixels[i], s, strips);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    lock (failures) failures.Add((i, e));
-                }
-                lock (times) times[i] += sw.Elapsed.TotalMilliseconds;
+                try { PaintStrip(entry, address, pixels, s, strips); }
+                catch (Exception e) when (e is not OutOfMemoryException) { failure ??= e; }
             });
         }
         finally
         {
-            foreach (var h in handles) if (h.IsAllocated) h.Free();
+            handle.Free();
         }
-
-        // a painter that fails (or a Skia that will not load) costs its pictures their looks, never the game
-        foreach (var (i, error) in failures.DistinctBy(f => f.Entry))
+        if (failure != null)
         {
-            Placeholder(entries[i].Info, pixels[i]);
-            var text = $"picture '{entries[i].Info.Name}' could not be painted ({error.GetType().Name}: {error.Message}); a plain stand-in is used";
+            // a painter that fails (or a Skia that will not load) costs its picture its looks, never the game
+            Placeholder(info, pixels);
+            slot.Failed = true;
+            var text = $"picture '{info.Name}' could not be painted ({failure.GetType().Name}: {failure.Message}); a plain stand-in is used";
             if (World.CurrentOrNull is { } world) world.Log.Write(LogLevel.Warning, text);
             else Console.Error.WriteLine("warning: " + text);
         }
+        var picture = new Picture(info.Name, info.Width, info.Height, pixels);
+        var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY) { Border = info.Border };
+        slot.Milliseconds = sw.Elapsed.TotalMilliseconds;
+        return (info, picture, sprite);
+    }
 
-        var cat = new Catalog();
-        cat.Failed.AddRange(failures.Select(f => entries[f.Entry].Info.Name).Distinct());
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var info = entries[i].Info;
-            if (cat.Items.ContainsKey(info.Name)) throw new InvalidOperationException($"picture '{info.Name}' is painted twice");
-            var picture = new Picture(info.Name, info.Width, info.Height, pixels[i]);
-            var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY) { Border = info.Border };
-            cat.Items.Add(info.Name, (info, picture, sprite));
-            cat.Names.Add(info.Name);
-            cat.Times.Add((info.Name, times[i]));
-        }
-        cat.PaintTime = clock.Elapsed;
-        return cat;
+    /// <summary>Paints the whole catalog again, in parallel, without touching the cache; returns the wall time.</summary>
+    internal static TimeSpan Repaint()
+    {
+        var clock = Stopwatch.StartNew();
+        var slots = Entries().Select(e => new Slot(e)).OrderByDescending(s => s.Entry.Info.Width * s.Entry.Info.Height).ToArray();
+        Parallel.ForEach(slots, slot => PaintOne(slot));
+        return clock.Elapsed;
     }
 
     /// <summary>Big pictures are cut into horizontal strips that paint in parallel; each strip replays the painter under its own clip.</summary>
