@@ -54,6 +54,19 @@ public static class Program
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
         var backend = RaylibBackend.Open(options);
         StartupTrace.Mark("window open");
+        var splashShown = false;
+        if (backend != null)
+        {
+            // the window shows the loading backdrop while the worker finishes the game
+            while (!starting.IsCompleted)
+            {
+                backend.PresentSplashFrame();
+                if (!splashShown && options.ReportFirstFrame) Console.WriteLine("first-frame");
+                splashShown = true;
+                StartupTrace.Mark("splash presented");
+                starting.Wait(8);
+            }
+        }
         Started game;
         try
         {
@@ -84,7 +97,7 @@ public static class Program
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
             using var renderer = game.Renderer!;
-            Action? firstFrame = options.ReportFirstFrame ? () => Console.WriteLine("first-frame") : null;
+            Action? firstFrame = options.ReportFirstFrame && !splashShown ? () => Console.WriteLine("first-frame") : null;
             return backend.Run(world, platform, audio!, renderer, script, firstFrame);
         }
         finally

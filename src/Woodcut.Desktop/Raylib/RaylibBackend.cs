@@ -119,6 +119,17 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>The start-up baseline: a bare window that presents one cleared frame.</summary>
+    /// <summary>
+    /// Shows the loading screen's backdrop colour at once, while the game is still being built on a
+    /// worker, so the window never sits blank; the loading screen then fades its pictures in over it.
+    /// </summary>
+    public void PresentSplashFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(40, 22, 36, 255));
+        RL.EndDrawing();
+    }
+
     public void PresentBareFrame()
     {
         RL.BeginDrawing();
