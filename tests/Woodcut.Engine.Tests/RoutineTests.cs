@@ -105,3 +105,27 @@ public class TweenReuseTests
         Assert.Equal(0, tweens.Count);
     }
 }
+
+public class FallenPieceTests
+{
+    [Fact]
+    public void A_piece_without_a_collider_rests_once_it_has_fallen_past_the_limit()
+    {
+        using var r = HeadlessRunner.Create(frameSeconds: 0.05f);
+        r.World.Clock.FixedStep = 0.001f;
+        var piece = new SceneObject("piece") { LocalPosition = new System.Numerics.Vector3(0, -199.5f, 0) };
+        piece.AddComponent<Body>(b => b.Velocity = new System.Numerics.Vector2(0, -40));
+        r.Run(0.5f);
+        var rest = piece.Position.Y;
+        Assert.True(rest < -200f);
+        r.Run(0.5f);
+        Assert.Equal(rest, piece.Position.Y);
+
+        // a body that can still touch something keeps falling
+        var knife = new SceneObject("knife") { LocalPosition = new System.Numerics.Vector3(0, -250f, 0) };
+        knife.AddComponent<Body>();
+        knife.AddComponent<BoxCollider>();
+        r.Run(0.2f);
+        Assert.True(knife.Position.Y < -250f);
+    }
+}

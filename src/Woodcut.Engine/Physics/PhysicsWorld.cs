@@ -119,10 +119,28 @@ public sealed partial class PhysicsWorld
         if (MaxTravelPerTest <= 0) return 1;
         var fastest = 0f;
         for (var i = 0; i < _moving.Count; i++)
-            fastest = MathF.Max(fastest, _moving[i].Velocity.LengthSquared());
+        {
+            // only a body that can touch something needs the finer steps (fallen pieces have no collider left)
+            var b = _moving[i];
+            if (HasLiveCollider(b)) fastest = MathF.Max(fastest, b.Velocity.LengthSquared());
+        }
         var travel = MathF.Sqrt(fastest) * dt;
         return travel <= MaxTravelPerTest ? 1 : Math.Min(MaxParts, (int)MathF.Ceiling(travel / MaxTravelPerTest));
     }
+
+    static bool HasLiveCollider(Body b)
+    {
+        var components = b.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A dynamic body without a collider that has fallen below this height is left where it is: nothing
+    /// can see or touch it any more, and it would only keep speeding up (the pieces of broken targets).
+    /// </summary>
+    public float FallLimitY { get; set; } = -200f;
 
     internal void Integrate(float dt)
     {
@@ -131,6 +149,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _moving.Count; i++)
         {
             var b = _moving[i];
+            if (!b.IsKinematic && b.Object.Position.Y < FallLimitY && !HasLiveCollider(b)) continue;
             // kinematic bodies keep their velocity but feel no gravity
             if (!b.IsKinematic && b.GravityScale != 0) b.Accelerate(gravity * (b.GravityScale * dt));
             var o = b.Object;
