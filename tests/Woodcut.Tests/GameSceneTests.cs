@@ -299,6 +299,19 @@ public class KnifeSupplyTests
         Assert.All(counter.iconList, i => Assert.Equal(counter.deactiveColor, i.GetComponent<Image>()!.Color));
     }
 
+    [Fact]
+    public void A_knife_thrown_while_it_slides_in_flies_at_once()
+    {
+        using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(3));
+        Assert.True(f.Runner.RunUntil(() => f.Gpm.currentKnife.Exists(), 5));
+        var knife = f.Gpm.currentKnife!;
+        Assert.True(knife.Object.LocalPosition.Y < 0); // still sliding up
+        f.Throw();
+        var y0 = knife.Object.Position.Y;
+        f.Runner.Frame();
+        Assert.True(knife.Object.Position.Y - y0 > 0.45f, "the slide held the thrown knife back"); // a frame of flight at full speed
+    }
+
     /// <summary>Throws twice at a target that does not turn: the second knife strikes the first.</summary>
     static void FailOnce(GameSceneFixture f)
     {

@@ -440,6 +440,8 @@ public sealed class GamePlayManager : Behaviour
         if (!currentKnife.Exists() || currentKnife!.isFire || GameManager.isGameOver
             || !currentCircle.Exists() || !currentCircle!.isOnGoing) return;
         KnifeCounter.intance?.setHitedKnife(totalSpawnKnife);
+        // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
+        World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
         StartRoutine(GenerateKnife());
     }
