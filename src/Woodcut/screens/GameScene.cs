@@ -20,7 +20,10 @@ public static class GameScene
 
     /// <summary>World heights of the target's centre and of the waiting knife.</summary>
     public const float CircleY = 1.75f;
-    public const float KnifeY = -3.2f;
+    public const float KnifeY = -2.5f;
+
+    /// <summary>Canvas height kept clear at the bottom for the advert banner the host may show there.</summary>
+    public const float BannerClearance = 160f;
 
     /// <summary>
     /// Registers the scene (its build index is its place in the list). Like every scene of the game it
@@ -97,7 +100,7 @@ public static class GameScene
         Picture(bonusCounter, "CashIcon", Anchor.Left, 50, 0, 64, 46, "cash_icon");
         Text(bonusCounter, "CashText", Anchor.Right, -22, 0, 190, 70, "", 44, Gold, TextAlign.Right, bold: true);
 
-        var knifeCounterObj = Node(hud, "KnifeCounter", Anchor.BottomLeft, 60, -80, 60, 760);
+        var knifeCounterObj = Node(hud, "KnifeCounter", Anchor.BottomLeft, 60, -BannerClearance - 40, 60, 760);
         var knifeIcon = new Template("KnifeIcon", () =>
         {
             var o = new SceneObject("KnifeIcon");
@@ -113,9 +116,9 @@ public static class GameScene
             k.iconStep = 68;
         });
 
-        var shopBtn = RoundButton(hud, "ShopButton", Anchor.BottomRight, -40, -70, 150, "icon_shop", "Game_Shop_Text", Color.White);
-        var skipBtn = RoundButton(hud, "SkipButton", Anchor.BottomRight, -40, -250, 150, "icon_skip", "Game_Skip_Text", Color.White);
-        var spinBtn = RoundButton(hud, "LuckySpinButton", Anchor.BottomRight, -40, -430, 150, "icon_spin", "Game_Spin_Text", Color.White);
+        var shopBtn = RoundButton(hud, "ShopButton", Anchor.BottomRight, -40, -BannerClearance - 30, 150, "icon_shop", "Game_Shop_Text", Color.White);
+        var skipBtn = RoundButton(hud, "SkipButton", Anchor.BottomRight, -40, -BannerClearance - 210, 150, "icon_skip", "Game_Skip_Text", Color.White);
+        var spinBtn = RoundButton(hud, "LuckySpinButton", Anchor.BottomRight, -40, -BannerClearance - 390, 150, "icon_spin", "Game_Spin_Text", Color.White);
 
         var bossStart = Banner(hud, "BossFightStart", "Game_Boss_Fight_Text", Color.FromHex("#FF5A4E"));
         var bossEnd = Banner(hud, "BossFightEnd", "Game_Boss_Defeated_Text", Gold);
