@@ -44,19 +44,24 @@ if [ -n "${E2E_KEEP_SHOT:-}" ]; then cp "$shot" "$E2E_KEEP_SHOT"; fi
 tour="${E2E_TOUR_DIR:-$work/tour}"
 mkdir -p "$tour"
 sed "s#SHOTS/#$tour/#" .ci/screens-tour.script > "$work/tour.script"
-echo "e2e: touring the screens"
-set +e
-timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" \
-  dotnet "$dll" --script "$work/tour.script" --data-dir "$work/tour-data" --seed 7 --ads never --cash-limit 0.1 --window 540x960 2> "$work/tour-stderr.txt"
-rc=$?
-set -e
-grep -v '^ALSA lib' "$work/tour-stderr.txt" || true
-if [ "$rc" -ne 0 ]; then
-  echo "e2e: the tour exited with code $rc"
-  exit 1
-fi
-for png in "$tour"/*.png; do dotnet "$dll" --check-shot "$png" > /dev/null || { echo "e2e: $png is blank"; exit 1; }; done
-# which screens the tour reached (the throws are not aimed, so a lucky run may clear stages without failing)
-reached="$(grep -o '"event":"[A-Za-z_]*"' "$work/tour-data/statistics.jsonl" | cut -d'"' -f4 | sort -u | tr '\n' ' ')"
-echo "e2e: tour events: $reached"
+# the throws are not aimed: a lucky run clears stages without failing, so an unlucky tour is tried again
+for seed in 7 8 9; do
+  echo "e2e: touring the screens (seed $seed)"
+  rm -rf "$work/tour-data" "$tour"/*.png
+  set +e
+  timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" \
+    dotnet "$dll" --script "$work/tour.script" --data-dir "$work/tour-data" --seed "$seed" --ads never --cash-limit 0.1 --window 540x960 2> "$work/tour-stderr.txt"
+  rc=$?
+  set -e
+  grep -v '^ALSA lib' "$work/tour-stderr.txt" || true
+  if [ "$rc" -ne 0 ]; then
+    echo "e2e: the tour exited with code $rc"
+    exit 1
+  fi
+  for png in "$tour"/*.png; do dotnet "$dll" --check-shot "$png" > /dev/null || { echo "e2e: $png is blank"; exit 1; }; done
+  reached="$(grep -o '"event":"[A-Za-z_]*"' "$work/tour-data/statistics.jsonl" | cut -d'"' -f4 | sort -u | tr '\n' ' ')"
+  echo "e2e: tour events: $reached"
+  case " $reached " in *" click_No_Thanks "*) break ;; esac
+  echo "e2e: this tour cleared its stages without reaching the revive offer"
+done
 echo "e2e: passed"
