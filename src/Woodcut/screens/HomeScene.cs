@@ -37,8 +37,7 @@ public static class HomeScene
         title.OutlineWidth = 7;
         title.OutlineColor = new Color(0.28f, 0.13f, 0.04f);
         title.ShadowOffset = new Vector2(0, 12);
-        var tagline = Bind(Text(titleGroup, "Tagline", Anchor.Top, 0, 170, 660, 64, "", 42, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
-        _ = tagline;
+        Bind(Text(titleGroup, "Tagline", Anchor.Top, 0, 170, 660, 64, "", 42, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
         var gameName = titleGroup.AddComponent<GameName>();
         var animator = titleGroup.AddComponent<Animator>();
         animator.AddClip(new AnimatorClip(TitleClip, TitleSeconds)
@@ -88,11 +87,10 @@ public static class HomeScene
 
         // ---- windows ----
         var windows = CanvasRoot("HomeWindows", WindowOrder);
-        var shop = HomeScreens.BuildShop(windows, HomeScreens.Skins());
-        var settings = HomeScreens.BuildSettings(windows);
-        var help = HomeScreens.BuildHelp(windows);
-        var cashOut = HomeScreens.BuildCashOut(windows);
-        _ = (shop, settings, help, cashOut);
+        HomeScreens.BuildShop(windows, HomeScreens.Skins());
+        HomeScreens.BuildSettings(windows);
+        HomeScreens.BuildHelp(windows);
+        HomeScreens.BuildCashOut(windows);
 
         var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
         var appleFall = BuildAppleFall(overlays);

@@ -81,10 +81,10 @@ public static class HomeScreens
 
         // the random unlock (its first label shows the price) and the rewarded apples
         var unlockObj = Panel(panel, "UnlockRandom", Anchor.Top, -235, 1275, 430, 150, "button_green").Object;
-        var price = Text(unlockObj, "Price", Anchor.Center, 40, -22, 240, 70, "250", 54, Ink, bold: true);
+        // the first label of the button: the shop writes the price into it
+        Text(unlockObj, "Price", Anchor.Center, 40, -22, 240, 70, "", 54, Ink, bold: true);
         Picture(unlockObj, "Apple", Anchor.Left, 34, -8, 86, 86, "apple_icon");
         Bind(Text(unlockObj, "Caption", Anchor.Center, 40, 30, 300, 44, "", 30, Cream, bold: true), "Shop_Unlock_Random_Text");
-        _ = price;
         var unlockBtn = unlockObj.AddComponent<Button>(b => b.PressScale = 0.93f);
         DimWhenDisabled.On(unlockBtn);
 
@@ -161,8 +161,7 @@ public static class HomeScreens
         {
             var row = Panel(panel, name, Anchor.Top, 0, y, 780, 140, "panel_dark").Object;
             Picture(row, "Icon", Anchor.Left, 30, 0, 86, 86, icon);
-            var caption = Bind(Text(row, "Caption", Anchor.Left, 140, 0, 400, 100, "", 50, Ink, TextAlign.Left, bold: true), phrase);
-            _ = caption;
+            Bind(Text(row, "Caption", Anchor.Left, 140, 0, 400, 100, "", 50, Ink, TextAlign.Left, bold: true), phrase);
             return Ui.Toggle(row, "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
         }
         var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
