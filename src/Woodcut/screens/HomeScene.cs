@@ -78,7 +78,7 @@ public static class HomeScene
         var giftBtn = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f);
         DimWhenDisabled.On(giftBtn);
         var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, -10, 30, 220, 44, "", 30, Ink, bold: true), "Home_Gift_Text");
-        var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, 380, 150, "icon_task", "Home_Reward_Text", Color.FromHex("#7FC4FF"));
+        var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, 380, 150, "icon_task", "Home_Reward_Text", Color.FromHex("#B8E0FF"));
 
         // ---- terms link, above the host's banner strip ----
         var terms = Bind(Text(home, "Terms", Anchor.Bottom, 0, -168, 520, 60, "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
