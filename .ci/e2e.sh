@@ -44,7 +44,9 @@ if [ -n "${E2E_KEEP_SHOT:-}" ]; then cp "$shot" "$E2E_KEEP_SHOT"; fi
 tour="${E2E_TOUR_DIR:-$work/tour}"
 mkdir -p "$tour"
 sed "s#SHOTS/#$tour/#" .ci/screens-tour.script > "$work/tour.script"
-# the throws are not aimed: a lucky run clears stages without failing, so an unlucky tour is tried again
+# the misses are aimed at knives in the wood, so the tour walks the whole route; a run that still
+# misses the revive offer (a slow machine) is tried again, and three such runs fail the check
+walked=no
 for seed in 7 8 9; do
   echo "e2e: touring the screens (seed $seed)"
   rm -rf "$work/tour-data" "$tour"/*.png
@@ -61,7 +63,11 @@ for seed in 7 8 9; do
   for png in "$tour"/*.png; do dotnet "$dll" --check-shot "$png" > /dev/null || { echo "e2e: $png is blank"; exit 1; }; done
   reached="$(grep -o '"event":"[A-Za-z_]*"' "$work/tour-data/statistics.jsonl" | cut -d'"' -f4 | sort -u | tr '\n' ' ')"
   echo "e2e: tour events: $reached"
-  case " $reached " in *" click_No_Thanks "*) break ;; esac
-  echo "e2e: this tour cleared its stages without reaching the revive offer"
+  case " $reached " in *" click_No_Thanks "*" show_Cash_Out_Email "*|*" show_Cash_Out_Email "*" click_No_Thanks "*) walked=yes; break ;; esac
+  echo "e2e: this tour did not walk the whole route"
 done
+if [ "$walked" != yes ]; then
+  echo "e2e: the screens tour never reached the revive offer and the cash-out e-mail"
+  exit 1
+fi
 echo "e2e: passed"

@@ -24,7 +24,7 @@ public static class DesktopCommandLine
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's saves and logs", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
-        var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS quit'", HelpName = "FILE" };
+        var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS miss' (throw at a knife in the wood), 'SECONDS quit'", HelpName = "FILE" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene directly (LoadingScene, HomeScene, GameScene, PlayField, Gallery)", HelpName = "NAME" };
         var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
         var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit", HelpName = "DIR" };

@@ -2,14 +2,16 @@ using System.Globalization;
 
 namespace Woodcut.Desktop;
 
-public enum ScriptAction { Tap, Key, Type, Shot, Quit }
+public enum ScriptAction { Tap, Key, Type, Shot, Quit, Miss }
 
 /// <summary>One timed step of an input script.</summary>
 public readonly record struct ScriptStep(double At, ScriptAction Action, float X = 0, float Y = 0, string? Text = null, int Line = 0);
 
 /// <summary>
 /// Timed input read from a text file, one step a line: <c>SECONDS tap X Y</c> (canvas units),
-/// <c>SECONDS key NAME</c>, <c>SECONDS type TEXT</c>, <c>SECONDS shot FILE</c>, <c>SECONDS quit</c>;
+/// <c>SECONDS key NAME</c>, <c>SECONDS type TEXT</c>, <c>SECONDS shot FILE</c>, <c>SECONDS quit</c>,
+/// <c>SECONDS miss</c> (throw the waiting knife at a knife in the wood, to fail on purpose: the script
+/// waits until the throw will strike, so the steps after it come that much later);
 /// '#' starts a comment. Times are seconds since the first frame.
 /// </summary>
 public sealed class InputScript
@@ -62,7 +64,7 @@ public sealed class InputScript
         }
         if (parts.Length < 2)
         {
-            why = "a time needs a step after it (tap, key, type, shot or quit)";
+            why = "a time needs a step after it (tap, key, type, shot, miss or quit)";
             return false;
         }
         var rest = parts.Length > 2 ? parts[2] : "";
@@ -96,8 +98,12 @@ public sealed class InputScript
                 if (rest.Length != 0) { why = "quit takes nothing after it"; return false; }
                 step = new ScriptStep(at, ScriptAction.Quit, Line: number);
                 break;
+            case "miss":
+                if (rest.Length != 0) { why = "miss takes nothing after it"; return false; }
+                step = new ScriptStep(at, ScriptAction.Miss, Line: number);
+                break;
             default:
-                why = $"unknown step '{parts[1]}' (use tap, key, type, shot or quit)";
+                why = $"unknown step '{parts[1]}' (use tap, key, type, shot, miss or quit)";
                 return false;
         }
         why = "";

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Woodcut.Engine;
+using Woodcut.Gameplay;
 using RL = Raylib_cs.Raylib;
 
 namespace Woodcut.Desktop.Raylib;
@@ -72,6 +73,7 @@ public sealed class RaylibBackend : IDisposable
         world.Renderer = renderer.Frame;
 
         var player = script == null ? null : new ScriptPlayer(script);
+        var miss = new ScriptedMiss();
         var clock = Stopwatch.StartNew();
         var frames = 0;
         var quitByScript = false;
@@ -84,7 +86,9 @@ public sealed class RaylibBackend : IDisposable
 
             if (player != null)
             {
-                while (player.TryNext(now, out var step))
+                // a scripted miss holds the script's clock until its throw is made
+                miss.Track(now);
+                while (!miss.Pending && player.TryNext(now - miss.HeldSeconds, out var step))
                 {
                     switch (step.Action)
                     {
@@ -97,7 +101,13 @@ public sealed class RaylibBackend : IDisposable
                         case ScriptAction.Type: world.Input.Type(step.Text!); break;
                         case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
                         case ScriptAction.Quit: quitByScript = true; break;
+                        case ScriptAction.Miss: miss.Start(now); break;
                     }
+                }
+                if (miss.Pending && miss.ThrowNow(now))
+                {
+                    world.Input.PointerDown(GameBot.FieldPoint);
+                    world.Input.PointerUp(GameBot.FieldPoint);
                 }
             }
 

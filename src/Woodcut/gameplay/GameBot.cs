@@ -75,6 +75,35 @@ public sealed class GameBot
         return true;
     }
 
+    /// <summary>
+    /// True when a knife thrown now would strike a knife already in the wood, for a target turning at
+    /// <paramref name="degreesPerSecond"/> (scripted runs use it to fail on purpose).
+    /// </summary>
+    public static bool ThrowWouldStrike(GamePlayManager gpm, float degreesPerSecond, float toleranceDegrees = 3f)
+    {
+        var c = gpm.currentCircle;
+        var k = gpm.currentKnife;
+        if (!c.Exists() || !k.Exists()) return false;
+        var centre = c!.Object.Position;
+        var rim = c.RimRadius * c.Object.LossyScale.X;
+        var lead = MathF.Max(0f, centre.Y - rim - k!.Object.Position.Y) / MathF.Max(k.speed, 0.01f);
+        foreach (var child in c.Object.Children)
+        {
+            if (child.GetComponent<Knife>() is not { isHitted: true }) continue;
+            var d = child.Position - centre;
+            var angle = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg + degreesPerSecond * lead;
+            if (MathF.Abs(Wrap(angle + 90f)) < toleranceDegrees) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the waiting knife can be thrown now.</summary>
+    public static bool CanThrowNow(GamePlayManager gpm) => CanThrow(gpm);
+
+    /// <summary>Whether the target holds a knife that a throw could strike.</summary>
+    public static bool HasStuckKnife(GamePlayManager gpm) =>
+        gpm.currentCircle.Exists() && gpm.currentCircle!.Object.Children.Any(o => o.GetComponent<Knife>() is { isHitted: true });
+
     static bool CanThrow(GamePlayManager gpm) =>
         gpm.currentKnife.Exists() && !gpm.currentKnife!.isFire && !GameManager.isGameOver
         && gpm.currentCircle.Exists() && gpm.currentCircle!.isOnGoing;

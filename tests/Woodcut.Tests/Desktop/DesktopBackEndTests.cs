@@ -55,9 +55,10 @@ public class InputScriptTests
             0.5 tap 540 1500   # trailing comment
             1 key Back
             1 type Ann # not a comment
+            2.5 miss
             3 quit
             """);
-        Assert.Equal([ScriptAction.Tap, ScriptAction.Key, ScriptAction.Type, ScriptAction.Shot, ScriptAction.Quit],
+        Assert.Equal([ScriptAction.Tap, ScriptAction.Key, ScriptAction.Type, ScriptAction.Shot, ScriptAction.Miss, ScriptAction.Quit],
             script.Steps.Select(s => s.Action));
         Assert.Equal("Ann # not a comment", script.Steps[2].Text);
         Assert.Equal((540f, 1500f), (script.Steps[0].X, script.Steps[0].Y));
@@ -70,6 +71,7 @@ public class InputScriptTests
     [InlineData("1 quit now", 1)]
     [InlineData("1", 1)]
     [InlineData("1 shot", 1)]
+    [InlineData("1 miss twice", 1)]
     public void ReportsABadLineByItsNumber(string text, int badLine)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "t.script"));
