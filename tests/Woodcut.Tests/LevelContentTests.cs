@@ -43,6 +43,21 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void Every_programme_brings_the_whole_rim_round_to_the_knife()
+    {
+        // a programme that swings back to where it began shows the knife only part of the rim:
+        // with enough knives to throw such a target could not be finished
+        var levels = LevelContent.Default;
+        var targets = levels.Normal.Concat(levels.Bosses.Select(b => b.Target)).Append(levels.Bonus);
+        foreach (var t in targets)
+        {
+            if (t.Rotation.Count == 0) continue;
+            var net = t.Rotation.Sum(s => s.Z);
+            Assert.True(MathF.Abs(net) >= 25f, $"{t.Id} ({t.ProgrammeName}) turns only {net}° a cycle");
+        }
+    }
+
+    [Fact]
     public void Nothing_on_a_rim_sits_on_top_of_anything_else()
     {
         var levels = LevelContent.Default;
