@@ -321,6 +321,7 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The bonus result screen's next-level control.</summary>
     public void NextLevel()
     {
+        SoundManager.instance?.PlaybtnSfx();
         if (AdsUtils.IsInterstitialAdsReady(true, "inter_type_cash_page_next_level"))
             AdsUtils.ShowInterstitialAds("inter_type_cash_page_next_level");
         bonusLevelUI.Hide();

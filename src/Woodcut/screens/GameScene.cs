@@ -66,7 +66,7 @@ public static class GameScene
         var lblScore = Text(hud, "Score", Anchor.TopLeft, 44, 136, 380, 120, "0", 104, Ink, TextAlign.Left, bold: true);
         // the stage caption sits in the stage counter, so a bonus stage hides both and shows its own caption
         var stageCounter = Node(hud, "StageCounter", Anchor.Top, 0, 34, 400, 160);
-        var stageCaption = Bind(Text(stageCounter, "StageCaption", Anchor.Top, 0, 0, 400, 68, "", 48, Dim, bold: true), "Game_Level_Text");
+        var stageCaption = Bind(Text(stageCounter, "StageCaption", Anchor.Top, 0, 0, 350, 68, "", 48, Dim, bold: true), "Game_Level_Text");
         FitWidth.Under(stageCounter, "StageCaption"); // long boss names stay clear of the money pane
         stageCaption.Object.AddComponent<BestFit>(b => b.maxSize = 48);
         var icons = Node(stageCounter, "Icons", Anchor.Top, 0, 80, 5 * 80 - 20, 64);

@@ -64,7 +64,9 @@ internal static class GameSceneDialogs
         // the milestone bar of level rewards
         var tips = Panel(body, "LevelTips", Anchor.Top, 0, 770, 940, 380, "panel_dark", blocks: true).Object;
         Bind(Text(tips, "Title", Anchor.Top, 0, 24, 860, 64, "", 46, Gold, bold: true), "Game_Over_Rewards_Text");
-        var barBack = Panel(tips, "BarBack", Anchor.Top, 0, 220, 800, 34, "bar_bg");
+        // milestone i sits at fill 0.2 (i + 1): the bar starts left of the first gift, so the gifts stay centred
+        const float barWidth = 720f;
+        var barBack = Panel(tips, "BarBack", Anchor.Top, -0.1f * barWidth, 220, barWidth, 34, "bar_bg");
         var bar = Node(barBack.Object, "Bar", Anchor.Fill, 0, 0, 0, 0)
             .AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_fill"); i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
         var dots = new Image[5];
@@ -75,7 +77,7 @@ internal static class GameSceneDialogs
         var buttons = new Button[5];
         for (var i = 0; i < 5; i++)
         {
-            var x = -400 + 160 * (i + 1);
+            var x = -0.6f * barWidth + 0.2f * barWidth * (i + 1);
             dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 214, 46, 46, "stage_icon");
             lights[i] = Picture(tips, "Glow" + i, Anchor.Top, x, 72, 170, 170, "glow").Object;
             var icon = Node(tips, "Reward" + i, Anchor.Top, x, 100, 110, 110);

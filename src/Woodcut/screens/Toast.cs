@@ -105,6 +105,10 @@ public sealed class Toast : Behaviour
             World.Tweens.CancelAll(child);
             child.LocalScale = on ? new System.Numerics.Vector3(0.8f) : child.LocalScale;
             World.Tweens.Scale(child, on ? 1f : 0.8f, on ? 0.25f : HideSeconds).SetEase(on ? Ease.OutBack : Ease.InQuad);
+            // the banner fades out as it shrinks, instead of vanishing at full strength
+            var group = child.GetComponent<CanvasGroup>() ?? child.AddComponent<CanvasGroup>();
+            if (on) group.Alpha = 0f;
+            World.Tweens.Fade(group, on ? 1f : 0f, on ? 0.15f : HideSeconds * 0.6f).SetEase(on ? Ease.OutQuad : Ease.InQuad);
         }
     }
 }
