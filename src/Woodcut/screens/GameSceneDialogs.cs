@@ -23,7 +23,9 @@ internal static class GameSceneDialogs
             if (money)
             {
                 Picture(panel, "Cash", Anchor.Top, -270, 200, 96, 70, "cash_icon");
-                Bind(Text(panel, "Subtitle", Anchor.Top, 40, 196, 620, 80, "", 50, Gold, bold: true), "Revive_Cash_Text");
+                // the line starts right of the note and shrinks to keep clear of it in longer languages
+                var cashLine = Bind(Text(panel, "Subtitle", Anchor.Top, 50, 196, 520, 80, "", 50, Gold, bold: true), "Revive_Cash_Text");
+                cashLine.Object.AddComponent<BestFit>(b => { b.maxSize = 50; b.minSize = 30; });
             }
             else Bind(Text(panel, "Subtitle", Anchor.Top, 0, 196, 760, 80, "", 50, Dim, bold: true), "Revive_Score_Text");
 
@@ -56,7 +58,9 @@ internal static class GameSceneDialogs
         body.AddComponent<PopIn>(p => p.from = 0.85f);
 
         var banner = Panel(body, "Banner", Anchor.Top, 0, 170, 760, 170, "button_blue");
-        Bind(Text(banner.Object, "Text", Anchor.Fill, 0, -8, 0, 0, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        // a long title shrinks to stay on the ribbon
+        var title = Bind(Text(banner.Object, "Text", Anchor.Fill, 0, -8, -70, 0, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 40; });
         var best = Bind(Text(body, "NewBest", Anchor.Top, 0, 356, 600, 70, "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
         var score = Text(body, "Score", Anchor.Top, 0, 430, 800, 230, "0", 220, Ink, bold: true);
         Bind(Text(body, "BestScore", Anchor.Top, 0, 660, 800, 70, "", 48, Dim, bold: true), "Game_Over_Best_Text");
