@@ -23,7 +23,7 @@ public static class DesktopCommandLine
             CustomParser = ParseWindow,
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's saves and logs", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { CustomParser = r => WholeNumber(r, "--seed"), Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
         var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS miss' (throw at a knife in the wood), 'SECONDS quit'", HelpName = "FILE" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene directly (LoadingScene, HomeScene, GameScene, PlayField, Gallery)", HelpName = "NAME" };
         var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
@@ -33,21 +33,21 @@ public static class DesktopCommandLine
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
         var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame and exit (start-up baseline)" };
         var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the line 'first-frame' once the first frame is on screen (start-up benchmark)" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { CustomParser = r => WholeNumber(r, "--frames"), Description = "Quit after N frames", HelpName = "N" };
 
         var cash = new Option<string?>("--cash") { Description = "Cash features of the host: on or off", HelpName = "on|off" };
-        cash.AcceptOnlyFromAmong("on", "off");
+        OneOf(cash, "on", "off");
         var country = new Option<string?>("--country") { Description = "Country code the host reports (e.g. US)", HelpName = "CC" };
-        var cashLimit = new Option<double?>("--cash-limit") { Description = "Cash-out threshold of the host", HelpName = "N" };
+        var cashLimit = new Option<double?>("--cash-limit") { CustomParser = CashLimit, Description = "Cash-out threshold of the host", HelpName = "N" };
         var ads = new Option<string?>("--ads") { Description = "Advert fill of the host: always, never or random", HelpName = "always|never|random" };
-        ads.AcceptOnlyFromAmong("always", "never", "random");
+        OneOf(ads, "always", "never", "random");
         var email = new Option<string?>("--email") { Description = "Outcome of the host's e-mail requests: ok or fail", HelpName = "ok|fail" };
-        email.AcceptOnlyFromAmong("ok", "fail");
+        OneOf(email, "ok", "fail");
         var language = new Option<string?>("--language") { Description = "Language culture the host reports (e.g. en-US, ru-RU)", HelpName = "CULTURE" };
 
-        seed.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--seed must be 0 or more"); });
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1"); });
-        cashLimit.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } v && (v < 0 || double.IsNaN(v) || double.IsInfinity(v))) r.AddError("--cash-limit must be a number of 0 or more"); });
+        seed.Validators.Add(r => { if (Parsed<int?>(r) is < 0) r.AddError("--seed must be 0 or more"); });
+        frames.Validators.Add(r => { if (Parsed<int?>(r) is <= 0) r.AddError("--frames must be at least 1"); });
+        cashLimit.Validators.Add(r => { if (Parsed<double?>(r) is { } v && (v < 0 || double.IsNaN(v) || double.IsInfinity(v))) r.AddError("--cash-limit must be a number of 0 or more"); });
         country.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } c && (c.Length != 2 || !c.All(char.IsAsciiLetter))) r.AddError("--country must be a two-letter country code"); });
         language.Validators.Add(r =>
         {
@@ -99,6 +99,37 @@ public static class DesktopCommandLine
         exitCode = root.Parse(args).Invoke(config);
         if (parsed == null && exitCode == 0) exitCode = 0; // help was printed
         return exitCode == 0 ? parsed : null;
+    }
+
+    /// <summary>The option's value, or default when its text does not convert (the parser reports that itself).</summary>
+    static T? Parsed<T>(OptionResult r)
+    {
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return default; }
+    }
+
+    /// <summary>Refuses any word but the listed ones, naming the option and the words it takes.</summary>
+    static void OneOf(Option<string?> option, params string[] words) =>
+        option.Validators.Add(r =>
+        {
+            if (Parsed<string?>(r) is { } v && !words.Contains(v))
+                r.AddError($"{option.Name} '{v}' is not one of: {string.Join(", ", words)}");
+        });
+
+    static int? WholeNumber(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        result.AddError($"{option} '{text}' is not a whole number");
+        return null;
+    }
+
+    static double? CashLimit(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
+        result.AddError($"--cash-limit '{text}' is not a number (e.g. 10 or 2.5)");
+        return null;
     }
 
     static (int, int)? ParseWindow(ArgumentResult result)

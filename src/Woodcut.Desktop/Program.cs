@@ -72,10 +72,11 @@ public static class Program
         {
             game = starting.GetAwaiter().GetResult();
         }
-        catch (ContentException e)
+        catch (Exception e) when (ContentProblem(e) is { } problem)
         {
             backend?.Dispose();
-            Console.Error.WriteLine($"Woodcut cannot start: {e.Message}");
+            Console.Error.WriteLine($"Woodcut cannot start: {problem}");
+            Console.Error.WriteLine($"(the game's data files are in {ContentPaths.Root}; reinstalling the game restores them)");
             log.Dispose();
             return 1;
         }
@@ -128,6 +129,9 @@ public static class Program
         });
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
+        // a broken data file stops the start here, with its message, rather than in the middle of play
+        _ = GameTemplates.Default;
+        _ = CurrencyTable.Load();
         var host = DesktopHost.Install(world, options);
         if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice);
         StartupTrace.Mark("services and host installed");
@@ -156,6 +160,15 @@ public static class Program
         backend.Input.TextInputFocused = () => ui.Focused is TextInput;
         return renderSet;
     }
+
+    /// <summary>The message of a data file that cannot be used, or null for any other failure.</summary>
+    internal static string? ContentProblem(Exception e) => e switch
+    {
+        ContentException or LanguageFileException => e.Message,
+        AggregateException { InnerExceptions.Count: 1 } a => ContentProblem(a.InnerExceptions[0]),
+        TypeInitializationException { InnerException: { } inner } => ContentProblem(inner),
+        _ => null,
+    };
 
     /// <summary>A phrase in the player's language, or null when there is none.</summary>
     static string? Phrase(World world, string? phrase) =>

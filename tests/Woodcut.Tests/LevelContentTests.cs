@@ -100,7 +100,10 @@ public class LevelContentTests
         { Edit(d => d["curves"]!["overshoot"]![1] = new JsonArray(0.0, 1.0)), "levels.json: curves.overshoot: field 'keys[1]' must come after" },
         { Edit(d => d["bosses"]![1]!["name"] = " "), "levels.json: bosses[1]: field 'name' is missing or blank" },
         { Edit(d => d["bosses"]![0]!.AsObject().Remove("look")), "levels.json: bosses[0] (Big Cheese): field 'look' is missing" },
-        { Edit(d => d["bonus"]!["knives"] = "six"), "levels.json: not valid JSON" },
+        { Edit(d => d["bonus"]!["knives"] = "six"), "levels.json: bonus: field 'knives' must be a whole number" },
+        { Edit(d => d["normal"]![0]!["layouts"]![0]!["apples"]![0] = "x"), "levels.json: normal[0].layouts[0]: field 'apples[0]' must be a number" },
+        { "[]", "levels.json: the file must hold an object { ... }" },
+        { "", "levels.json: not valid JSON at line 1, position 1" },
         { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: not valid JSON" },
         { Edit(d => d.AsObject().Remove("bosses")), "levels.json: top level: field 'bosses' is missing or empty" },
     };

@@ -68,6 +68,42 @@ public class PlayerStateTests
     }
 
     [Theory]
+    [InlineData(GameManager.StageKey, 2147483647, GameManager.MaxStage)]
+    [InlineData(GameManager.StageKey, 0, 1)]
+    [InlineData(GameManager.StageKey, -5, 1)]
+    [InlineData(GameManager.AppleKey, -50, 0)]
+    public void An_impossible_saved_number_is_brought_into_range_with_a_warning(string key, int stored, int expected)
+    {
+        using var f = new ProgressFixture();
+        Prefs.SetInt(key, stored);
+        var read = key == GameManager.StageKey ? GameManager.Stage : GameManager.Apple;
+        Assert.Equal(expected, read);
+        Assert.Contains(f.Runner.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(key));
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    public void An_impossible_saved_balance_reads_as_nothing(float stored)
+    {
+        using var f = new ProgressFixture();
+        Prefs.SetFloat(GameManager.MoneyKey, stored);
+        Assert.Equal(0f, GameManager.currentMoney);
+        Assert.Contains(f.Runner.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(GameManager.MoneyKey));
+    }
+
+    [Fact]
+    public void Counting_on_from_the_last_stage_stays_on_it()
+    {
+        using var f = new ProgressFixture();
+        Prefs.SetInt(GameManager.StageKey, int.MaxValue);
+        GameManager.Stage += 1;
+        GameManager.Stage += 1;
+        Assert.Equal(GameManager.MaxStage, GameManager.Stage);
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, false)]
@@ -272,7 +308,9 @@ public class LocalCurrencyTests
     [InlineData("""[{"countryCode":"GB","currencySymbol":"£","changeRate":0.8,"precision":2}]""", "\"US\"")]
     [InlineData("""[{"countryCode":"US","currencySymbol":"$","changeRate":0,"precision":2}]""", "changeRate")]
     [InlineData("""[{"countryCode":"US","currencySymbol":"$","changeRate":1,"precision":-1}]""", "precision")]
-    [InlineData("""{ not json""", "not a valid currency table")]
+    [InlineData("""{ not json""", "the file must hold a list")]
+    [InlineData("""[{"countryCode":"US",""", "not valid JSON at line 1")]
+    [InlineData("""[{"countryCode":"US","currencySymbol":"$","changeRate":"abc","precision":2}]""", "entry 0: field 'changeRate' has a value of the wrong kind")]
     public void A_bad_currency_table_is_refused_with_a_clear_message(string json, string fragment)
     {
         var e = Assert.Throws<ContentException>(() => CurrencyTable.Parse(json, "currencies.json"));

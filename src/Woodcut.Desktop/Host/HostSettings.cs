@@ -96,7 +96,7 @@ public sealed record HostSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log?.Write(LogLevel.Warning, $"{path}: the host settings cannot be read ({e.Message}); the defaults are used");
+            log?.Write(LogLevel.Warning, $"{path}: the host settings cannot be read ({(e is JsonException j ? Woodcut.Content.JsonProblem.Describe(j) : e.Message)}); the defaults are used");
             return s;
         }
         if (file == null) return s;

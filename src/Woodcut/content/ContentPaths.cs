@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Woodcut.Content;
 
 /// <summary>Where the game's data files are: the content folder next to the program.</summary>
@@ -11,3 +13,54 @@ public static class ContentPaths
 
 /// <summary>A data file that cannot be used: names the file, the entry and the field.</summary>
 public sealed class ContentException(string message) : Exception(message);
+
+/// <summary>Turns a JSON reader's complaint into words naming the entry and field, for a data file's message.</summary>
+public static class JsonProblem
+{
+    const string WrongKind = "The JSON value could not be converted to ";
+
+    /// <summary>
+    /// "normal[3]: field 'knives' must be a whole number" for a value of the wrong kind, otherwise
+    /// "not valid JSON at line 2, position 7: ..." with the reader's first sentence.
+    /// </summary>
+    public static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        var sentence = cut >= 0 ? message[..cut] : message;
+        if (sentence.StartsWith(WrongKind, StringComparison.Ordinal))
+        {
+            string? kind = KindOf(sentence[WrongKind.Length..].TrimEnd('.'));
+            var path = (e.Path ?? "$").TrimStart('$').TrimStart('.');
+            if (path.Length == 0) return $"the file must hold {kind}";
+            // a file that is a list of rows names its row as "entry N"
+            if (path[0] == '[' && path.IndexOf(']') is var close and > 0)
+                path = $"entry {path[1..close]}{path[(close + 1)..]}";
+            var dot = path.LastIndexOf('.');
+            // a row's reader names the row's type, not the field's: say only that the value is the wrong kind
+            if (kind == AnObject && !path.EndsWith(']')) kind = null;
+            var problem = kind == null ? "has a value of the wrong kind" : $"must be {kind}";
+            if (dot < 0) return $"field '{path}' {problem}";
+            return $"{path[..dot]}: field '{path[(dot + 1)..]}' {problem}";
+        }
+        var where = e.LineNumber is { } line ? $" at line {line + 1}, position {e.BytePositionInLine + 1}" : "";
+        return $"not valid JSON{where}: {sentence}";
+    }
+
+    const string AnObject = "an object { ... }";
+
+    static string? KindOf(string typeName)
+    {
+        var name = typeName.StartsWith("System.Nullable`1[", StringComparison.Ordinal) ? typeName[18..].TrimEnd(']') : typeName;
+        return name switch
+        {
+            "System.Int32" or "System.Int64" or "System.Int16" or "System.Byte" => "a whole number",
+            "System.Single" or "System.Double" or "System.Decimal" => "a number",
+            "System.String" => "a text in quotes",
+            "System.Boolean" => "true or false",
+            _ when name.EndsWith("[]", StringComparison.Ordinal) || name.Contains("List`", StringComparison.Ordinal) => "a list [ ... ]",
+            _ => AnObject,
+        };
+    }
+}

@@ -23,7 +23,7 @@ public static class CurrencyTable
     {
         CurrencyConfig[]? rows;
         try { rows = JsonSerializer.Deserialize(json, CurrencyJson.Default.CurrencyConfigArray); }
-        catch (JsonException e) { throw new ContentException($"{source}: not a valid currency table: {e.Message}"); }
+        catch (JsonException e) { throw new ContentException($"{source}: {JsonProblem.Describe(e)}"); }
         if (rows == null || rows.Length == 0) throw new ContentException($"{source}: the currency table is empty");
         for (var i = 0; i < rows.Length; i++)
         {

@@ -79,8 +79,7 @@ public sealed class LevelContent
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } line ? $" at line {line + 1}, position {e.BytePositionInLine + 1}" : "";
-            throw new ContentException($"{fileName}: not valid JSON{where}: {e.Message}");
+            throw new ContentException($"{fileName}: {JsonProblem.Describe(e)}");
         }
         if (data == null) throw new ContentException($"{fileName}: the file is empty");
         return new Checker(fileName, data).Run();

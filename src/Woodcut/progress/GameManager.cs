@@ -80,6 +80,7 @@ public static class GameManager
     /// <summary>Clears the run values, as a fresh process has them.</summary>
     public static void ResetMemory()
     {
+        _warned.Clear();
         isGameOver = false;
         selectedKnifeTemplate = null;
         _score = 0;
@@ -90,21 +91,49 @@ public static class GameManager
 
     // ---- persistent values ----
 
+    /// <summary>The highest stage a save holds; a save claiming more plays this one.</summary>
+    public const int MaxStage = 1_000_000_000;
+
+    static readonly Dictionary<string, string> _warned = new();
+
+    /// <summary>A saved number brought into its range, with one warning per odd value found.</summary>
+    static int Checked(string key, int value, int min, int max, string what)
+    {
+        if (value >= min && value <= max) return value;
+        var used = Math.Clamp(value, min, max);
+        WarnOnce(key, value.ToString(CultureInfo.InvariantCulture), what, used.ToString(CultureInfo.InvariantCulture));
+        return used;
+    }
+
+    static void WarnOnce(string key, string found, string what, string used)
+    {
+        if (_warned.TryGetValue(key, out var last) && last == found) return;
+        _warned[key] = found;
+        Log.Warn($"the save holds {found} as the {what} ('{key}'), which cannot be right; the game uses {used}");
+    }
+
     public static int Stage
     {
-        get => Prefs.GetInt(StageKey, 1);
-        set { Prefs.SetInt(StageKey, value); RefreshGameLabels(); }
+        get => Checked(StageKey, Prefs.GetInt(StageKey, 1), 1, MaxStage, "stage");
+        // the stage never runs past the last one a save can hold, so counting on never wraps round
+        set { Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage)); RefreshGameLabels(); }
     }
 
     public static int Apple
     {
-        get => Prefs.GetInt(AppleKey, 0);
+        get => Checked(AppleKey, Prefs.GetInt(AppleKey, 0), 0, int.MaxValue, "apple count");
         set { Prefs.SetInt(AppleKey, value); Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture)); }
     }
 
     public static float currentMoney
     {
-        get => Prefs.GetFloat(MoneyKey, 0f);
+        get
+        {
+            var money = Prefs.GetFloat(MoneyKey, 0f);
+            if (float.IsFinite(money) && money >= 0f) return money;
+            WarnOnce(MoneyKey, money.ToString(CultureInfo.InvariantCulture), "cash balance", "0");
+            return 0f;
+        }
         set
         {
             Prefs.SetFloat(MoneyKey, value);

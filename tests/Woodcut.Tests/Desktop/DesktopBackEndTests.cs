@@ -119,12 +119,20 @@ public class DesktopCommandLineTests
     [InlineData("--seed", "-3")]
     [InlineData("--country", "USA")]
     [InlineData("--language", "xx-NOPE")]
+    [InlineData("--seed", "x")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--frames", "many")]
+    [InlineData("--cash-limit", "abc")]
+    [InlineData("--cash-limit", "-5")]
+    [InlineData("--country", "")]
     public void RefusesBadValues(string option, string value)
     {
         var err = new StringWriter();
         var o = DesktopCommandLine.Parse([option, value], out var rc, TextWriter.Null, err);
         Assert.Null(o);
         Assert.NotEqual(0, rc);
+        // the message names the option the player got wrong
+        Assert.Contains(option, err.ToString());
     }
 
     [Fact]
