@@ -78,7 +78,7 @@ public static class GameScene
                 boss ? "stage_icon_boss" : "stage_icon"));
         }
         foreach (var icon in stageIcons) icon.UiRect.Pivot = new Vector2(0.5f, 0.5f);
-        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", Anchor.Top, 0, 40, 400, 90, "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
+        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", Anchor.Top, 0, 40, 350, 90, "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
         luckyLabel.AddComponent<BestFit>(b => b.maxSize = 54);
 
         var hearts = Node(hud, "LifeCounter", Anchor.TopRight, -36, 146, 3 * 76, 68);
