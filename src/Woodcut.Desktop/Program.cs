@@ -64,7 +64,8 @@ public static class Program
                 if (!splashShown && options.ReportFirstFrame) Console.WriteLine("first-frame");
                 splashShown = true;
                 StartupTrace.Mark("splash presented");
-                starting.Wait(8);
+                // a waiting that never throws: a failed start is reported below, with its message
+                ((IAsyncResult)starting).AsyncWaitHandle.WaitOne(8);
             }
         }
         Started game;

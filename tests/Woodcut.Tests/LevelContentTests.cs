@@ -103,7 +103,7 @@ public class LevelContentTests
         { Edit(d => d["bonus"]!["knives"] = "six"), "levels.json: bonus: field 'knives' must be a whole number" },
         { Edit(d => d["normal"]![0]!["layouts"]![0]!["apples"]![0] = "x"), "levels.json: normal[0].layouts[0]: field 'apples[0]' must be a number" },
         { "[]", "levels.json: the file must hold an object { ... }" },
-        { "", "levels.json: not valid JSON at line 1, position 1" },
+        { " \n", "levels.json: the file is empty" },
         { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: not valid JSON" },
         { Edit(d => d.AsObject().Remove("bosses")), "levels.json: top level: field 'bosses' is missing or empty" },
     };

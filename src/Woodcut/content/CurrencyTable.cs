@@ -22,6 +22,7 @@ public static class CurrencyTable
     public static CurrencyConfig[] Parse(string json, string source)
     {
         CurrencyConfig[]? rows;
+        if (string.IsNullOrWhiteSpace(json)) throw new ContentException($"{source}: the file is empty");
         try { rows = JsonSerializer.Deserialize(json, CurrencyJson.Default.CurrencyConfigArray); }
         catch (JsonException e) { throw new ContentException($"{source}: {JsonProblem.Describe(e)}"); }
         if (rows == null || rows.Length == 0) throw new ContentException($"{source}: the currency table is empty");

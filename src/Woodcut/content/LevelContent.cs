@@ -73,6 +73,7 @@ public sealed class LevelContent
     public static LevelContent Parse(string json, string fileName = FileName)
     {
         LevelFileData? data;
+        if (string.IsNullOrWhiteSpace(json)) throw new ContentException($"{fileName}: the file is empty");
         try
         {
             data = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelFileData);

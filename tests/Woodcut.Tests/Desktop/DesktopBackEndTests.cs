@@ -194,3 +194,20 @@ public class DesktopPlatformTests
         Assert.True(p.QuitRequested);
     }
 }
+
+public class StartProblemTests
+{
+    public static TheoryData<Exception, string?> Failures => new()
+    {
+        { new Woodcut.Content.ContentException("levels.json: normal[3]: field 'knives' must be a whole number"), "levels.json: normal[3]: field 'knives' must be a whole number" },
+        { new AggregateException(new Woodcut.Content.ContentException("currencies.json: the file is empty")), "currencies.json: the file is empty" },
+        { new AggregateException(new LanguageFileException("en.json", "field \"phrases\" is missing")), "language file en.json: field \"phrases\" is missing" },
+        { new InvalidOperationException("a fault of the program"), null },
+    };
+
+    // a broken data file is told to the player in one line; any other failure keeps its stack trace
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_broken_data_file_is_one_line_and_nothing_else_is_hidden(Exception failure, string? message) =>
+        Assert.Equal(message, Program.ContentProblem(failure));
+}
