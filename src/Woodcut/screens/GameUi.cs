@@ -112,12 +112,16 @@ internal static class GameUi
         string phrase, string? icon = null, float size = 52)
     {
         var o = Panel(parent, name, a, x, y, w, h, art).Object;
+        Label caption;
         if (icon != null)
         {
             Picture(o, "Icon", Anchor.Left, 36, 0, h * 0.6f, h * 0.6f, icon);
-            Bind(Text(o, "Caption", Anchor.Center, h * 0.25f, -4, w - h * 0.9f, h, "", size, Ink, bold: true), phrase);
+            // the caption starts right of the icon, so a long one never runs under it
+            var left = 36 + h * 0.6f + 12;
+            caption = Bind(Text(o, "Caption", Anchor.Center, (left - 30) / 2, -4, w - left - 30, h, "", size, Ink, bold: true), phrase);
         }
-        else Bind(Text(o, "Caption", Anchor.Center, 0, -4, w - 40, h, "", size, Ink, bold: true), phrase);
+        else caption = Bind(Text(o, "Caption", Anchor.Center, 0, -4, w - 40, h, "", size, Ink, bold: true), phrase);
+        caption.Object.AddComponent<BestFit>(b => { b.maxSize = size; b.minSize = size * 0.6f; });
         return o.AddComponent<Button>(b => b.PressScale = 0.93f);
     }
 
@@ -138,7 +142,8 @@ internal static class GameUi
     {
         // over the target's place, which is empty while the banners show
         var o = Panel(parent, name, Anchor.StretchMiddle, 0, -330, -40, 230, "panel_dark").Object;
-        Bind(Text(o, "Text", Anchor.Fill, 0, -6, -60, 0, "", 104, color, bold: true), phrase);
+        var text = Bind(Text(o, "Text", Anchor.Fill, 0, -6, -60, 0, "", 104, color, bold: true), phrase);
+        text.Object.AddComponent<BestFit>(b => { b.maxSize = 104; b.minSize = 56; });
         o.AddComponent<PopIn>();
         o.SetActive(false);
         return o;

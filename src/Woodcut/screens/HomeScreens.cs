@@ -281,7 +281,8 @@ public sealed class FitWidth : Behaviour
     public static void Under(SceneObject root, params string[] names)
     {
         foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
-            if (!label.Wrap && names.Contains(label.Object.Name) && label.Object.GetComponent<FitWidth>() == null)
+            if (!label.Wrap && names.Contains(label.Object.Name) && label.Object.GetComponent<FitWidth>() == null
+                && label.Object.GetComponent<BestFit>() == null)
                 label.Object.AddComponent<FitWidth>(f => { f._label = label; f._baseSize = label.FontSize; });
     }
 
