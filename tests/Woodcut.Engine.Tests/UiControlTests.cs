@@ -184,6 +184,46 @@ public class UiControlTests
     }
 
     [Fact]
+    public void A_text_wider_than_the_field_shows_the_stretch_around_the_caret()
+    {
+        var (r, input, _) = Field();
+        using var _r = r;
+        r.World.Services.Add<ITextMeasurer>(new FixedMeasurer()); // 40 units a character: 18 fit
+        var label = input.TextLabel!;
+        var typed = string.Concat(Enumerable.Repeat("abcdefghij", 5));
+        r.Type(typed);
+        r.Frame();
+        Assert.Equal(typed, input.Text);
+        Assert.EndsWith(label.Text, typed);
+        Assert.True(label.Text.Length * 40 <= label.UiRect.Rect.Width);
+        Assert.True(input.CaretOffset <= label.UiRect.Rect.Width);
+
+        r.Key("Home");
+        r.Frame();
+        Assert.StartsWith(label.Text, typed);
+        Assert.Equal(0, input.CaretOffset);
+
+        r.Key("End");
+        for (var i = 0; i < 40; i++) r.Key("Backspace");
+        r.Frame();
+        Assert.Equal(("abcdefghij", "abcdefghij"), (input.Text, label.Text));
+    }
+
+    [Fact]
+    public void A_long_line_of_emoji_is_never_split_inside_a_character()
+    {
+        var (r, input, _) = Field();
+        using var _r = r;
+        r.World.Services.Add<ITextMeasurer>(new FixedMeasurer());
+        r.Type(string.Concat(Enumerable.Repeat("\U0001F600", 30)));
+        r.Frame();
+        var shown = input.TextLabel!.Text;
+        Assert.NotEmpty(shown);
+        Assert.False(char.IsLowSurrogate(shown[0]));
+        Assert.False(char.IsHighSurrogate(shown[^1]));
+    }
+
+    [Fact]
     public void A_hidden_field_loses_the_focus()
     {
         var (r, input, _) = Field();

@@ -9,13 +9,15 @@ namespace Woodcut.Engine;
 /// lets go. Paste: the back-end either sends the pasted text as a Text event, or sends the key "Paste"
 /// (or "Ctrl+V"), on which the field reads <see cref="UiSystem.Clipboard"/>. Line breaks and tabs are
 /// dropped; <see cref="CharacterLimit"/> cuts what does not fit. The field writes its text into
-/// <see cref="TextLabel"/> and shows <see cref="PlaceholderLabel"/> while empty.
+/// <see cref="TextLabel"/> (a text wider than the label shows the stretch around the caret) and shows
+/// <see cref="PlaceholderLabel"/> while empty.
 /// </summary>
 public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPointerDownHandler
 {
     string _text = "";
     int _caret;
     string _placeholder = "";
+    int _viewStart; // the first character shown: a text wider than the field scrolls so the caret stays in view
 
     /// <summary>Listeners hear every change made by typing, deleting or pasting (and by <see cref="Text"/>).</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -51,7 +53,7 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set { _caret = Math.Clamp(value, 0, _text.Length); Refresh(); }
     }
 
     /// <summary>The text; setting a different one tells the listeners and keeps the caret inside it.</summary>
@@ -90,7 +92,8 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
         {
             var l = TextLabel;
             var m = l?.Measurer ?? Object.World?.Services.TryGet<ITextMeasurer>() ?? HeuristicTextMeasurer.Instance;
-            return m.MeasureWidth(_text[.._caret], l?.FontSize ?? 40f, l?.Bold ?? false);
+            var from = Math.Min(_viewStart, _caret);
+            return m.MeasureWidth(_text[from.._caret], l?.FontSize ?? 40f, l?.Bold ?? false);
         }
     }
 
@@ -101,7 +104,8 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
         if (label.UiRect.CanvasToLayout(e.Position) is not { } local) return;
         var r = label.UiRect.Rect;
         var m = label.Measurer;
-        var width = m.MeasureWidth(_text, label.FontSize, label.Bold);
+        var shown = label.Text;
+        var width = m.MeasureWidth(shown, label.FontSize, label.Bold);
         var start = label.Align switch
         {
             TextAlign.Left => r.X,
@@ -109,14 +113,17 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
             _ => r.X + (r.Width - width) / 2,
         };
         var x = local.X - start;
-        var best = 0;
+        var from = Math.Min(_viewStart, _text.Length);
+        var last = Math.Min(_text.Length, from + shown.Length);
+        var best = from;
         var bestDistance = MathF.Abs(x);
-        for (var i = StepForward(0); i <= _text.Length; i = i == _text.Length ? i + 1 : StepForward(i))
+        for (var i = StepForward(from); i <= last; i = i == last ? i + 1 : StepForward(i))
         {
-            var d = MathF.Abs(m.MeasureWidth(_text[..i], label.FontSize, label.Bold) - x);
+            var d = MathF.Abs(m.MeasureWidth(_text[from..i], label.FontSize, label.Bold) - x);
             if (d < bestDistance) { best = i; bestDistance = d; }
         }
         _caret = best;
+        Refresh();
     }
 
     void IKeyboardTarget.OnFocusChanged(bool focused)
@@ -124,7 +131,7 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
         if (focused && !Interactable) { UiSystem.Of(World)?.Focus(null); return; }
         if (IsFocused == focused) return;
         IsFocused = focused;
-        if (focused) _caret = _text.Length;
+        if (focused) { _caret = _text.Length; Refresh(); }
         else OnEndEdit.Invoke(_text);
     }
 
@@ -143,10 +150,10 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
                 if (_caret >= _text.Length) return;
                 Replace(_caret, StepForward(_caret) - _caret, "");
                 break;
-            case "Left": _caret = StepBack(_caret); break;
-            case "Right": _caret = StepForward(_caret); break;
-            case "Home": _caret = 0; break;
-            case "End": _caret = _text.Length; break;
+            case "Left": _caret = StepBack(_caret); Refresh(); break;
+            case "Right": _caret = StepForward(_caret); Refresh(); break;
+            case "Home": _caret = 0; Refresh(); break;
+            case "End": _caret = _text.Length; Refresh(); break;
             case "Enter" or "KpEnter":
                 OnSubmit.Invoke(_text);
                 Blur();
@@ -194,12 +201,36 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
 
     void Refresh()
     {
-        if (TextLabel != null) TextLabel.Text = _text;
+        if (TextLabel != null) TextLabel.Text = Shown(TextLabel);
         if (PlaceholderLabel != null)
         {
             PlaceholderLabel.Text = _placeholder;
             if (PlaceholderLabel.Object.Exists()) PlaceholderLabel.Object.SetActive(_text.Length == 0);
         }
+    }
+
+    /// <summary>
+    /// The part of the text the field has room for: all of it when it fits, otherwise a stretch that
+    /// holds the caret (typing at the end shows the end; Home shows the start).
+    /// </summary>
+    string Shown(Label label)
+    {
+        var width = label.UiRect.Rect.Width;
+        _viewStart = Math.Clamp(_viewStart, 0, _text.Length);
+        var m = label.Measurer;
+        float Width(int from, int to) => m.MeasureWidth(_text[from..to], label.FontSize, label.Bold);
+        if (label.Wrap || !(width > 0) || Width(0, _text.Length) <= width)
+        {
+            _viewStart = 0;
+            return _text;
+        }
+        if (_caret < _viewStart) _viewStart = _caret;
+        while (_viewStart < _caret && Width(_viewStart, _caret) > width) _viewStart = StepForward(_viewStart);
+        // after a deletion, room at the end brings back the start
+        while (_viewStart > 0 && Width(StepBack(_viewStart), _text.Length) <= width) _viewStart = StepBack(_viewStart);
+        var end = _text.Length;
+        while (end > _caret && Width(_viewStart, end) > width) end = StepBack(end);
+        return _text[_viewStart..end];
     }
 
     protected override void OnCreated() => Refresh();
