@@ -110,6 +110,21 @@ public class MessengerTests
         Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(method));
     }
 
+    [Theory]
+    [InlineData(HostContract.Inbound.AddMoney, "-5")]
+    [InlineData(HostContract.Inbound.AddApple, "-50")]
+    public void Taking_more_than_is_held_leaves_nothing_and_is_logged(string method, string text)
+    {
+        using var f = new HostFixture(withMessenger: true);
+        AddCurrency(Us);
+        GameManager.currentMoney = 1f;
+        GameManager.Apple = 7;
+        f.Host.SendToGame(method, text);
+        f.Runner.Frame();
+        Assert.Equal(0f, method == HostContract.Inbound.AddMoney ? GameManager.currentMoney : GameManager.Apple);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("takes more than"));
+    }
+
     [Fact]
     public void Add_apple_adds_a_whole_count()
     {

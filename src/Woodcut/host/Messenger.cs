@@ -123,7 +123,14 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {HostContract.Inbound.AddMoney}(\"{money}\") is not an amount; the balance is unchanged");
             return;
         }
-        GameManager.currentMoney += amount;
+        var balance = GameManager.currentMoney + amount;
+        if (balance < 0f)
+        {
+            // a balance is never below nothing
+            Log.Warn($"host {HostContract.Inbound.AddMoney}(\"{money}\") takes more than the balance of {GameManager.currentMoney.ToString(CultureInfo.InvariantCulture)}; the balance is set to 0");
+            balance = 0f;
+        }
+        GameManager.currentMoney = balance;
     }
 
     public void AddApple(string apple)
@@ -138,6 +145,11 @@ public sealed class Messenger : Behaviour
         {
             Log.Warn($"host {HostContract.Inbound.AddApple}(\"{apple}\") would overflow the apple count; the apples are unchanged");
             return;
+        }
+        if (total < 0)
+        {
+            Log.Warn($"host {HostContract.Inbound.AddApple}(\"{apple}\") takes more than the {GameManager.Apple} apples held; the apples are set to 0");
+            total = 0;
         }
         GameManager.Apple = (int)total;
     }
