@@ -46,6 +46,8 @@ public sealed class GameTemplates
     {
         _levels = levels;
         HitParticle = Effect("HitSpark", "spark", count: 8, life: (0.15f, 0.3f), speed: (1.5f, 3.5f), gravity: 0f, size: (0.6f, 1f));
+        // steel on steel: a brighter, wider shower than a blade biting wood
+        ClashParticle = Effect("ClashSpark", "spark", count: 16, life: (0.2f, 0.4f), speed: (2.5f, 5f), gravity: 0.4f, size: (0.7f, 1.3f));
         SplashParticle = Effect("HitSplash", "splash", count: 6, life: (0.2f, 0.35f), speed: (0.8f, 1.8f), gravity: 0.3f, size: (0.8f, 1.2f), direction: -90f, spread: 140f);
         // the break-up throws big chips all round; the catalog's burst is made for it
         WoodSplat = Effects.WoodBreak(blue: false);
@@ -81,6 +83,7 @@ public sealed class GameTemplates
     public Template Apple { get; }
     public Template Note { get; }
     public Template HitParticle { get; }
+    public Template ClashParticle { get; }
     public Template SplashParticle { get; }
     public Template WoodSplat { get; }
     public Template BlueWoodSplat { get; }
@@ -211,6 +214,7 @@ public sealed class GameTemplates
                 k.speed = KnifeSpeed;
                 k.ThrowKnifeSfx = throwSfx;
                 k.knifeClashSfx = clashSfx;
+                k.clashParticle = ClashParticle;
             });
             return o;
         });

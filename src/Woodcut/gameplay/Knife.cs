@@ -23,6 +23,8 @@ public sealed class Knife : Behaviour
     public Body? rb;
     public AudioClip? knifeClashSfx;
     public AudioClip? ThrowKnifeSfx;
+    /// <summary>Sparks where the blade strikes a knife in the wood.</summary>
+    public Template? clashParticle;
 
     protected override void OnCreated()
     {
@@ -69,6 +71,7 @@ public sealed class Knife : Behaviour
                 rb.AngularVelocity = Rng.Range(20f, 50f) * KnockBackSpinFactor;
                 rb.Velocity = new Vector2(Rng.Range(-5f, 5f), KnockBackSpeed);
             }
+            PlayClashSparks();
             DestroyMe(() => GamePlayManager.instance?.GameOver());
             Log.Info("Game  Over from Knife");
             return;
@@ -80,6 +83,14 @@ public sealed class Knife : Behaviour
             Log.Info("Knife hit the wood of " + o.Name);
             circle.OnKnifeStuck(this);
         }
+    }
+
+    void PlayClashSparks()
+    {
+        if (clashParticle == null) return;
+        var copy = clashParticle.Instantiate(Object.Position);
+        foreach (var burst in copy.GetComponentsInChildren<ParticleBurst>(true))
+            if (!burst.PlayOnStart) burst.Play();
     }
 
     /// <summary>Fades the knife out over 2 s and removes it once no camera sees it, then calls <paramref name="onDestroy"/>.</summary>
