@@ -521,7 +521,11 @@ public sealed class GamePlayManager : Behaviour
         Logger.Log("click_Skip_Level", "game_stage", StageRemark());
     }
 
-    public void OnClickLuckySpin() => LuckySpinUtils.OpenLuckSpin();
+    public void OnClickLuckySpin()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        LuckySpinUtils.OpenLuckSpin();
+    }
 
     public void OpenShop()
     {

@@ -94,6 +94,7 @@ public sealed class GameOverView : Behaviour
     public void OpenTask(int index)
     {
         if (index < 0 || index > 4) return;
+        SoundManager.instance?.PlaybtnSfx();
         if (index >= _reached || LuckySpinUtils.isLevelRewardGot(index))
         {
             Log.Info($"milestone {index} is not ready to collect");
