@@ -165,6 +165,7 @@ public class LocalizerTests
     [InlineData("{\"name\": \"X\", \"cultures\": [\"x\"], \"phrases\": {\"A\": \"a\",}}", "line 1")]
     [InlineData("{\"name\": \"X\",\n \"cultures\": [\"x\"],\n \"phrases\": {\"A\": \"a\"\n \"B\": \"b\"}}", "line 4")]
     [InlineData("[1, 2]", "must hold one object")]
+    [InlineData("{\"name\": ", "line 1, column 10: not valid JSON")]
     [InlineData("{\"cultures\": [\"x\"], \"phrases\": {}}", "field \"name\" is missing")]
     [InlineData("{\"name\": \"\", \"cultures\": [\"x\"], \"phrases\": {}}", "field \"name\" is empty")]
     [InlineData("{\"name\": \"X\", \"phrases\": {}}", "field \"cultures\" is missing")]
@@ -178,6 +179,8 @@ public class LocalizerTests
         var e = Assert.Throws<LanguageFileException>(() => LanguageFile.Parse(text, "content/lang/xx.json"));
         Assert.Contains("content/lang/xx.json", e.Message);
         Assert.Contains(expected, e.Message);
+        // the reader's own position notes are left out: the message says the line once
+        Assert.DoesNotContain("LineNumber", e.Message);
     }
 
     [Fact]

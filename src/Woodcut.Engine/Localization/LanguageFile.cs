@@ -145,7 +145,9 @@ public static class LanguageFile
 
     static string FirstSentence(string message)
     {
+        // the reader's position notes (" Path: ...", " LineNumber: ...") repeat what the message already says
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 }
