@@ -147,7 +147,8 @@ internal static class GameSceneDialogs
 
     public static Toast BuildToast(SceneObject canvas)
     {
-        var root = Node(canvas, "Toast", Anchor.Top, 0, 300, 1000, 160);
+        // high enough to leave a dialog's title readable under it
+        var root = Node(canvas, "Toast", Anchor.Top, 0, 250, 1000, 160);
         var back = Panel(root, "Background", Anchor.Center, 0, 0, 600, 160, "panel_dark");
         var msg = Node(root, "Message", Anchor.Center, 0, 0, 900, 140);
         msg.AddComponent<Label>(l => { l.FontSize = 42; l.Color = Ink; l.Bold = true; l.Wrap = true; });

@@ -132,8 +132,8 @@ internal static class GameUi
         o.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = tint; i.PreserveAspect = true; });
         Picture(o, "Icon", Anchor.Center, 0, -10, size * 0.52f, size * 0.52f, icon);
         // the caption stays inside the round face; a long word shrinks rather than spilling past the rim
-        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 0.8f, 36, "", 28, Ink, bold: true), phrase);
-        caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = 16; });
+        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 0.9f, 36, "", 28, Ink, bold: true), phrase);
+        caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = 18; });
         return o.AddComponent<Button>(b => b.PressScale = 0.9f);
     }
 
