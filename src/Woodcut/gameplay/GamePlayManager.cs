@@ -202,6 +202,8 @@ public sealed class GamePlayManager : Behaviour
     static Bounds2 PictureBounds(SceneObject o) =>
         o.GetComponent<SpriteRenderer>()?.Bounds ?? o.GetComponentInChildren<SpriteRenderer>(true)?.Bounds ?? default;
 
+    const float CurrentStageIconScale = 1.25f;
+
     /// <summary>Refreshes score, hearts, stage caption and icons, and the stage's cash counter.</summary>
     public void UpdateLabel()
     {
@@ -222,12 +224,18 @@ public sealed class GamePlayManager : Behaviour
             {
                 stageIcons[i].Object.SetActive(true);
                 stageIcons[i].Color = i < p ? stageIconActiveColor : stageIconNormalColor;
+                // the stage in play stands a little larger than the ones already passed
+                stageIcons[i].Object.LocalScale = new Vector3(i == p - 1 ? CurrentStageIconScale : 1f);
             }
         }
         else
         {
             for (var i = 0; i < n - 1; i++) stageIcons[i].Object.SetActive(false);
-            if (n > 0) stageIcons[n - 1].Color = stageIconActiveColor;
+            if (n > 0)
+            {
+                stageIcons[n - 1].Color = stageIconActiveColor;
+                stageIcons[n - 1].Object.LocalScale = new Vector3(CurrentStageIconScale);
+            }
             if (lblStage != null)
             {
                 lblStage.Color = stageIconActiveColor;
