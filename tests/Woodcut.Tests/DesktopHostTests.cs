@@ -348,6 +348,23 @@ public class DesktopHostTests
         var again = new DesktopHost(f.World, new HostSettings(), f.DataDir, new ManualScheduler());
         Assert.Equal(0, again.PassedLevels);
         Assert.True(f.World.Log.Contains("cannot be read"));
+        // the damaged file is kept for a look, not overwritten
+        var aside = Assert.Single(Directory.GetFiles(f.DataDir, "host-state.damaged-*.json"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("""{ "passedLevels": 3, "levelRewardsGot": null, "tasksClaimed": null, "emailRequests": null }""")]
+    [InlineData("""{ "passedLevels": 3, "emailRequests": [null, { "address": null, "time": "2020-01-01T00:00:00", "answered": null }] }""")]
+    public void A_state_file_with_empty_places_keeps_the_rest_and_the_host_keeps_working(string json)
+    {
+        using var f = new DesktopHostFixture(new HostSettings { EmailOk = true, Country = "US" });
+        File.WriteAllText(Path.Combine(f.DataDir, HostState.FileName), json);
+        var again = new DesktopHost(f.World, new HostSettings { EmailOk = true, Country = "US" }, f.DataDir, new ManualScheduler());
+        Assert.Equal(3, again.PassedLevels);
+        Assert.Empty(again.EmailRequests);
+        Assert.False((bool)again.CallStatic(HostContract.ToolClass, HostContract.Tool.isLevelRewardGot, [4])!);
+        Assert.True(f.World.Log.Contains("left out"));
     }
 
     [Theory]

@@ -31,12 +31,42 @@ public sealed class HostState
         if (path == null || !File.Exists(path)) return new HostState();
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), HostJson.Default.HostState) ?? new HostState();
+            return (JsonSerializer.Deserialize(File.ReadAllText(path), HostJson.Default.HostState) ?? new HostState()).Mended(path, log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be read ({e.Message}); it starts afresh");
+            var why = e is JsonException j ? Woodcut.Content.JsonProblem.Describe(j) : e.Message;
+            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be read ({why}); it starts afresh{SetAside(path, log)}");
             return new HostState();
+        }
+    }
+
+    /// <summary>A file that holds empty places (null lists or rows) keeps everything else it holds.</summary>
+    HostState Mended(string path, EngineLog? log)
+    {
+        var requests = EmailRequests?.Where(r => r is { Address: not null }).Select(r => r with { Answered = r.Answered ?? "" }).ToList() ?? new();
+        var holes = (LevelRewardsGot == null ? 1 : 0) + (TasksClaimed == null ? 1 : 0) + (EmailRequests == null ? 1 : 0)
+            + (EmailRequests?.Count ?? 0) - requests.Count;
+        if (holes > 0) log?.Write(LogLevel.Warning, $"{path}: the host's state has {holes} empty or broken entries; they are left out");
+        LevelRewardsGot ??= new();
+        TasksClaimed ??= new();
+        EmailRequests = requests;
+        return this;
+    }
+
+    // the damaged file is kept beside the new one, so a support person can still look at it
+    static string SetAside(string path, EngineLog? log)
+    {
+        try
+        {
+            var aside = Path.ChangeExtension(path, $".damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}.json");
+            File.Move(path, aside, overwrite: true);
+            return $"; the damaged file is kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Write(LogLevel.Warning, $"{path}: the damaged host state cannot be set aside ({e.Message})");
+            return "";
         }
     }
 
