@@ -12,6 +12,20 @@ public sealed class LifeCounter : Behaviour
     public void showHeartCount(int heartCount)
     {
         for (var i = 0; i < heartObjects.Length; i++)
-            heartObjects[i].Find("HeartFill")?.SetActive(i < heartCount);
+        {
+            var fill = heartObjects[i].Find("HeartFill");
+            if (fill == null) continue;
+            var on = i < heartCount;
+            if (fill.ActiveSelf && !on) Pop(heartObjects[i]);
+            fill.SetActive(on);
+        }
+    }
+
+    // a heart that empties swells and settles back, so the lost life is noticed
+    void Pop(SceneObject heart)
+    {
+        World.Tweens.CancelAll(heart);
+        heart.LocalScale = new System.Numerics.Vector3(1.4f);
+        World.Tweens.Scale(heart, 1f, 0.35f).SetEase(Ease.OutBack);
     }
 }

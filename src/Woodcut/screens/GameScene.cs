@@ -85,6 +85,8 @@ public static class GameScene
         for (var i = 0; i < 3; i++)
         {
             var heart = Picture(hearts, "Heart" + i, Anchor.Left, i * 76 + 34, 0, 64, 58, "heart_empty");
+            // placed by its centre, so the row ends in line with the panes above and a lost heart pops in place
+            heart.UiRect.Pivot = new Vector2(0.5f, 0.5f);
             Picture(heart.Object, "HeartFill", Anchor.Fill, 0, 0, 0, 0, "heart_full");
         }
         var lifeCounter = hearts.AddComponent<LifeCounter>();
