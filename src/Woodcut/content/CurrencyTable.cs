@@ -28,10 +28,12 @@ public static class CurrencyTable
         if (rows == null || rows.Length == 0) throw new ContentException($"{source}: the currency table is empty");
         for (var i = 0; i < rows.Length; i++)
         {
-            var r = rows[i];
-            var where = $"{source}: entry {i} ({(r.countryCode.Length > 0 ? r.countryCode : "no code")})";
-            if (r.countryCode.Length == 0) throw new ContentException($"{where}: field 'countryCode' is missing");
-            if (r.currencySymbol.Length == 0) throw new ContentException($"{where}: field 'currencySymbol' is missing");
+            // a null in the file (a row or a text) reads as missing
+            if (rows[i] is not { } r) throw new ContentException($"{source}: entry {i} is empty (null)");
+            var where = $"{source}: entry {i} ({(string.IsNullOrEmpty(r.countryCode) ? "no code" : r.countryCode)})";
+            if (string.IsNullOrEmpty(r.countryCode)) throw new ContentException($"{where}: field 'countryCode' is missing");
+            if (string.IsNullOrEmpty(r.currencySymbol)) throw new ContentException($"{where}: field 'currencySymbol' is missing");
+            if (r.country == null) rows[i] = r = r with { country = "" };
             if (!(r.changeRate > 0) || float.IsInfinity(r.changeRate)) throw new ContentException($"{where}: field 'changeRate' must be a positive number");
             if (r.precision is < 0 or > 6) throw new ContentException($"{where}: field 'precision' must be 0 to 6");
             if (r.fontSize < 0) throw new ContentException($"{where}: field 'fontSize' must not be negative");
