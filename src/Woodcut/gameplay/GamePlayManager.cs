@@ -203,12 +203,25 @@ public sealed class GamePlayManager : Behaviour
         o.GetComponent<SpriteRenderer>()?.Bounds ?? o.GetComponentInChildren<SpriteRenderer>(true)?.Bounds ?? default;
 
     const float CurrentStageIconScale = 1.25f;
+    int _shownScore = -1;
 
     /// <summary>Refreshes score, hearts, stage caption and icons, and the stage's cash counter.</summary>
     public void UpdateLabel()
     {
         lifeCounter?.showHeartCount(GameManager.currentLife);
-        if (lblScore != null) lblScore.Text = GameManager.score.ToString(CultureInfo.CurrentCulture);
+        if (lblScore != null)
+        {
+            var text = GameManager.score.ToString(CultureInfo.CurrentCulture);
+            // a point scored gives the counter a small kick
+            if (GameManager.score > _shownScore && _shownScore >= 0)
+            {
+                World.Tweens.CancelAll(lblScore.Object);
+                lblScore.Object.LocalScale = new Vector3(1.18f);
+                World.Tweens.Scale(lblScore.Object, 1f, 0.2f).SetEase(Ease.OutQuad);
+            }
+            _shownScore = GameManager.score;
+            lblScore.Text = text;
+        }
         var stage = GameManager.Stage;
         var n = stageIcons.Count;
         if (stage % 5 != 0)
