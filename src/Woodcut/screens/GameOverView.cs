@@ -28,6 +28,11 @@ public sealed class GameOverView : Behaviour
     public SceneObject? levelTips;
     /// <summary>A "new best" badge beside the best-score banner (layout only).</summary>
     public SceneObject? newBestBadge;
+    /// <summary>A ribbon shown over the banner for a new best, where the banner is drawn in pieces (layout only).</summary>
+    public SceneObject? bestRibbon;
+    /// <summary>The controls under the milestone panel; they close the gap when the panel is hidden (layout only).</summary>
+    public UiRect? actions;
+    public float actionsLiftWhenNoTips = 300f;
 
     /// <summary>Token of the best-score caption.</summary>
     public const string BestToken = "Game_Best_Token";
@@ -48,6 +53,7 @@ public sealed class GameOverView : Behaviour
             if (bannerImage != null) bannerImage.Sprite = bestBannerSprite;
         }
         newBestBadge?.SetActive(best);
+        bestRibbon?.SetActive(best);
         Localizer.SetToken(BestToken, GameManager.HighScore.ToString(CultureInfo.CurrentCulture));
         if (CashUtils.IsCashShow())
         {
@@ -55,6 +61,8 @@ public sealed class GameOverView : Behaviour
             SetupProgress();
         }
         else levelTips?.SetActive(false);
+        if (actions != null)
+            actions.AnchoredPosition = new System.Numerics.Vector2(0, levelTips is { ActiveSelf: false } ? -actionsLiftWhenNoTips : 0);
     }
 
     /// <summary>Milestones reached and the fraction of the next segment for <paramref name="p"/> passed levels.</summary>

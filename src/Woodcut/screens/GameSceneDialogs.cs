@@ -58,6 +58,8 @@ internal static class GameSceneDialogs
         body.AddComponent<PopIn>(p => p.from = 0.85f);
 
         var banner = Panel(body, "Banner", Anchor.Top, 0, 170, 760, 170, "button_blue");
+        // the ribbon is drawn in pieces, so a new best lays an orange ribbon over the blue one
+        var bestRibbon = Panel(banner.Object, "BestRibbon", Anchor.Fill, 0, 0, 0, 0, "button_orange").Object;
         // a long title shrinks to stay on the ribbon
         var title = Bind(Text(banner.Object, "Text", Anchor.Fill, 0, -8, -70, 0, "", 84, Ink, bold: true), "Game_Over_Title_Text");
         title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 40; });
@@ -90,10 +92,12 @@ internal static class GameSceneDialogs
             labels[i] = Text(tips, "Caption" + i, Anchor.Top, x, 270, 150, 60, levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Dim, bold: true);
         }
 
-        var apples = WideButton(body, "AppleReward", Anchor.Top, 0, 1200, 700, 150, "button_green", "Game_Over_Apples_Text", "icon_video", 54);
-        var restart = RoundButton(body, "Restart", Anchor.Top, 0, 1400, 220, "icon_restart", "Game_Over_Again_Text", Color.White);
-        var home = RoundButton(body, "Home", Anchor.Top, -280, 1430, 160, "icon_home", "Game_Over_Home_Text", Color.White);
-        var settings = RoundButton(body, "Settings", Anchor.Top, 280, 1430, 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
+        // the controls move up into the milestone panel's place when it is hidden
+        var actions = Node(body, "Actions", Anchor.Fill, 0, 0, 0, 0);
+        var apples = WideButton(actions, "AppleReward", Anchor.Top, 0, 1200, 700, 150, "button_green", "Game_Over_Apples_Text", "icon_video", 54);
+        var restart = RoundButton(actions, "Restart", Anchor.Top, 0, 1400, 220, "icon_restart", "Game_Over_Again_Text", Color.White);
+        var home = RoundButton(actions, "Home", Anchor.Top, -280, 1430, 160, "icon_home", "Game_Over_Home_Text", Color.White);
+        var settings = RoundButton(actions, "Settings", Anchor.Top, 280, 1430, 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
 
         var view = root.AddComponent<GameOverView>(v =>
         {
@@ -102,6 +106,8 @@ internal static class GameSceneDialogs
             v.bannerImage = banner;
             v.bannerSprite = Art.Sprite("button_blue");
             v.bestBannerSprite = Art.Sprite("button_orange");
+            v.bestRibbon = bestRibbon;
+            v.actions = actions.GetComponent<UiRect>();
             v.moneyGray = Art.Sprite("cash_icon");
             v.moneySelect = Art.Sprite("gift_box");
             v.dots = dots;
