@@ -221,36 +221,29 @@ public sealed partial class Circle : Behaviour
         onReleaseAllKnives?.Invoke();
     }
 
+    /// <summary>Lets a body drop off the target with a random spin and push; the draws come in the order spin, push x, push y.</summary>
+    static void Fall(Body rb, float pushX)
+    {
+        rb.IsKinematic = false;
+        rb.GravityScale = FallGravity;
+        rb.FreezeRotation = false;
+        rb.AngularVelocity = Rng.Range(-20f, 20f) * FallSpinFactor;
+        var x = Rng.Range(-pushX, pushX);
+        var y = Rng.Range(3f, 10f);
+        rb.AddImpulse(new Vector2(x, y));
+    }
+
     static void ReleaseKnife(Knife knife, int sortingOrder)
     {
         knife.SetBoxColliders(false);
-        var rb = knife.rb;
-        if (rb != null)
-        {
-            rb.IsKinematic = false;
-            rb.GravityScale = FallGravity;
-            rb.FreezeRotation = false;
-            rb.AngularVelocity = Rng.Range(-20f, 20f) * FallSpinFactor;
-            var x = Rng.Range(-10f, 10f);
-            var y = Rng.Range(3f, 10f);
-            rb.AddImpulse(new Vector2(x, y));
-        }
+        if (knife.rb != null) Fall(knife.rb, 10f);
         if (knife.Object.GetComponentInChildren<SpriteRenderer>(true) is { } r) r.SortingOrder = sortingOrder;
         knife.DestroyMe(null);
     }
 
     static void ReleasePickup(Body? rb, SceneObject item, SpriteRenderer? sprite, int sortingOrder)
     {
-        if (rb != null)
-        {
-            rb.IsKinematic = false;
-            rb.GravityScale = FallGravity;
-            rb.FreezeRotation = false;
-            rb.AngularVelocity = Rng.Range(-20f, 20f) * FallSpinFactor;
-            var x = Rng.Range(-6f, 6f);
-            var y = Rng.Range(3f, 10f);
-            rb.AddImpulse(new Vector2(x, y));
-        }
+        if (rb != null) Fall(rb, 6f);
         if (item.GetComponent<Collider>() is { } col) col.Enabled = false;
         if (sprite != null) sprite.SortingOrder = sortingOrder;
     }
