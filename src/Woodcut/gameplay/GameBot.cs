@@ -109,7 +109,7 @@ public sealed class GameBot
         && gpm.currentCircle.Exists() && gpm.currentCircle!.isOnGoing;
 
     // A new target's first step is ticked in the frame the target is made, from angle 0; every later
-    // step begins in the frame its predecessor ends. The bot follows the programme from there, rolling
+    // step begins the moment its predecessor ends (the tweens carry a frame's leftover time on). The bot follows the programme from there, rolling
     // its step forward as steps end, and checks itself against the angle it sees: a mismatch (a
     // programme it cannot follow) makes it wait for the next step it sees begin.
     void Observe(GamePlayManager gpm)
@@ -148,18 +148,6 @@ public sealed class GameBot
     /// <summary>Times the bot lost track of a programme (it then waits for the next step to begin).</summary>
     public int Mismatches { get; private set; }
 
-    /// <summary>Frames the tween of a step runs: it adds the frame time and ends in the first frame that reaches the duration.</summary>
-    int StepFrames(float duration)
-    {
-        var dt = _runner.FrameSeconds;
-        if (_framesFor.TryGetValue((duration, dt), out var known)) return known;
-        var frames = 0;
-        for (var e = 0f; e / duration < 1f; e += dt) frames++;
-        _framesFor[(duration, dt)] = frames;
-        return frames;
-    }
-
-    readonly Dictionary<(float, float), int> _framesFor = new();
     readonly List<float> _window = new();
 
     void RollForward(Circle c, double now)
@@ -169,7 +157,7 @@ public sealed class GameBot
         {
             var step = steps[_stepIndex];
             if (!(step.time > 0)) { _stepKnown = false; return; }
-            var end = _stepStart + StepFrames(step.time) * (double)_runner.FrameSeconds;
+            var end = _stepStart + step.time;
             if (now < end - 1e-9) return;
             _stepAngle = MathUtil.Repeat360(TweenRunner.ShorterWayEnd(_stepAngle, _stepAngle + step.z));
             _stepStart = end;
@@ -183,7 +171,6 @@ public sealed class GameBot
         var steps = c.RandomRotation;
         if (steps.Count == 0) return c.Object.LocalZAngle;
         if (!_stepKnown) return null;
-        var dt = (double)_runner.FrameSeconds;
         var k = _stepIndex;
         var start = _stepStart;
         var angle = _stepAngle;
@@ -191,7 +178,7 @@ public sealed class GameBot
         {
             var step = steps[k];
             if (!(step.time > 0)) return null; // steps without duration are timed by a routine; not followed
-            var end = start + StepFrames(step.time) * dt;
+            var end = start + step.time;
             var to = TweenRunner.ShorterWayEnd(angle, angle + step.z);
             if (t < end - 1e-9)
             {
