@@ -54,7 +54,7 @@ public sealed class GameBot
         {
             Observe(gpm);
             if (DialogTap?.Invoke(gpm) is { } p) _runner.Tap(p);
-            else if (CanThrow(gpm) && (_reckless || SlotFree(gpm)))
+            else if (CanThrow(gpm) && (_reckless || SlotFree(gpm, 0, MarginDegrees)))
             {
                 _runner.Tap(FieldPoint);
                 Throws++;
@@ -112,7 +112,8 @@ public sealed class GameBot
     // step begins the moment its predecessor ends (the tweens carry a frame's leftover time on). The bot follows the programme from there, rolling
     // its step forward as steps end, and checks itself against the angle it sees: a mismatch (a
     // programme it cannot follow) makes it wait for the next step it sees begin.
-    void Observe(GamePlayManager gpm)
+    /// <summary>Follows the current target's programme; call once a frame before asking <see cref="SlotFree"/>.</summary>
+    public void Observe(GamePlayManager gpm)
     {
         var c = gpm.currentCircle;
         if (!c.Exists()) { _tracked = null; return; }
@@ -192,9 +193,20 @@ public sealed class GameBot
         return null;
     }
 
-    /// <summary>Whether no knife in the wood stands at the bottom of the rim while the thrown knife passes and arrives.</summary>
-    bool SlotFree(GamePlayManager gpm)
+    /// <summary>Whether the waiting knife has settled and the bot follows the target's programme, so it can aim a throw.</summary>
+    public bool CanAim(GamePlayManager gpm) =>
+        CanThrow(gpm) && MathF.Abs(gpm.currentKnife!.Object.LocalPosition.Y) <= 1e-4f
+        && AngleAt(gpm.currentCircle!, _runner.World.Clock.GameTime) is not null;
+
+    /// <summary>
+    /// Whether no knife in the wood stands at the bottom of the rim while the thrown knife passes and
+    /// arrives, for a tap <paramref name="framesAhead"/> frames from now, keeping <paramref name="marginDegrees"/>
+    /// free on each side beyond the blades' width. False while the knife still slides in or the programme
+    /// cannot be followed.
+    /// </summary>
+    public bool SlotFree(GamePlayManager gpm, int framesAhead, float marginDegrees)
     {
+        if (!CanThrow(gpm)) return false;
         var knife = gpm.currentKnife!;
         if (MathF.Abs(knife.Object.LocalPosition.Y) > 1e-4f) return false; // still sliding into place
         var circle = gpm.currentCircle!;
@@ -207,7 +219,7 @@ public sealed class GameBot
         // the tap throws in the next frame; the physics of a frame sees the target as the frame before left it
         var first = (int)MathF.Floor(MathF.Max(0, distance - KnifeLength(knife)) / perFrame) - 1;
         var last = (int)MathF.Ceiling(distance / perFrame) + 1;
-        var now = _runner.World.Clock.GameTime;
+        var now = _runner.World.Clock.GameTime + framesAhead * (double)dt;
         var flyHalf = BladeHalfWidth(knife);
         _window.Clear();
         for (var j = Math.Max(0, first); j <= last; j++)
@@ -221,7 +233,7 @@ public sealed class GameBot
             if (child.GetComponent<Knife>() is not { } stuck) continue;
             var local = child.LocalPosition;
             var psi = MathF.Atan2(local.Y, local.X) * MathUtil.Rad2Deg;
-            var clearance = MathF.Atan2(flyHalf + BladeHalfWidth(stuck), rim) * MathUtil.Rad2Deg + MarginDegrees;
+            var clearance = MathF.Atan2(flyHalf + BladeHalfWidth(stuck), rim) * MathUtil.Rad2Deg + marginDegrees;
             foreach (var a in _window)
                 if (MathF.Abs(Wrap(psi + a + 90f)) < clearance) return false;
         }
