@@ -521,6 +521,34 @@ public class BonusFromScreenTests
     }
 
     [Fact]
+    public void A_bonus_target_interrupted_by_a_paid_bonus_is_not_a_stage_still_to_play_and_its_cash_counts_once()
+    {
+        using var f = new GameSceneFixture(stage: 5, rewardReady: true);
+        var boss = f.Circle;
+        f.FinishStage();
+        f.WaitForNextTarget(boss);
+        Assert.True(GameManager.isBonusLevel);
+        var interrupted = f.Circle;
+        GameManager.shotMoney = 0.04f;
+        f.Host.SendToGame("OpenBonusLevelUI", "0.5");
+        f.Runner.Frame();
+        var money = GameManager.currentMoney;
+        f.Gpm.BonusLevel();
+        f.CloseRewarded(true, 1);
+        f.WaitForNextTarget(interrupted);
+        Assert.Equal(money + 0.04f, GameManager.currentMoney, 4);
+
+        var bonus = f.Circle;
+        f.FinishStage();
+        Assert.Equal(money + 0.04f, GameManager.currentMoney, 4);
+        f.Gpm.NextLevel();
+        f.WaitForNextTarget(bonus);
+        Assert.Equal(6, GameManager.Stage);
+        Assert.False(f.Circle.isBoss);
+        Assert.Equal(money + 0.04f, GameManager.currentMoney, 4);
+    }
+
+    [Fact]
     public void Another_bonus_from_the_result_screen_books_the_finished_one_only_once()
     {
         using var f = new GameSceneFixture(stage: 5, configure: g => GameManager.isBonusLevel = true, rewardReady: true);

@@ -399,8 +399,15 @@ public sealed class GamePlayManager : Behaviour
             _subscribedCircle = null;
             if (old.isOnGoing)
             {
+                // cash already collected on the interrupted target is the player's; a bonus target in
+                // play is not a stage still to play (the stage it follows is already won)
+                if (GameManager.shotMoney > 0)
+                {
+                    GameManager.currentMoney += GameManager.shotMoney;
+                    if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                }
                 old.DestroyMeAndAllKnives();
-                stillToPlay = true;
+                if (!GameManager.isBonusLevel) stillToPlay = true;
             }
             else if (!_stageBooked)
             {
