@@ -16,9 +16,9 @@ public sealed class GameSceneFixture : IDisposable
 {
     public readonly HostFixture Fx;
 
-    public GameSceneFixture(bool cash = true, int stage = 1, Action<GamePlayManager>? configure = null, bool rewardReady = false)
+    public GameSceneFixture(bool cash = true, int stage = 1, Action<GamePlayManager>? configure = null, bool rewardReady = false, IPreferenceStore? prefs = null)
     {
-        Fx = new HostFixture(withMessenger: true);
+        Fx = new HostFixture(withMessenger: true, prefs: prefs);
         Fx.Host.CashShow = cash;
         Fx.Host.RewardReady = rewardReady;
         if (stage != 1) Fx.World.Prefs.SetInt(GameManager.StageKey, stage);

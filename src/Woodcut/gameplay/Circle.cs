@@ -49,6 +49,9 @@ public sealed partial class Circle : Behaviour
     /// <summary>Raised once, at the end of the break-up.</summary>
     public event Action? onReleaseAllKnives;
 
+    /// <summary>Raised once, when the break-up starts (before its pauses).</summary>
+    public event Action? onBreakUp;
+
     public bool isMoneyLevel => moneyRewardIndex >= 0;
 
     bool _breakingUp;
@@ -187,6 +190,7 @@ public sealed partial class Circle : Behaviour
         _breakingUp = true;
 
         isOnGoing = false;
+        onBreakUp?.Invoke();
         World.Tweens.CancelAll(Object);
         _nextStep?.Stop();
         _nextStep = null;

@@ -20,6 +20,8 @@ public static class GameManager
     public const string VibrationKey = "GameVibration";
     public const string WelcomeKey = "DidRewardWelcome";
     public const string GiftTimeKey = "LastBonusTime";
+    /// <summary>The boss stage last beaten while the stage counter still names it (the bonus after it may be in play).</summary>
+    public const string BeatenBossKey = "BeatenBossStage";
 
     public const string LastRewardIndexKey = "LastMoneyRewardIndex";
     public const string LastUsedDateKey = "LastUsedDate";
@@ -116,7 +118,35 @@ public static class GameManager
     {
         get => Checked(StageKey, Prefs.GetInt(StageKey, 1), 1, MaxStage, "stage");
         // the stage never runs past the last one a save can hold, so counting on never wraps round
-        set { Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage)); RefreshGameLabels(); }
+        set
+        {
+            Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage));
+            // the flow has moved on from a beaten boss: the stage counter now says so by itself
+            if (Prefs.HasKey(BeatenBossKey)) Prefs.DeleteKey(BeatenBossKey);
+            RefreshGameLabels();
+        }
+    }
+
+    /// <summary>
+    /// Books a boss win the moment its target breaks: the stage number stays on the boss for the
+    /// outro and the bonus stage (the host is told it), but a run started later goes past it.
+    /// </summary>
+    public static void MarkBossBeaten(int stage) => Prefs.SetInt(BeatenBossKey, stage);
+
+    /// <summary>
+    /// At the start of a run: a boss beaten in an earlier run that ended before its bonus stage was
+    /// over (a quit, a crash) is not played again; only that bonus stage is forfeited.
+    /// </summary>
+    public static void SettleBeatenBoss()
+    {
+        if (!Prefs.HasKey(BeatenBossKey)) return;
+        var beaten = Prefs.GetInt(BeatenBossKey, 0);
+        if (beaten == Stage)
+        {
+            Log.Info($"the boss of stage {beaten} was beaten before the last run ended; play goes on after it");
+            Stage = beaten + 1;
+        }
+        else Prefs.DeleteKey(BeatenBossKey);
     }
 
     public static int Apple
