@@ -449,6 +449,47 @@ public class SkipTests
         Assert.Equal("button", f.Fx.Runner.Audio!.Played[^1].Clip.Name);
     }
 
+    /// <summary>Frames from the second throw at a still target until it strikes the first knife.</summary>
+    static int FramesToClash()
+    {
+        using var f = new GameSceneFixture(stage: 2, configure: GameSceneFixture.Plain(5));
+        f.WaitForKnife();
+        f.Throw();
+        f.WaitForKnife();
+        f.Throw();
+        var n = 0;
+        while (!GameManager.isGameOver && n < 600) { f.Runner.Frame(); n++; }
+        Assert.True(GameManager.isGameOver, "the second knife did not fail");
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_knife_in_flight_when_a_paid_skip_lands_cannot_fail(int framesBeforeClash)
+    {
+        var clash = FramesToClash();
+        using var f = new GameSceneFixture(stage: 2, configure: GameSceneFixture.Plain(5), rewardReady: true);
+        GameManager.currentLife = 1;
+        f.WaitForKnife();
+        f.Throw();
+        f.WaitForKnife();
+        var target = f.Circle;
+        f.Gpm.OnClickSkipLevel();
+        f.Throw();
+        f.Runner.Frames(Math.Max(0, clash - 1 - framesBeforeClash));
+        f.CloseRewarded(true, 1);
+        Assert.False(target.isOnGoing);
+        f.WaitForNextTarget(target);
+        Assert.False(GameManager.isGameOver);
+        Assert.Equal(1, GameManager.currentLife);
+        Assert.False(f.Gpm.adsShowView.Object.ActiveSelf);
+        f.WaitForKnife();
+        Assert.Equal(1, f.Gpm.totalSpawnKnife);
+        Assert.Equal(3, GameManager.Stage);
+    }
+
     [Fact]
     public void A_skip_advert_that_pays_after_its_stage_ended_skips_nothing()
     {
