@@ -182,6 +182,7 @@ public sealed class GamePlayManager : Behaviour
         circle.Object.LocalScale = Vector3.One;
         var w = PictureBounds(circle.Object).Size.X;
         var s = w > 0 ? GameManager.ScreenWidth * circleWidthByScreen / w : 1f;
+        circle.fullScale = s;
         circle.Object.LocalScale = new Vector3(0.2f);
         World.Tweens.Scale(circle.Object, new Vector3(s), CircleGrowSeconds).SetEase(Ease.OutBounce);
     }
