@@ -260,7 +260,7 @@ public static class GameManager
     public static int FindNextAvailableMoneyRewardIndex()
     {
         if (currentMoney >= MoneyCap) return -1;
-        var now = Time.Now;
+        var now = NowInstant;
         var limits = MoneyConfig.moneyLimits;
         var last = Prefs.GetInt(LastRewardIndexKey, 0);
         var start = IsValidRow(last) && DateUtils.IsSameDay(LastUsed(last), now) ? last : 0;
@@ -282,19 +282,31 @@ public static class GameManager
     /// <summary>Counts one payout of a row (limits act only through the search).</summary>
     public static void ConsumeMoneyReward(int index)
     {
-        var now = Time.Now;
+        var now = NowInstant;
         Prefs.SetInt(LastRewardIndexKey, index);
         var lastUsed = LastUsed(index);
-        Prefs.SetInt(LastDayUsageKey + index, DateUtils.IsSameDay(lastUsed, now) ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
+        var sameDay = DateUtils.IsSameDay(lastUsed, now);
+        Prefs.SetInt(LastDayUsageKey + index, sameDay ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
         Prefs.SetInt(LifeTimeUsageKey + index, Prefs.GetInt(LifeTimeUsageKey + index, 0) + 1);
-        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(now));
+        // a use stored later than now (the clock was set back) keeps its day: moving the clock
+        // forward again must not open a fresh day either
+        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(lastUsed > now ? lastUsed : now));
+    }
+
+    static DateTimeOffset NowInstant
+    {
+        get
+        {
+            var now = Time.Now;
+            return now.Kind == DateTimeKind.Utc ? new DateTimeOffset(now) : new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Unspecified), TimeZoneInfo.Local.GetUtcOffset(now));
+        }
     }
 
     static bool IsValidRow(int i) => i >= 0 && i < MoneyConfig.moneyLimits.Length;
 
-    static DateTime LastUsed(int row)
+    static DateTimeOffset LastUsed(int row)
     {
         var key = LastUsedDateKey + row;
-        return Prefs.HasKey(key) ? DateUtils.Read(Prefs.GetString(key, ""), key) : DateUtils.LongAgo;
+        return DateUtils.ReadInstant(Prefs.HasKey(key) ? Prefs.GetString(key, "") : null, key);
     }
 }
