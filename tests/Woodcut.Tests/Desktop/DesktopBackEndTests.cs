@@ -72,10 +72,28 @@ public class InputScriptTests
     [InlineData("1", 1)]
     [InlineData("1 shot", 1)]
     [InlineData("1 miss twice", 1)]
+    [InlineData("1 quit\nNaN quit", 2)]
+    [InlineData("Infinity quit", 1)]
+    [InlineData("-infinity quit", 1)]
+    [InlineData("-0.5 tap 1 2", 1)]
+    [InlineData("1e400 quit", 1)]
     public void ReportsABadLineByItsNumber(string text, int badLine)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "t.script"));
         Assert.Contains($"t.script line {badLine}:", e.Message);
+    }
+
+    [Fact]
+    public void A_binary_file_is_refused_with_its_control_bytes_escaped_and_the_list_cut_short()
+    {
+        var bytes = new byte[20000];
+        new Random(3).NextBytes(bytes);
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(System.Text.Encoding.UTF8.GetString(bytes), "t.script"));
+        var lines = e.Message.Split(Environment.NewLine);
+        foreach (var line in lines) Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\uFFFD');
+        Assert.Contains(@"\x", e.Message);
+        Assert.True(lines.Length <= 21, e.Message);
+        Assert.EndsWith("more bad lines", lines[^1]);
     }
 
     [Fact]
