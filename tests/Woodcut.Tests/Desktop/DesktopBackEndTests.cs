@@ -143,14 +143,36 @@ public class DesktopCommandLineTests
     [InlineData("--cash-limit", "abc")]
     [InlineData("--cash-limit", "-5")]
     [InlineData("--country", "")]
-    public void RefusesBadValues(string option, string value)
+    [InlineData("--cash-limit", "1e39", "1000000")]
+    [InlineData("--cash-limit", "NaN")]
+    [InlineData("--scene", "Nowhere", "HomeScene, GameScene, PlayField")]
+    [InlineData("--language", "", "en-US")]
+    [InlineData("--language", " ")]
+    [InlineData("--data-dir", "")]
+    public void RefusesBadValues(string option, string value, string? allowed = null)
     {
         var err = new StringWriter();
         var o = DesktopCommandLine.Parse([option, value], out var rc, TextWriter.Null, err);
         Assert.Null(o);
         Assert.NotEqual(0, rc);
-        // the message names the option the player got wrong
+        // the message names the option the player got wrong, and what it takes
         Assert.Contains(option, err.ToString());
+        if (allowed != null) Assert.Contains(allowed, err.ToString());
+    }
+
+    [Fact]
+    public void Every_scene_the_option_names_is_one_the_game_registers()
+    {
+        using var world = new World();
+        GameSetup.RegisterScenes(world);
+        Woodcut.Content.PlayFieldScene.Register(world);
+        Woodcut.Content.Gallery.Register(world);
+        PreviewScene.Register(world);
+        foreach (var name in DesktopCommandLine.SceneNames)
+        {
+            Assert.True(world.Scenes.IndexOf(name) >= 0, name);
+            Assert.Equal(name, DesktopCommandLine.Parse(["--scene", name], out _, TextWriter.Null, TextWriter.Null)?.Scene);
+        }
     }
 
     [Fact]
