@@ -318,6 +318,35 @@ public class CircleTests
         Assert.All(pieces, p => Assert.StartsWith(look + "_piece", p.GetComponent<SpriteRenderer>()!.Sprite!.Name));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_keeps_the_camera_still_and_thins_the_chips(bool reduced)
+    {
+        using var rig = new TargetRig();
+        GameManager.ReducedMotion = reduced;
+        GameManager.Stage = 2;
+        var c = rig.Spawn(rig.Templates.Normal[1], 2);
+        var home = rig.World.Camera.Position;
+        c.SkipLevel();
+        rig.Runner.Frames(2);
+        var chips = rig.World.Scenes.ActiveScene.Roots.Single(o => o.Name == "BreakChips_Wood").GetComponent<ParticleBurst>()!;
+        var full = Effects.BreakChips(TargetMaterial.For("target_wood")).Instantiate(Vector3.Zero).GetComponent<ParticleBurst>()!.Count;
+        if (reduced)
+        {
+            Assert.Equal(home, rig.World.Camera.Position);
+            Assert.InRange(chips.Count, 1, full / 2);
+        }
+        else
+        {
+            Assert.NotEqual(home, rig.World.Camera.Position);
+            Assert.Equal(full, chips.Count);
+        }
+        // the kick always comes home, and the pieces still fly
+        rig.Runner.Run(0.5f);
+        Assert.Equal(home, rig.World.Camera.Position);
+    }
+
     [Fact]
     public void Every_look_has_its_material_and_three_to_six_pieces()
     {
