@@ -48,7 +48,7 @@ public static class Program
 
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
-        var platform = new DesktopPlatform();
+        var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
         // the save, the sound device, the world and its first scene are made on a worker while this
         // thread opens the window (nothing there draws or needs the window)
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
