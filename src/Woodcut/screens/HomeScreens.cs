@@ -268,8 +268,8 @@ public static class HomeScreens
 }
 
 /// <summary>
-/// Shrinks a one-line label's font when its text is wider than its rectangle (captions read in every
-/// language), and gives the size back when the text gets shorter.
+/// Fits a caption to its rectangle in every language by the rule of <see cref="TextFit"/> (shrink, then
+/// two lines, never below a legible size), and gives the size back when the text gets shorter.
 /// </summary>
 public sealed class FitWidth : Behaviour
 {
@@ -293,10 +293,7 @@ public sealed class FitWidth : Behaviour
     {
         if (_label.Text == _fitted) return;
         _fitted = _label.Text;
-        _label.FontSize = _baseSize;
-        var room = _label.UiRect.Rect.Width;
-        var width = _label.PreferredWidth;
-        if (width > room && width > 0) _label.FontSize = MathF.Max(12f, _baseSize * room / width);
+        TextFit.Fit(_label, _baseSize);
     }
 }
 
