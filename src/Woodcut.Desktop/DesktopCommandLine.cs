@@ -71,6 +71,7 @@ public static class DesktopCommandLine
             {
                 WindowWidth = w,
                 WindowHeight = h,
+                WindowGiven = r.GetValue(window) != null,
                 DataDir = r.GetValue(dataDir),
                 Seed = r.GetValue(seed),
                 ScriptFile = r.GetValue(script),

@@ -52,7 +52,7 @@ public static class Program
         // the save, the sound device, the world and its first scene are made on a worker while this
         // thread opens the window (nothing there draws or needs the window)
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
-        var backend = RaylibBackend.Open(options);
+        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
         StartupTrace.Mark("window open");
         var splashShown = false;
         if (backend != null)
@@ -104,6 +104,7 @@ public static class Program
         }
         finally
         {
+            WindowMemory.Save(dataDir, backend.Placement(), world.Log);
             // every object tests absent and the log closes; host, sound and store close after (using above)
             world.Dispose();
         }

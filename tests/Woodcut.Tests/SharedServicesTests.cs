@@ -65,10 +65,34 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void A_press_in_the_first_three_seconds_of_the_clock_quits_at_once()
+    public void The_first_press_never_quits_even_in_the_first_seconds_of_the_clock()
     {
         using var f = new ScreenFixture();
         Services();
+        f.Runner.Back();
+        f.Runner.Frame();
+        Assert.False(f.Platform.QuitRequested);
+        Assert.Equal("Press again to exit game", f.ToastLabel.Text);
+        f.Runner.Back();
+        f.Runner.Frame();
+        Assert.True(f.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void The_exit_prompt_jumps_the_toast_queue_and_its_window_starts_when_it_shows()
+    {
+        using var f = new ScreenFixture();
+        var g = Services();
+        f.Toast.ShowMessage("first", 2f);
+        f.Toast.ShowMessage("second", 2f);
+        f.Toast.ShowMessage("third", 2f);
+        f.Runner.Run(5f);
+        f.Runner.Back();
+        f.Runner.Frame();
+        // shown at once over the queued messages, and the press-again window counts from now
+        Assert.Equal("Press again to exit game", f.ToastLabel.Text);
+        Assert.Equal(Time.GameTime, g.EscTime, 3);
+        f.Runner.Run(2.5f);
         f.Runner.Back();
         f.Runner.Frame();
         Assert.True(f.Platform.QuitRequested);

@@ -465,6 +465,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
+        Log.Info("knife thrown");
         StartRoutine(GenerateKnife());
     }
 

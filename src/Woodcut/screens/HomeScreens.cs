@@ -165,6 +165,7 @@ public static class HomeScreens
             return Ui.Toggle(row, "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
         }
         var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
+        sound.IsDefaultFocus = true;
         var vibration = Row("VibrationRow", 340, "icon_vibration", "Settings_Vibration_Text");
         var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 540, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
         var ui = host.AddComponent<SettingUI>(s =>
@@ -199,6 +200,7 @@ public static class HomeScreens
         Wrapped(content, "ThresholdCaption", Anchor.TopLeft, 0, 0, 860, 60, "Help_Threshold_Text", 42, Gold).Bold = true;
         var cash = Text(content, "Threshold", Anchor.TopLeft, 0, 0, 860, 110, "", 90, Green, bold: true);
         var ok = WideButton(panel, "Ok", Anchor.Bottom, 0, -40, 480, 140, "button_green", "Help_Ok_Text", size: 54);
+        ok.IsDefaultFocus = true;
         var ui = host.AddComponent<HelpUI>(h =>
         {
             h.screen = root;
@@ -233,6 +235,7 @@ public static class HomeScreens
         var cashable = Wrapped(step1, "Cashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Cashable_Text", 42, Green).Object;
         var uncashable = Wrapped(step1, "Uncashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Uncashable_Text", 42, Cream).Object;
         var cashoutBtn = WideButton(step1, "CashOutButton", Anchor.Top, 0, 830, 620, 170, "button_green", "Cash_Out_Button_Text", "icon_cashout", 60);
+        cashoutBtn.IsDefaultFocus = true;
         DimWhenDisabled.On(cashoutBtn);
 
         var step2 = Node(panel, "Step2", Anchor.Fill, 0, 0, 0, 0);
@@ -242,6 +245,7 @@ public static class HomeScreens
         field.CharacterLimit = 254;
         field.Placeholder = Localizer.GetText("Cash_Out_Email_Placeholder_Text");
         var submit = WideButton(step2, "Submit", Anchor.Top, 0, 640, 620, 170, "button_green", "Cash_Out_Submit_Text", size: 60);
+        submit.IsDefaultFocus = true;
         var back = WideButton(step2, "Back", Anchor.Top, 0, 860, 420, 130, "button_blue", "Cash_Out_Back_Text", "icon_back", 46);
         step2.SetActive(false);
 

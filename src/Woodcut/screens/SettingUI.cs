@@ -56,6 +56,9 @@ public sealed class SettingUI : Behaviour
         vibrationToggle?.SetIsOnWithoutNotify(GameManager.Vibration);
     }
 
+    /// <summary>True while the settings screen is shown.</summary>
+    public bool IsOpen => UIParent is { } p && p.ActiveSelf;
+
     public void Show()
     {
         UIParent?.SetActive(true);
