@@ -91,9 +91,9 @@ public sealed class FocusPause
         var root = canvas.Object;
         root.DontDestroyOnLoad();
         Ui.Image(root, "Shade", null, 0, 0, 0, 0, Anchor.Fill, new Color(0.04f, 0.03f, 0.08f, 0.55f));
-        var panel = Ui.Image(root, "Panel", Sprite("panel_dark"), 0, 0, 820, 260, Anchor.Center, Color.White);
+        var panel = Ui.Image(root, "Panel", Sprite("panel_dark"), 0, 0, 940, 240, Anchor.Center, Color.White);
         var text = Localizer.InstanceOrNull is { } loc && loc.Has(CardPhrase) ? loc.Get(CardPhrase) : CardText;
-        var label = Ui.Label(panel.Object, "Text", text, 0, 0, -80, 0, 54, Anchor.Fill, Color.White);
+        var label = Ui.Label(panel.Object, "Text", text, 0, 0, -60, 0, 50, Anchor.Fill, Color.White);
         label.Bold = true;
         label.Wrap = true;
         _card = root;

@@ -121,6 +121,8 @@ public sealed class RaylibBackend : IDisposable
         var player = script == null ? null : new ScriptPlayer(script);
         var pause = new FocusPause(world, audio.Pause, audio.Resume);
         Input.Attach(world.Log);
+        // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
+        if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();
         var clock = Stopwatch.StartNew();
         var frames = 0;

@@ -73,10 +73,29 @@ public sealed class InputState
 
     bool _sceneReplaced;
 
+    /// <summary>When set, every press the frame delivers is written to this log (the end-to-end check reads it).</summary>
+    public EngineLog? Trace { get; set; }
+
     /// <summary>The scene has just been replaced: presses queued until the next frame were aimed at the old one.</summary>
     internal void SceneReplaced() => _sceneReplaced = true;
 
     internal static bool IsPress(InputKind kind) => kind is not InputKind.PointerMove;
+
+    void TraceFrame()
+    {
+        if (DroppedAtSceneChange > 0) Trace!.Write(LogLevel.Info, $"input: {DroppedAtSceneChange} presses dropped at a scene change");
+        var where = Suspended ? " (paused)" : !Enabled ? " (covered)" : "";
+        foreach (var e in Suspended ? _suspended : !Enabled ? _covered : _frame)
+        {
+            switch (e.Kind)
+            {
+                case InputKind.PointerDown: Trace!.Write(LogLevel.Info, FormattableString.Invariant($"input: pointer down {e.Position.X:0},{e.Position.Y:0}{where}")); break;
+                case InputKind.PointerUp: Trace!.Write(LogLevel.Info, FormattableString.Invariant($"input: pointer up {e.Position.X:0},{e.Position.Y:0}{where}")); break;
+                case InputKind.Key: Trace!.Write(LogLevel.Info, $"input: key {e.Text}{where}"); break;
+                case InputKind.Back: Trace!.Write(LogLevel.Info, $"input: back{where}"); break;
+            }
+        }
+    }
 
     internal void BeginFrame()
     {
@@ -103,6 +122,7 @@ public sealed class InputState
             _covered.AddRange(_frame);
             _frame.Clear();
         }
+        if (Trace != null) TraceFrame();
         BackPressed = false;
         _keysDown.Clear();
         foreach (var e in _frame)
