@@ -213,6 +213,24 @@ public class LaunchTests
             "reward_type_fail_account_apple_fifty", "reward_type_bonus_account"], inits);
     }
 
+    [Theory]
+    [InlineData("de", "Wird geladen…")]
+    [InlineData("ru", "Загрузка…")]
+    [InlineData("en", "Loading…")]
+    public void The_loading_caption_is_in_the_player_s_language(string language, string caption)
+    {
+        var f = new ScreenFixture();
+        using var _ = f;
+        f.Host.Language = language;
+        var w = f.Runner.World;
+        w.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        w.Scenes.Register("HomeScene", () => new SceneObject("Home"));
+        w.Scenes.Load(LoadingScene.Name);
+        f.Runner.Frame();
+        var label = w.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<Label>()).Single(l => l.Object.Name == "Caption");
+        Assert.Equal(caption, label.Text);
+    }
+
     [Fact]
     public void An_animation_that_ends_before_the_load_waits_for_it()
     {
