@@ -500,6 +500,7 @@ public sealed class GamePlayManager : Behaviour
         World.Tweens.MoveLocalY(o, 0, KnifeSlideSeconds).SetEase(Ease.Linear);
         o.Name = "Knife" + totalSpawnKnife.ToString(CultureInfo.InvariantCulture);
         currentKnife = knife;
+        Log.Info("knife handed out");
     }
 
     /// <summary>A tap on the play field throws the waiting knife.</summary>

@@ -120,6 +120,7 @@ public sealed class GeneralFunction : Behaviour
         // the prompt goes up at once, ahead of queued messages, and its window starts as it is seen
         Toast.PostNow(text, 2.0f);
         EscTime = Time.GameTime;
+        Log.Info("back key: the exit prompt is shown");
     }
 
     // ---- scenes ----
