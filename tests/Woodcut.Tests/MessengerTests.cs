@@ -113,16 +113,35 @@ public class MessengerTests
     [Theory]
     [InlineData(HostContract.Inbound.AddMoney, "-5")]
     [InlineData(HostContract.Inbound.AddApple, "-50")]
+    [InlineData(HostContract.Inbound.OpenBonusLevelUI, "-5")]
     public void Taking_more_than_is_held_leaves_nothing_and_is_logged(string method, string text)
     {
         using var f = new HostFixture(withMessenger: true);
-        AddCurrency(Us);
+        LoadBareGameScene(f);
         GameManager.currentMoney = 1f;
         GameManager.Apple = 7;
         f.Host.SendToGame(method, text);
         f.Runner.Frame();
-        Assert.Equal(0f, method == HostContract.Inbound.AddMoney ? GameManager.currentMoney : GameManager.Apple);
+        Assert.Equal(0f, method == HostContract.Inbound.AddApple ? GameManager.Apple : GameManager.currentMoney);
+        if (method != HostContract.Inbound.AddApple) Assert.Equal(0f, f.Host.RecordedMoney[^1].Dollars);
         Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("takes more than"));
+    }
+
+    /// <summary>A game scene with only the bonus screen and a dormant controller.</summary>
+    static BonusLevelUI LoadBareGameScene(HostFixture f)
+    {
+        BonusLevelUI? screen = null;
+        f.World.Scenes.Register("GameScene", () =>
+        {
+            AddCurrency(Us);
+            var ui = new SceneObject("BonusLevelUI");
+            screen = ui.AddComponent<BonusLevelUI>();
+            ui.SetActive(false);
+            new SceneObject("GamePlayManager").AddComponent<GamePlayManager>(g => { g.Enabled = false; g.bonusLevelUI = screen; });
+        });
+        f.World.Scenes.Load("GameScene");
+        f.Runner.Frame();
+        return screen!;
     }
 
     [Fact]
