@@ -111,6 +111,26 @@ public class MessengerTests
     }
 
     [Theory]
+    [InlineData(HostContract.Inbound.AddApple, "2.5", "de-DE")]     // a group separator there, and apples are whole
+    [InlineData(HostContract.Inbound.AddApple, "1,000", "en-US")]
+    [InlineData(HostContract.Inbound.AddMoney, "1,5", "en-US")]
+    [InlineData(HostContract.Inbound.AddMoney, "1.000,5", "de-DE")]
+    [InlineData(HostContract.Inbound.OpenBonusLevelUI, "1,5", "en-US")]
+    public void The_device_culture_form_is_read_only_as_a_plain_decimal_number(string method, string text, string culture)
+    {
+        using var f = new HostFixture(withMessenger: true);
+        LoadBareGameScene(f);
+        GameManager.currentMoney = 1f;
+        GameManager.Apple = 7;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        f.Host.SendToGame(method, text);
+        f.Runner.Frame();
+        Assert.Equal(1f, GameManager.currentMoney);
+        Assert.Equal(7, GameManager.Apple);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(method));
+    }
+
+    [Theory]
     [InlineData(HostContract.Inbound.AddMoney, "-5")]
     [InlineData(HostContract.Inbound.AddApple, "-50")]
     [InlineData(HostContract.Inbound.OpenBonusLevelUI, "-5")]
