@@ -531,6 +531,19 @@ public class TimerSchedulerTests
     }
 
     [Fact]
+    public void A_failing_host_callback_is_logged_and_the_host_goes_on()
+    {
+        var log = new EngineLog { Console = false };
+        using var scheduler = new TimerScheduler(log);
+        using var done = new ManualResetEventSlim();
+        scheduler.After(0, () => throw new InvalidOperationException("boom in a host timer"));
+        scheduler.After(0.05, done.Set);
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the host's later work did not run");
+        Assert.True(SpinWait.SpinUntil(() => log.Contains("boom in a host timer"), TimeSpan.FromSeconds(30)));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("host thread"));
+    }
+
+    [Fact]
     public void The_manual_scheduler_runs_due_work_in_order_and_keeps_later_work()
     {
         var s = new ManualScheduler();

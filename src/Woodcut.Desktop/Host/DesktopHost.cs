@@ -59,7 +59,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         var dataDir = options.ResolveDataDir();
         var settings = HostSettings.Load(dataDir, options, world.Log);
-        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(), options.Seed is { } seed ? new Random(seed) : null);
+        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(world.Log), options.Seed is { } seed ? new Random(seed) : null);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             // a failure shows again, with its message, when a screen first asks for the picture
