@@ -35,7 +35,6 @@ public sealed class TimerScheduler : IHostScheduler, IDisposable
                 timer!.Dispose();
                 try { action(); }
                 catch (Exception e) { _log?.Write(LogLevel.Error, $"host thread: a callback failed: {e}"); }
-
             });
             _timers.Add(timer);
             timer.Change(TimeSpan.FromSeconds(Math.Max(0, seconds)), Timeout.InfiniteTimeSpan);
