@@ -157,7 +157,10 @@ public sealed partial class Circle : Behaviour
         hitedKnife.Add(k);
         Log.Info("Hit Knife local position " + FormatVector(k.Object.LocalPosition));
 
-        PlayParticle(k.Object.Position, hitParticle);
+        // the bite shows where the blade enters the wood, in the target's own material
+        var impact = Moments.ImpactPoint(this, k);
+        PlayParticle(impact, hitParticle);
+        Moments.Hit(this, k);
 
         World.Tweens.MoveLocalY(Object, BounceHeight, BounceSeconds)
             .SetEase(Ease.Linear)
@@ -165,8 +168,7 @@ public sealed partial class Circle : Behaviour
 
         if (hitedKnife.Count < totalKnife)
         {
-            if (GamePlayManager.instance is { } gpm && gpm.circleSpawnPoint.Exists())
-                PlayParticle(gpm.circleSpawnPoint.Position, splashParticle);
+            PlayParticle(impact, splashParticle);
             SoundManager.instance?.PlaySingle(woodHitSfx, 1.0f);
         }
         else
@@ -214,9 +216,9 @@ public sealed partial class Circle : Behaviour
         _nextStep?.Stop();
         _nextStep = null;
 
-        var effect = isBoss || isBonus || GameManager.Stage % 10 < 5 ? WoodSplatParticle : BlueWoodSplatParticle;
-        PlayParticle(Object.Position, effect);
+        // the picture flies apart in pieces of its own material (the chips, flash and kick come with them)
         var renderer = Renderer;
+        Moments.BreakUp(this);
         if (renderer != null) renderer.Enabled = false;
 
         yield return new WaitSeconds(FirstBreakPause);
@@ -278,9 +280,7 @@ public sealed partial class Circle : Behaviour
     public void PlayParticle(Vector3 pos, Template? particle)
     {
         if (particle == null) return;
-        var copy = particle.Instantiate(pos);
-        foreach (var burst in copy.GetComponentsInChildren<ParticleBurst>(true))
-            if (!burst.PlayOnStart) burst.Play();
+        Moments.Play(particle, pos);
     }
 
     /// <summary>Destroys every knife that stuck in this target, then the target.</summary>

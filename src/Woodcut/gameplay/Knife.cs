@@ -74,6 +74,7 @@ public sealed class Knife : Behaviour
                 rb.Velocity = new Vector2(Rng.Range(-5f, 5f), KnockBackSpeed);
             }
             PlayClashSparks();
+            Moments.Fail(Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0));
             DestroyMe(() => GamePlayManager.instance?.GameOver());
             Log.Info("Game  Over from Knife");
             return;
@@ -90,9 +91,8 @@ public sealed class Knife : Behaviour
     void PlayClashSparks()
     {
         if (clashParticle == null) return;
-        var copy = clashParticle.Instantiate(Object.Position);
-        foreach (var burst in copy.GetComponentsInChildren<ParticleBurst>(true))
-            if (!burst.PlayOnStart) burst.Play();
+        // at the blade's tip, where steel met steel
+        Moments.Play(clashParticle, Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0));
     }
 
     /// <summary>Fades the knife out over 2 s and removes it once no camera sees it, then calls <paramref name="onDestroy"/>.</summary>

@@ -18,6 +18,7 @@ public static class GameManager
     public const string SelectedKnifeKey = "SelectedKnifeIndex";
     public const string SoundKey = "GameSound";
     public const string VibrationKey = "GameVibration";
+    public const string ReducedMotionKey = "GameReducedMotion";
     public const string WelcomeKey = "DidRewardWelcome";
     public const string GiftTimeKey = "LastBonusTime";
     /// <summary>The boss stage last beaten while the stage counter still names it (the bonus after it may be in play).</summary>
@@ -194,6 +195,13 @@ public static class GameManager
     {
         get => Prefs.GetInt(VibrationKey, 1) == 1;
         set => Prefs.SetInt(VibrationKey, value ? 1 : 0);
+    }
+
+    /// <summary>The player's wish for less motion: no shake, no camera kick, fewer particles (off unless chosen).</summary>
+    public static bool ReducedMotion
+    {
+        get => Prefs.GetInt(ReducedMotionKey, 0) == 1;
+        set => Prefs.SetInt(ReducedMotionKey, value ? 1 : 0);
     }
 
     public static bool didRewardWelcome
