@@ -25,6 +25,16 @@ public class KnifeShopTests
     }
 
     [Fact]
+    public void Opening_the_shop_prepares_its_apple_advert()
+    {
+        using var h = new HomeFixture();
+        string[] Prepared() => h.F.Host.CallsTo("initRewardAd").Select(c => (string)c.Args[2]!).ToArray();
+        Assert.DoesNotContain("reward_type_store_apple_fifty", Prepared());
+        h.Shop.Show();
+        Assert.Contains("reward_type_store_apple_fifty", Prepared());
+    }
+
+    [Fact]
     public void A_locked_skin_is_only_previewed_and_reopening_selects_the_saved_one()
     {
         using var h = new HomeFixture();

@@ -107,6 +107,9 @@ public sealed class KnifeShop : Behaviour
 
     public void Show()
     {
+        // the loading screen does not prepare the shop's advert: it is asked for here, so it can be
+        // ready by the time the player presses the button
+        AdsUtils.InitRewardedVideoAds(true, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY);
         shopUIParent?.SetActive(true);
         if (shopItems.Count > 0 && !shopItems[SavedIndex].selected) shopItems[SavedIndex].selected = true;
         UpdateUI();
