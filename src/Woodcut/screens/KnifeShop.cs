@@ -179,11 +179,14 @@ public sealed class KnifeShop : Behaviour
                 candidate.selected = true;
                 SoundManager.instance?.PlaySingle(RandomUnlockSfx, 1);
             }
+            // the big picture follows the marker
+            UpdateUI();
             yield return new WaitSeconds(RandomStepSeconds);
         }
         if (candidate == null) { unlockingRandom = false; yield break; }
         GameManager.Apple -= UnlockRandomPrice;
         candidate.KnifeUnlock = true;
+        candidate.selected = true;
         candidate.UpdateUIColor();
         GameManager.SelectedKnifeIndex = candidate.index;
         UpdateUI();
