@@ -175,6 +175,9 @@ public static class HomeScreens
         var ui = host.AddComponent<SettingUI>(s =>
         {
             s.soundToggle = sound;
+            s.soundIcon = sound.Object.Parent?.Find("Icon")?.GetComponent<Image>();
+            s.soundOnSprite = Art.Sprite("icon_sound");
+            s.soundOffSprite = Art.Sprite("icon_sound_off");
             s.vibrationToggle = vibration;
             s.reducedMotionToggle = motion;
             s.UIParent = root;
