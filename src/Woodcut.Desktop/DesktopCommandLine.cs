@@ -36,7 +36,7 @@ public static class DesktopCommandLine
         var exportSave = new Option<bool>("--export-save") { Description = "Print the player's saved preferences as JSON and exit" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line, not only warnings and errors" };
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
-        var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame and exit (start-up baseline)" };
+        var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame (or --frames N) and exit (start-up and memory baseline)" };
         var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the line 'first-frame' once the first frame is on screen (start-up benchmark)" };
         var frames = new Option<int?>("--frames") { CustomParser = r => WholeNumber(r, "--frames"), Description = "Quit after N frames", HelpName = "N" };
 
