@@ -174,6 +174,7 @@ public sealed class BestFit : Behaviour
     public float minSize = 26f;
     Label? _label;
     string? _fitted;
+    bool _wrapped;
 
     protected override void OnCreated() => _label = GetComponent<Label>();
 
@@ -181,7 +182,9 @@ public sealed class BestFit : Behaviour
     {
         if (_label == null || ReferenceEquals(_label.Text, _fitted)) return;
         _fitted = _label.Text;
-        TextFit.Fit(_label, maxSize, minSize);
+        // a label its builder set to wrap keeps its size and breaks where it needs to
+        if (_label.Wrap && !_wrapped) return;
+        _wrapped = TextFit.Fit(_label, maxSize, minSize) == 2;
     }
 }
 
