@@ -48,7 +48,7 @@ public static class Program
 
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
-        var platform = new DesktopPlatform();
+        var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
         // the save, the sound device, the world and its first scene are made on a worker while this
         // thread opens the window (nothing there draws or needs the window)
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
@@ -247,6 +247,8 @@ public static class Program
         if (backend == null) return 1;
         backend.PresentBareFrame();
         if (options.ReportFirstFrame) Console.WriteLine("first-frame");
+        // with --frames the window stays up that long (the memory benchmark's baseline)
+        if (options.Frames is > 1 and var frames) backend.HoldBareWindow(frames - 1);
         return 0;
     }
 }

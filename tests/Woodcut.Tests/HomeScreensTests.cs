@@ -408,6 +408,24 @@ public class SettingsAndHelpTests
     }
 
     [Fact]
+    public void Reduced_motion_switch_shows_and_stores_the_choice()
+    {
+        using (var h = new HomeFixture(beforeLoad: () => GameManager.ReducedMotion = true))
+        {
+            var ui = SettingUI.intance!;
+            Assert.True(ui.reducedMotionToggle!.IsOn);
+            ui.reducedMotionToggle.IsOn = false;
+            Assert.False(GameManager.ReducedMotion);
+            Assert.Equal(0, h.World.Prefs.GetInt(GameManager.ReducedMotionKey, -1));
+            ui.reducedMotionToggle.IsOn = true;
+            Assert.Equal(1, h.World.Prefs.GetInt(GameManager.ReducedMotionKey, -1));
+        }
+        // off unless chosen
+        using var fresh = new HomeFixture();
+        Assert.False(SettingUI.intance!.reducedMotionToggle!.IsOn);
+    }
+
+    [Fact]
     public void Privacy_link_opens_the_policy()
     {
         using var h = new HomeFixture();

@@ -155,8 +155,8 @@ public sealed partial class RaylibRenderer : IDisposable
         var scale = o.LossyScale;
         var flipX = r.FlipX ^ (scale.X < 0);
         var flipY = scale.Y < 0;
-        var w = s.WorldWidth * MathF.Abs(scale.X) * ppu;
-        var h = s.WorldHeight * MathF.Abs(scale.Y) * ppu;
+        var w = s.WorldWidth * MathF.Abs(scale.X) * r.DrawScale.X * ppu;
+        var h = s.WorldHeight * MathF.Abs(scale.Y) * r.DrawScale.Y * ppu;
         if (w <= 0 || h <= 0) return;
         var at = field.WorldToWindow(new Vector2(pos.X, pos.Y), cam.Position, cam.ViewHeight);
         DrawQuad(s, at, w, h, o.ZAngle, flipX, flipY, r.Color);

@@ -176,7 +176,7 @@ public static class HomeScreens
     public static SettingUI BuildSettings(SceneObject holder)
     {
         var host = Node(holder, "Settings", Anchor.Fill, 0, 0, 0, 0);
-        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 900, 820, 40, out var close);
+        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 900, 990, 40, out var close);
         Toggle Row(string name, float y, string icon, string phrase)
         {
             var row = Panel(panel, name, Anchor.Top, 0, y, 780, 140, "panel_dark").Object;
@@ -186,11 +186,13 @@ public static class HomeScreens
         }
         var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
         var vibration = Row("VibrationRow", 340, "icon_vibration", "Settings_Vibration_Text");
-        var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 540, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
+        var motion = Row("MotionRow", 510, "icon_motion", "Settings_Motion_Text");
+        var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 710, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
         var ui = host.AddComponent<SettingUI>(s =>
         {
             s.soundToggle = sound;
             s.vibrationToggle = vibration;
+            s.reducedMotionToggle = motion;
             s.UIParent = root;
             s.policyURL = PrivacyUrl;
         });

@@ -3,7 +3,7 @@ using Woodcut.Progress;
 
 namespace Woodcut.Screens;
 
-/// <summary>The settings screen: sound and vibration switches and the privacy-policy link.</summary>
+/// <summary>The settings screen: sound, vibration and reduced-motion switches and the privacy-policy link.</summary>
 public sealed class SettingUI : Behaviour
 {
     static SettingUI? _intance;
@@ -13,6 +13,8 @@ public sealed class SettingUI : Behaviour
 
     public Toggle? soundToggle;
     public Toggle? vibrationToggle;
+    /// <summary>Less motion: no shake, no camera kick, fewer particles.</summary>
+    public Toggle? reducedMotionToggle;
     public SceneObject? UIParent;
     public string policyURL = "";
 
@@ -26,9 +28,11 @@ public sealed class SettingUI : Behaviour
         // the switches show the stored values before anyone listens, so showing them stores and plays nothing
         soundToggle?.OnValueChanged.RemoveAllListeners();
         vibrationToggle?.OnValueChanged.RemoveAllListeners();
+        reducedMotionToggle?.OnValueChanged.RemoveAllListeners();
         updateUI();
         soundToggle?.OnValueChanged.AddListener(OnSoundChanged);
         vibrationToggle?.OnValueChanged.AddListener(OnVibrationChanged);
+        reducedMotionToggle?.OnValueChanged.AddListener(OnReducedMotionChanged);
     }
 
     protected override void OnDestroyed()
@@ -49,11 +53,18 @@ public sealed class SettingUI : Behaviour
         if (on) SoundManager.instance?.playVibrate();
     }
 
+    void OnReducedMotionChanged(bool on)
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        GameManager.ReducedMotion = on;
+    }
+
     /// <summary>The switches take the stored settings.</summary>
     public void updateUI()
     {
         soundToggle?.SetIsOnWithoutNotify(GameManager.Sound);
         vibrationToggle?.SetIsOnWithoutNotify(GameManager.Vibration);
+        reducedMotionToggle?.SetIsOnWithoutNotify(GameManager.ReducedMotion);
     }
 
     public void Show()
