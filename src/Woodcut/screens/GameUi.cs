@@ -148,8 +148,8 @@ internal static class GameUi
         var o = Node(parent, name, a, x, y, size, size);
         o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.Color = tint; i.PreserveAspect = true; });
         Picture(o, "Icon", Anchor.Center, 0, -10, size * 0.52f, size * 0.52f, icon);
-        // the caption stays inside the round face; a long word shrinks rather than spilling past the rim
-        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 0.9f, 36, "", 28, Ink, bold: true), phrase);
+        // the caption may reach a little past the rim, so a long word stays legible rather than shrinking away
+        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 1.12f, 36, "", 28, Ink, bold: true), phrase);
         caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = 18; });
         return o.AddComponent<Button>(b => b.PressScale = 0.9f);
     }
