@@ -2,10 +2,11 @@
 # The real window driven by a real X client (xdotool), inside a virtual screen: the input path the
 # scripted runs skip. Every check reads what the game wrote (its log, with WOODCUT_TRACE_INPUT=1 for
 # the presses it got, and its statistics file), never how long something took; a wait that gives up
-# is a failure. Usage (under xvfb-run, so DISPLAY is set): e2e-xdotool.sh GAME.dll WORKDIR
+# is a failure. Usage (under xvfb-run, so DISPLAY is set): e2e-xdotool.sh WORKDIR GAME-COMMAND...
 set -euo pipefail
-dll="$1"
-work="$2"
+work="$1"
+shift
+game=("$@")
 export WOODCUT_TRACE_INPUT=1
 
 fail() { echo "e2e (xdotool): $*"; [ -n "${log:-}" ] && [ -f "$log" ] && tail -n 30 "$log" | cut -c1-200; exit 1; }
@@ -24,7 +25,7 @@ start() { # data folder, then the game's options
   local data="$1"; shift
   rm -rf "$data"
   log="$data/woodcut.log"
-  dotnet "$dll" --data-dir "$data" --seed 7 --window 540x960 --ads never "$@" > "$data.out" 2>&1 &
+  "${game[@]}" --data-dir "$data" --seed 7 --window 540x960 --ads never "$@" > "$data.out" 2>&1 &
   pid=$!
   wait_for "input: pointer presses read one by one from the X server" 1
   win="$(xdotool search --sync --pid "$pid" --name Woodcut | head -n 1)"

@@ -21,6 +21,7 @@ public sealed record DesktopOptions
     public bool Gallery { get; init; }
     public string? ExportSoundsDir { get; init; }
     public bool ExportSave { get; init; }
+    public string? ExportIconDir { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Checks that a screenshot is not blank and exits (for the end-to-end check).</summary>

@@ -27,6 +27,7 @@ public static class Program
         }
         if (options.ExportSoundsDir is { } soundDir) return ExportSounds(soundDir);
         if (options.ExportSave) return ExportSave(options);
+        if (options.ExportIconDir is { } iconDir) return IconFiles.Export(iconDir);
 
         InputScript? script = null;
         if (options.ScriptFile is { } scriptFile)
@@ -82,6 +83,7 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
+        if (backend != null) WindowIcon.Apply();
         using var store = game.Store;
         using var audio = game.Audio;
         using var host = game.Host;

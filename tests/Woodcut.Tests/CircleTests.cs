@@ -487,10 +487,12 @@ public class CircleTests
         Assert.Single(raised);
         Assert.InRange(raised[0] - t0, 1.52 - 1e-6, 1.525);
         Assert.Equal(5, rig.Audio.CountOf("wood_hit") + rig.Audio.CountOf("last_hit"));
-        // the fallen knives fade, the apples stay with the hidden target
+        // the fallen knives fade; once nothing of it is in view the hidden target goes, with what fell off it
         Assert.True(!last.Exists() || last.Object.GetComponent<SpriteRenderer>()!.Alpha < 0.5f);
-        Assert.Equal(2, TargetRig.Children<Apple>(c).Count);
-        Assert.True(c.Exists());
+        rig.Runner.Run(0.1f);
+        Assert.False(c.Exists());
+        Assert.DoesNotContain(apples, a => a.Exists());
+        Assert.DoesNotContain(knives, k => k.Exists());
     }
 
     [Fact]

@@ -85,7 +85,10 @@ public sealed partial class RaylibRenderer
             SetClip(item.Clip, field);
             switch (item.Element)
             {
-                case EImage image: DrawImage(image, item.GroupAlpha, field); break;
+                case EImage image:
+                    if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    DrawImage(image, item.GroupAlpha, field);
+                    break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
                 default: DrawExtra(item, field, world.Clock.RealTime); break;
             }

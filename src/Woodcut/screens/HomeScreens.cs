@@ -48,6 +48,23 @@ public static class HomeScreens
         return l;
     }
 
+    /// <summary>
+    /// A text field on the painted face (rounded, bordered), whose rim glows gold while it has the
+    /// keyboard; the input itself is clear over the face and takes the presses.
+    /// </summary>
+    internal static TextInput TextField(SceneObject parent, string name, float x, float y, float w, float h, float fontSize)
+    {
+        var frame = Panel(parent, name + "Frame", Anchor.Top, x, y, w, h, "field").Object;
+        var glow = Panel(frame, "Focus", Anchor.Fill, 0, 0, 0, 0, "field_focus").Object;
+        var input = Ui.TextInput(frame, name, null, "", 0, 0, 0, 0, fontSize, Anchor.Fill, inset: 40);
+        input.Object.GetComponent<Image>()!.Color = Color.Clear;
+        var ink = Color.FromHex("#3A2418");
+        input.TextLabel!.Color = ink;
+        input.PlaceholderLabel!.Color = ink with { A = 0.42f };
+        frame.AddComponent<FocusGlow>(f => { f.input = input; f.glow = glow; });
+        return input;
+    }
+
     // ---- knife shop ----
 
     /// <summary>The knife shop with one cell per skin of <paramref name="skins"/>.</summary>
@@ -175,6 +192,9 @@ public static class HomeScreens
         var ui = host.AddComponent<SettingUI>(s =>
         {
             s.soundToggle = sound;
+            s.soundIcon = sound.Object.Parent?.Find("Icon")?.GetComponent<Image>();
+            s.soundOnSprite = Art.Sprite("icon_sound");
+            s.soundOffSprite = Art.Sprite("icon_sound_off");
             s.vibrationToggle = vibration;
             s.reducedMotionToggle = motion;
             s.UIParent = root;
@@ -245,8 +265,7 @@ public static class HomeScreens
 
         var step2 = Node(panel, "Step2", Anchor.Fill, 0, 0, 0, 0);
         Wrapped(step2, "Hint", Anchor.Top, 0, 160, 860, 200, "Cash_Out_Email_Hint_Text", 44, Cream);
-        var field = Ui.TextInput(step2, "Email", Art.Sprite("white"), "", 0, 420, 860, 130, 50, Anchor.Top, inset: 34);
-        field.Object.GetComponent<Image>()!.Color = Cream;
+        var field = TextField(step2, "Email", 0, 420, 860, 130, 50);
         field.CharacterLimit = 254;
         field.Placeholder = Localizer.GetText("Cash_Out_Email_Placeholder_Text");
         var submit = WideButton(step2, "Submit", Anchor.Top, 0, 640, 620, 170, "button_green", "Cash_Out_Submit_Text", size: 60);
@@ -303,6 +322,32 @@ public sealed class FitWidth : Behaviour
         if (_label.Text == _fitted) return;
         _fitted = _label.Text;
         TextFit.Fit(_label, _baseSize);
+    }
+}
+
+/// <summary>Shows a field's glowing rim while the field has the keyboard, fading it in and out.</summary>
+public sealed class FocusGlow : Behaviour
+{
+    public const float FadeSeconds = 0.12f;
+
+    public TextInput input = null!;
+    public SceneObject glow = null!;
+    CanvasGroup _group = null!;
+    float _alpha;
+
+    protected override void Start()
+    {
+        _group = glow.GetComponent<CanvasGroup>() ?? glow.AddComponent<CanvasGroup>();
+        _group.BlocksRaycasts = false;
+        _group.Alpha = _alpha = input.IsFocused ? 1 : 0;
+    }
+
+    protected override void Update()
+    {
+        var target = input.IsFocused ? 1f : 0f;
+        var step = Time.DeltaTime / FadeSeconds;
+        _alpha = _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        _group.Alpha = _alpha;
     }
 }
 
