@@ -262,20 +262,23 @@ public class DesktopHostTests
     public void The_start_up_notice_shows_once_and_goes_when_tapped_or_after_a_while()
     {
         using var f = new DesktopHostFixture();
-        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.");
+        var seen = new List<string>();
+        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.", () => seen.Add("restored"));
+        // a second notice waits for the first instead of replacing it
+        f.Host.Screens.ShowNotice("again", () => seen.Add("again"));
         Assert.False(f.Host.Screens.NoticeVisible);
         f.Runner.Frames(30);
         Assert.True(f.Host.Screens.NoticeVisible);
         Assert.False(f.Host.Screens.Covering);
+        Assert.Empty(seen);
         f.Runner.Tap(f.Host.Screens.NoticeCard!.RectOf().CanvasCenter);
         f.Runner.Frames(30);
-        Assert.False(f.Host.Screens.NoticeVisible);
+        Assert.Equal(["restored"], seen);
 
-        f.Host.Screens.ShowNotice("again");
-        f.Runner.Frames(5);
         Assert.True(f.Host.Screens.NoticeVisible);
         f.Runner.Run((float)HostScreens.NoticeSeconds + 1);
         Assert.False(f.Host.Screens.NoticeVisible);
+        Assert.Equal(["restored", "again"], seen);
     }
 
     [Fact]
