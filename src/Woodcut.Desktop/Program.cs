@@ -181,15 +181,9 @@ public static class Program
     static EngineLog OpenLog(DesktopOptions options, string dataDir)
     {
         var log = new EngineLog { Verbose = options.Verbose };
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            log.OpenFile(Path.Combine(dataDir, "woodcut.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {e.Message}");
-        }
+        // a log file that cannot be written drops its lines; it never stops the game
+        if (log.OpenFile(Path.Combine(dataDir, "woodcut.log")) is { } problem)
+            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {problem}");
         return log;
     }
 

@@ -6,6 +6,7 @@ using Woodcut.Engine;
 //   hold <folder>           open the store, print "ready", wait for a line on stdin, close
 //   open <folder>           open the store and print its status (a second copy of the game)
 //   read <folder> <key>     open the store, print its status and the key's int value, close
+//   log <folder> <lines>    write lines to the engine log's file woodcut.log in the folder, print "done"
 //   fill <folder> <count>   write count texts of 2 KB, printing "ack <i> <saving>" after each, then
 //                           "stopped <n>" with how often saving stopped; run it where files cannot grow
 var mode = args.Length > 0 ? args[0] : "";
@@ -48,6 +49,15 @@ switch (mode)
         using var result = SqlitePreferenceStore.Open(folder);
         stdout.WriteLine("status " + result.Status);
         stdout.WriteLine("value " + (result.Store?.GetInt(args[2], -1) ?? -1).ToString(CultureInfo.InvariantCulture));
+        return 0;
+    }
+    case "log":
+    {
+        using var log = new EngineLog();
+        log.OpenFile(Path.Combine(folder, "woodcut.log"));
+        var lines = int.Parse(args[2], CultureInfo.InvariantCulture);
+        for (var i = 1; i <= lines; i++) log.Write(LogLevel.Info, "line " + i.ToString(CultureInfo.InvariantCulture));
+        stdout.WriteLine("done");
         return 0;
     }
     case "fill":
