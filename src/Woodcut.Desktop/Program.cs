@@ -27,6 +27,7 @@ public static class Program
         }
         if (options.ExportSoundsDir is { } soundDir) return ExportSounds(soundDir);
         if (options.ExportSave) return ExportSave(options);
+        if (options.ExportIconDir is { } iconDir) return IconFiles.Export(iconDir);
 
         InputScript? script = null;
         if (options.ScriptFile is { } scriptFile)
@@ -52,7 +53,7 @@ public static class Program
         // the save, the sound device, the world and its first scene are made on a worker while this
         // thread opens the window (nothing there draws or needs the window)
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
-        var backend = RaylibBackend.Open(options);
+        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
         StartupTrace.Mark("window open");
         var splashShown = false;
         if (backend != null)
@@ -82,6 +83,7 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
+        if (backend != null) WindowIcon.Apply();
         using var store = game.Store;
         using var audio = game.Audio;
         using var host = game.Host;
@@ -104,6 +106,7 @@ public static class Program
         }
         finally
         {
+            WindowMemory.Save(dataDir, backend.Placement(), world.Log);
             // every object tests absent and the log closes; host, sound and store close after (using above)
             world.Dispose();
         }

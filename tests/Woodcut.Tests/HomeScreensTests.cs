@@ -1,4 +1,5 @@
 using System.Globalization;
+using Woodcut.Content;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
@@ -427,6 +428,22 @@ public class SettingsAndHelpTests
         ui.vibrationToggle.IsOn = false;
         Assert.Equal(1, h.F.Platform.Vibrations);
         Assert.False(GameManager.Vibration);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_icon_shows_whether_sound_is_on(bool stored)
+    {
+        using var h = new HomeFixture(beforeLoad: () => GameManager.Sound = stored);
+        var ui = SettingUI.intance!;
+        var icon = h.Find("HomeWindows/Settings/SettingUI/Panel/SoundRow/Icon").GetComponent<Image>()!;
+        string Name(bool on) => on ? "icon_sound" : "icon_sound_off";
+        Assert.Same(Art.Sprite(Name(stored)), icon.Sprite);
+        ui.soundToggle!.IsOn = !stored;
+        Assert.Same(Art.Sprite(Name(!stored)), icon.Sprite);
+        ui.soundToggle.IsOn = stored;
+        Assert.Same(Art.Sprite(Name(stored)), icon.Sprite);
     }
 
     [Fact]

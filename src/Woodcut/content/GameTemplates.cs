@@ -61,7 +61,7 @@ public sealed class GameTemplates
         {
             var b = levels.Bosses[i];
             var look = Look(b.Target.Look!, $"bosses[{i}] ({b.Name})");
-            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false) };
+            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), fromStage = b.FromStage };
         }
         Bonus = Target(levels.Bonus, Look(levels.Bonus.Look!, "bonus"), isBoss: false, isBonus: true);
 
