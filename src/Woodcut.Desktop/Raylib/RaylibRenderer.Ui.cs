@@ -87,6 +87,8 @@ public sealed partial class RaylibRenderer
             {
                 case EImage image:
                     if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    if (image.Sprite is null or { Width: <= 8 } && image.UiRect.Rect is { Width: >= Letterbox.CanvasWidth - 1, Height: >= Letterbox.CanvasHeight - 1 })
+                        _backdrop.OfferShade(image.Color with { A = image.Color.A * item.GroupAlpha });
                     DrawImage(image, item.GroupAlpha, field);
                     break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
