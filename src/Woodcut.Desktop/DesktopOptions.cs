@@ -11,6 +11,9 @@ public sealed record DesktopOptions
 {
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>True when --window set the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public string? ScriptFile { get; init; }

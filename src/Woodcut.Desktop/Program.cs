@@ -46,10 +46,10 @@ public static class Program
 
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
-        var platform = new DesktopPlatform();
+        var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
         // the window comes first and shows its backdrop at once: opening it is heavy work for the
         // system's GL, and painting on every core beside it would hold the first frame back
-        var backend = RaylibBackend.Open(options);
+        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
         StartupTrace.Mark("window open");
         var splashShown = false;
         if (backend != null)
@@ -113,6 +113,7 @@ public static class Program
         }
         finally
         {
+            WindowMemory.Save(dataDir, backend.Placement(), world.Log);
             // every object tests absent and the log closes; host, sound and store close after (using above)
             world.Dispose();
         }

@@ -52,6 +52,26 @@ public class CircleTests
         for (var i = 0; i < 7; i++) Assert.Equal(ends[i], seen[i].Angle, 2);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_programme_keeps_its_written_period_at_any_frame_rate(float fps)
+    {
+        // 0.300 s a cycle, no step a whole number of frames
+        using var rig = new TargetRig(frameSeconds: 1f / fps);
+        var c = rig.Spawn(Spinning(Step(0.13f, 25), Step(0.17f, -40)), 2);
+        var cycleStarts = new List<double>();
+        var last = c.rotationIndex;
+        while (cycleStarts.Count < 41 && rig.World.Clock.GameTime < 20)
+        {
+            rig.Runner.Frame();
+            if (c.rotationIndex != last && c.rotationIndex == 1) cycleStarts.Add(rig.World.Clock.GameTime);
+            last = c.rotationIndex;
+        }
+        Assert.Equal(0.300, (cycleStarts[^1] - cycleStarts[0]) / (cycleStarts.Count - 1), 0.001);
+    }
+
     [Fact]
     public void One_step_repeats_and_no_steps_stand_still()
     {
@@ -283,29 +303,126 @@ public class CircleTests
     }
 
     [Theory]
-    [InlineData(16, "target_blue", "BlueWoodSplat")]
-    [InlineData(13, "target_wood", "WoodSplat")]
-    public void Normal_targets_look_wood_or_blue_by_stage(int stage, string look, string effect)
+    [InlineData(16, "target_blue", "BreakChips_BlueWood")]
+    [InlineData(13, "target_wood", "BreakChips_Wood")]
+    public void Normal_targets_look_wood_or_blue_by_stage(int stage, string look, string chips)
     {
         using var rig = new TargetRig();
         GameManager.Stage = stage;
         var c = rig.Spawn(rig.Templates.Normal[stage - 1], stage);
         Assert.Equal(look, c.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         c.SkipLevel();
-        Assert.NotNull(rig.World.Scenes.ActiveScene.Roots.FirstOrDefault(o => o.Name == effect));
+        Assert.NotNull(rig.World.Scenes.ActiveScene.Roots.FirstOrDefault(o => o.Name == chips));
     }
 
-    [Fact]
-    public void A_boss_keeps_its_look_and_breaks_into_wood()
+    public static TheoryData<int, string, Material> BossLooks => new()
+    {
+        { 0, "boss_0", Material.Cheese }, { 1, "boss_1", Material.Metal }, { 2, "boss_2", Material.Pizza },
+        { 3, "boss_3", Material.Rubber }, { 4, "boss_4", Material.Peel }, { 5, "boss_5", Material.Metal },
+    };
+
+    [Theory]
+    [MemberData(nameof(BossLooks))]
+    public void A_boss_keeps_its_look_and_breaks_into_pieces_of_its_own_material(int index, string look, Material material)
     {
         using var rig = new TargetRig();
         GameManager.Stage = 15;
-        var boss = rig.Templates.Bosses[2];
-        var c = rig.Spawn(boss.BossTemplate, 15);
-        Assert.Equal("boss_2", c.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        var c = rig.Spawn(rig.Templates.Bosses[index].BossTemplate, 15);
+        Assert.Equal(look, c.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         c.SkipLevel();
-        Assert.Contains(rig.World.Scenes.ActiveScene.Roots, o => o.Name == "WoodSplat");
-        Assert.DoesNotContain(rig.World.Scenes.ActiveScene.Roots, o => o.Name == "BlueWoodSplat");
+        var roots = rig.World.Scenes.ActiveScene.Roots;
+        Assert.Contains(roots, o => o.Name == "BreakChips_" + material);
+        Assert.DoesNotContain(roots, o => o.Name.StartsWith("BreakChips_Wood", StringComparison.Ordinal));
+        var pieces = roots.Where(o => o.Name == "TargetPiece").ToList();
+        Assert.Equal(TargetMaterial.For(look).Pieces, pieces.Count);
+        Assert.All(pieces, p => Assert.StartsWith(look + "_piece", p.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_keeps_the_camera_still_and_thins_the_chips(bool reduced)
+    {
+        using var rig = new TargetRig();
+        GameManager.ReducedMotion = reduced;
+        GameManager.Stage = 2;
+        var c = rig.Spawn(rig.Templates.Normal[1], 2);
+        var home = rig.World.Camera.Position;
+        c.SkipLevel();
+        rig.Runner.Frames(2);
+        var chips = rig.World.Scenes.ActiveScene.Roots.Single(o => o.Name == "BreakChips_Wood").GetComponent<ParticleBurst>()!;
+        var full = Effects.BreakChips(TargetMaterial.For("target_wood")).Instantiate(Vector3.Zero).GetComponent<ParticleBurst>()!.Count;
+        if (reduced)
+        {
+            Assert.Equal(home, rig.World.Camera.Position);
+            Assert.InRange(chips.Count, 1, full / 2);
+        }
+        else
+        {
+            Assert.NotEqual(home, rig.World.Camera.Position);
+            Assert.Equal(full, chips.Count);
+        }
+        // the kick always comes home, and the pieces still fly
+        rig.Runner.Run(0.5f);
+        Assert.Equal(home, rig.World.Camera.Position);
+    }
+
+    [Fact]
+    public void Every_look_has_its_material_and_three_to_six_pieces()
+    {
+        var expected = new Dictionary<string, (Material, Cut)>
+        {
+            ["target_wood"] = (Material.Wood, Cut.Grain), ["target_blue"] = (Material.BlueWood, Cut.Grain),
+            ["target_bonus"] = (Material.Notes, Cut.Shards), ["boss_0"] = (Material.Cheese, Cut.Wedges),
+            ["boss_1"] = (Material.Metal, Cut.Shards), ["boss_2"] = (Material.Pizza, Cut.Wedges),
+            ["boss_3"] = (Material.Rubber, Cut.Shards), ["boss_4"] = (Material.Peel, Cut.Shards),
+            ["boss_5"] = (Material.Metal, Cut.Shards),
+        };
+        // every target look of the game's levels has its own row
+        var looks = LevelContent.Default.Bosses.Select(b => b.Target.Look!).Append(LevelContent.Default.Bonus.Look!)
+            .Concat(["target_wood", "target_blue"]);
+        Assert.Equal(expected.Keys.Order(), looks.Distinct().Order());
+        foreach (var (look, (material, cut)) in expected)
+        {
+            var m = TargetMaterial.For(look);
+            Assert.Equal((material, cut), (m.Material, m.Cut));
+            Assert.InRange(m.Pieces, TargetMaterial.MinPieces, TargetMaterial.MaxPieces);
+            Assert.True(Art.Has(m.Chip), $"{look}: no chip picture '{m.Chip}'");
+        }
+        Assert.Equal(Material.Wood, TargetMaterial.For("no_such_look").Material);
+    }
+
+    [Theory]
+    [InlineData("target_wood")]
+    [InlineData("boss_2")]
+    [InlineData("boss_5")]
+    [InlineData("target_bonus")]
+    public void The_pieces_put_back_together_are_the_whole_picture(string look)
+    {
+        var art = Art.Sprite(look);
+        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / GameTemplates.TargetWidth);
+        var m = TargetMaterial.For(look);
+        var pieces = TargetPieces.For(sprite, m);
+        Assert.Equal(m.Pieces, pieces.Length);
+        // every pixel's alpha is shared out among the pieces: summed back, the picture's own (to rounding)
+        var sum = new int[art.Width * art.Height];
+        foreach (var p in pieces)
+        {
+            var pic = p.Sprite.Picture;
+            var x0 = (int)MathF.Round(p.Offset.X * sprite.PixelsPerUnit + art.Width / 2f - pic.Width / 2f);
+            var y0 = (int)MathF.Round(art.Height / 2f - p.Offset.Y * sprite.PixelsPerUnit - pic.Height / 2f);
+            for (var y = 0; y < pic.Height; y++)
+            for (var x = 0; x < pic.Width; x++)
+                sum[(y0 + y) * art.Width + x0 + x] += pic.Pixels![(y * pic.Width + x) * 4 + 3];
+        }
+        var src = art.Picture.Pixels!;
+        var worst = 0;
+        for (var y = 0; y < art.Height; y++)
+        for (var x = 0; x < art.Width; x++)
+            worst = Math.Max(worst, Math.Abs(sum[y * art.Width + x] - src[((art.Y + y) * art.Picture.Width + art.X + x) * 4 + 3]));
+        Assert.InRange(worst, 0, 2);
+        // and no piece is a sliver
+        Assert.All(pieces, p => Assert.True(p.Sprite.Width * p.Sprite.Height > art.Width * art.Height / 40, $"{p.Sprite.Name} is a sliver"));
     }
 
     // ---- hits and break-up ----
@@ -370,10 +487,12 @@ public class CircleTests
         Assert.Single(raised);
         Assert.InRange(raised[0] - t0, 1.52 - 1e-6, 1.525);
         Assert.Equal(5, rig.Audio.CountOf("wood_hit") + rig.Audio.CountOf("last_hit"));
-        // the fallen knives fade, the apples stay with the hidden target
+        // the fallen knives fade; once nothing of it is in view the hidden target goes, with what fell off it
         Assert.True(!last.Exists() || last.Object.GetComponent<SpriteRenderer>()!.Alpha < 0.5f);
-        Assert.Equal(2, TargetRig.Children<Apple>(c).Count);
-        Assert.True(c.Exists());
+        rig.Runner.Run(0.1f);
+        Assert.False(c.Exists());
+        Assert.DoesNotContain(apples, a => a.Exists());
+        Assert.DoesNotContain(knives, k => k.Exists());
     }
 
     [Fact]

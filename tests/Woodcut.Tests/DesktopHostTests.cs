@@ -322,6 +322,19 @@ public class DesktopHostTests
         Assert.True(f.Host.IsTaskClaimed(0));
     }
 
+    [Theory]
+    [InlineData("1:2 1:2", 1)]             // a skipped stage: the skip and the stage end both report it
+    [InlineData("2:5 2:5", 1)]             // a skipped boss
+    [InlineData("1:1 1:2 1:2 1:3", 3)]
+    [InlineData("1:4 2:5 3:5 3:5 1:6", 5)] // a second bonus stage after a boss is a stage of its own
+    public void Each_stage_counts_once_however_often_it_is_reported(string passes, int counted)
+    {
+        using var f = new DesktopHostFixture();
+        foreach (var p in passes.Split(' '))
+            Messenger.LevelPass(int.Parse(p[..1], CultureInfo.InvariantCulture), int.Parse(p[2..], CultureInfo.InvariantCulture));
+        Assert.Equal(counted, LuckySpinUtils.getAllPassLevel());
+    }
+
     [Fact]
     public void Passed_levels_and_level_rewards_are_remembered_across_runs()
     {
@@ -515,6 +528,19 @@ public class TimerSchedulerTests
         scheduler.After(0, () => { ranOn = Environment.CurrentManagedThreadId; done.Set(); });
         Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
         Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+    }
+
+    [Fact]
+    public void A_failing_host_callback_is_logged_and_the_host_goes_on()
+    {
+        var log = new EngineLog { Console = false };
+        using var scheduler = new TimerScheduler(log);
+        using var done = new ManualResetEventSlim();
+        scheduler.After(0, () => throw new InvalidOperationException("boom in a host timer"));
+        scheduler.After(0.05, done.Set);
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the host's later work did not run");
+        Assert.True(SpinWait.SpinUntil(() => log.Contains("boom in a host timer"), TimeSpan.FromSeconds(30)));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("host thread"));
     }
 
     [Fact]

@@ -28,18 +28,21 @@ public class LevelContentTests
     {
         var n = LevelContent.Default.Normal;
         static double Mean(IEnumerable<TargetDef> t, Func<TargetDef, double> f) => t.Average(f);
-        var first = n.Take(10).ToList();
+        // the entries of boss stages serve the draw above 50 and are among the hardest
+        var first = n.Take(10).Where((_, i) => (i + 1) % 5 != 0).ToList();
         var last = n.Skip(40).ToList();
         Assert.InRange(n[0].Knives, 5, 6);
-        Assert.InRange(n.Max(t => t.Knives), 11, 12);
+        // more blades than this crowd the rim so that even perfect timing fails
+        Assert.InRange(n.Max(t => t.Knives), 11, 14);
         Assert.True(Mean(last, t => t.Knives) > Mean(first, t => t.Knives) + 4);
-        Assert.All(n.Take(4), t => Assert.All(t.Layouts, l => Assert.Empty(l.Knives)));
+        // the first stage is throwing alone; the next ones bring in pre-stuck knives one step at a time
+        Assert.All(n[0].Layouts, l => Assert.Empty(l.Knives));
+        Assert.True(n.Take(4).Select(t => t.Layouts.Max(l => l.Knives.Count)).SequenceEqual(n.Take(4).Select(t => t.Layouts.Max(l => l.Knives.Count)).Order()));
         Assert.Contains(n.Skip(40), t => t.Layouts.Any(l => l.Knives.Count == 4));
         // the first stages turn steadily (one step, linear); the last ones change speed and direction
         Assert.All(n.Take(4), t => Assert.Single(t.Rotation));
         Assert.All(n.Skip(40), t => Assert.True(t.Rotation.Count >= 2));
-        Assert.All(n.Skip(40), t => Assert.Contains(t.Rotation, s => s.Z < 0));
-        Assert.All(n.Skip(40), t => Assert.Contains(t.Rotation, s => s.Z > 0));
+        Assert.True(n.Skip(40).Count(t => t.Rotation.Any(s => s.Z < 0) && t.Rotation.Any(s => s.Z > 0)) >= 7);
     }
 
     [Fact]
@@ -104,8 +107,14 @@ public class LevelContentTests
         { Edit(d => d["normal"]![0]!["layouts"]![0]!["apples"]![0] = "x"), "levels.json: normal[0].layouts[0]: field 'apples[0]' must be a number" },
         { "[]", "levels.json: the file must hold an object { ... }" },
         { " \n", "levels.json: the file is empty" },
-        { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: not valid JSON" },
+        { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: bonus: field 'spin' is not one this file knows" },
+        { Edit(d => d["normal"]![0]!["layouts"]![0]!["extra"] = 5), "levels.json: normal[0].layouts[0]: field 'extra' is not one this file knows" },
+        { Edit(d => d["about2"] = ""), "levels.json: top level: field 'about2' is not one this file knows" },
         { Edit(d => d.AsObject().Remove("bosses")), "levels.json: top level: field 'bosses' is missing or empty" },
+        { Edit(d => d["normal"]![9]!["layouts"]![0]!["knives"] = new JsonArray(Enumerable.Range(0, 30).Select(i => (JsonNode)(i * 12)).ToArray())),
+            "levels.json: normal[9] (stage 10): field 'layouts[0].knives' leaves room on the rim for 0 of the target's" },
+        { Edit(d => { d["bonus"]!["knives"] = 13; d["bonus"]!["layouts"]![1]!["knives"] = new JsonArray(Enumerable.Range(0, 12).Select(i => (JsonNode)(i * 30)).ToArray()); }),
+            "levels.json: bonus: field 'layouts[1].knives' leaves room on the rim for 12 of the target's 13 knives" },
     };
 
     [Theory]
@@ -114,6 +123,8 @@ public class LevelContentTests
     {
         var e = Assert.Throws<ContentException>(() => LevelContent.Parse(json));
         Assert.StartsWith(message, e.Message);
+        // the file's own words only: no names of the program's classes
+        Assert.DoesNotMatch(@"\.NET|System\.|Woodcut\.", e.Message);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         var dataDir = options.ResolveDataDir();
         var settings = HostSettings.Load(dataDir, options, world.Log);
-        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(), options.Seed is { } seed ? new Random(seed) : null);
+        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(world.Log), options.Seed is { } seed ? new Random(seed) : null);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             // a failure shows again, with its message, when a screen first asks for the picture
@@ -412,7 +412,16 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             using var doc = JsonDocument.Parse(m.Json);
             if (doc.RootElement.TryGetProperty("level", out var level) && level.ValueKind == JsonValueKind.String)
             {
-                lock (_gate) _state.PassedLevels++;
+                // a skipped normal or boss stage is reported by the skip and again by its stage end;
+                // a bonus stage can follow another at the same level, so each bonus counts
+                var type = doc.RootElement.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+                var pass = type is "1" or "2" ? type + ":" + level.GetString() : null;
+                lock (_gate)
+                {
+                    if (pass != null && pass == _state.LastPass) return;
+                    _state.LastPass = pass;
+                    _state.PassedLevels++;
+                }
                 Save();
                 return;
             }

@@ -14,6 +14,8 @@ public sealed class HostState
     [JsonPropertyName("tasksClaimed")] public List<int> TasksClaimed { get; set; } = new();
     [JsonPropertyName("emailRequests")] public List<EmailRequest> EmailRequests { get; set; } = new();
     [JsonPropertyName("balance")] public RecordedBalance? Balance { get; set; }
+    /// <summary>The last normal or boss stage counted, as "type:level" (a skip reports its stage twice).</summary>
+    [JsonPropertyName("lastPass")] public string? LastPass { get; set; }
 
     public sealed record EmailRequest(
         [property: JsonPropertyName("address")] string Address,

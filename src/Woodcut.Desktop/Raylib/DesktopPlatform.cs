@@ -23,6 +23,9 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>True once the window is open, so frame-rate changes reach raylib.</summary>
     public bool WindowOpen { get; set; }
 
+    /// <summary>Whether the play field may shake (the player's reduced-motion switch turns it off; the rumble stays).</summary>
+    public Func<bool> MotionAllowed { get; set; } = () => true;
+
     public int TargetFrameRate
     {
         get => _targetFrameRate;
@@ -64,7 +67,7 @@ public sealed class DesktopPlatform : IPlatform
     public Vector2 ShakeOffset()
     {
         var left = _shakeUntil - _now;
-        if (left <= 0) return Vector2.Zero;
+        if (left <= 0 || !MotionAllowed()) return Vector2.Zero;
         var strength = (float)(left / ShakeSeconds) * ShakeAmplitude;
         return new Vector2(Jitter() * strength, Jitter() * strength);
     }

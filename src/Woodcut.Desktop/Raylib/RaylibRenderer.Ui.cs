@@ -85,7 +85,10 @@ public sealed partial class RaylibRenderer
             SetClip(item.Clip, field);
             switch (item.Element)
             {
-                case EImage image: DrawImage(image, item.GroupAlpha, field); break;
+                case EImage image:
+                    if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    DrawImage(image, item.GroupAlpha, field);
+                    break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
                 default: DrawExtra(item, field, world.Clock.RealTime); break;
             }
@@ -434,7 +437,27 @@ public sealed partial class RaylibRenderer
 
     void DrawExtra(UiDrawItem item, Letterbox field, double realTime)
     {
-        if (item.Element is TextInput input) DrawCaret(input, item.GroupAlpha, field, realTime);
+        if (item.FocusRing) DrawFocusRing(item.Element, item.GroupAlpha, field, realTime);
+        else if (item.Element is TextInput input) DrawCaret(input, item.GroupAlpha, field, realTime);
+    }
+
+    static readonly EColor RingColor = EColor.FromHex("#FFD25A");
+    const float RingPad = 14f, RingThickness = 12f, RingPulseSeconds = 1.2f;
+
+    /// <summary>The keyboard focus ring: a rounded outline a little outside the control, breathing slowly.</summary>
+    void DrawFocusRing(Component control, float groupAlpha, Letterbox field, double realTime)
+    {
+        if (control.Object.GetComponent<UiRect>() is not { } rect) return;
+        var pulse = 0.5f + 0.5f * MathF.Sin((float)(realTime % RingPulseSeconds / RingPulseSeconds * MathF.Tau));
+        var color = RingColor with { A = groupAlpha * (0.85f + 0.15f * pulse) };
+        if (color.A <= 0) return;
+        var r = rect.Rect;
+        var pad = RingPad + 4f * pulse;
+        var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var roundness = MathF.Min(box.Width, box.Height) / MathF.Max(box.Width, box.Height) > 0.8f ? 1f : 0.6f;
+        PushMatrix(ToWindow(rect, field));
+        RL.DrawRectangleRoundedLinesEx(box, roundness, 24, RingThickness, Premultiply(color));
+        Rlgl.PopMatrix();
     }
 
     /// <summary>The focused input's caret: a thin bar after the typed text, blinking about twice a second.</summary>

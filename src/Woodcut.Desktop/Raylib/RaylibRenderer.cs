@@ -18,6 +18,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
     readonly RenderSet _set;
     readonly TextureCache _textures = new();
+    readonly Backdrop _backdrop = new();
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
     bool _drawFailed;
@@ -87,6 +88,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Letterbox = lb;
         RL.ClearBackground(BarColor);
         if (lb.Width <= 0) return;
+        _backdrop.BeginFrame();
 
         var shake = ShakeOffset?.Invoke() ?? Vector2.Zero;
         var origin = new Vector2(lb.X + shake.X * lb.Scale, lb.Y + shake.Y * lb.Scale);
@@ -102,6 +104,8 @@ public sealed partial class RaylibRenderer : IDisposable
 
         RL.EndBlendMode();
         RL.EndScissorMode();
+        // the bars carry on the background the frame drew
+        _backdrop.DrawBars(lb, width, height);
     }
 
     void DrawScene(World world, Letterbox field)
@@ -133,7 +137,10 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             switch (_items[i].Component)
             {
-                case SpriteRenderer r: DrawSprite(r, field, cam, ppu); break;
+                case SpriteRenderer r:
+                    _backdrop.Offer(r.Sprite!.Picture);
+                    DrawSprite(r, field, cam, ppu);
+                    break;
                 case ParticleBurst p: DrawParticles(p, field, cam, ppu); break;
             }
             _items[i] = default; // let destroyed components go
@@ -148,8 +155,8 @@ public sealed partial class RaylibRenderer : IDisposable
         var scale = o.LossyScale;
         var flipX = r.FlipX ^ (scale.X < 0);
         var flipY = scale.Y < 0;
-        var w = s.WorldWidth * MathF.Abs(scale.X) * ppu;
-        var h = s.WorldHeight * MathF.Abs(scale.Y) * ppu;
+        var w = s.WorldWidth * MathF.Abs(scale.X) * r.DrawScale.X * ppu;
+        var h = s.WorldHeight * MathF.Abs(scale.Y) * r.DrawScale.Y * ppu;
         if (w <= 0 || h <= 0) return;
         var at = field.WorldToWindow(new Vector2(pos.X, pos.Y), cam.Position, cam.ViewHeight);
         DrawQuad(s, at, w, h, o.ZAngle, flipX, flipY, r.Color);

@@ -12,7 +12,8 @@ public readonly record struct LogEntry(LogLevel Level, string Text, double GameT
 public sealed class EngineLog : IDisposable
 {
     const int RingSize = 4096;
-    readonly List<LogEntry> _ring = new();
+    // a queue, so dropping the oldest line once the ring is full costs nothing in a long run
+    readonly Queue<LogEntry> _ring = new();
     readonly object _gate = new();
     StreamWriter? _file;
 
@@ -38,8 +39,8 @@ public sealed class EngineLog : IDisposable
         var entry = new LogEntry(level, text, GameClock());
         lock (_gate)
         {
-            if (_ring.Count == RingSize) _ring.RemoveAt(0);
-            _ring.Add(entry);
+            if (_ring.Count == RingSize) _ring.Dequeue();
+            _ring.Enqueue(entry);
             _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}");
         }
         if (Console && (Verbose || level >= LogLevel.Warning))
@@ -55,7 +56,12 @@ public sealed class EngineLog : IDisposable
 
     public bool Contains(string fragment)
     {
-        lock (_gate) return _ring.Exists(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+        lock (_gate)
+        {
+            foreach (var e in _ring)
+                if (e.Text.Contains(fragment, StringComparison.Ordinal)) return true;
+            return false;
+        }
     }
 
     public void Clear() { lock (_gate) _ring.Clear(); }

@@ -39,6 +39,9 @@ public sealed class ParticleBurst : Behaviour
     public int SortingOrder { get; set; } = 20;
     public bool PlayOnStart { get; set; } = true;
 
+    /// <summary>Where the burst draws its spread from; null uses the world's (effects that must not shift the game's own draws give their own).</summary>
+    public RandomSource? Random { get; set; }
+
     internal Particle[] Pool = [];
     internal int LiveCount;
 
@@ -55,7 +58,7 @@ public sealed class ParticleBurst : Behaviour
     public void Play()
     {
         if (Pool.Length < LiveCount + Count) Array.Resize(ref Pool, LiveCount + Count);
-        var rng = World.Random;
+        var rng = Random ?? World.Random;
         var origin = Object.Position;
         for (var i = 0; i < Count; i++)
         {

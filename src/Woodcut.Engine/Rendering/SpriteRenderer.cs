@@ -18,6 +18,9 @@ public sealed class SpriteRenderer : Component, IHasAlpha
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
 
+    /// <summary>A drawing-only stretch of the picture about its pivot (a squash on impact); bounds and colliders ignore it.</summary>
+    public Vector2 DrawScale { get; set; } = Vector2.One;
+
     public float Alpha
     {
         get => Color.A;

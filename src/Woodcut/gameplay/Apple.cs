@@ -25,6 +25,6 @@ public sealed class Apple : Behaviour
         if (!Pickup.TakenBy(Object, other)) return;
         SoundManager.instance?.PlaySingle(appleHitSfx, 1.0f);
         GameManager.Apple = GameManager.Apple + 1;
-        Pickup.Collect(Object, Sprite, splatApple, RemoveAfter);
+        Pickup.Collect(Object, Sprite, splatApple, RemoveAfter, apple: true);
     }
 }

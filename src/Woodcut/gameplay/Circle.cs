@@ -18,6 +18,8 @@ public sealed partial class Circle : Behaviour
     const float BounceHeight = 0.1f;
     const float BounceSeconds = 0.05f;
     const float FirstBreakPause = 0.02f;
+    /// <summary>The longest a broken target's pieces are left to fall out of view.</summary>
+    const float MaxFallSeconds = 10f;
     const float FallPause = 1.5f;
     const float FallGravity = 2.5f;
     const float FallSpinFactor = 35f;
@@ -46,8 +48,14 @@ public sealed partial class Circle : Behaviour
     public int levelIndex { get; set; }
     public bool isOnGoing { get; set; }
 
+    /// <summary>The scale the target is shown at once it has grown in; 0 while unknown (then its scale now).</summary>
+    public float fullScale { get; set; }
+
     /// <summary>Raised once, at the end of the break-up.</summary>
     public event Action? onReleaseAllKnives;
+
+    /// <summary>Raised once, when the break-up starts (before its pauses).</summary>
+    public event Action? onBreakUp;
 
     public bool isMoneyLevel => moneyRewardIndex >= 0;
 
@@ -146,11 +154,15 @@ public sealed partial class Circle : Behaviour
             k.rb.Velocity = Vector2.Zero;
         }
         k.Object.SetParent(Object, true);
+        KeepFullSize(k);
         k.isHitted = true;
         hitedKnife.Add(k);
         Log.Info("Hit Knife local position " + FormatVector(k.Object.LocalPosition));
 
-        PlayParticle(k.Object.Position, hitParticle);
+        // the bite shows where the blade enters the wood, in the target's own material
+        var impact = Moments.ImpactPoint(this, k);
+        PlayParticle(impact, hitParticle);
+        Moments.Hit(this, k);
 
         World.Tweens.MoveLocalY(Object, BounceHeight, BounceSeconds)
             .SetEase(Ease.Linear)
@@ -158,8 +170,7 @@ public sealed partial class Circle : Behaviour
 
         if (hitedKnife.Count < totalKnife)
         {
-            if (GamePlayManager.instance is { } gpm && gpm.circleSpawnPoint.Exists())
-                PlayParticle(gpm.circleSpawnPoint.Position, splashParticle);
+            PlayParticle(impact, splashParticle);
             SoundManager.instance?.PlaySingle(woodHitSfx, 1.0f);
         }
         else
@@ -175,6 +186,21 @@ public sealed partial class Circle : Behaviour
         GameManager.score = GameManager.score + 1;
     }
 
+    // A knife that sticks while the target still grows in would grow with it: it gets the size it
+    // will have at the target's full scale, scaled about the rim point so the blade keeps its depth.
+    void KeepFullSize(Knife k)
+    {
+        var now = Object.LocalScale.X;
+        if (fullScale <= 0 || now <= 0 || MathF.Abs(now - fullScale) < 1e-5f * fullScale) return;
+        var f = now / fullScale;
+        var o = k.Object;
+        var p = new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
+        var rim = p.LengthSquared() > 0 ? Vector2.Normalize(p) * RimRadius : Vector2.Zero;
+        var q = rim + (p - rim) * f;
+        o.LocalScale *= f;
+        o.LocalPosition = new Vector3(q.X, q.Y, o.LocalPosition.Z);
+    }
+
     // ---- break-up ----
 
     /// <summary>
@@ -187,13 +213,14 @@ public sealed partial class Circle : Behaviour
         _breakingUp = true;
 
         isOnGoing = false;
+        onBreakUp?.Invoke();
         World.Tweens.CancelAll(Object);
         _nextStep?.Stop();
         _nextStep = null;
 
-        var effect = isBoss || isBonus || GameManager.Stage % 10 < 5 ? WoodSplatParticle : BlueWoodSplatParticle;
-        PlayParticle(Object.Position, effect);
+        // the picture flies apart in pieces of its own material (the chips, flash and kick come with them)
         var renderer = Renderer;
+        Moments.BreakUp(this);
         if (renderer != null) renderer.Enabled = false;
 
         yield return new WaitSeconds(FirstBreakPause);
@@ -219,6 +246,29 @@ public sealed partial class Circle : Behaviour
         yield return new WaitSeconds(FallPause);
 
         onReleaseAllKnives?.Invoke();
+        if (this.Exists()) StartRoutine(RemoveWhenAllGone());
+    }
+
+    /// <summary>
+    /// A broken target is only a holder for what falls off it: once none of it is in view (or the
+    /// fall has had its time), it goes, with everything still under it, so a long run stays flat.
+    /// </summary>
+    IEnumerator RemoveWhenAllGone()
+    {
+        var until = World.Clock.GameTime + MaxFallSeconds;
+        yield return new WaitUntil(() => World.Clock.GameTime >= until || !AnythingInView(Object));
+        Object.Destroy();
+    }
+
+    // asked once a frame while the pieces fall: walks the tree without making a list
+    static bool AnythingInView(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        if (o.GetComponent<SpriteRenderer>() is { IsVisible: true }) return true;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (AnythingInView(children[i])) return true;
+        return false;
     }
 
     /// <summary>Lets a body drop off the target with a random spin and push; the draws come in the order spin, push x, push y.</summary>
@@ -255,9 +305,7 @@ public sealed partial class Circle : Behaviour
     public void PlayParticle(Vector3 pos, Template? particle)
     {
         if (particle == null) return;
-        var copy = particle.Instantiate(pos);
-        foreach (var burst in copy.GetComponentsInChildren<ParticleBurst>(true))
-            if (!burst.PlayOnStart) burst.Play();
+        Moments.Play(particle, pos);
     }
 
     /// <summary>Destroys every knife that stuck in this target, then the target.</summary>

@@ -58,7 +58,9 @@ public sealed class Knife : Behaviour
         var o = other.Object;
         // the blade and handle boxes of one knife overlap; the engine may report that as a contact
         if (o == Object) return;
-        if (o.Tag == "Knife" && !isHitted && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver)
+        // a knife of a target that is breaking apart (its last knife, a paid skip) no longer blocks
+        if (o.Tag == "Knife" && !isHitted && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver
+            && o.Parent?.GetComponent<Circle>() is not { isOnGoing: false })
         {
             isHitted = true;
             GameManager.isGameOver = true;
@@ -72,6 +74,7 @@ public sealed class Knife : Behaviour
                 rb.Velocity = new Vector2(Rng.Range(-5f, 5f), KnockBackSpeed);
             }
             PlayClashSparks();
+            Moments.Fail(Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0));
             DestroyMe(() => GamePlayManager.instance?.GameOver());
             Log.Info("Game  Over from Knife");
             return;
@@ -79,7 +82,7 @@ public sealed class Knife : Behaviour
 
         if (o.Tag == "Wood" && !isHitted && !GameManager.isGameOver)
         {
-            if (o.GetComponent<Circle>() is not { } circle) return;
+            if (o.GetComponent<Circle>() is not { isOnGoing: true } circle) return;
             Log.Info("Knife hit the wood of " + o.Name);
             circle.OnKnifeStuck(this);
         }
@@ -88,9 +91,8 @@ public sealed class Knife : Behaviour
     void PlayClashSparks()
     {
         if (clashParticle == null) return;
-        var copy = clashParticle.Instantiate(Object.Position);
-        foreach (var burst in copy.GetComponentsInChildren<ParticleBurst>(true))
-            if (!burst.PlayOnStart) burst.Play();
+        // at the blade's tip, where steel met steel
+        Moments.Play(clashParticle, Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0));
     }
 
     /// <summary>Fades the knife out over 2 s and removes it once no camera sees it, then calls <paramref name="onDestroy"/>.</summary>

@@ -28,7 +28,7 @@ public sealed class Money : Behaviour
         if (!Pickup.TakenBy(Object, other)) return;
         GameManager.shotMoney = GameManager.shotMoney + money;
         SoundManager.instance?.PlaySingle(hitSfx, 1.0f);
-        Pickup.Collect(Object, Sprite, splatParticle, RemoveAfter);
+        Pickup.Collect(Object, Sprite, splatParticle, RemoveAfter, apple: false);
     }
 }
 
@@ -41,12 +41,17 @@ static class Pickup
         && other.Object.Tag == "Knife"
         && other.Object.GetComponent<Knife>() is { isHitted: false };
 
-    public static void Collect(SceneObject item, SpriteRenderer? sprite, ParticleBurst? burst, float removeAfter)
+    public static void Collect(SceneObject item, SpriteRenderer? sprite, ParticleBurst? burst, float removeAfter, bool apple)
     {
+        Moments.Pickup(item.Position, apple);
         item.SetParent(null, true);
         if (item.GetComponent<Collider>() is { } col) col.Enabled = false;
         if (sprite != null) sprite.Enabled = false;
-        burst?.Play();
+        if (burst != null)
+        {
+            if (Moments.ReducedMotion) burst.Count = Math.Max(1, (int)(burst.Count * Moments.ReducedParticles));
+            burst.Play();
+        }
         item.Destroy(removeAfter);
     }
 }

@@ -42,6 +42,7 @@ internal static class GameSceneDialogs
             var no = Node(panel, "NoThanks", Anchor.Bottom, 0, -70, 440, 96);
             Bind(Text(no, "Caption", Anchor.Fill, 0, 0, 0, 0, "", 46, Dim), "Revive_No_Thanks_Text");
             var noBtn = no.AddComponent<Button>(b => b.PressScale = 0.95f);
+            go.IsDefaultFocus = true;
             go.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickVideo());
             noBtn.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickNo());
         }
@@ -57,11 +58,11 @@ internal static class GameSceneDialogs
         var body = Node(root, "Body", Anchor.Fill, 0, 0, 0, 0);
         body.AddComponent<PopIn>(p => p.from = 0.85f);
 
-        var banner = Panel(body, "Banner", Anchor.Top, 0, 170, 760, 170, "button_blue");
-        // the ribbon is drawn in pieces, so a new best lays an orange ribbon over the blue one
-        var bestRibbon = Panel(banner.Object, "BestRibbon", Anchor.Fill, 0, 0, 0, 0, "button_orange").Object;
-        // a long title shrinks to stay on the ribbon
-        var title = Bind(Text(banner.Object, "Text", Anchor.Fill, 0, -8, -70, 0, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        // the painted ribbon: red, or gold with stars for a new best
+        var banner = Node(body, "Banner", Anchor.Top, 0, 150, 820, 218).AddComponent<Image>(i => { i.Sprite = Art.Sprite("banner"); i.RaycastTarget = false; });
+        // the title sits on the band between the folded tails; a long one shrinks, then takes two lines
+        var title = Bind(Text(banner.Object, "Text", Anchor.Center, 0, -16, 600, 124, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        title.OutlineColor = new Color(0.3f, 0.05f, 0.03f, 0.7f);
         title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 40; });
         var best = Bind(Text(body, "NewBest", Anchor.Top, 0, 356, 600, 70, "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
         var score = Text(body, "Score", Anchor.Top, 0, 430, 800, 230, "0", 220, Ink, bold: true);
@@ -84,7 +85,7 @@ internal static class GameSceneDialogs
         for (var i = 0; i < 5; i++)
         {
             var x = -0.6f * barWidth + 0.2f * barWidth * (i + 1);
-            dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 214, 46, 46, "stage_icon");
+            dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 204, 64, 64, "milestone_off");
             lights[i] = Picture(tips, "Glow" + i, Anchor.Top, x, 72, 170, 170, "glow").Object;
             var icon = Node(tips, "Reward" + i, Anchor.Top, x, 100, 110, 110);
             moneys[i] = icon.AddComponent<Image>(im => { im.Sprite = Art.Sprite("gift_box"); im.PreserveAspect = true; });
@@ -98,21 +99,24 @@ internal static class GameSceneDialogs
         var restart = RoundButton(actions, "Restart", Anchor.Top, 0, 1400, 220, "icon_restart", "Game_Over_Again_Text", Color.White);
         var home = RoundButton(actions, "Home", Anchor.Top, -280, 1430, 160, "icon_home", "Game_Over_Home_Text", Color.White);
         var settings = RoundButton(actions, "Settings", Anchor.Top, 280, 1430, 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
+        restart.IsDefaultFocus = true;
 
         var view = root.AddComponent<GameOverView>(v =>
         {
             v.gameOverScoreLbl = score;
             v.newBestBadge = best;
             v.bannerImage = banner;
-            v.bannerSprite = Art.Sprite("button_blue");
-            v.bestBannerSprite = Art.Sprite("button_orange");
-            v.bestRibbon = bestRibbon;
+            v.bannerSprite = Art.Sprite("banner");
+            v.bestBannerSprite = Art.Sprite("banner_best");
             v.actions = actions.GetComponent<UiRect>();
             v.moneyGray = Art.Sprite("cash_icon");
             v.moneySelect = Art.Sprite("gift_box");
             v.dots = dots;
-            v.dot_select_color = Gold;
-            v.dot_gray_color = new Color(0.35f, 0.35f, 0.42f);
+            // the coins are painted gold and grey, so they are shown as they are
+            v.dot_select_color = Color.White;
+            v.dot_gray_color = Color.White;
+            v.dotOn = Art.Sprite("milestone_on");
+            v.dotOff = Art.Sprite("milestone_off");
             v.pg = bar;
             v.moneys = moneys;
             v.labels = labels;
@@ -144,6 +148,7 @@ internal static class GameSceneDialogs
         Picture(panel, "Note", Anchor.Top, 0, 300, 260, 190, "cash_icon");
         var money = Text(panel, "Money", Anchor.Top, 0, 510, 820, 140, "", 120, Ink, bold: true);
         var next = WideButton(panel, "NextLevel", Anchor.Bottom, 0, -220, 660, 150, "button_green", "Bonus_Next_Text", null, 58);
+        next.IsDefaultFocus = true;
         var again = WideButton(panel, "BonusAgain", Anchor.Bottom, 0, -60, 660, 130, "button_orange", "Bonus_Again_Text", "icon_video", 44);
         var view = root.AddComponent<BonusLevelUI>(b => { b.moneyText = money; b.nextLevel = next.Object; });
         shade.OnClick.AddListener(view.CloseByBg);

@@ -48,6 +48,23 @@ public static class HomeScreens
         return l;
     }
 
+    /// <summary>
+    /// A text field on the painted face (rounded, bordered), whose rim glows gold while it has the
+    /// keyboard; the input itself is clear over the face and takes the presses.
+    /// </summary>
+    internal static TextInput TextField(SceneObject parent, string name, float x, float y, float w, float h, float fontSize)
+    {
+        var frame = Panel(parent, name + "Frame", Anchor.Top, x, y, w, h, "field").Object;
+        var glow = Panel(frame, "Focus", Anchor.Fill, 0, 0, 0, 0, "field_focus").Object;
+        var input = Ui.TextInput(frame, name, null, "", 0, 0, 0, 0, fontSize, Anchor.Fill, inset: 40);
+        input.Object.GetComponent<Image>()!.Color = Color.Clear;
+        var ink = Color.FromHex("#3A2418");
+        input.TextLabel!.Color = ink;
+        input.PlaceholderLabel!.Color = ink with { A = 0.42f };
+        frame.AddComponent<FocusGlow>(f => { f.input = input; f.glow = glow; });
+        return input;
+    }
+
     // ---- knife shop ----
 
     /// <summary>The knife shop with one cell per skin of <paramref name="skins"/>.</summary>
@@ -128,10 +145,10 @@ public static class HomeScreens
     {
         var o = new SceneObject("ShopCell");
         o.AddComponent<UiRect>(r => r.Place(Anchor.TopLeft, 0, 0, 200, 220));
-        // the marker is a gold frame: a gold square behind the inset background
+        // the painted cell; the selected one's bright rim and glow lie over it
+        var bg = Node(o, "Background", Anchor.Fill, 0, 0, -8, -8).AddComponent<Image>(i => i.Sprite = Art.Sprite("shop_cell"));
         var select = Node(o, "Select", Anchor.Fill, 0, 0, 0, 0);
-        select.AddComponent<Image>(i => { i.Sprite = Art.Sprite("white"); i.Color = Gold; i.RaycastTarget = false; });
-        var bg = Node(o, "Background", Anchor.Fill, 0, 0, -16, -16).AddComponent<Image>(i => i.Sprite = Art.Sprite("white"));
+        select.AddComponent<Image>(i => { i.Sprite = Art.Sprite("shop_cell_selected"); i.RaycastTarget = false; });
         var knife = Node(o, "Knife", Anchor.Center, 0, 0, 80, 190).AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
         knife.Object.AddComponent<Mask>();
         // the overlay that darkens a locked skin, with its padlock
@@ -145,6 +162,9 @@ public static class HomeScreens
             s.unlockKnifesfx = Sounds.Clip("button");
             s.lockKnifesfx = Sounds.Clip("knife_clash");
             s.confirmKnifeSfx = Sounds.Clip("unlock_blip");
+            // the painted cell keeps its own colours; a locked one is only a little dimmer
+            s.unlockKnifeBGColor = Color.White;
+            s.lockKnifeBGColor = new Color(0.72f, 0.7f, 0.76f);
         });
         select.SetActive(false);
         o.AddComponent<Button>(b => { b.PressScale = 0.94f; b.OnClick.AddListener(item.OnClick); });
@@ -156,7 +176,7 @@ public static class HomeScreens
     public static SettingUI BuildSettings(SceneObject holder)
     {
         var host = Node(holder, "Settings", Anchor.Fill, 0, 0, 0, 0);
-        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 900, 820, 40, out var close);
+        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 900, 990, 40, out var close);
         Toggle Row(string name, float y, string icon, string phrase)
         {
             var row = Panel(panel, name, Anchor.Top, 0, y, 780, 140, "panel_dark").Object;
@@ -165,12 +185,18 @@ public static class HomeScreens
             return Ui.Toggle(row, "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
         }
         var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
+        sound.IsDefaultFocus = true;
         var vibration = Row("VibrationRow", 340, "icon_vibration", "Settings_Vibration_Text");
-        var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 540, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
+        var motion = Row("MotionRow", 510, "icon_motion", "Settings_Motion_Text");
+        var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 710, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
         var ui = host.AddComponent<SettingUI>(s =>
         {
             s.soundToggle = sound;
+            s.soundIcon = sound.Object.Parent?.Find("Icon")?.GetComponent<Image>();
+            s.soundOnSprite = Art.Sprite("icon_sound");
+            s.soundOffSprite = Art.Sprite("icon_sound_off");
             s.vibrationToggle = vibration;
+            s.reducedMotionToggle = motion;
             s.UIParent = root;
             s.policyURL = PrivacyUrl;
         });
@@ -199,6 +225,7 @@ public static class HomeScreens
         Wrapped(content, "ThresholdCaption", Anchor.TopLeft, 0, 0, 860, 60, "Help_Threshold_Text", 42, Gold).Bold = true;
         var cash = Text(content, "Threshold", Anchor.TopLeft, 0, 0, 860, 110, "", 90, Green, bold: true);
         var ok = WideButton(panel, "Ok", Anchor.Bottom, 0, -40, 480, 140, "button_green", "Help_Ok_Text", size: 54);
+        ok.IsDefaultFocus = true;
         var ui = host.AddComponent<HelpUI>(h =>
         {
             h.screen = root;
@@ -233,15 +260,16 @@ public static class HomeScreens
         var cashable = Wrapped(step1, "Cashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Cashable_Text", 42, Green).Object;
         var uncashable = Wrapped(step1, "Uncashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Uncashable_Text", 42, Cream).Object;
         var cashoutBtn = WideButton(step1, "CashOutButton", Anchor.Top, 0, 830, 620, 170, "button_green", "Cash_Out_Button_Text", "icon_cashout", 60);
+        cashoutBtn.IsDefaultFocus = true;
         DimWhenDisabled.On(cashoutBtn);
 
         var step2 = Node(panel, "Step2", Anchor.Fill, 0, 0, 0, 0);
         Wrapped(step2, "Hint", Anchor.Top, 0, 160, 860, 200, "Cash_Out_Email_Hint_Text", 44, Cream);
-        var field = Ui.TextInput(step2, "Email", Art.Sprite("white"), "", 0, 420, 860, 130, 50, Anchor.Top, inset: 34);
-        field.Object.GetComponent<Image>()!.Color = Cream;
+        var field = TextField(step2, "Email", 0, 420, 860, 130, 50);
         field.CharacterLimit = 254;
         field.Placeholder = Localizer.GetText("Cash_Out_Email_Placeholder_Text");
         var submit = WideButton(step2, "Submit", Anchor.Top, 0, 640, 620, 170, "button_green", "Cash_Out_Submit_Text", size: 60);
+        submit.IsDefaultFocus = true;
         var back = WideButton(step2, "Back", Anchor.Top, 0, 860, 420, 130, "button_blue", "Cash_Out_Back_Text", "icon_back", 46);
         step2.SetActive(false);
 
@@ -268,8 +296,8 @@ public static class HomeScreens
 }
 
 /// <summary>
-/// Shrinks a one-line label's font when its text is wider than its rectangle (captions read in every
-/// language), and gives the size back when the text gets shorter.
+/// Fits a caption to its rectangle in every language by the rule of <see cref="TextFit"/> (shrink, then
+/// two lines, never below a legible size), and gives the size back when the text gets shorter.
 /// </summary>
 public sealed class FitWidth : Behaviour
 {
@@ -293,10 +321,33 @@ public sealed class FitWidth : Behaviour
     {
         if (_label.Text == _fitted) return;
         _fitted = _label.Text;
-        _label.FontSize = _baseSize;
-        var room = _label.UiRect.Rect.Width;
-        var width = _label.PreferredWidth;
-        if (width > room && width > 0) _label.FontSize = MathF.Max(12f, _baseSize * room / width);
+        TextFit.Fit(_label, _baseSize);
+    }
+}
+
+/// <summary>Shows a field's glowing rim while the field has the keyboard, fading it in and out.</summary>
+public sealed class FocusGlow : Behaviour
+{
+    public const float FadeSeconds = 0.12f;
+
+    public TextInput input = null!;
+    public SceneObject glow = null!;
+    CanvasGroup _group = null!;
+    float _alpha;
+
+    protected override void Start()
+    {
+        _group = glow.GetComponent<CanvasGroup>() ?? glow.AddComponent<CanvasGroup>();
+        _group.BlocksRaycasts = false;
+        _group.Alpha = _alpha = input.IsFocused ? 1 : 0;
+    }
+
+    protected override void Update()
+    {
+        var target = input.IsFocused ? 1f : 0f;
+        var step = Time.DeltaTime / FadeSeconds;
+        _alpha = _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        _group.Alpha = _alpha;
     }
 }
 

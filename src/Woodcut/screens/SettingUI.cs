@@ -3,7 +3,7 @@ using Woodcut.Progress;
 
 namespace Woodcut.Screens;
 
-/// <summary>The settings screen: sound and vibration switches and the privacy-policy link.</summary>
+/// <summary>The settings screen: sound, vibration and reduced-motion switches and the privacy-policy link.</summary>
 public sealed class SettingUI : Behaviour
 {
     static SettingUI? _intance;
@@ -13,6 +13,12 @@ public sealed class SettingUI : Behaviour
 
     public Toggle? soundToggle;
     public Toggle? vibrationToggle;
+    /// <summary>Less motion: no shake, no camera kick, fewer particles.</summary>
+    public Toggle? reducedMotionToggle;
+    /// <summary>The sound row's icon and its two pictures: it shows whether sound is on.</summary>
+    public Image? soundIcon;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
     public SceneObject? UIParent;
     public string policyURL = "";
 
@@ -26,9 +32,11 @@ public sealed class SettingUI : Behaviour
         // the switches show the stored values before anyone listens, so showing them stores and plays nothing
         soundToggle?.OnValueChanged.RemoveAllListeners();
         vibrationToggle?.OnValueChanged.RemoveAllListeners();
+        reducedMotionToggle?.OnValueChanged.RemoveAllListeners();
         updateUI();
         soundToggle?.OnValueChanged.AddListener(OnSoundChanged);
         vibrationToggle?.OnValueChanged.AddListener(OnVibrationChanged);
+        reducedMotionToggle?.OnValueChanged.AddListener(OnReducedMotionChanged);
     }
 
     protected override void OnDestroyed()
@@ -40,7 +48,13 @@ public sealed class SettingUI : Behaviour
     void OnSoundChanged(bool on)
     {
         GameManager.Sound = on;
+        ShowSoundIcon(on);
         if (on) SoundManager.instance?.PlaybtnSfx();
+    }
+
+    void ShowSoundIcon(bool on)
+    {
+        if (soundIcon != null && (on ? soundOnSprite : soundOffSprite) is { } picture) soundIcon.Sprite = picture;
     }
 
     void OnVibrationChanged(bool on)
@@ -49,12 +63,23 @@ public sealed class SettingUI : Behaviour
         if (on) SoundManager.instance?.playVibrate();
     }
 
+    void OnReducedMotionChanged(bool on)
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        GameManager.ReducedMotion = on;
+    }
+
     /// <summary>The switches take the stored settings.</summary>
     public void updateUI()
     {
         soundToggle?.SetIsOnWithoutNotify(GameManager.Sound);
+        ShowSoundIcon(GameManager.Sound);
         vibrationToggle?.SetIsOnWithoutNotify(GameManager.Vibration);
+        reducedMotionToggle?.SetIsOnWithoutNotify(GameManager.ReducedMotion);
     }
+
+    /// <summary>True while the settings screen is shown.</summary>
+    public bool IsOpen => UIParent is { } p && p.ActiveSelf;
 
     public void Show()
     {

@@ -8,6 +8,63 @@ namespace Woodcut.Content;
 /// </summary>
 public static class Effects
 {
+    /// <summary>
+    /// The random source of every effect's spread: a burst never takes draws from the game's own random,
+    /// so how many chips fly never changes which target, layout or reward comes next.
+    /// </summary>
+    public static RandomSource Random { get; } = new(20_417);
+
+    /// <summary>Chips of a target's own material knocked out where a knife bites (thrown along <see cref="ParticleBurst.Direction"/>).</summary>
+    public static Template Chips(TargetMaterial m) => Make("Chips_" + m.Material, b =>
+    {
+        b.Sprites = [Art.Sprite(m.Chip)];
+        b.Count = m.Material == Material.Notes ? 7 : 9;
+        b.LifetimeMin = 0.3f; b.LifetimeMax = 0.6f;
+        b.SpeedMin = 2.5f; b.SpeedMax = 6f;
+        b.Direction = 270; b.Spread = 130;
+        b.SizeMin = 0.7f; b.SizeMax = 1.3f; b.EndSize = 0.5f;
+        b.SpinMax = 720; b.GravityScale = m.Material == Material.Notes ? 0.5f : 1.3f;
+        b.StartColor = m.Tint; b.EndColor = m.Tint.WithAlpha(0);
+    });
+
+    /// <summary>The shower of the same chips that goes with the pieces when a target breaks.</summary>
+    public static Template BreakChips(TargetMaterial m) => Make("BreakChips_" + m.Material, b =>
+    {
+        b.Sprites = [Art.Sprite(m.Chip)];
+        b.Count = 26;
+        b.LifetimeMin = 0.5f; b.LifetimeMax = 1.1f;
+        b.SpeedMin = 3f; b.SpeedMax = 8.5f;
+        b.Direction = 90; b.Spread = 360;
+        b.SizeMin = 1f; b.SizeMax = 2f; b.EndSize = 0.6f;
+        b.SpinMax = 540; b.GravityScale = m.Material == Material.Notes ? 0.5f : 1.5f;
+        b.StartColor = m.Tint; b.EndColor = m.Tint.WithAlpha(0.2f);
+    });
+
+    /// <summary>A quick ring that opens where something is struck, in the given colour.</summary>
+    public static Template Ring(string name, Color color, float size = 1f) => Make(name, b =>
+    {
+        b.Sprites = [Art.Sprite("impact_ring")];
+        b.Count = 1;
+        b.LifetimeMin = b.LifetimeMax = 0.22f;
+        b.SpeedMin = b.SpeedMax = 0f;
+        b.SizeMin = b.SizeMax = 0.5f * size; b.EndSize = 3.2f;
+        b.SpinMax = 0; b.GravityScale = 0;
+        b.StartColor = color; b.EndColor = color.WithAlpha(0);
+    });
+
+    /// <summary>A puff of colour for a collected apple (red) or note (green), under its pieces.</summary>
+    public static Template Puff(string name, Color color) => Make(name, b =>
+    {
+        b.Sprites = [Art.Sprite("splash")];
+        b.Count = 6;
+        b.LifetimeMin = 0.2f; b.LifetimeMax = 0.4f;
+        b.SpeedMin = 0.8f; b.SpeedMax = 2.2f;
+        b.Spread = 360;
+        b.SizeMin = 1.2f; b.SizeMax = 2f; b.EndSize = 1.6f;
+        b.SpinMax = 90; b.GravityScale = 0;
+        b.StartColor = color; b.EndColor = color.WithAlpha(0);
+    });
+
     /// <summary>Chips thrown down and out of the wood where a knife strikes (the rim below the target).</summary>
     public static Template WoodChips(bool blue) => Make(blue ? "BlueWoodChips" : "WoodChips", b =>
     {
@@ -92,6 +149,7 @@ public static class Effects
         {
             configure(b);
             b.PlayOnStart = true;
+            b.Random = Random;
         });
         o.AddComponent<EffectLifetime>(l => l.Seconds = burst.LifetimeMax + 0.1f);
         return o;

@@ -26,6 +26,7 @@ internal static class IconPainter
         Icon("icon_close", Close);
         Icon("icon_sound", Sound);
         Icon("icon_vibration", Vibration);
+        Icon("icon_motion", Motion);
         Icon("icon_video", Video);
         Icon("icon_cashout", Cashout);
         Icon("icon_lock", Lock);
@@ -276,6 +277,16 @@ internal static class IconPainter
             z.MoveTo(x, 34); z.LineTo(x + side * 8, 46); z.LineTo(x, 58); z.LineTo(x + side * 8, 70); z.LineTo(x, 82); z.LineTo(x + side * 8, 94);
             c.DrawPath(z, pen);
         }
+    }
+
+    /// <summary>A ball flying right with speed lines behind it.</summary>
+    static void Motion(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        c.DrawCircle(84, M, 28, fill);
+        pen.StrokeWidth = 9;
+        c.DrawLine(14, M - 22, 44, M - 22, pen);
+        c.DrawLine(6, M, 46, M, pen);
+        c.DrawLine(14, M + 22, 44, M + 22, pen);
     }
 
     static void Video(SKCanvas c, SKPaint fill, SKPaint pen)

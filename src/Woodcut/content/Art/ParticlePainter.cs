@@ -17,6 +17,86 @@ internal static class ParticlePainter
         add(new("note_piece", ArtKind.World, 30, 18), (c, w, h) => NotePiece(c, w, h));
         add(new("splash", ArtKind.World, 40, 40), (c, w, h) => Splash(c, w, h));
         add(new("spark", ArtKind.World, 36, 36), (c, w, h) => Spark(c, w, h));
+        // chips of the bosses' own stuff
+        add(new("chip_cheese", ArtKind.World, 30, 26), (c, w, h) => Crumb(c, w, h, 0xffe27a, 0xf6c23a, 0xc98f1c, holes: true));
+        add(new("chip_pizza", ArtKind.World, 34, 26), (c, w, h) => PizzaBit(c, w, h));
+        add(new("chip_metal", ArtKind.World, 34, 22), (c, w, h) => MetalShard(c, w, h));
+        add(new("chip_rubber", ArtKind.World, 30, 24), (c, w, h) => Crumb(c, w, h, 0x5a5a60, 0x38383d, 0x1c1c20, holes: false));
+        add(new("chip_peel", ArtKind.World, 34, 22), (c, w, h) => Peel(c, w, h));
+        // the moments: a score pop, a soft flash and an impact ring
+        add(new("pop_plus1", ArtKind.World, 120, 80), (c, w, h) => PlusOne(c, w, h));
+        add(new("flash", ArtKind.World, 64, 64), (c, w, h) => Flash(c, w, h));
+        add(new("impact_ring", ArtKind.World, 96, 96), (c, w, h) => Ring(c, w, h));
+    }
+
+    static void Crumb(SKCanvas c, int w, int h, uint light, uint mid, uint dark, bool holes)
+    {
+        using var p = new SKPath();
+        p.MoveTo(2, h * 0.6f); p.LineTo(w * 0.25f, 2); p.LineTo(w * 0.7f, 3); p.LineTo(w - 2, h * 0.45f);
+        p.LineTo(w * 0.75f, h - 2); p.LineTo(w * 0.3f, h - 3); p.Close();
+        using (var f = Fill(Linear(0, 0, w, h, [Hex(light), Hex(mid), Hex(dark)]))) c.DrawPath(p, f);
+        if (holes)
+            using (var hole = Fill(A(Hex(dark), 0.7f))) { c.DrawCircle(w * 0.4f, h * 0.45f, 3.2f, hole); c.DrawCircle(w * 0.68f, h * 0.62f, 2.2f, hole); }
+        using (var e = Stroke(A(Hex(dark), 0.9f), 1)) c.DrawPath(p, e);
+    }
+
+    static void PizzaBit(SKCanvas c, int w, int h)
+    {
+        using var p = new SKPath();
+        p.MoveTo(2, h * 0.35f); p.QuadTo(w * 0.5f, -3, w - 2, h * 0.3f); p.LineTo(w * 0.55f, h - 2); p.Close();
+        using (var cheese = Fill(Linear(0, 0, 0, h, [Hex(0xffe08a), Hex(0xf7b733)]))) c.DrawPath(p, cheese);
+        using (var crust = Stroke(Hex(0xc9822e), 5)) { using var top = new SKPath(); top.MoveTo(3, h * 0.33f); top.QuadTo(w * 0.5f, -2, w - 3, h * 0.28f); c.DrawPath(top, crust); }
+        using (var pep = Fill(Hex(0xc8302a))) c.DrawCircle(w * 0.5f, h * 0.5f, 4, pep);
+    }
+
+    static void MetalShard(SKCanvas c, int w, int h)
+    {
+        using var p = new SKPath();
+        p.MoveTo(1, h * 0.7f); p.LineTo(w * 0.45f, 1); p.LineTo(w - 1, h * 0.35f); p.LineTo(w * 0.6f, h - 1); p.Close();
+        using (var f = Fill(Linear(0, 0, w, h, [Hex(0xf2f5f8), Hex(0xa9b2bc), Hex(0x5d6670)], [0, 0.45f, 1]))) c.DrawPath(p, f);
+        using (var glint = Stroke(A(SKColors.White, 0.9f), 1.4f)) c.DrawLine(w * 0.3f, h * 0.5f, w * 0.55f, h * 0.2f, glint);
+        using (var e = Stroke(Hex(0x3a4048), 1)) c.DrawPath(p, e);
+    }
+
+    static void Peel(SKCanvas c, int w, int h)
+    {
+        using var p = new SKPath();
+        p.MoveTo(2, h * 0.5f); p.QuadTo(w * 0.5f, -4, w - 2, h * 0.45f); p.QuadTo(w * 0.5f, h * 0.55f, 2, h * 0.5f); p.Close();
+        using var q = new SKPath();
+        q.MoveTo(4, h * 0.55f); q.QuadTo(w * 0.5f, h * 0.62f, w - 4, h * 0.5f); q.LineTo(w * 0.5f, h - 2); q.Close();
+        using (var flesh = Fill(A(Hex(0xfff3a0), 0.95f))) c.DrawPath(q, flesh);
+        using (var skin = Fill(Linear(0, 0, 0, h * 0.6f, [Hex(0xffe23a), Hex(0xf2b705)]))) c.DrawPath(p, skin);
+        using (var e = Stroke(A(Hex(0xb88400), 0.8f), 1)) c.DrawPath(p, e);
+    }
+
+    static void PlusOne(SKCanvas c, int w, int h)
+    {
+        // "+1" as shapes (no font needed): a plus and a one with a flag and a foot, outlined dark
+        using var glyphs = new SKPath();
+        var cy = h / 2f;
+        glyphs.AddRoundRect(new SKRect(8, cy - 7, 48, cy + 7), 5, 5);
+        glyphs.AddRoundRect(new SKRect(21, cy - 20, 35, cy + 20), 5, 5);
+        using var one = new SKPath();
+        one.MoveTo(70, 20); one.LineTo(88, 9); one.LineTo(98, 9); one.LineTo(98, h - 20); one.LineTo(108, h - 20);
+        one.LineTo(108, h - 8); one.LineTo(70, h - 8); one.LineTo(70, h - 20); one.LineTo(82, h - 20); one.LineTo(82, 28); one.LineTo(73, 33); one.Close();
+        glyphs.AddPath(one);
+        using (var outline = Stroke(Hex(0x3a1f0c), 8)) c.DrawPath(glyphs, outline);
+        using (var f = Fill(Linear(0, 8, 0, h - 8, [Hex(0xfffbe8), Hex(0xffd84a)]))) c.DrawPath(glyphs, f);
+    }
+
+    static void Flash(SKCanvas c, int w, int h)
+    {
+        // white, so flashes can tint it; soft at the edge so a stretched flash has no seam
+        var cx = w / 2f;
+        using var f = Fill(Radial(cx, cx, cx, [SKColors.White, SKColors.White, A(SKColors.White, 0)], [0, 0.6f, 1]));
+        c.DrawRect(0, 0, w, h, f);
+    }
+
+    static void Ring(SKCanvas c, int w, int h)
+    {
+        var cx = w / 2f;
+        using var f = Fill(Radial(cx, cx, cx, [A(SKColors.White, 0), A(SKColors.White, 0), SKColors.White, A(SKColors.White, 0)], [0, 0.55f, 0.8f, 1]));
+        c.DrawCircle(cx, cx, cx, f);
     }
 
     static void Chip(SKCanvas c, int w, int h, TargetPainter.WoodLook look)
