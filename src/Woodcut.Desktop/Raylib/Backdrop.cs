@@ -25,10 +25,19 @@ public sealed class Backdrop : IDisposable
     readonly List<Woodcut.Engine.Color> _shades = new();
     Picture? _current;
 
-    /// <summary>Offers a picture the frame is about to draw; the first large one is taken for the bars.</summary>
+    /// <summary>
+    /// Offers a picture the frame is about to draw; the first large one is taken for the bars. Its soft
+    /// copy is made now, before the picture's upload may release its pixels.
+    /// </summary>
     public void Offer(Picture picture)
     {
-        if (_current == null && picture.Pixels != null && picture.Width * picture.Height >= MinPixels) _current = picture;
+        if (_current != null || !picture.HasPixels || picture.Width * picture.Height < MinPixels) return;
+        if (!_soft.ContainsKey(picture.Id))
+        {
+            if (picture.Pixels == null) return;
+            _soft[picture.Id] = Upload(picture);
+        }
+        _current = picture;
     }
 
     /// <summary>
@@ -54,11 +63,7 @@ public sealed class Backdrop : IDisposable
         var barsX = play.X > 0.5f;
         var barsY = play.Y > 0.5f;
         if (!barsX && !barsY) return;
-        if (!_soft.TryGetValue(picture.Id, out var tex))
-        {
-            tex = Upload(picture);
-            _soft[picture.Id] = tex;
-        }
+        var tex = _soft[picture.Id];
         // the picture at the play area's scale, grown a little so the bars show its edges, not its middle again
         var scale = MathF.Max(width / (float)tex.Width, height / (float)tex.Height);
         var w = tex.Width * scale;
