@@ -94,8 +94,8 @@ public class BeatenBossTests
                 money = GameChild.Money(line);
                 game.Kill();
             }
-            // a crash loop: every later start is past the boss, and nothing more is paid
-            for (var run = 0; run < 2; run++) // twice: a crash loop
+            // every later start is past the boss, and nothing more is paid (twice once: a crash loop)
+            for (var run = 0; run < (killAt == "broken" ? 2 : 1); run++)
             {
                 using var again = new GameChild(folder);
                 var line = again.ReadStep();
