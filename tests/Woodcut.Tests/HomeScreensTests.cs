@@ -183,24 +183,46 @@ public class HomeScreenTests
 public class WelcomeRewardTests
 {
     [Fact]
-    public void Touches_are_blocked_until_the_title_ends_then_the_gift_is_credited_once_after_the_notes_land()
+    public void Touches_are_blocked_until_the_title_ends_then_the_gift_is_stored_with_the_flag_and_shown_once_the_notes_land()
     {
         using var h = new HomeFixture(welcomed: false);
+        // the order of the two writes is what a quit at any moment sees
+        var writes = new List<string>();
+        h.World.Prefs = new WatchedStore(h.World.Prefs, key => writes.Add(key));
         Assert.True(h.Menu.blockRaycast!.ActiveSelf);
         Assert.False(UiSystem.Install(h.World).CanTap(h.Find("HomeCanvas/Play")));
         h.Runner.RunUntil(() => !h.Menu.blockRaycast.ActiveSelf, 5f);
         Assert.True(GameManager.didRewardWelcome);
+        Assert.Equal(0.1f, GameManager.currentMoney, 4);
+        Assert.Equal([GameManager.MoneyKey, GameManager.WelcomeKey], writes);
         Assert.True(h.Menu.welcomeUI!.ActiveSelf);
         var welcome = h.Menu.welcomeUI.GetComponent<WelcomeUI>()!;
         Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0.1f), welcome.moneyText!.Text);
+        var pane = h.Shared.moneyLbl!;
+        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0f), pane.Text);
 
         h.Runner.Run(2.0f + 2.0f); // the pause, then most of the flight
-        Assert.Equal(0f, GameManager.currentMoney);
+        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0f), pane.Text);
         h.Runner.Run(0.5f);
-        Assert.Equal(0.1f, GameManager.currentMoney, 4);
+        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0.1f), pane.Text);
         Assert.False(h.Menu.welcomeUI.ActiveSelf);
         h.Runner.Run(3f);
         Assert.Equal(0.1f, GameManager.currentMoney, 4);
+        Assert.Equal([GameManager.MoneyKey, GameManager.WelcomeKey], writes);
+    }
+
+    /// <summary>A store that reports the key of every write.</summary>
+    sealed class WatchedStore(IPreferenceStore inner, Action<string> written) : IPreferenceStore
+    {
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { written(key); inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { written(key); inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { written(key); inner.SetString(key, value); }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) { written(key); inner.DeleteKey(key); }
+        public void DeleteAll() { written("*"); inner.DeleteAll(); }
     }
 
     [Theory]

@@ -13,6 +13,8 @@ public sealed class Bosses
 {
     public string Bossname = "";
     public Template BossTemplate = null!;
+    /// <summary>The first boss stage whose draw may pick this boss.</summary>
+    public int fromStage = 5;
 }
 
 /// <summary>
@@ -158,14 +160,13 @@ public sealed class GamePlayManager : Behaviour
         if (GameManager.isBonusLevel) chosen = bonusLevelTemplate;
         else if (stage % 5 == 0)
         {
-            var b = Rng.Range(0, BossTemplates.Length);
+            var b = StageDraw.Boss(stage, BossTemplates);
             currentCircle = BossTemplates[b].BossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
             currentBossName = "Boss : " + BossTemplates[b].Bossname;
             UpdateLabel();
             chosen = null!;
         }
-        else if (stage >= 51) chosen = circleTemplates[Rng.Range(11, circleTemplates.Length - 1)];
-        else chosen = circleTemplates[stage - 1];
+        else chosen = circleTemplates[StageDraw.NormalEntry(stage, circleTemplates.Length)];
 
         if (chosen != null) currentCircle = chosen.Instantiate<Circle>(at, circleSpawnPoint);
         var circle = currentCircle!;
@@ -500,6 +501,7 @@ public sealed class GamePlayManager : Behaviour
         World.Tweens.MoveLocalY(o, 0, KnifeSlideSeconds).SetEase(Ease.Linear);
         o.Name = "Knife" + totalSpawnKnife.ToString(CultureInfo.InvariantCulture);
         currentKnife = knife;
+        Log.Info("knife handed out");
     }
 
     /// <summary>A tap on the play field throws the waiting knife.</summary>
@@ -511,6 +513,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
+        Log.Info("knife thrown");
         StartRoutine(GenerateKnife());
     }
 

@@ -78,6 +78,9 @@ public sealed class SettingUI : Behaviour
         reducedMotionToggle?.SetIsOnWithoutNotify(GameManager.ReducedMotion);
     }
 
+    /// <summary>True while the settings screen is shown.</summary>
+    public bool IsOpen => UIParent is { } p && p.ActiveSelf;
+
     public void Show()
     {
         UIParent?.SetActive(true);
