@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
 using Woodcut.Gameplay;
+using Woodcut.TestSupport;
 using static System.FormattableString;
 
 namespace Woodcut.Bench;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 using Woodcut.Host;
-using Woodcut.Host.Testing;
+using Woodcut.TestSupport;
 using Woodcut.Progress;
 using Woodcut.Screens;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Woodcut.Engine;
+using Woodcut.TestSupport;
 
 namespace Woodcut.Bench;
 

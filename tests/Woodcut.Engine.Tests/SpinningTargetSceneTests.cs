@@ -1,4 +1,5 @@
 using Woodcut.Engine;
+using Woodcut.TestSupport;
 
 namespace Woodcut.Engine.Tests;
 

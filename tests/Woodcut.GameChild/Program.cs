@@ -2,7 +2,7 @@ using System.Globalization;
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 using Woodcut.Host;
-using Woodcut.Host.Testing;
+using Woodcut.TestSupport;
 using Woodcut.Progress;
 using Woodcut.Screens;
 

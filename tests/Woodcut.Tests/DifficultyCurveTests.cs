@@ -1,5 +1,6 @@
 using Woodcut.Content;
 using Woodcut.Gameplay;
+using Woodcut.TestSupport;
 
 namespace Woodcut.Tests;
 

@@ -5,7 +5,7 @@ using Woodcut.Content;
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 using Woodcut.Host;
-using Woodcut.Host.Testing;
+using Woodcut.TestSupport;
 using Woodcut.Progress;
 using Woodcut.Screens;
 

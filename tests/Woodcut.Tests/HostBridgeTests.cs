@@ -1,6 +1,6 @@
 using Woodcut.Engine;
 using Woodcut.Host;
-using Woodcut.Host.Testing;
+using Woodcut.TestSupport;
 
 namespace Woodcut.Tests;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Woodcut.Engine;
 using Woodcut.Host;
-using Woodcut.Host.Testing;
+using Woodcut.TestSupport;
 using Woodcut.Progress;
 
 namespace Woodcut.Tests;

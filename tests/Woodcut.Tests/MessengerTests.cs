@@ -23,7 +23,7 @@ public class MessengerTests
         var second = new SceneObject("Messenger").AddComponent<Messenger>();
         f.Runner.Frames(2);
         Assert.False(second.Exists());
-        Assert.Equal(new[] { new Host.Testing.HostMessage(0, "{}") }, f.Host.Messages);
+        Assert.Equal(new[] { new TestSupport.HostMessage(0, "{}") }, f.Host.Messages);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class MessengerTests
         f.Runner.Frame();
         f.Host.SendToGame(HostContract.Inbound.GetCurrentMoney);
         f.Runner.Frame();
-        Assert.Equal(new Host.Testing.HostMessage(1, "{\"dollars\":\"0.5\", \"code\":\"US\", \"localCurrency\":\"0.5\", \"currencySymbol\":\"$\"}"),
+        Assert.Equal(new TestSupport.HostMessage(1, "{\"dollars\":\"0.5\", \"code\":\"US\", \"localCurrency\":\"0.5\", \"currencySymbol\":\"$\"}"),
             f.Host.Messages[^1]);
     }
 
@@ -44,7 +44,7 @@ public class MessengerTests
     {
         using var f = new HostFixture();
         Messenger.LevelPass(3, 12);
-        Assert.Equal(new Host.Testing.HostMessage(2, "{\"type\":\"3\", \"level\":\"12\"}"), Assert.Single(f.Host.Messages));
+        Assert.Equal(new TestSupport.HostMessage(2, "{\"type\":\"3\", \"level\":\"12\"}"), Assert.Single(f.Host.Messages));
         // obtainMessage(what, json) on the handler from the application's static field, then sendMessage
         var seq = f.Host.Calls.Select(c => c.Method).ToArray();
         Assert.Equal(new[] { HostContract.sMessengerHandler, HostContract.obtainMessage, HostContract.sendMessage }, seq);

@@ -1,4 +1,4 @@
-namespace Woodcut.Gameplay;
+namespace Woodcut.TestSupport;
 
 /// <summary>The mean outcome of one target for one model over the probe's trials.</summary>
 public readonly record struct ProbeStat(int Trials, double Failures, double ClearRate, double FailRate, double Seconds);

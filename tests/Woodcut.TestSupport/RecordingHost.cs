@@ -1,6 +1,7 @@
 using Woodcut.Engine;
+using Woodcut.Host;
 
-namespace Woodcut.Host.Testing;
+namespace Woodcut.TestSupport;
 
 /// <summary>One call the game made into the host: the class (or host object) and method, with its arguments.</summary>
 public sealed record HostCall(string Class, string Method, object?[] Args)

@@ -1,10 +1,10 @@
 using Woodcut.Engine;
+using Woodcut.Gameplay;
 using Woodcut.Host;
-using Woodcut.Host.Testing;
 using Woodcut.Progress;
 using Woodcut.Screens;
 
-namespace Woodcut.Gameplay;
+namespace Woodcut.TestSupport;
 
 /// <summary>The simulated players of the difficulty probe, in rising skill.</summary>
 public enum ProbeModel

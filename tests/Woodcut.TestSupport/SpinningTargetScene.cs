@@ -1,6 +1,7 @@
 using System.Numerics;
+using Woodcut.Engine;
 
-namespace Woodcut.Engine;
+namespace Woodcut.TestSupport;
 
 /// <summary>
 /// A physics workload shaped like a stage of play: a spinning target (circle collider, kinematic body)
@@ -109,7 +110,7 @@ public sealed class SpinningTargetScene
     sealed class ContactCounter : Behaviour
     {
         public SpinningTargetScene? Scene;
-        protected internal override void OnContactStart(Collider other)
+        protected override void OnContactStart(Collider other)
         {
             if (Scene != null) Scene.Contacts++;
         }
@@ -118,6 +119,6 @@ public sealed class SpinningTargetScene
     sealed class Relauncher : Behaviour
     {
         public SpinningTargetScene? Scene;
-        protected internal override void Update() => Scene?.KeepFlying();
+        protected override void Update() => Scene?.KeepFlying();
     }
 }
