@@ -99,7 +99,4 @@ public sealed class ManualScheduler : IHostScheduler
         }
         Now = end;
     }
-
-    /// <summary>Runs everything queued, however far ahead.</summary>
-    public void RunAll() => Advance(1e6);
 }

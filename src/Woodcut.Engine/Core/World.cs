@@ -99,8 +99,6 @@ public sealed class World : IDisposable
 
     // ---- bookkeeping called by objects and components ----
 
-    internal void NoteCreated(SceneObject o) { }
-
     internal void QueueAwake(Component c)
     {
         if (_batchDepth > 0) { _awakeQueue.Add(c); return; }

@@ -30,7 +30,6 @@ public sealed class SceneObject
         _activeInHierarchy = !IsPrototype;
         if (parent != null) SetParent(parent, false);
         else Scene?.AddRoot(this);
-        if (!IsPrototype) World!.NoteCreated(this);
     }
 
     public string Name { get; set; }

@@ -480,8 +480,6 @@ public sealed class GamePlayManager : Behaviour
         if (success) AdsUtils.ShowBanner();
     }
 
-    public void DestroyBannerAds() => AdsUtils.HideBanner();
-
     // ---- knife supply, throwing, failure ----
 
     /// <summary>Hands out the next knife as soon as the spawn point is free.</summary>

@@ -233,8 +233,6 @@ public sealed class MomentsRig : Behaviour
     float _kickLeft;
     float _slowLeft;
 
-    public bool SlowingDown => _slowLeft > 0;
-
     public void Flash(Color colour, float alpha)
     {
         if (_flash == null)

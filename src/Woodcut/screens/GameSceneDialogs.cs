@@ -8,7 +8,6 @@ namespace Woodcut.Screens;
 /// <summary>Layouts of the game scene's dialogs and toast banner on the 1080 × 1920 canvas.</summary>
 internal static class GameSceneDialogs
 {
-    static readonly Color Green = Color.FromHex("#54D38A");
 
     public static AdsShowView BuildRevive(SceneObject canvas)
     {

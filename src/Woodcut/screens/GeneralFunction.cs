@@ -39,8 +39,6 @@ public sealed class GeneralFunction : Behaviour
     /// <summary>Back-key handlers of the open screens, in registration order.</summary>
     public readonly List<InterceptBackEvent> onInterceptBackEvent = new();
 
-    public static string LoadedSceneName => World.Current.Scenes.ActiveScene.Name;
-
     protected override void OnCreated()
     {
         if (instance != null && instance != this)
@@ -138,12 +136,7 @@ public sealed class GeneralFunction : Behaviour
         Log.Info("back key: the exit prompt is shown");
     }
 
-    // ---- scenes ----
-
-    public void LoadSceneByName(string sceneName) => World.Scenes.Load(sceneName);
-
-    /// <summary>Loads the scene at build index 1 behind the screen fader (the argument is not used).</summary>
-    public void LoadSceneWithLoadingScreen(string sceneName) => CUtils.LoadScene(1, true);
+    // ---- screens ----
 
     public void OpenCashOutUI()
     {

@@ -24,9 +24,6 @@ public sealed class WelcomeUI : Behaviour
     bool _credited;
     float _shownBalance;
 
-    /// <summary>Whether the notes have landed and the money pane shows the gift.</summary>
-    public bool Credited => _credited;
-
     /// <summary>Adds the gift to the stored balance once; the money pane keeps the old balance until the notes land.</summary>
     public void Bank()
     {
