@@ -28,7 +28,6 @@ public sealed class GamePlayManager : Behaviour
     public const float BannerSeconds = 2f;
     public const float KnifeSlideSeconds = 0.1f;
     public const float CircleGrowSeconds = 0.3f;
-    public const string NotLoadedPhrase = "Toast_Rewarded_Not_Load_text";
     public const string StageToken = "Game_Level_Token";
 
     static GamePlayManager? _instance;
@@ -176,7 +175,7 @@ public sealed class GamePlayManager : Behaviour
         stageCounter.SetActive(!GameManager.isBonusLevel);
         luckyLevelLabel.SetActive(GameManager.isBonusLevel);
         GameManager.shotMoney = 0;
-        Logger.Log("enter_game", "game_stage",
+        Logger.Log("enter_game", LogLocation.GAME_STAGE,
             circle.moneyRewardIndex < 0 ? "0" : string.Format(CultureInfo.CurrentCulture, "{0:0.00}", circle.totalSpawnMoney));
         SubscribeStageDone(circle);
 
@@ -306,8 +305,7 @@ public sealed class GamePlayManager : Behaviour
         var circle = currentCircle!;
         finishCount += 1;
         BookStageCash(circle);
-        if (finishCount % 2 == 0 && AdsUtils.IsInterstitialAdsReady(true, "inter_type_cash_level_finish"))
-            AdsUtils.ShowInterstitialAds("inter_type_cash_level_finish");
+        if (finishCount % 2 == 0) AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH);
 
         var stage = GameManager.Stage;
         if (circle.isBoss)
@@ -383,8 +381,7 @@ public sealed class GamePlayManager : Behaviour
     public void NextLevel()
     {
         SoundManager.instance?.PlaybtnSfx();
-        if (AdsUtils.IsInterstitialAdsReady(true, "inter_type_cash_page_next_level"))
-            AdsUtils.ShowInterstitialAds("inter_type_cash_page_next_level");
+        AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_CASH_PAGE_NEXT_LEVEL);
         bonusLevelUI.Hide();
         // a stage in play (the screen opened by the host) keeps its own flow
         if (!StageInPlayOrPending())
@@ -393,22 +390,18 @@ public sealed class GamePlayManager : Behaviour
             _stageStillToPlay = false;
             SetupGame();
         }
-        Logger.Log("click_Next_Level", "bonus_level_screen");
+        Logger.Log("click_Next_Level", LogLocation.BONUS_LEVEL_SCREEN);
     }
 
     /// <summary>The bonus result screen's control that plays another bonus stage for a rewarded advert.</summary>
     public void BonusLevel()
     {
         SoundManager.instance?.PlaybtnSfx();
-        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_bonus_account"))
+        RewardedAdverts.ShowOrSayNotReady(AdsEntrance.REWARD_TYPE_BONUS_ACCOUNT, (isFromAds, rewardCount) =>
         {
-            AdsUtils.ShowRewardedVideoAds("reward_type_bonus_account", (isFromAds, rewardCount) =>
-            {
-                if (rewardCount > 0 && isFromAds) StartBonusFromScreen();
-            });
-        }
-        else Toast.Post(Localizer.GetText(NotLoadedPhrase), 2);
-        Logger.Log("click_Bonus_Level", "bonus_level_screen");
+            if (RewardedAdverts.Paid(isFromAds, rewardCount)) StartBonusFromScreen();
+        });
+        Logger.Log("click_Bonus_Level", LogLocation.BONUS_LEVEL_SCREEN);
     }
 
     bool StageInPlayOrPending() =>
@@ -529,7 +522,7 @@ public sealed class GamePlayManager : Behaviour
         else if (usedAdContinue == 2)
         {
             gameOverView.Show();
-            Logger.Log("show_game_over", "game_over_screen", StageRemark());
+            Logger.Log("show_game_over", LogLocation.GAME_OVER_SCREEN, StageRemark());
         }
         else
         {
@@ -570,23 +563,19 @@ public sealed class GamePlayManager : Behaviour
         SoundManager.instance?.PlaybtnSfx();
         if (!currentCircle.Exists() || !currentCircle!.isOnGoing || GameManager.isGameOver) return;
         var target = currentCircle;
-        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_mission_comp"))
+        RewardedAdverts.ShowOrSayNotReady(AdsEntrance.REWARD_TYPE_MISSION_COMP, (isFromAds, rewardCount) =>
         {
-            AdsUtils.ShowRewardedVideoAds("reward_type_mission_comp", (isFromAds, rewardCount) =>
+            if (!RewardedAdverts.Paid(isFromAds, rewardCount)) return;
+            // the advert pays for the target it was asked for, and only while that one is still in play
+            if (!this.Exists() || target != currentCircle || !target.Exists() || !target.isOnGoing || GameManager.isGameOver)
             {
-                if (rewardCount <= 0 || !isFromAds) return;
-                // the advert pays for the target it was asked for, and only while that one is still in play
-                if (!this.Exists() || target != currentCircle || !target.Exists() || !target.isOnGoing || GameManager.isGameOver)
-                {
-                    Log.Info("a skip advert paid after its stage had moved on; nothing is skipped");
-                    return;
-                }
-                target.StartRoutine(target.ReleaseAllKnife());
-                Messenger.LevelPass(target.isBoss ? 2 : 1, GameManager.Stage);
-            });
-        }
-        else Toast.Post(Localizer.GetText(NotLoadedPhrase), 2);
-        Logger.Log("click_Skip_Level", "game_stage", StageRemark());
+                Log.Info("a skip advert paid after its stage had moved on; nothing is skipped");
+                return;
+            }
+            target.StartRoutine(target.ReleaseAllKnife());
+            Messenger.LevelPass(target.isBoss ? 2 : 1, GameManager.Stage);
+        });
+        Logger.Log("click_Skip_Level", LogLocation.GAME_STAGE, StageRemark());
     }
 
     public void OnClickLuckySpin()

@@ -35,6 +35,12 @@ public static class AdsUtils
     public static void ShowInterstitialAds(string entrance) =>
         Tool.CallStatic(HostContract.Tool.showInterAD, Activity, entrance, false);
 
+    /// <summary>Shows the interstitial of <paramref name="entrance"/> when the host has one ready; otherwise nothing.</summary>
+    public static void ShowInterstitialIfReady(string entrance)
+    {
+        if (IsInterstitialAdsReady(true, entrance)) ShowInterstitialAds(entrance);
+    }
+
     public static void InitRewardedVideoAds(string entrance) => InitRewardedVideoAds(true, entrance);
 
     public static void InitRewardedVideoAds(bool isNewPage, string entrance) =>

@@ -44,7 +44,7 @@ public sealed class AdsShowView : Behaviour
         _open = true;
         _countdown = StartRoutine(Countdown());
         _decline = StartRoutine(ShowDeclineLater());
-        Logger.Log("show_fail", "game_fail_screen");
+        Logger.Log("show_fail", LogLocation.GAME_FAIL_SCREEN);
     }
 
     IEnumerator Countdown()
@@ -75,24 +75,20 @@ public sealed class AdsShowView : Behaviour
     public void OnClickVideo()
     {
         SoundManager.instance?.PlaybtnSfx();
-        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_fail_persuade"))
+        var opening = _opening;
+        RewardedAdverts.ShowOrSayNotReady(AdsEntrance.REWARD_TYPE_FAIL_PERSUADE, (isFromAds, rewardCount) =>
         {
-            var opening = _opening;
-            AdsUtils.ShowRewardedVideoAds("reward_type_fail_persuade", (isFromAds, rewardCount) =>
+            // the countdown may have closed the dialog while the advert played: that closing
+            // already settled the run, so a late close neither revives nor ends it again
+            if (!this.Exists() || !_open || opening != _opening)
             {
-                // the countdown may have closed the dialog while the advert played: that closing
-                // already settled the run, so a late close neither revives nor ends it again
-                if (!this.Exists() || !_open || opening != _opening)
-                {
-                    Log.Info("a revive advert closed after its dialog had closed; ignored");
-                    return;
-                }
-                Hide();
-                Raise(isFromAds && rewardCount > 0);
-            });
-        }
-        else Toast.Post(Localizer.GetText("Toast_Rewarded_Not_Load_text"), 2.0f);
-        Logger.Log("click_continue", "game_fail_screen");
+                Log.Info("a revive advert closed after its dialog had closed; ignored");
+                return;
+            }
+            Hide();
+            Raise(RewardedAdverts.Paid(isFromAds, rewardCount));
+        });
+        Logger.Log("click_continue", LogLocation.GAME_FAIL_SCREEN);
     }
 
     /// <summary>The decline control.</summary>
@@ -104,7 +100,7 @@ public sealed class AdsShowView : Behaviour
         Hide();
         Raise(false);
         ShowPersuadeInterstitial();
-        Logger.Log("click_No_Thanks", "game_fail_screen");
+        Logger.Log("click_No_Thanks", LogLocation.GAME_FAIL_SCREEN);
     }
 
     public void Hide()
@@ -123,7 +119,6 @@ public sealed class AdsShowView : Behaviour
 
     static void ShowPersuadeInterstitial()
     {
-        if (AdsUtils.IsInterstitialAdsReady(true, "inter_type_fail_persuade"))
-            AdsUtils.ShowInterstitialAds("inter_type_fail_persuade");
+        AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_FAIL_PERSUADE);
     }
 }

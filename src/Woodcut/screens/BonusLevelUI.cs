@@ -20,7 +20,7 @@ public sealed class BonusLevelUI : Behaviour
         Object.SetActive(true);
         nextLevel?.SetActive(isShowNextLevel);
         if (moneyText != null) moneyText.Text = CurrencyHelpers.FormatToLocalCurrency(money);
-        Logger.Log("show_bonus_screen", "bonus_level_screen");
+        Logger.Log("show_bonus_screen", LogLocation.BONUS_LEVEL_SCREEN);
     }
 
     /// <summary>A tap on the background closes the screen only when it offers no next level.</summary>

@@ -65,8 +65,7 @@ public sealed class CashOutUI : Behaviour
     {
         screen?.SetActive(false);
         GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        if (AdsUtils.IsInterstitialAdsReady(AdsEntrance.INTER_TYPE_EXIT_CASHOUT))
-            AdsUtils.ShowInterstitialAds(AdsEntrance.INTER_TYPE_EXIT_CASHOUT);
+        AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_EXIT_CASHOUT);
     }
 
     /// <summary>The back key: step 2 goes back to step 1, step 1 closes the screen.</summary>

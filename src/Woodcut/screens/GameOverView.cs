@@ -122,26 +122,18 @@ public sealed class GameOverView : Behaviour
     public void ShowAds()
     {
         SoundManager.instance?.PlaybtnSfx();
-        if (AdsUtils.IsRewardedVideoAdsReady(true, "reward_type_fail_account_apple_fifty"))
+        RewardedAdverts.ShowOrSayNotReady(AdsEntrance.REWARD_TYPE_FAIL_ACCOUNT_APPLE_FIFTY, (isFromAds, rewardCount) =>
         {
-            AdsUtils.ShowRewardedVideoAds("reward_type_fail_account_apple_fifty", (isFromAds, rewardCount) =>
-            {
-                if (!isFromAds || rewardCount <= 0) return;
-                var n = GameConfig.instance?.rewardedVideoAmount ?? GameConfig.DefaultRewardedVideoAmount;
-                GameManager.Apple += n;
-                Localizer.SetToken("Toast_Rewarded_Apple_Count", n.ToString(CultureInfo.CurrentCulture));
-                Toast.Post(Localizer.GetText("Toast_Rewarded_Apples_Text"), 2.0f);
-            });
-        }
-        else Toast.Post(Localizer.GetText("Toast_Rewarded_Not_Load_text"), 2.0f);
-        Logger.Log("click_apple_reward", "game_over_screen");
+            if (RewardedAdverts.Paid(isFromAds, rewardCount)) RewardedAdverts.GrantApples();
+        });
+        Logger.Log("click_apple_reward", LogLocation.GAME_OVER_SCREEN);
     }
 
     public void RestartGame()
     {
         SoundManager.instance?.PlaybtnSfx();
         World.Scenes.Load("GameScene");
-        Logger.Log("click_restart", "game_over_screen");
+        Logger.Log("click_restart", LogLocation.GAME_OVER_SCREEN);
     }
 
     public void BackToHome()
@@ -149,14 +141,14 @@ public sealed class GameOverView : Behaviour
         SoundManager.instance?.PlaybtnSfx();
         if (World.Scenes.IndexOf("HomeScene") >= 0) World.Scenes.Load("HomeScene");
         else World.Scenes.Load("GameScene");
-        if (AdsUtils.IsInterstitialAdsReady(true, "inter_type_fail_page")) AdsUtils.ShowInterstitialAds("inter_type_fail_page");
-        Logger.Log("click_home", "game_over_screen");
+        AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_FAIL_PAGE);
+        Logger.Log("click_home", LogLocation.GAME_OVER_SCREEN);
     }
 
     public void SettingClick()
     {
         SoundManager.instance?.PlaybtnSfx();
         SettingUI.intance?.Show();
-        Logger.Log("click_settings", "game_over_screen");
+        Logger.Log("click_settings", LogLocation.GAME_OVER_SCREEN);
     }
 }

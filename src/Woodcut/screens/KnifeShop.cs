@@ -16,9 +16,6 @@ public sealed class KnifeShop : Behaviour
     public const float RandomStepSeconds = 0.2f;
     public const int AddAppleAmount = 500;
     public const string NotEnoughApplesPhrase = "Toast_Not_Enough_Apples_Text";
-    public const string RewardedApplesPhrase = "Toast_Rewarded_Apples_Text";
-    public const string RewardedAppleCountToken = "Toast_Rewarded_Apple_Count";
-    public const string NotLoadedPhrase = "Toast_Rewarded_Not_Load_text";
 
     public SceneObject? shopUIParent;
     public Template? shopKnifeTemplate;
@@ -197,18 +194,10 @@ public sealed class KnifeShop : Behaviour
     /// <summary>The add-apples control: a rewarded advert for apples.</summary>
     public void OnClickAddAppleButton()
     {
-        if (AdsUtils.IsRewardedVideoAdsReady(true, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY))
+        RewardedAdverts.ShowOrSayNotReady(AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY, (isFromAds, rewardCount) =>
         {
-            AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY, (isFromAds, rewardCount) =>
-            {
-                if (rewardCount <= 0 || !isFromAds) return;
-                var n = GameConfig.instance?.rewardedVideoAmount ?? GameConfig.DefaultRewardedVideoAmount;
-                GameManager.Apple += n;
-                Localizer.SetToken(RewardedAppleCountToken, n.ToString(CultureInfo.CurrentCulture));
-                Toast.Post(Localizer.GetText(RewardedApplesPhrase), 2);
-            });
-        }
-        else Toast.Post(Localizer.GetText(NotLoadedPhrase), 2);
+            if (RewardedAdverts.Paid(isFromAds, rewardCount)) RewardedAdverts.GrantApples();
+        });
         Sound.instance?.PlayButton();
     }
 

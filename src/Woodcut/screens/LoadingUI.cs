@@ -28,16 +28,8 @@ public sealed class LoadingUI : Behaviour
     /// <summary>Prepares every placement the game uses at launch, in a fixed order.</summary>
     public void LoadAds()
     {
-        AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_LAUNCH_FINISH);
-        AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_EXIT_CASHOUT);
-        AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_GAME_HOME_READY);
-        AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_FAIL_PAGE);
-        AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_FAIL_PERSUADE);
-        AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH);
-        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP);
-        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_PERSUADE);
-        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_ACCOUNT_APPLE_FIFTY);
-        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_BONUS_ACCOUNT);
+        foreach (var placement in AdsEntrance.PreparedInterstitials) AdsUtils.InitInterstitialAds(placement);
+        foreach (var placement in AdsEntrance.PreparedRewarded) AdsUtils.InitRewardedVideoAds(placement);
         AdsUtils.InitBanner();
     }
 
@@ -52,8 +44,7 @@ public sealed class LoadingUI : Behaviour
     IEnumerator HandOver()
     {
         yield return new WaitUntil(() => asyncOperation != null && MathF.Abs(asyncOperation.Progress - 0.9f) < 1e-5f);
-        if (AdsUtils.IsInterstitialAdsReady(AdsEntrance.INTER_TYPE_LAUNCH_FINISH))
-            AdsUtils.ShowInterstitialAds(AdsEntrance.INTER_TYPE_LAUNCH_FINISH);
+        AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_LAUNCH_FINISH);
         asyncOperation!.AllowActivation = true;
     }
 }

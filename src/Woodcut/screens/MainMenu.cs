@@ -59,11 +59,7 @@ public sealed class MainMenu : Behaviour
         helpBtn?.SetActive(cash);
         RewardBtn?.SetActive(cash);
         luckySpinBtn?.SetActive(cash);
-        appleFallUI?.onHide.Add(() =>
-        {
-            if (AdsUtils.IsInterstitialAdsReady(AdsEntrance.INTER_TYPE_GAME_HOME_READY))
-                AdsUtils.ShowInterstitialAds(AdsEntrance.INTER_TYPE_GAME_HOME_READY);
-        });
+        appleFallUI?.onHide.Add(() => AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_GAME_HOME_READY));
         Logger.Log("show_Main_Screen");
         StartRoutine(RefreshGift());
     }
