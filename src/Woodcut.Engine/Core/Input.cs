@@ -84,7 +84,7 @@ public sealed class InputState
     void TraceFrame()
     {
         if (DroppedAtSceneChange > 0) Trace!.Write(LogLevel.Info, $"input: {DroppedAtSceneChange} presses dropped at a scene change");
-        var where = Suspended ? " (paused)" : !Enabled ? " (covered)" : "";
+        var where = (Suspended ? " (paused)" : !Enabled ? " (covered)" : "") + FormattableString.Invariant($" (frame {_frameNumber})");
         foreach (var e in Suspended ? _suspended : !Enabled ? _covered : _frame)
         {
             switch (e.Kind)
@@ -97,8 +97,11 @@ public sealed class InputState
         }
     }
 
-    internal void BeginFrame()
+    long _frameNumber;
+
+    internal void BeginFrame(long frame = 0)
     {
+        _frameNumber = frame;
         lock (_gate)
         {
             (_frame, _queued) = (_queued, _frame);
