@@ -454,7 +454,10 @@ public sealed partial class RaylibRenderer
         var r = rect.Rect;
         var pad = RingPad + 4f * pulse;
         var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        var roundness = MathF.Min(box.Width, box.Height) / MathF.Max(box.Width, box.Height) > 0.8f ? 1f : 0.6f;
+        // round buttons get a round ring; everything else a rounded rectangle
+        var round = control.Object.GetComponent<EImage>()?.Sprite?.Name.Contains("round", StringComparison.Ordinal) == true
+                    && MathF.Abs(box.Width - box.Height) < 0.1f * box.Width;
+        var roundness = round ? 1f : MathF.Min(0.6f, 80f / MathF.Min(box.Width, box.Height));
         PushMatrix(ToWindow(rect, field));
         RL.DrawRectangleRoundedLinesEx(box, roundness, 24, RingThickness, Premultiply(color));
         Rlgl.PopMatrix();
