@@ -35,7 +35,8 @@ public sealed class HostScreens
     DesktopHost? _host;
     Canvas? _bannerCanvas;
     Canvas? _noticeCanvas;
-    string? _pendingNotice;
+    readonly Queue<(string Text, Action? Seen)> _notices = new();
+    Action? _noticeSeen;
     bool _savedPaused, _savedInput;
 
     internal HostScreens(World world)
@@ -646,7 +647,16 @@ public sealed class HostScreens
     // ---- the start-up notice ----
 
     /// <summary>Shows a short notice (a damaged save that was mended, say) once, near the top, at the next frame.</summary>
-    public void ShowNotice(string text) => _pendingNotice = text;
+    /// <summary>
+    /// Shows a notice card at the top, one at a time in arrival order; <paramref name="seen"/> runs once
+    /// the player has had it on screen (dismissed or timed out). May be called from any thread.
+    /// </summary>
+    public void ShowNotice(string text, Action? seen = null)
+    {
+        lock (_notices) _notices.Enqueue((text, seen));
+    }
+
+    bool NoticeShowing => _noticeCanvas.Exists() && _noticeCanvas!.Object.ActiveSelf;
 
     const float NoticeTop = 150;
 
@@ -679,6 +689,9 @@ public sealed class HostScreens
     void HideNotice()
     {
         if (!_noticeCanvas.Exists() || !_noticeCanvas!.Object.ActiveSelf) return;
+        var seen = _noticeSeen;
+        _noticeSeen = null;
+        seen?.Invoke();
         var root = _noticeCanvas.Object;
         var card = root.Find("Notice")!;
         var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
@@ -793,10 +806,15 @@ public sealed class HostScreens
     // the covered frame's input goes to the top host screen
     void InputStage(World world)
     {
-        if (_pendingNotice is { } notice)
+        if (!NoticeShowing)
         {
-            _pendingNotice = null;
-            BuildNotice(notice);
+            (string Text, Action? Seen)? next = null;
+            lock (_notices) if (_notices.Count > 0) next = _notices.Dequeue();
+            if (next is { } notice)
+            {
+                BuildNotice(notice.Text);
+                _noticeSeen = notice.Seen;
+            }
         }
         if (_preview is { } preview && world.Clock.RealTime >= PreviewDelay)
         {

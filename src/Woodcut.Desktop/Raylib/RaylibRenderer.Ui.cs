@@ -87,6 +87,8 @@ public sealed partial class RaylibRenderer
             {
                 case EImage image:
                     if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    if (image.Sprite is null or { Width: <= 8 } && image.UiRect.Rect is { Width: >= Letterbox.CanvasWidth - 1, Height: >= Letterbox.CanvasHeight - 1 })
+                        _backdrop.OfferShade(image.Color with { A = image.Color.A * item.GroupAlpha });
                     DrawImage(image, item.GroupAlpha, field);
                     break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
@@ -204,7 +206,7 @@ public sealed partial class RaylibRenderer
         if (r.Width <= 0 || r.Height <= 0) return;
         var sprite = image.Sprite;
         var tex = sprite == null ? _textures.White : _textures.Get(sprite.Picture);
-        var src = sprite == null || sprite.Picture.Pixels == null
+        var src = sprite == null || !sprite.Picture.HasPixels
             ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var tint = Premultiply(color);
@@ -238,7 +240,7 @@ public sealed partial class RaylibRenderer
                 if (amount > 0) DrawRadial(tex, src, r, amount, image.FillClockwise, tint);
                 break;
             default:
-                if (sprite is { Border: > 0 } sliced && sliced.Picture.Pixels != null)
+                if (sprite is { Border: > 0 } sliced && sliced.Picture.HasPixels)
                     DrawSliced(tex, src, sliced.Border, r, tint); // panels and buttons keep their rounded corners at any size
                 else RL.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
                 break;

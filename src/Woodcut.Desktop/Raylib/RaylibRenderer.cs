@@ -184,7 +184,7 @@ public sealed partial class RaylibRenderer : IDisposable
     void DrawQuad(Sprite s, Vector2 at, float w, float h, float zAngle, bool flipX, bool flipY, EColor color)
     {
         var tex = _textures.Get(s.Picture);
-        var src = s.Picture.Pixels == null
+        var src = !s.Picture.HasPixels
             ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(s.X, s.Y, s.Width, s.Height);
         if (flipX) src.Width = -src.Width;
