@@ -4,13 +4,16 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using SkiaSharp;
+using Woodcut.Content;
 using Woodcut.Engine;
+using static Woodcut.Content.Kit;
 
 namespace Woodcut.Desktop.Host;
 
 /// <summary>
 /// The host application's own pictures (its adverts' posters, the prize wheel, stars, rings, rays),
-/// painted once per process in canvas pixels. The game's catalog supplies the rest (panels, buttons, icons).
+/// painted once per process in canvas pixels with the game's paint kit (<see cref="Kit"/>). The game's
+/// catalog supplies the rest (panels, buttons, icons).
 /// </summary>
 internal static class HostArt
 {
@@ -72,46 +75,6 @@ internal static class HostArt
         return rgba;
     }
 
-    // ---- helpers ----
-
-    static SKColor Hex(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
-    static SKColor A(SKColor c, float alpha) => c.WithAlpha((byte)Math.Clamp(alpha * 255, 0, 255));
-    static SKColor Mix(SKColor a, SKColor b, float t) => new(
-        (byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t), (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
-    static SKColor Light(SKColor c, float t) => Mix(c, SKColors.White.WithAlpha(c.Alpha), t);
-    static SKColor Dark(SKColor c, float t) => Mix(c, SKColors.Black.WithAlpha(c.Alpha), t);
-    static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c };
-    static SKPaint Fill(SKShader s) => new() { IsAntialias = true, Shader = s };
-    static SKPaint Stroke(SKColor c, float width) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-    static SKShader Linear(float x0, float y0, float x1, float y1, SKColor[] colors, float[]? pos = null) =>
-        SKShader.CreateLinearGradient(new SKPoint(x0, y0), new SKPoint(x1, y1), colors, pos, SKShaderTileMode.Clamp);
-    static SKShader Radial(float cx, float cy, float r, SKColor[] colors, float[]? pos = null) =>
-        SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, colors, pos, SKShaderTileMode.Clamp);
-
-    static void Soft(SKCanvas c, SKPath path, float dx, float dy, float blur, SKColor color)
-    {
-        using var p = Fill(color);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
-        c.Save();
-        c.Translate(dx, dy);
-        c.DrawPath(path, p);
-        c.Restore();
-    }
-
-    static SKPath StarPath(float cx, float cy, float outer, float inner, int points = 5)
-    {
-        var p = new SKPath();
-        for (var i = 0; i < points * 2; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = -MathF.PI / 2 + i * MathF.PI / points;
-            var pt = new SKPoint(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
-            if (i == 0) p.MoveTo(pt); else p.LineTo(pt);
-        }
-        p.Close();
-        return p;
-    }
-
     // ---- the pictures ----
 
     /// <summary>The prize wheel: segments clockwise from 12 o'clock, a wooden rim with lamps.</summary>
@@ -120,7 +83,7 @@ internal static class HostArt
         var cx = size / 2f;
         var rim = cx - 14;
         var face = rim - 34;
-        using (var shadow = new SKPath()) { shadow.AddCircle(cx, cx + 10, rim); Soft(c, shadow, 0, 0, 12, A(SKColors.Black, 0.55f)); }
+        using (var shadow = new SKPath()) { shadow.AddCircle(cx, cx + 10, rim); Shadow(c, shadow, 0, 0, 12, A(SKColors.Black, 0.55f)); }
         using (var wood = Fill(Radial(cx, cx, rim, [Hex(0x8A4E22), Hex(0x6A3612), Hex(0x3E1E08)], [0.8f, 0.93f, 1f])))
             c.DrawCircle(cx, cx, rim, wood);
         using (var gold = Stroke(Hex(0xFFD36A), 6)) c.DrawCircle(cx, cx, face + 3, gold);
@@ -159,7 +122,7 @@ internal static class HostArt
     static void PaintHub(SKCanvas c, int w, int h)
     {
         var cx = w / 2f;
-        using (var sh = new SKPath()) { sh.AddCircle(cx, cx + 6, cx - 16); Soft(c, sh, 0, 0, 8, A(SKColors.Black, 0.5f)); }
+        using (var sh = new SKPath()) { sh.AddCircle(cx, cx + 6, cx - 16); Shadow(c, sh, 0, 0, 8, A(SKColors.Black, 0.5f)); }
         using (var f = Fill(Radial(cx - 20, cx - 24, cx * 1.3f, [Hex(0xFFF0B0), Hex(0xFFC43A), Hex(0xB8741A)], [0, 0.5f, 1])))
             c.DrawCircle(cx, cx, cx - 16, f);
         using (var edge = Stroke(Hex(0x7A4A10), 5)) c.DrawCircle(cx, cx, cx - 16, edge);
@@ -176,7 +139,7 @@ internal static class HostArt
         path.ArcTo(new SKRect(10, 6, w - 10, 86), 180, 180, false);
         path.CubicTo(w - 8, 70, cx + 20, h - 50, cx, h - 8);
         path.Close();
-        Soft(c, path, 0, 6, 6, A(SKColors.Black, 0.5f));
+        Shadow(c, path, 0, 6, 6, A(SKColors.Black, 0.5f));
         using (var f = Fill(Linear(0, 0, w, h, [Hex(0xFFF1B8), Hex(0xFFC43A), Hex(0xC07A14)]))) c.DrawPath(path, f);
         using (var edge = Stroke(Hex(0x7A4A10), 4)) c.DrawPath(path, edge);
         using (var gem = Fill(Radial(cx - 6, 40, 26, [Hex(0xFFB0A8), Hex(0xE8453C), Hex(0x8A1A14)]))) c.DrawCircle(cx, 46, 20, gem);
@@ -187,12 +150,12 @@ internal static class HostArt
     static void PaintStar(SKCanvas c, int w, int h)
     {
         var cx = w / 2f;
-        using var path = StarPath(cx, cx + 6, cx - 10, (cx - 10) * 0.5f);
+        using var path = Kit.Star(cx, cx + 6, cx - 10, (cx - 10) * 0.5f, 5);
         using (var corner = new SKPaint { IsAntialias = true, PathEffect = SKPathEffect.CreateCorner(14) })
         using (var rounded = new SKPath())
         {
             corner.GetFillPath(path, rounded);
-            Soft(c, rounded, 0, 5, 5, A(SKColors.Black, 0.45f));
+            Shadow(c, rounded, 0, 5, 5, A(SKColors.Black, 0.45f));
             using (var f = Fill(Radial(cx - 14, cx - 16, cx * 1.2f, [Hex(0xFFF6C8), Hex(0xFFCE3A), Hex(0xE08A10)], [0, 0.55f, 1]))) c.DrawPath(rounded, f);
             using (var edge = Stroke(Hex(0xA05A08), 4)) c.DrawPath(rounded, edge);
         }
@@ -245,7 +208,7 @@ internal static class HostArt
         body.CubicTo(cx + 130, 220, cx + 34, 200, cx + 34, 150);
         body.LineTo(cx + 34, 70);
         body.Close();
-        Soft(c, body, 10, 14, 14, A(SKColors.Black, 0.45f));
+        Shadow(c, body, 10, 14, 14, A(SKColors.Black, 0.45f));
         // the glass and the juice in it
         using (var glass = Fill(Linear(cx - 130, 0, cx + 130, 0, [Hex(0xC86A10), Hex(0xFFB43A), Hex(0xFFD27A), Hex(0xE08A1E), Hex(0x9A4A08)], [0, 0.3f, 0.45f, 0.75f, 1])))
             c.DrawPath(body, glass);
@@ -374,7 +337,7 @@ internal static class HostArt
         using (var glow = Fill(Radial(cx, h * 0.5f, w * 0.5f, [A(Hex(0xFFE08A), 0.6f), A(Hex(0xFFE08A), 0)]))) c.DrawRect(0, 0, w, h, glow);
         using var cover = new SKPath();
         cover.AddRoundRect(new SKRect(20, 70, w - 20, h - 30), 18, 18);
-        Soft(c, cover, 0, 8, 10, A(SKColors.Black, 0.5f));
+        Shadow(c, cover, 0, 8, 10, A(SKColors.Black, 0.5f));
         using (var f = Fill(Hex(0x7A2A1A))) c.DrawPath(cover, f);
         void Page(bool left)
         {
@@ -422,7 +385,7 @@ internal static class HostArt
                 tails.LineTo(x0 + (left ? 26 : -26), (top + 26 + bottom + 20) / 2);
                 tails.Close();
             }
-            Soft(c, tails, 0, 6, 6, A(SKColors.Black, 0.4f));
+            Shadow(c, tails, 0, 6, 6, A(SKColors.Black, 0.4f));
             using var f = Fill(Hex(0xA82A22));
             c.DrawPath(tails, f);
         }
@@ -432,7 +395,7 @@ internal static class HostArt
             c.DrawPath(Tri(w - tail, bottom, w - tail - fold, bottom, w - tail - fold, bottom + 20), folds);
         }
         var band = new SKRect(tail, top, w - tail, bottom);
-        using (var sh = new SKPath()) { sh.AddRect(band); Soft(c, sh, 0, 6, 8, A(SKColors.Black, 0.45f)); }
+        using (var sh = new SKPath()) { sh.AddRect(band); Shadow(c, sh, 0, 6, 8, A(SKColors.Black, 0.45f)); }
         using (var f = Fill(Linear(0, band.Top, 0, band.Bottom, [Hex(0xFF6A52), Hex(0xE8392E), Hex(0xB82418)], [0, 0.5f, 1]))) c.DrawRect(band, f);
         using (var gloss = Fill(A(SKColors.White, 0.18f))) c.DrawRect(band.Left, band.Top, band.Width, band.Height * 0.42f, gloss);
         using (var stitch = Stroke(A(Hex(0xFFD0B0), 0.7f), 3))

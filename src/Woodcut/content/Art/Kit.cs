@@ -5,8 +5,8 @@ using SkiaSharp;
 
 namespace Woodcut.Content;
 
-/// <summary>Small painting helpers shared by the painters: colours, paints, gradients, soft shadows.</summary>
-internal static class Kit
+/// <summary>Small painting helpers shared by the painters (and the desktop host's): colours, paints, gradients, soft shadows.</summary>
+public static class Kit
 {
     public static SKColor Hex(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
 
