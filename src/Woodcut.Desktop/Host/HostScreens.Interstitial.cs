@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Woodcut.Engine;
+using static Woodcut.Desktop.Host.HostLook;
+
+namespace Woodcut.Desktop.Host;
+
+public sealed partial class HostScreens
+{
+    /// <summary>A full-screen advert for a juice that closes by itself after a few seconds.</summary>
+    public HostScreen OpenInterstitial(string placement)
+    {
+        var s = BuildFullScreen(HostScreenKind.Interstitial, HostArt.Gradient("juice", 0xFFC65A, 0xFF5A3A));
+        var root = s.Panel;
+        var m = s.Motion;
+
+        var rays = Img(root, "Rays", HostArt.Rays, 0, -80, 1700, 1700, Anchor.Center, new Color(1, 0.96f, 0.8f, 0.4f));
+        m.Every(dt => rays.Object.LocalZAngle -= 14 * dt);
+        var glow = Img(root, "Glow", Art("glow"), 0, -80, 900, 900, Anchor.Center, new Color(1, 1, 0.85f, 0.7f));
+        m.Every(_ => SetScale(glow.Object, 1 + 0.06f * MathF.Sin(m.Time * 3)));
+
+        // apples drifting around the bottle
+        for (var i = 0; i < 6; i++)
+        {
+            var k = i;
+            var x = (k % 2 == 0 ? -1 : 1) * (300 + k * 14f);
+            var ay = -420 + k * 150f;
+            var apple = Img(root, "Apple", Art("apple_icon"), x, ay, 120 + k * 10, 120 + k * 10);
+            m.Pop(apple.Object, 0, 0.4f, 0.25f + k * 0.08f);
+            m.Every(_ =>
+            {
+                var t = m.Time + k;
+                apple.Object.LocalPosition = new Vector3(x + MathF.Sin(t * 1.3f) * 18, ay + MathF.Cos(t * 1.7f) * 24, 0);
+                apple.Object.LocalZAngle = MathF.Sin(t * 2) * 12;
+            });
+        }
+        // bubbles rising from the foot of the screen
+        for (var i = 0; i < 14; i++)
+        {
+            var b = Img(root, "Bubble", HostArt.Ring, Rand(-500, 500), 0, 1, 1, Anchor.Bottom, new Color(1, 1, 1, 0.5f));
+            var size = Rand(18, 46);
+            var speed = Rand(180, 360);
+            var x0 = b.Object.LocalPosition.X;
+            var y = -Rand(0, 1800);
+            var phase = Rand(0, 6);
+            b.UiRect.SizeDelta = new Vector2(size, size);
+            m.Every(dt =>
+            {
+                y -= speed * dt;
+                if (y < -1950) y = 20;
+                b.Object.LocalPosition = new Vector3(x0 + MathF.Sin(m.Time * 2 + phase) * 20, y, 0);
+            });
+        }
+
+        var bottle = Img(root, "Bottle", HostArt.Bottle, 0, -60, 424, 736);
+        m.Pop(bottle.Object, 0.4f, 0.5f);
+        m.Every(_ =>
+        {
+            bottle.Object.LocalPosition = new Vector3(0, -60 + MathF.Sin(m.Time * 2.2f) * 16, 0);
+            bottle.Object.LocalZAngle = MathF.Sin(m.Time * 1.6f) * 4;
+        });
+        var badge = Img(root, "Badge", HostArt.Star, 230, -330, 230, 230, Anchor.Center, Color.FromHex("#FF3B5C"));
+        Text(badge.Object, "Text", Texts["Ad_New"], 0, 6, 200, 80, 46);
+        m.Pop(badge.Object, 0, 0.4f, 0.6f);
+        m.Every(_ => badge.Object.LocalZAngle = 14 + MathF.Sin(m.Time * 5) * 6);
+
+        var title = Text(root, "Headline", "ORCHARD POP", 0, 190, 1000, 170, 112, Color.FromHex("#FFF6D8"), Anchor.Top, outline: 8);
+        title.OutlineColor = Color.FromHex("#9A2A10");
+        title.ShadowOffset = new Vector2(0, 10);
+        m.Pop(title.Object, 0.3f, 0.45f, 0.1f);
+        var tag = Text(root, "Tagline", Texts["Ad_Juice_Tagline"], 0, 360, 1000, 130, 50, Color.White, Anchor.Top, outline: 3);
+        m.FadeIn(tag, 0.4f, 0.35f);
+
+        // the call to action breathes and a light sweeps over it
+        var cta = Img(root, "Action", Art("button_green"), 0, -250, 680, 180, Anchor.Bottom, aspect: false);
+        cta.Object.AddComponent<Mask>();
+        var shine = Img(cta.Object, "Shine", HostArt.Shine, -600, 0, 110, 150);
+        shine.Object.LocalZAngle = -18;
+        Text(cta.Object, "Text", Texts["Ad_Juice_Action"], 0, -8, 640, 170, 70);
+        m.Pop(cta.Object, 0.5f, 0.4f, 0.5f);
+        m.Every(_ =>
+        {
+            if (m.Time > 0.9f) SetScale(cta.Object, 1 + 0.05f * MathF.Sin((m.Time - 0.9f) * 6.5f));
+            // the light crosses the face only, fading in and out, so the rounded corners stay clean
+            var sweep = (m.Time * 0.7f) % 1.5f;
+            shine.Object.LocalPosition = new Vector3(-240 + sweep * 480, -6, 0);
+            shine.Alpha = sweep > 1 ? 0 : MathF.Sin(sweep * MathF.PI) * 0.9f;
+        });
+        Text(root, "Small", Texts["Ad_Juice_Small"], 0, -160, 1000, 60, 30, new Color(1, 1, 1, 0.85f), Anchor.Bottom, outline: 0);
+
+        AdTag(root);
+        var ring = CountdownRing(root, out var number);
+        s.Body = Text(root, "Body", Texts.Format("Ad_Placement", placement), 0, -40, 1000, 50, 26, new Color(1, 1, 1, 0.6f), Anchor.Bottom, outline: 0);
+
+        s.OnTick = t =>
+        {
+            var left = Math.Max(0, InterstitialSeconds - t);
+            ring.FillAmount = (float)(left / InterstitialSeconds);
+            number.Text = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+            if (t >= InterstitialSeconds) s.Close();
+        };
+        s.OnTick(0);
+        return s;
+    }
+}
