@@ -176,7 +176,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     static StoreOpenResult Unavailable(string folder, EngineLog? log, string problem)
     {
         log?.Write(LogLevel.Error, $"store: {problem}; progress is kept in memory only");
-        return new StoreOpenResult(StoreOpenStatus.Unavailable, new MemoryPreferenceStore(),
+        return new StoreOpenResult(StoreOpenStatus.Unavailable, new MemoryPreferenceStore { Saving = false },
             "Progress cannot be saved on this computer; it will be lost when the game closes.", folder, UnavailablePhrase, null);
     }
 
