@@ -11,9 +11,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        // painting starts before anything else (it is the longest piece of start-up); a run that turns
-        // out to need no pictures simply exits with the worker still busy
-        if (!args.Contains("--bare-window")) WarmContent();
         var options = DesktopCommandLine.Parse(args, out var exitCode);
         StartupTrace.Mark("command line read");
         if (options == null) return exitCode;
@@ -50,12 +47,22 @@ public static class Program
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
         var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
-        // the save, the sound device, the world and its first scene are made on a worker while this
-        // thread opens the window (nothing there draws or needs the window)
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
+        // the window comes first and shows its backdrop at once: opening it is heavy work for the
+        // system's GL, and painting on every core beside it would hold the first frame back
         var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
         StartupTrace.Mark("window open");
         var splashShown = false;
+        if (backend != null)
+        {
+            backend.PresentSplashFrame();
+            if (options.ReportFirstFrame) Console.WriteLine("first-frame");
+            splashShown = true;
+            StartupTrace.Mark("splash presented");
+        }
+        // then the pictures and sounds are painted on workers, and the save, the sound device, the
+        // world and its first scene are made on another (nothing there draws or needs the window)
+        WarmContent();
+        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
         if (backend != null)
         {
             // the window shows the loading backdrop while the worker finishes the game

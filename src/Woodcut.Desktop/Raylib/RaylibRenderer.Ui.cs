@@ -42,7 +42,7 @@ public sealed partial class RaylibRenderer
                 case ParticleBurst p: foreach (var s in p.Sprites) pictures.Add(s.Picture); break;
             }
         }
-        var sizes = new HashSet<(bool Bold, float Em)>();
+        var sizes = new Dictionary<(bool Bold, float Em), string>();
         if (UiSystem.Of(world) is { } ui)
         {
             var list = new List<UiDrawItem>();
@@ -56,7 +56,8 @@ public sealed partial class RaylibRenderer
                     case Label { Text.Length: > 0 } l:
                         fonts.Note(l.Bold, l.Text);
                         var m = ToWindow(l.UiRect, expected);
-                        sizes.Add((l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1)));
+                        var key = (l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1));
+                        sizes[key] = sizes.TryGetValue(key, out var texts) ? texts + l.Text : l.Text;
                         break;
                 }
             }
@@ -64,7 +65,7 @@ public sealed partial class RaylibRenderer
         // independent pieces of CPU work: spread over the cores
         var work = new List<Action>();
         foreach (var p in pictures) work.Add(() => _textures.Prepare(p));
-        foreach (var (bold, em) in sizes) work.Add(() => Fonts.Prepare(bold, em));
+        foreach (var ((bold, em), texts) in sizes) work.Add(() => Fonts.Prepare(bold, em, texts));
         Parallel.Invoke(work.ToArray());
     }
 
@@ -87,6 +88,8 @@ public sealed partial class RaylibRenderer
             {
                 case EImage image:
                     if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    if (image.Sprite is null or { Width: <= 8 } && image.UiRect.Rect is { Width: >= Letterbox.CanvasWidth - 1, Height: >= Letterbox.CanvasHeight - 1 })
+                        _backdrop.OfferShade(image.Color with { A = image.Color.A * item.GroupAlpha });
                     DrawImage(image, item.GroupAlpha, field);
                     break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
@@ -204,7 +207,7 @@ public sealed partial class RaylibRenderer
         if (r.Width <= 0 || r.Height <= 0) return;
         var sprite = image.Sprite;
         var tex = sprite == null ? _textures.White : _textures.Get(sprite.Picture);
-        var src = sprite == null || sprite.Picture.Pixels == null
+        var src = sprite == null || !sprite.Picture.HasPixels
             ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var tint = Premultiply(color);
@@ -238,7 +241,7 @@ public sealed partial class RaylibRenderer
                 if (amount > 0) DrawRadial(tex, src, r, amount, image.FillClockwise, tint);
                 break;
             default:
-                if (sprite is { Border: > 0 } sliced && sliced.Picture.Pixels != null)
+                if (sprite is { Border: > 0 } sliced && sliced.Picture.HasPixels)
                     DrawSliced(tex, src, sliced.Border, r, tint); // panels and buttons keep their rounded corners at any size
                 else RL.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
                 break;
@@ -454,7 +457,10 @@ public sealed partial class RaylibRenderer
         var r = rect.Rect;
         var pad = RingPad + 4f * pulse;
         var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        var roundness = MathF.Min(box.Width, box.Height) / MathF.Max(box.Width, box.Height) > 0.8f ? 1f : 0.6f;
+        // round buttons get a round ring; everything else a rounded rectangle
+        var round = control.Object.GetComponent<EImage>()?.Sprite?.Name.Contains("round", StringComparison.Ordinal) == true
+                    && MathF.Abs(box.Width - box.Height) < 0.1f * box.Width;
+        var roundness = round ? 1f : MathF.Min(0.6f, 80f / MathF.Min(box.Width, box.Height));
         PushMatrix(ToWindow(rect, field));
         RL.DrawRectangleRoundedLinesEx(box, roundness, 24, RingThickness, Premultiply(color));
         Rlgl.PopMatrix();

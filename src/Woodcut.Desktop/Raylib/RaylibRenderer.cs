@@ -18,6 +18,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
     readonly RenderSet _set;
     readonly TextureCache _textures = new();
+    readonly MemorySettle _settle = new();
     readonly Backdrop _backdrop = new();
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
@@ -77,7 +78,8 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.EndDrawing();
             _fonts?.EndFrame();
-            if (_presented++ > 0) _textures.BuildMipmaps(MipmapBudgetMs);
+            var pending = _presented++ > 0 ? _textures.BuildMipmaps(MipmapBudgetMs) : true;
+            _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted);
         }
     }
 
@@ -184,7 +186,7 @@ public sealed partial class RaylibRenderer : IDisposable
     void DrawQuad(Sprite s, Vector2 at, float w, float h, float zAngle, bool flipX, bool flipY, EColor color)
     {
         var tex = _textures.Get(s.Picture);
-        var src = s.Picture.Pixels == null
+        var src = !s.Picture.HasPixels
             ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(s.X, s.Y, s.Width, s.Height);
         if (flipX) src.Width = -src.Width;

@@ -37,10 +37,13 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Picture picture)
     {
         if (_textures.TryGetValue(picture.Id, out var tex)) return tex;
-        tex = picture.Pixels == null ? White
+        tex = !picture.HasPixels ? White
             : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, (byte*)ready)
-            : Upload(picture);
+            : picture.Pixels != null ? Upload(picture)
+            : White; // released before its upload: cannot happen through this cache
         _textures[picture.Id] = tex;
+        // the texture holds the pixels now; a picture that nothing else reads gives its own copy up
+        picture.ReleasePixels();
         if (tex.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
         return tex;
     }
@@ -51,16 +54,16 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public void Prepare(Picture picture)
     {
-        if (picture.Pixels == null || _prepared.ContainsKey(picture.Id)) return;
-        var data = Premultiplied(picture);
+        // read once: the frame thread may release the pixels of a picture it has just uploaded
+        if (picture.Pixels is not { } pixels || _prepared.ContainsKey(picture.Id)) return;
+        var data = Premultiplied(pixels);
         if (!_prepared.TryAdd(picture.Id, (IntPtr)data)) RL.MemFree(data);
     }
 
-    static Texture2D Upload(Picture picture) => UploadPrepared(picture, Premultiplied(picture));
+    static Texture2D Upload(Picture picture) => UploadPrepared(picture, Premultiplied(picture.Pixels!));
 
-    static byte* Premultiplied(Picture picture)
+    static byte* Premultiplied(byte[] src)
     {
-        var src = picture.Pixels!;
         var size = src.Length;
         var data = (byte*)RL.MemAlloc((uint)size);
         var dst = new Span<byte>(data, size);

@@ -67,18 +67,7 @@ public sealed class GameTemplates
 
         Apple = BuildApple();
         Note = BuildNote();
-
-        // the pieces every look breaks into are cut on a worker now, long before the first break-up
-        var looks = new[] { "target_wood", "target_blue" }.Select(TargetSprite)
-            .Concat(levels.Bosses.Select(b => TargetSprite(b.Target.Look!)))
-            .Append(TargetSprite(levels.Bonus.Look!))
-            .Distinct()
-            .Select(s => (s, TargetMaterial.For(s.Name)));
-        PiecesReady = TargetPieces.PrepareAsync(looks);
     }
-
-    /// <summary>Done once every look's break-up pieces are cut.</summary>
-    public Task PiecesReady { get; }
 
     static GameTemplates? _default;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using static System.FormattableString;
+using Woodcut.Content;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
@@ -75,6 +76,9 @@ public sealed partial class Circle : Behaviour
     {
         if (!isBoss && !isBonus && Renderer is { } r)
             r.Sprite = GameManager.Stage % 10 < 5 ? woodSprite : blueWoodSprite;
+
+        // the pieces this target breaks into are cut on a worker while it is played
+        if (Renderer?.Sprite is { } look) _ = TargetPieces.PrepareAsync([(look, Moments.MaterialOf(this))]);
 
         if (RandomRotation.Count > 0) ApplyRotation();
 
