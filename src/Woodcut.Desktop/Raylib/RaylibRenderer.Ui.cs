@@ -42,7 +42,7 @@ public sealed partial class RaylibRenderer
                 case ParticleBurst p: foreach (var s in p.Sprites) pictures.Add(s.Picture); break;
             }
         }
-        var sizes = new HashSet<(bool Bold, float Em)>();
+        var sizes = new Dictionary<(bool Bold, float Em), string>();
         if (UiSystem.Of(world) is { } ui)
         {
             var list = new List<UiDrawItem>();
@@ -56,7 +56,8 @@ public sealed partial class RaylibRenderer
                     case Label { Text.Length: > 0 } l:
                         fonts.Note(l.Bold, l.Text);
                         var m = ToWindow(l.UiRect, expected);
-                        sizes.Add((l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1)));
+                        var key = (l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1));
+                        sizes[key] = sizes.TryGetValue(key, out var texts) ? texts + l.Text : l.Text;
                         break;
                 }
             }
@@ -64,7 +65,7 @@ public sealed partial class RaylibRenderer
         // independent pieces of CPU work: spread over the cores
         var work = new List<Action>();
         foreach (var p in pictures) work.Add(() => _textures.Prepare(p));
-        foreach (var (bold, em) in sizes) work.Add(() => Fonts.Prepare(bold, em));
+        foreach (var ((bold, em), texts) in sizes) work.Add(() => Fonts.Prepare(bold, em, texts));
         Parallel.Invoke(work.ToArray());
     }
 

@@ -18,6 +18,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
     readonly RenderSet _set;
     readonly TextureCache _textures = new();
+    readonly MemorySettle _settle = new();
     readonly Backdrop _backdrop = new();
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
@@ -77,7 +78,8 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.EndDrawing();
             _fonts?.EndFrame();
-            if (_presented++ > 0) _textures.BuildMipmaps(MipmapBudgetMs);
+            var pending = _presented++ > 0 ? _textures.BuildMipmaps(MipmapBudgetMs) : true;
+            _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted);
         }
     }
 
