@@ -11,6 +11,13 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   apt-get install -y -qq --no-install-recommends xvfb xauth libgl1-mesa-dri libglx-mesa0 >/dev/null
 fi
 
+if ! command -v xdotool >/dev/null 2>&1 || ! command -v xwininfo >/dev/null 2>&1; then
+  echo "e2e: installing xdotool"
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq >/dev/null
+  apt-get install -y -qq --no-install-recommends xdotool x11-utils >/dev/null
+fi
+
 # E2E_GAME runs another build of the game through the same check (the release compiled ahead of time)
 if [ -n "${E2E_GAME:-}" ]; then
   game=("$E2E_GAME")
@@ -75,4 +82,10 @@ if [ "$walked" != yes ]; then
   echo "e2e: the screens tour never reached the revive offer and the cash-out e-mail"
   exit 1
 fi
+
+# the real window driven by a real X client: fast and held clicks and keys, taps 30 ms apart, the
+# focus pause, Tab and Enter through home, the back key
+echo "e2e: driving the window with xdotool"
+timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" bash .ci/e2e-xdotool.sh "$work" "${game[@]}" 2> "$work/x-stderr.txt" \
+  || { grep -v '^ALSA lib' "$work/x-stderr.txt" || true; echo "e2e: the xdotool check failed"; exit 1; }
 echo "e2e: passed"

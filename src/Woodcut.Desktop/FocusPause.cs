@@ -88,6 +88,7 @@ public sealed class FocusPause
             return;
         }
         var canvas = Ui.Canvas("PauseCard", CardSortOrder);
+        canvas.Modal = true;
         var root = canvas.Object;
         root.DontDestroyOnLoad();
         Ui.Image(root, "Shade", null, 0, 0, 0, 0, Anchor.Fill, new Color(0.04f, 0.03f, 0.08f, 0.55f));

@@ -144,7 +144,10 @@ public static class Program
         _ = GameTemplates.Default;
         _ = CurrencyTable.Load();
         var host = DesktopHost.Install(world, options);
-        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice);
+        // a notice about a mended save is told again at the next start until the player has seen it
+        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
+        if (store.Sqlite is { } sqlite)
+            sqlite.SavingStopped += _ => host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
@@ -188,15 +191,9 @@ public static class Program
     static EngineLog OpenLog(DesktopOptions options, string dataDir)
     {
         var log = new EngineLog { Verbose = options.Verbose };
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            log.OpenFile(Path.Combine(dataDir, "woodcut.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {e.Message}");
-        }
+        // a log file that cannot be written drops its lines; it never stops the game
+        if (log.OpenFile(Path.Combine(dataDir, "woodcut.log")) is { } problem)
+            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {problem}");
         return log;
     }
 

@@ -222,6 +222,32 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void Keys_and_the_pad_stay_on_a_host_screen_s_buttons_and_press_them()
+    {
+        using var f = new DesktopHostFixture();
+        var ui = UiSystem.Install(f.World);
+        // the game's screen under it: a button and the play field
+        var game = Ui.Canvas("Game");
+        var under = 0;
+        Ui.PointerSurface(game.Object).OnPointerDown.AddListener(_ => under++);
+        Ui.Button(game.Object, "Under", null, 0, 0, 300, 200, Anchor.Center, () => under++).IsDefaultFocus = true;
+        LuckySpinUtils.OpenLuckSpin();
+        var screen = f.Host.Screens.Top!;
+        f.Runner.Frame();
+        Assert.Same(screen, ui.FocusRing!.Object.GetComponentInParent<HostScreen>());
+        string Focused() => ui.NavigationFocus!.Object.Name;
+        // to the spin button, then press it (Enter, as the pad's A sends it)
+        for (var i = 0; i < 4 && Focused() != "Spin"; i++) { f.Runner.Key("Tab"); f.Runner.Frame(); }
+        Assert.Equal("Spin", Focused());
+        f.Runner.Key("Enter");
+        f.Runner.Frame();
+        Assert.NotNull(screen.LastPrize);
+        f.Runner.Key("Space");
+        f.Runner.Frame();
+        Assert.Equal(0, under);
+    }
+
+    [Fact]
     public void The_lucky_spin_awards_through_the_messenger_as_a_real_host_would()
     {
         using var f = new DesktopHostFixture();
@@ -262,20 +288,23 @@ public class DesktopHostTests
     public void The_start_up_notice_shows_once_and_goes_when_tapped_or_after_a_while()
     {
         using var f = new DesktopHostFixture();
-        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.");
+        var seen = new List<string>();
+        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.", () => seen.Add("restored"));
+        // a second notice waits for the first instead of replacing it
+        f.Host.Screens.ShowNotice("again", () => seen.Add("again"));
         Assert.False(f.Host.Screens.NoticeVisible);
         f.Runner.Frames(30);
         Assert.True(f.Host.Screens.NoticeVisible);
         Assert.False(f.Host.Screens.Covering);
+        Assert.Empty(seen);
         f.Runner.Tap(f.Host.Screens.NoticeCard!.RectOf().CanvasCenter);
         f.Runner.Frames(30);
-        Assert.False(f.Host.Screens.NoticeVisible);
+        Assert.Equal(["restored"], seen);
 
-        f.Host.Screens.ShowNotice("again");
-        f.Runner.Frames(5);
         Assert.True(f.Host.Screens.NoticeVisible);
         f.Runner.Run((float)HostScreens.NoticeSeconds + 1);
         Assert.False(f.Host.Screens.NoticeVisible);
+        Assert.Equal(["restored", "again"], seen);
     }
 
     [Fact]
@@ -394,6 +423,32 @@ public class DesktopHostTests
         var req = Assert.Single(f.Host.EmailRequests);
         Assert.Equal("me@example.com", req.Address);
     }
+
+    [Fact]
+    public void An_email_address_is_kept_only_until_the_next_and_the_log_shows_it_masked()
+    {
+        using var f = new DesktopHostFixture(new HostSettings { EmailOk = true, Country = "US" });
+        CashUtils.SendEmailAddress("zoe.first@example.com", () => { }, () => { });
+        CashUtils.SendEmailAddress("zed@mail.example.co.uk", () => { }, () => { });
+        f.Settle();
+        Assert.Equal("zed@mail.example.co.uk", Assert.Single(f.Host.EmailRequests).Address);
+        Assert.Contains(f.World.Log.Entries, e => e.Text.Contains("email(\"z***@m***.uk\")", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Text.Contains("example", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.Host.HostLog, l => l.Contains("example", StringComparison.Ordinal));
+        var state = File.ReadAllText(Path.Combine(f.DataDir, HostState.FileName));
+        Assert.DoesNotContain("zoe", state);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(f.DataDir, HostState.FileName)));
+    }
+
+    [Theory]
+    [InlineData("zoe@example.com", "z***@e***.com")]
+    [InlineData("a@b", "a***@b***")]
+    [InlineData("no-at-sign", "n***")]
+    [InlineData("@x.org", "***@x***.org")]
+    [InlineData("", "***")]
+    public void An_address_is_masked_to_its_first_letters_and_its_ending(string address, string masked) =>
+        Assert.Equal(masked, DesktopHost.MaskAddress(address));
 
     [Fact]
     public void The_rating_dialog_is_answered_by_its_buttons_and_the_back_key()

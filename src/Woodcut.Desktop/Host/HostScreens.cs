@@ -35,7 +35,8 @@ public sealed class HostScreens
     DesktopHost? _host;
     Canvas? _bannerCanvas;
     Canvas? _noticeCanvas;
-    string? _pendingNotice;
+    readonly Queue<(string Text, Action? Seen)> _notices = new();
+    Action? _noticeSeen;
     bool _savedPaused, _savedInput;
 
     internal HostScreens(World world)
@@ -646,7 +647,16 @@ public sealed class HostScreens
     // ---- the start-up notice ----
 
     /// <summary>Shows a short notice (a damaged save that was mended, say) once, near the top, at the next frame.</summary>
-    public void ShowNotice(string text) => _pendingNotice = text;
+    /// <summary>
+    /// Shows a notice card at the top, one at a time in arrival order; <paramref name="seen"/> runs once
+    /// the player has had it on screen (dismissed or timed out). May be called from any thread.
+    /// </summary>
+    public void ShowNotice(string text, Action? seen = null)
+    {
+        lock (_notices) _notices.Enqueue((text, seen));
+    }
+
+    bool NoticeShowing => _noticeCanvas.Exists() && _noticeCanvas!.Object.ActiveSelf;
 
     const float NoticeTop = 150;
 
@@ -679,6 +689,9 @@ public sealed class HostScreens
     void HideNotice()
     {
         if (!_noticeCanvas.Exists() || !_noticeCanvas!.Object.ActiveSelf) return;
+        var seen = _noticeSeen;
+        _noticeSeen = null;
+        seen?.Invoke();
         var root = _noticeCanvas.Object;
         var card = root.Find("Notice")!;
         var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
@@ -754,6 +767,7 @@ public sealed class HostScreens
     HostScreen BuildRoot(HostScreenKind kind)
     {
         var canvas = Ui.Canvas("HostScreen " + kind, ScreenSortOrder + _open.Count);
+        canvas.Modal = true; // the keyboard and the pad stay on this screen's buttons
         canvas.Object.DontDestroyOnLoad();
         var root = canvas.Object;
         root.AddComponent<CanvasGroup>();
@@ -792,10 +806,15 @@ public sealed class HostScreens
     // the covered frame's input goes to the top host screen
     void InputStage(World world)
     {
-        if (_pendingNotice is { } notice)
+        if (!NoticeShowing)
         {
-            _pendingNotice = null;
-            BuildNotice(notice);
+            (string Text, Action? Seen)? next = null;
+            lock (_notices) if (_notices.Count > 0) next = _notices.Dequeue();
+            if (next is { } notice)
+            {
+                BuildNotice(notice.Text);
+                _noticeSeen = notice.Seen;
+            }
         }
         if (_preview is { } preview && world.Clock.RealTime >= PreviewDelay)
         {
@@ -811,6 +830,11 @@ public sealed class HostScreens
                 case InputKind.PointerDown: top.PointerDown(e.Position); break;
                 case InputKind.PointerUp: top.PointerUp(e.Position); break;
                 case InputKind.Back: top.OnBack?.Invoke(); break;
+                // the keyboard and the pad reach the screen's buttons through the focus ring
+                case InputKind.Key when e.Text is { } key && UiSystem.Of(world) is { PlayFieldTakesInput: false } ui:
+                    if (key is "Enter" or "Space" && ui.NavigationFocus is Button { Interactable: true }) HostLook.Play(world, "button");
+                    ui.HandleKey(key);
+                    break;
             }
         }
     }
@@ -918,8 +942,9 @@ public sealed class HostScreen : Behaviour
         Owner.Closed(this);
         var group = Object.GetComponent<CanvasGroup>();
         if (group == null || Motion == null) { Object.Destroy(); return; }
-        // the fading screen no longer takes presses: they go to the game under it
+        // the fading screen no longer takes presses or keys: they go to the game under it
         group.BlocksRaycasts = false;
+        if (Object.GetComponent<Canvas>() is { } canvas) canvas.Modal = false;
         var panel = Panel;
         var from = panel.Exists() ? panel.LocalScale.X : 1;
         Motion.Play(OutroSeconds, p =>

@@ -22,6 +22,7 @@ public sealed class Backdrop : IDisposable
     public const float Shade = 0.55f;
 
     readonly Dictionary<int, Texture2D> _soft = new();
+    readonly List<Woodcut.Engine.Color> _shades = new();
     Picture? _current;
 
     /// <summary>
@@ -39,8 +40,21 @@ public sealed class Backdrop : IDisposable
         _current = picture;
     }
 
+    /// <summary>
+    /// Offers a flat colour laid over the whole screen (a window's dimming); the bars are dimmed with it,
+    /// so they stay as dark as the play area.
+    /// </summary>
+    public void OfferShade(Woodcut.Engine.Color color)
+    {
+        if (color.A > 0.01f && _shades.Count < 8) _shades.Add(color);
+    }
+
     /// <summary>Starts a frame: no background chosen yet.</summary>
-    public void BeginFrame() => _current = null;
+    public void BeginFrame()
+    {
+        _current = null;
+        _shades.Clear();
+    }
 
     /// <summary>Draws the chosen background into the bars around <paramref name="play"/>, covering the window.</summary>
     public void DrawBars(Letterbox play, int width, int height)
@@ -57,11 +71,14 @@ public sealed class Backdrop : IDisposable
         var dest = new Rectangle((width - w) / 2, (height - h) / 2, w, h);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var tint = new Raylib_cs.Color((byte)(255 * Shade), (byte)(255 * Shade), (byte)(255 * Shade), (byte)255);
+        var shades = _shades;
         void Bar(int x, int y, int bw, int bh)
         {
             if (bw <= 0 || bh <= 0) return;
             RL.BeginScissorMode(x, y, bw, bh);
             RL.DrawTexturePro(tex, src, dest, System.Numerics.Vector2.Zero, 0, tint);
+            foreach (var c in shades)
+                RL.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)));
             RL.EndScissorMode();
         }
         var left = (int)MathF.Floor(play.X);

@@ -62,7 +62,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             if (cp < DirectRange) _inBase[cp] = true;
             else _farBase.Add(cp);
         if (regular == null) WarnNoFont();
-        else Log.Info($"text face: {regular.FamilyName}");
+        else Log.Info($"text face: {regular.FamilyName}; bold text: {_bold.Font?.FamilyName}");
     }
 
     public bool HasSystemFont => _regular.Font != null;

@@ -87,13 +87,18 @@ public sealed class RaylibInput : IDisposable
 
     void PollKeys(InputState input)
     {
-        var ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
-                   || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper);
-        var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        // a modifier counts when it is down, or was let go since the last frame (a quick Shift+Tab is
+        // often pressed and released between two frames), or was pressed in this frame's queue
+        var ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl) || Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper);
+        var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        var ctrlDown = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+                       || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper);
 
         // every press of the frame, in order, however short (a press is queued once: a held key adds nothing)
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
         {
+            if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) { shift = true; continue; }
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper) { ctrl = true; continue; }
             if (key == KeyboardKey.F11) { ToggleFullscreen?.Invoke(); continue; }
             if (ctrl && key == KeyboardKey.V) { input.Key("Ctrl+V"); continue; }
             if (KeyName(key, shift, ctrl) is { } name) PressKey(input, name);
@@ -106,12 +111,14 @@ public sealed class RaylibInput : IDisposable
         _typed.Clear();
         for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
-            if (ctrl || cp < 0x20 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
+            if (ctrlDown || cp < 0x20 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
             if (cp == ' ' && TextInputFocused?.Invoke() != true) continue; // Space is a key outside the field
             _typed.Append(char.ConvertFromUtf32(cp));
         }
         if (_typed.Length > 0) input.Type(_typed.ToString());
     }
+
+    static bool Held(KeyboardKey key) => RL.IsKeyDown(key) || RL.IsKeyReleased(key);
 
     /// <summary>The game's name for a pressed key, or null for keys the game does not use.</summary>
     public static string? KeyName(KeyboardKey key, bool shift, bool ctrl) => key switch

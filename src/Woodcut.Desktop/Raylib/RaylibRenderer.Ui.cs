@@ -88,6 +88,8 @@ public sealed partial class RaylibRenderer
             {
                 case EImage image:
                     if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    if (image.Sprite is null or { Width: <= 8 } && image.UiRect.Rect is { Width: >= Letterbox.CanvasWidth - 1, Height: >= Letterbox.CanvasHeight - 1 })
+                        _backdrop.OfferShade(image.Color with { A = image.Color.A * item.GroupAlpha });
                     DrawImage(image, item.GroupAlpha, field);
                     break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
@@ -455,7 +457,10 @@ public sealed partial class RaylibRenderer
         var r = rect.Rect;
         var pad = RingPad + 4f * pulse;
         var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        var roundness = MathF.Min(box.Width, box.Height) / MathF.Max(box.Width, box.Height) > 0.8f ? 1f : 0.6f;
+        // round buttons get a round ring; everything else a rounded rectangle
+        var round = control.Object.GetComponent<EImage>()?.Sprite?.Name.Contains("round", StringComparison.Ordinal) == true
+                    && MathF.Abs(box.Width - box.Height) < 0.1f * box.Width;
+        var roundness = round ? 1f : MathF.Min(0.6f, 80f / MathF.Min(box.Width, box.Height));
         PushMatrix(ToWindow(rect, field));
         RL.DrawRectangleRoundedLinesEx(box, roundness, 24, RingThickness, Premultiply(color));
         Rlgl.PopMatrix();

@@ -501,6 +501,7 @@ public sealed class GamePlayManager : Behaviour
         World.Tweens.MoveLocalY(o, 0, KnifeSlideSeconds).SetEase(Ease.Linear);
         o.Name = "Knife" + totalSpawnKnife.ToString(CultureInfo.InvariantCulture);
         currentKnife = knife;
+        Log.Info("knife handed out");
     }
 
     /// <summary>A tap on the play field throws the waiting knife.</summary>
@@ -512,7 +513,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
-        Log.Info("knife thrown");
+        Log.Info(FormattableString.Invariant($"knife thrown (frame {Time.FrameCount})"));
         StartRoutine(GenerateKnife());
     }
 
