@@ -133,6 +133,13 @@ public class KeyboardPlayTests
         Assert.Equal(clock, f.World.Clock.GameTime);
         Assert.Equal(angle, f.Circle.Object.LocalZAngle);
 
+        // a host screen that opens and closes meanwhile (an advert runs on its own clock) does not restart the game
+        f.World.Clock.Paused = true;
+        Frame(false);
+        f.World.Clock.Paused = false;
+        Frame(false);
+        Assert.Equal(clock, f.World.Clock.GameTime);
+
         f.Runner.Tap(GameBot.FieldPoint); // still in the background: the card stays
         Frame(false);
         Assert.True(pause.IsPaused);

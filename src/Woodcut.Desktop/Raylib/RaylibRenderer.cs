@@ -25,6 +25,10 @@ public sealed partial class RaylibRenderer : IDisposable
     bool _drawFailed;
     long _presented;
     const double MipmapBudgetMs = 4;
+    /// <summary>Windows drawing the canvas at less than this (window pixels per canvas pixel) give textures mipmaps.</summary>
+    public const float MipmapBelowScale = 0.75f;
+    /// <summary>Windows drawing the canvas at this scale or less get textures at half size (see <see cref="TextureCache.HalfDetail"/>).</summary>
+    public const float HalfDetailScale = 0.52f;
 
     public RaylibRenderer(RenderSet set) => _set = set;
 
@@ -78,7 +82,11 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.EndDrawing();
             _fonts?.EndFrame();
-            var pending = _presented++ > 0 ? _textures.BuildMipmaps(MipmapBudgetMs) : true;
+            // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
+            // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
+            // gets them, from the textures, once it is made smaller
+            var pending = _presented++ == 0
+                || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
             _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted);
         }
     }
@@ -88,6 +96,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         var lb = Letterbox.Fit(width, height);
         Letterbox = lb;
+        _textures.HalfDetail = lb.Scale * PixelScale <= HalfDetailScale;
         RL.ClearBackground(BarColor);
         if (lb.Width <= 0) return;
         _backdrop.BeginFrame();

@@ -13,6 +13,7 @@ namespace Woodcut.Desktop.Raylib;
 public sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<int, Texture2D> _textures = new();
+    readonly HashSet<int> _halfDetail = new();
     readonly Queue<int> _needMipmaps = new();
     readonly System.Collections.Concurrent.ConcurrentDictionary<int, IntPtr> _prepared = new();
     Texture2D _white;
@@ -34,13 +35,34 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>
+    /// True while the window draws the canvas at half its size or less: pictures that can be painted
+    /// again (or keep their pixels) are then uploaded at half their size, a quarter of the memory, and
+    /// sharpened to full size if the window grows.
+    /// </summary>
+    public bool HalfDetail { get; set; }
+
     public Texture2D Get(Picture picture)
     {
-        if (_textures.TryGetValue(picture.Id, out var tex)) return tex;
+        if (_textures.TryGetValue(picture.Id, out var tex))
+        {
+            if (HalfDetail || !_halfDetail.Contains(picture.Id)) return tex;
+            // the window grew: the picture at its full size again
+            if (picture.ReadPixels() is not { } again) return tex;
+            var sharp = UploadPrepared(picture, Premultiplied(again), half: false);
+            RL.UnloadTexture(tex);
+            _halfDetail.Remove(picture.Id);
+            _textures[picture.Id] = sharp;
+            if (sharp.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
+            return sharp;
+        }
+        // half size only where the full one can be had again later
+        var half = HalfDetail && (picture.Source != null || !picture.Releasable);
         tex = !picture.HasPixels ? White
-            : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, (byte*)ready)
-            : picture.Pixels != null ? Upload(picture)
+            : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, (byte*)ready, half)
+            : picture.Pixels is { } pixels ? UploadPrepared(picture, Premultiplied(pixels), half)
             : White; // released before its upload: cannot happen through this cache
+        if (half && tex.Id != _white.Id) _halfDetail.Add(picture.Id);
         _textures[picture.Id] = tex;
         // the texture holds the pixels now; a picture that nothing else reads gives its own copy up
         picture.ReleasePixels();
@@ -59,8 +81,6 @@ public sealed unsafe class TextureCache : IDisposable
         var data = Premultiplied(pixels);
         if (!_prepared.TryAdd(picture.Id, (IntPtr)data)) RL.MemFree(data);
     }
-
-    static Texture2D Upload(Picture picture) => UploadPrepared(picture, Premultiplied(picture.Pixels!));
 
     static byte* Premultiplied(byte[] src)
     {
@@ -84,14 +104,28 @@ public sealed unsafe class TextureCache : IDisposable
         return data;
     }
 
-    /// <summary>Uploads premultiplied pixels (raylib memory, freed here).</summary>
-    static Texture2D UploadPrepared(Picture picture, byte* data)
+    /// <summary>
+    /// Uploads premultiplied pixels (raylib memory, freed here), at half size when asked. A half-size
+    /// texture still reports the picture's own size: raylib turns source rectangles into texture
+    /// coordinates with it, so drawing code keeps working in picture pixels.
+    /// </summary>
+    static Texture2D UploadPrepared(Picture picture, byte* data, bool half)
     {
+        int w = picture.Width, h = picture.Height;
+        if (half && w >= 4 && h >= 4)
+        {
+            var small = Halved(data, w, h);
+            RL.MemFree(data);
+            data = small;
+            w /= 2;
+            h /= 2;
+        }
+        else half = false;
         var image = new Raylib_cs.Image
         {
             Data = data,
-            Width = picture.Width,
-            Height = picture.Height,
+            Width = w,
+            Height = h,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
@@ -99,7 +133,32 @@ public sealed unsafe class TextureCache : IDisposable
         RL.UnloadImage(image);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        if (half && tex.Id != 0)
+        {
+            tex.Width = picture.Width;
+            tex.Height = picture.Height;
+        }
         return tex;
+    }
+
+    /// <summary>Each 2 × 2 block of premultiplied RGBA averaged into one pixel (an odd last row or column is dropped).</summary>
+    static byte* Halved(byte* src, int w, int h)
+    {
+        int hw = w / 2, hh = h / 2;
+        var dst = (byte*)RL.MemAlloc((uint)(hw * hh * 4));
+        for (var y = 0; y < hh; y++)
+        {
+            var r0 = src + (2 * y) * w * 4;
+            var r1 = r0 + w * 4;
+            var d = dst + y * hw * 4;
+            for (var x = 0; x < hw; x++)
+            for (var c = 0; c < 4; c++)
+            {
+                var i = x * 8 + c;
+                d[x * 4 + c] = (byte)((r0[i] + r0[i + 4] + r1[i] + r1[i + 4] + 2) >> 2);
+            }
+        }
+        return dst;
     }
 
     /// <summary>
@@ -129,6 +188,7 @@ public sealed unsafe class TextureCache : IDisposable
         foreach (var t in _textures.Values)
             if (t.Id != white) RL.UnloadTexture(t);
         _textures.Clear();
+        _halfDetail.Clear();
         if (white != 0) RL.UnloadTexture(_white);
         _white = default;
     }
