@@ -151,92 +151,67 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     object? Tool(string method, object?[] args)
     {
-        switch (method)
+        if (!ToolCalls.TryGetValue(method, out var call)) throw new HostMissingMemberException(HostContract.ToolClass, method);
+        if (call.TakesActivity) NeedActivity(args, call.Arguments, method);
+        else Count(args, call.Arguments, method);
+        return call.Run(this, new CallArgs(args, method));
+    }
+
+    /// <summary>One call of the host's tool class: how many arguments it takes, whether the first is the host's activity, and what it does.</summary>
+    sealed record ToolCall(int Arguments, bool TakesActivity, Func<DesktopHost, CallArgs, object?> Run);
+
+    static ToolCall Does(int arguments, bool takesActivity, Action<DesktopHost, CallArgs> run) =>
+        new(arguments, takesActivity, (h, a) => { run(h, a); return null; });
+
+    static ToolCall Answers(int arguments, bool takesActivity, Func<DesktopHost, CallArgs, object?> run) =>
+        new(arguments, takesActivity, run);
+
+    /// <summary>Every call the game makes into the tool class, by its name in the host contract.</summary>
+    static readonly Dictionary<string, ToolCall> ToolCalls = new()
+    {
+        // adverts
+        [HostContract.Tool.initAdUnit] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
+        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
+        [HostContract.Tool.isInterReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
+        [HostContract.Tool.isRewardReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
+        [HostContract.Tool.showInterAD] = Does(3, true, (h, a) => h.ShowInterstitial(a.Text(1))),
+        [HostContract.Tool.showRewardAD] = Does(4, true, (h, a) => h.ShowRewarded(a.Text(1), a.Get<HostProxy>(3))),
+        [HostContract.Tool.initBannerAd] = Does(2, true, (h, a) => h.InitBanner(a.Get<HostProxy>(1))),
+        [HostContract.Tool.isBannerAdsReady] = Answers(1, true, (h, _) => { lock (h._gate) return h._bannerLoaded; }),
+        [HostContract.Tool.showBannerAds] = Does(1, true, (h, _) => h.Screens.SetBanner(h.IsBannerLoaded())),
+        [HostContract.Tool.hideBannerAds] = Does(1, true, (h, _) => h.Screens.SetBanner(false)),
+        // the player's country and cash
+        [HostContract.Tool.getCountry] = Answers(0, false, (h, _) => h.Settings.CountryCode),
+        [HostContract.Tool.getCashLimit] = Answers(0, false, (h, _) => h.Settings.CashLimit),
+        [HostContract.Tool.isBonusShow] = Answers(0, false, (h, _) => h.Settings.Cash),
+        [HostContract.Tool.RecordMoney] = Does(3, false, (h, a) => h.RecordMoney(a.Get<float>(0), a.Text(1), a.Get<float>(2))),
+        [HostContract.Tool.email] = Does(2, false, (h, a) => h.Email(a.Text(0), a.Get<HostProxy>(1))),
+        // the host's own screens
+        [HostContract.Tool.openLuckyActivity] = Does(1, true, (h, _) => h.Screens.OpenLuckySpin()),
+        [HostContract.Tool.openTaskActivity] = Does(1, true, (h, _) => h.Screens.OpenTasks()),
+        [HostContract.Tool.showRewardDialog] = Does(1, true, (h, _) => h.Screens.OpenLevelReward(h.LevelRewardValue)),
+        [HostContract.Tool.showRateDialog] = Does(2, true, (h, a) => h.Screens.OpenRating(a.Get<HostProxy>(1))),
+        // passed stages and their rewards
+        [HostContract.Tool.getAllPassLevel] = Answers(0, false, (h, _) => h.PassedLevels),
+        [HostContract.Tool.getLevelRewardValue] = Answers(0, false, (h, _) => h.LevelRewardValue),
+        [HostContract.Tool.isLevelRewardGot] = Answers(1, false, (h, a) =>
         {
-            case HostContract.Tool.initAdUnit:
-            case HostContract.Tool.initRewardAd:
-                NeedActivity(args, 3, method);
-                Prepare(Arg<string>(args, 2, 3, method) ?? "");
-                return null;
-            case HostContract.Tool.isInterReady:
-            case HostContract.Tool.isRewardReady:
-                NeedActivity(args, 3, method);
-                return IsReady(Arg<string>(args, 2, 3, method) ?? "");
-            case HostContract.Tool.showInterAD:
-                NeedActivity(args, 3, method);
-                ShowInterstitial(Arg<string>(args, 1, 3, method) ?? "");
-                return null;
-            case HostContract.Tool.showRewardAD:
-                NeedActivity(args, 4, method);
-                ShowRewarded(Arg<string>(args, 1, 4, method) ?? "", Arg<HostProxy>(args, 3, 4, method));
-                return null;
-            case HostContract.Tool.initBannerAd:
-                NeedActivity(args, 2, method);
-                InitBanner(Arg<HostProxy>(args, 1, 2, method));
-                return null;
-            case HostContract.Tool.isBannerAdsReady:
-                NeedActivity(args, 1, method);
-                lock (_gate) return _bannerLoaded;
-            case HostContract.Tool.showBannerAds:
-                NeedActivity(args, 1, method);
-                Screens.SetBanner(IsBannerLoaded());
-                return null;
-            case HostContract.Tool.hideBannerAds:
-                NeedActivity(args, 1, method);
-                Screens.SetBanner(false);
-                return null;
-            case HostContract.Tool.getCountry:
-                Count(args, 0, method);
-                return Settings.CountryCode;
-            case HostContract.Tool.getCashLimit:
-                Count(args, 0, method);
-                return Settings.CashLimit;
-            case HostContract.Tool.isBonusShow:
-                Count(args, 0, method);
-                return Settings.Cash;
-            case HostContract.Tool.RecordMoney:
-                RecordMoney(Arg<float>(args, 0, 3, method), Arg<string>(args, 1, 3, method) ?? "", Arg<float>(args, 2, 3, method));
-                return null;
-            case HostContract.Tool.email:
-                Email(Arg<string>(args, 0, 2, method) ?? "", Arg<HostProxy>(args, 1, 2, method));
-                return null;
-            case HostContract.Tool.openLuckyActivity:
-                NeedActivity(args, 1, method);
-                Screens.OpenLuckySpin();
-                return null;
-            case HostContract.Tool.openTaskActivity:
-                NeedActivity(args, 1, method);
-                Screens.OpenTasks();
-                return null;
-            case HostContract.Tool.showRewardDialog:
-                NeedActivity(args, 1, method);
-                Screens.OpenLevelReward(LevelRewardValue);
-                return null;
-            case HostContract.Tool.getAllPassLevel:
-                Count(args, 0, method);
-                return PassedLevels;
-            case HostContract.Tool.getLevelRewardValue:
-                Count(args, 0, method);
-                return LevelRewardValue;
-            case HostContract.Tool.isLevelRewardGot:
-            {
-                var index = Arg<int>(args, 0, 1, method);
-                lock (_gate) return _state.LevelRewardsGot.Contains(index);
-            }
-            case HostContract.Tool.setLevelRewardGot:
-            {
-                var index = Arg<int>(args, 0, 1, method);
-                lock (_gate) { if (!_state.LevelRewardsGot.Contains(index)) _state.LevelRewardsGot.Add(index); }
-                Save();
-                return null;
-            }
-            case HostContract.Tool.showRateDialog:
-                NeedActivity(args, 2, method);
-                Screens.OpenRating(Arg<HostProxy>(args, 1, 2, method));
-                return null;
-            default:
-                throw new HostMissingMemberException(HostContract.ToolClass, method);
-        }
+            var index = a.Get<int>(0);
+            lock (h._gate) return h._state.LevelRewardsGot.Contains(index);
+        }),
+        [HostContract.Tool.setLevelRewardGot] = Does(1, false, (h, a) =>
+        {
+            var index = a.Get<int>(0);
+            lock (h._gate) { if (!h._state.LevelRewardsGot.Contains(index)) h._state.LevelRewardsGot.Add(index); }
+            h.Save();
+        }),
+    };
+
+    /// <summary>The arguments of one call, read by position (their count is checked before the call runs).</summary>
+    readonly struct CallArgs(object?[] args, string method)
+    {
+        public T? Get<T>(int i) => Arg<T>(args, i, args.Length, method);
+        public string Text(int i) => Get<string>(i) ?? "";
     }
 
     public float LevelRewardValue => Settings.Cash ? LevelRewardDollars : 0f;
