@@ -1,26 +1,7 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Woodcut.Engine;
 
 namespace Woodcut.Content;
-
-/// <summary>One rotation step as the game uses it.</summary>
-public sealed record RotationStepDef(float Time, float Z, string CurveName, Curve Curve);
-
-/// <summary>One layout variation: apple chance, apple angles (also the cash-note angles) and pre-stuck knife angles.</summary>
-public sealed record LayoutDef(float ApplePosibility, IReadOnlyList<float> Apples, IReadOnlyList<float> Knives);
-
-/// <summary>A target of levels.json, checked: knives to throw, rotation programme, layouts and its look.</summary>
-public sealed record TargetDef(
-    string Id,
-    string? Look,
-    int Knives,
-    string ProgrammeName,
-    IReadOnlyList<RotationStepDef> Rotation,
-    IReadOnlyList<LayoutDef> Layouts);
-
-/// <summary>A boss: its caption name, its target and the first stage whose boss draw may pick it.</summary>
-public sealed record BossDef(string Name, TargetDef Target, int FromStage = 5);
 
 /// <summary>
 /// Every target of the game from content/levels.json: the normal targets by stage, the bosses and the
@@ -230,50 +211,3 @@ public sealed class LevelContent
         }
     }
 }
-
-// ---- the file as written ----
-
-internal sealed class LevelFileData
-{
-    [JsonPropertyName("about")] public string? About { get; set; }
-    [JsonPropertyName("curves")] public Dictionary<string, float[][]?>? Curves { get; set; }
-    [JsonPropertyName("programmes")] public Dictionary<string, StepData[]?>? Programmes { get; set; }
-    [JsonPropertyName("normal")] public TargetData?[]? Normal { get; set; }
-    [JsonPropertyName("bosses")] public BossData?[]? Bosses { get; set; }
-    [JsonPropertyName("bonus")] public TargetData? Bonus { get; set; }
-}
-
-internal sealed class StepData
-{
-    [JsonPropertyName("time")] public float? Time { get; set; }
-    [JsonPropertyName("z")] public float? Z { get; set; }
-    [JsonPropertyName("curve")] public string? Curve { get; set; }
-}
-
-internal class TargetData
-{
-    [JsonPropertyName("id")] public string? Id { get; set; }
-    [JsonPropertyName("note")] public string? Note { get; set; }
-    [JsonPropertyName("look")] public string? Look { get; set; }
-    [JsonPropertyName("knives")] public int? Knives { get; set; }
-    [JsonPropertyName("rotation")] public string? Rotation { get; set; }
-    [JsonPropertyName("layouts")] public LayoutData?[]? Layouts { get; set; }
-}
-
-internal sealed class BossData : TargetData
-{
-    [JsonPropertyName("name")] public string? Name { get; set; }
-    [JsonPropertyName("fromStage")] public int? FromStage { get; set; }
-}
-
-internal sealed class LayoutData
-{
-    [JsonPropertyName("applePosibility")] public float? ApplePosibility { get; set; }
-    [JsonPropertyName("apples")] public float[]? Apples { get; set; }
-    [JsonPropertyName("knives")] public float[]? Knives { get; set; }
-}
-
-[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(LevelFileData))]
-internal sealed partial class LevelJsonContext : JsonSerializerContext;
