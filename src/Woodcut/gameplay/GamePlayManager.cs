@@ -30,10 +30,10 @@ public sealed class GamePlayManager : Behaviour
     public const float CircleGrowSeconds = 0.3f;
     public const string StageToken = "Game_Level_Token";
 
-    static GamePlayManager? _instance;
+    static readonly InstanceSlot<GamePlayManager> Slot = new();
 
     /// <summary>The registered controller; reads as null once its scene has closed.</summary>
-    public static GamePlayManager? instance => _instance.Exists() ? _instance : null;
+    public static GamePlayManager? instance => Slot.Current;
 
     // ---- scene fields (set by the scene builder, never written by the game) ----
     public GameBG gameBg = null!;
@@ -98,7 +98,7 @@ public sealed class GamePlayManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance == null) _instance = this;
+        Slot.Claim(this);
     }
 
     // ---- scene start and end ----

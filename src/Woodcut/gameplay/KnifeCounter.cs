@@ -5,9 +5,9 @@ namespace Woodcut.Gameplay;
 /// <summary>The strip of knife icons: one per knife of the target, dimmed once thrown.</summary>
 public sealed class KnifeCounter : Behaviour
 {
-    static KnifeCounter? _intance;
+    static readonly InstanceSlot<KnifeCounter> Slot = new();
 
-    public static KnifeCounter? intance => _intance.Exists() ? _intance : null;
+    public static KnifeCounter? intance => Slot.Current;
 
     public Template knifeIcon = null!;
     public Color activeColor = Color.White;
@@ -19,8 +19,7 @@ public sealed class KnifeCounter : Behaviour
 
     protected override void OnCreated()
     {
-        if (intance != null) { Object.Destroy(); return; }
-        _intance = this;
+        if (!Slot.Claim(this)) { Object.Destroy(); return; }
         iconList = new List<SceneObject>();
     }
 

@@ -40,28 +40,27 @@ public static class LanguageChooser
 /// </summary>
 public sealed class Localization : Behaviour
 {
-    static Localization? _instance;
+    static readonly InstanceSlot<Localization> Slot = new();
 
-    public static Localization? instance => _instance.Exists() ? _instance : null;
+    public static Localization? instance => Slot.Current;
 
     /// <summary>The language chosen at start-up, or null when the service kept its own choice.</summary>
     public string? detectedLanguage;
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this)
+        if (!Slot.Claim(this))
         {
             Object.Destroy();
             return;
         }
-        _instance = this;
         Object.DontDestroyOnLoad();
         Detect();
     }
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 
     void Detect()

@@ -8,10 +8,10 @@ namespace Woodcut.Host;
 /// </summary>
 public sealed class MainThreadHandler : Behaviour
 {
-    static MainThreadHandler? _instance;
+    static readonly InstanceSlot<MainThreadHandler> Slot = new();
 
     /// <summary>The live handler, or null when none exists.</summary>
-    public static MainThreadHandler? Instance => _instance.Exists() ? _instance : null;
+    public static MainThreadHandler? Instance => Slot.Current;
 
     /// <summary>Guards <see cref="actions"/>; held only to add or take one action, never while one runs.</summary>
     public readonly object actionsLock = new();
@@ -19,19 +19,18 @@ public sealed class MainThreadHandler : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance != this)
+        if (!Slot.Claim(this))
         {
             Object.Destroy();
             return;
         }
-        _instance = this;
         Object.DontDestroyOnLoad();
         HostLinks.Connect();
     }
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 
     // actions the frame thread adds while it drains: they run in the same drain, after the batch

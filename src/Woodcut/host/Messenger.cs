@@ -16,24 +16,23 @@ public sealed class Messenger : Behaviour
     /// <summary>The scene object name the host addresses its named calls to.</summary>
     public const string ObjectName = "Messenger";
 
-    static Messenger? _instance;
+    static readonly InstanceSlot<Messenger> Slot = new();
 
-    public static Messenger? instance => _instance.Exists() ? _instance : null;
+    public static Messenger? instance => Slot.Current;
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this)
+        if (!Slot.Claim(this))
         {
             Object.Destroy();
             return;
         }
-        _instance = this;
         Object.DontDestroyOnLoad();
     }
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 
     // the host hears that the game is up once per process, on the first frame of the first messenger

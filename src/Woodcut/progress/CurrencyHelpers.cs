@@ -12,7 +12,9 @@ namespace Woodcut.Progress;
 public sealed class CurrencyHelpers : Behaviour
 {
     /// <summary>The live currency service (absent once its scene has closed).</summary>
-    public static CurrencyHelpers? Instance;
+    public static CurrencyHelpers? Instance => Slot.Current;
+
+    static readonly InstanceSlot<CurrencyHelpers> Slot = new();
 
     /// <summary>The currency table, in table order.</summary>
     public CurrencyConfig[] currencyConfigs = [];
@@ -24,25 +26,24 @@ public sealed class CurrencyHelpers : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!Slot.Claim(this))
         {
             Object.Destroy();
             return;
         }
-        Instance = this;
         if (currencyConfigs.Length == 0) currencyConfigs = CurrencyTable.Load();
     }
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        Slot.Release(this);
     }
 
     static CurrencyConfig[] Table
     {
         get
         {
-            if (Instance.Exists()) return Instance!.currencyConfigs;
+            if (Instance is { } live) return live.currencyConfigs;
             // code that reports money outside a scene with the service (start-up, tests) still gets the real table
             return _fallbackTable ??= CurrencyTable.Load();
         }

@@ -21,18 +21,19 @@ public sealed class ScreenFader : Behaviour
     public const float FadeSeconds = 0.25f;
     const int SortOrder = 1000;
 
-    static ScreenFader? _instance;
+    static readonly InstanceSlot<ScreenFader> Slot = new();
     Image _veil = null!;
 
     public static ScreenFader Get(World world)
     {
-        if (_instance.Exists()) return _instance!;
+        if (Slot.Current is { } fader) return fader;
         var canvas = Ui.Canvas("ScreenFader", SortOrder);
         canvas.Object.DontDestroyOnLoad();
         var veil = Ui.Image(canvas.Object, "Veil", null, 0, 0, 0, 0, Anchor.Fill, Color.Black.WithAlpha(0));
         veil.RaycastTarget = false;
-        _instance = canvas.Object.AddComponent<ScreenFader>(f => f._veil = veil);
-        return _instance;
+        var created = canvas.Object.AddComponent<ScreenFader>(f => f._veil = veil);
+        Slot.Take(created);
+        return created;
     }
 
     public bool IsFading { get; private set; }

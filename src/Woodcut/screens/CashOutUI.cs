@@ -21,10 +21,10 @@ public sealed class CashOutUI : Behaviour
     public const string SentPhrase = "Toast_Email_Sent_Text";
     public const string FailedPhrase = "Toast_Email_Failed_Text";
 
-    static CashOutUI? _instance;
+    static readonly InstanceSlot<CashOutUI> Slot = new();
 
     /// <summary>The live cash-out screen.</summary>
-    public static CashOutUI? instance => _instance.Exists() ? _instance : null;
+    public static CashOutUI? instance => Slot.Current;
 
     public SceneObject? screen;
     public SceneObject? step1UI;
@@ -38,13 +38,13 @@ public sealed class CashOutUI : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance == null) _instance = this;
+        Slot.Claim(this);
     }
 
     protected override void OnDestroyed()
     {
         GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 
     bool Step1Visible => step1UI != null && step1UI.ActiveSelf;

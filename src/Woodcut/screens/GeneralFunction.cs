@@ -23,10 +23,10 @@ public sealed class GeneralFunction : Behaviour
     public const string ExitToastText = "Press again to exit game";
     public const string ExitToastPhrase = "Toast_Exit_Game";
 
-    static GeneralFunction? _instance;
+    static readonly InstanceSlot<GeneralFunction> Slot = new();
 
     /// <summary>The one live instance.</summary>
-    public static GeneralFunction? instance => _instance.Exists() ? _instance : null;
+    public static GeneralFunction? instance => Slot.Current;
 
     public Label? appleLbl;
     public Image? moneyImage;
@@ -41,12 +41,11 @@ public sealed class GeneralFunction : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this)
+        if (!Slot.Claim(this))
         {
             Object.Destroy();
             return;
         }
-        _instance = this;
         Object.DontDestroyOnLoad();
         GameManager.Links.SetAppleLabel = text => { if (instance?.appleLbl is { } l) l.Text = text; };
         GameManager.Links.SetMoneyLabel = text => { if (instance?.moneyLbl is { } l) l.Text = text; };
@@ -75,8 +74,7 @@ public sealed class GeneralFunction : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance != this) return;
-        _instance = null;
+        if (!Slot.Release(this)) return;
         GameManager.Links.SetAppleLabel = null;
         GameManager.Links.SetMoneyLabel = null;
     }

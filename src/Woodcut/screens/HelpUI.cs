@@ -6,9 +6,9 @@ namespace Woodcut.Screens;
 /// <summary>The help screen: how the game and the payout work, with the payout threshold in local currency.</summary>
 public sealed class HelpUI : Behaviour
 {
-    static HelpUI? _instance;
+    static readonly InstanceSlot<HelpUI> Slot = new();
 
-    public static HelpUI? instance => _instance.Exists() ? _instance : null;
+    public static HelpUI? instance => Slot.Current;
 
     public SceneObject? screen;
     public ScrollView? scrollRect;
@@ -16,13 +16,13 @@ public sealed class HelpUI : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance == null) _instance = this;
+        Slot.Claim(this);
     }
 
     protected override void OnDestroyed()
     {
         GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        if (_instance == this) _instance = null;
+        Slot.Release(this);
     }
 
     public void Show()

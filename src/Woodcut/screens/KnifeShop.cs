@@ -29,10 +29,10 @@ public sealed class KnifeShop : Behaviour
     public int UnlockRandomPrice = 250;
     public List<Template> shopKnifeList = new();
 
-    static KnifeShop? _intance;
+    static readonly InstanceSlot<KnifeShop> Slot = new();
 
     /// <summary>The registered shop (absent once its scene has closed).</summary>
-    public static KnifeShop? intance => _intance.Exists() ? _intance : null;
+    public static KnifeShop? intance => Slot.Current;
 
     static ShopItem? _selectedItem;
 
@@ -60,15 +60,14 @@ public sealed class KnifeShop : Behaviour
 
     protected override void Start()
     {
-        if (intance != null) return;
-        _intance = this;
+        if (!Slot.Claim(this)) return;
         SetupShop();
     }
 
     protected override void OnDestroyed()
     {
         GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        if (_intance == this) _intance = null;
+        Slot.Release(this);
     }
 
     /// <summary>The saved skin, kept inside the list (a damaged entry falls back to the free skin).</summary>

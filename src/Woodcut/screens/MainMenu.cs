@@ -17,10 +17,10 @@ public sealed class MainMenu : Behaviour
     public const string GameScene = "GameScene";
     public const float GiftRefreshSeconds = 1f;
 
-    static MainMenu? _intance;
+    static readonly InstanceSlot<MainMenu> Slot = new();
 
     /// <summary>The current home screen.</summary>
-    public static MainMenu? intance => _intance.Exists() ? _intance : null;
+    public static MainMenu? intance => Slot.Current;
 
     public Button? giftButton;
     public Label? giftLabel;
@@ -34,7 +34,7 @@ public sealed class MainMenu : Behaviour
     public SceneObject? cashoutBtn, helpBtn, RewardBtn, luckySpinBtn;
     public string useTermsURL = "";
 
-    protected override void OnCreated() => _intance = this;
+    protected override void OnCreated() => Slot.Take(this);
 
     protected override void Start()
     {

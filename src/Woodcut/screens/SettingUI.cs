@@ -6,10 +6,10 @@ namespace Woodcut.Screens;
 /// <summary>The settings screen: sound, vibration and reduced-motion switches and the privacy-policy link.</summary>
 public sealed class SettingUI : Behaviour
 {
-    static SettingUI? _intance;
+    static readonly InstanceSlot<SettingUI> Slot = new();
 
     /// <summary>The live settings screen.</summary>
-    public static SettingUI? intance => _intance.Exists() ? _intance : null;
+    public static SettingUI? intance => Slot.Current;
 
     public Toggle? soundToggle;
     public Toggle? vibrationToggle;
@@ -24,7 +24,7 @@ public sealed class SettingUI : Behaviour
 
     protected override void OnCreated()
     {
-        if (intance == null) _intance = this;
+        Slot.Claim(this);
     }
 
     protected override void Start()
@@ -42,7 +42,7 @@ public sealed class SettingUI : Behaviour
     protected override void OnDestroyed()
     {
         GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        if (_intance == this) _intance = null;
+        Slot.Release(this);
     }
 
     void OnSoundChanged(bool on)

@@ -9,17 +9,16 @@ namespace Woodcut.Screens;
 /// </summary>
 public sealed class Sound : Behaviour
 {
-    static Sound? _instance;
+    static readonly InstanceSlot<Sound> Slot = new();
 
-    public static Sound? instance => _instance.Exists() ? _instance : null;
+    public static Sound? instance => Slot.Current;
 
     /// <summary>Button clips; the first one is the click.</summary>
     public AudioClip[] buttonClips = [];
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this) { Object.Destroy(); return; }
-        _instance = this;
+        if (!Slot.Claim(this)) { Object.Destroy(); return; }
         Object.DontDestroyOnLoad();
     }
 

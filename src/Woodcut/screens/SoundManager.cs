@@ -9,9 +9,9 @@ namespace Woodcut.Screens;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    static SoundManager? _instance;
+    static readonly InstanceSlot<SoundManager> Slot = new();
 
-    public static SoundManager? instance => _instance.Exists() ? _instance : null;
+    public static SoundManager? instance => Slot.Current;
 
     /// <summary>The countdown timer's channel: the device's looping source.</summary>
     public IAudioDevice efxSource => World.Audio;
@@ -20,8 +20,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance != null) { Object.Destroy(); return; }
-        _instance = this;
+        if (!Slot.Claim(this)) { Object.Destroy(); return; }
         Object.DontDestroyOnLoad();
     }
 

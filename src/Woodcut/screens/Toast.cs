@@ -15,10 +15,10 @@ public sealed class Toast : Behaviour
     /// <summary>Seconds the hide animation takes before the next message may show.</summary>
     public const float HideSeconds = 1.0f;
 
-    static Toast? _instance;
+    static readonly InstanceSlot<Toast> Slot = new();
 
     /// <summary>The most recently created toast.</summary>
-    public static Toast? instance => _instance.Exists() ? _instance : null;
+    public static Toast? instance => Slot.Current;
 
     /// <summary>Extra width of the banner around its text.</summary>
     public const float BannerPadding = 30f;
@@ -43,7 +43,7 @@ public sealed class Toast : Behaviour
 
     protected override void OnCreated()
     {
-        _instance = this;
+        Slot.Take(this);
         SetEnabled(false);
     }
 

@@ -1,0 +1,42 @@
+namespace Woodcut.Engine;
+
+/// <summary>
+/// Holds the one live instance of a component kind (the messenger, the sound player, a screen's
+/// controller) for a static <c>instance</c> property. A component that has been removed, or whose object
+/// was destroyed, no longer counts: <see cref="Current"/> is then null and the next claim succeeds.
+/// </summary>
+/// <remarks>
+/// Three ways to become the instance, one per line in <c>OnCreated</c>:
+/// <code>
+/// if (!Slot.Claim(this)) { Object.Destroy(); return; }  // the first lives on; a later one removes itself
+/// Slot.Claim(this);                                     // the first stays the instance; a later one just works
+/// Slot.Take(this);                                      // the newest is the instance
+/// </code>
+/// and <c>Slot.Release(this)</c> in <c>OnDestroyed</c> lets go early.
+/// </remarks>
+public sealed class InstanceSlot<T> where T : Component
+{
+    T? _held;
+
+    /// <summary>The live instance, or null.</summary>
+    public T? Current => _held.Exists() ? _held : null;
+
+    /// <summary>Makes <paramref name="c"/> the instance unless another live one is; returns whether <paramref name="c"/> is it now.</summary>
+    public bool Claim(T c)
+    {
+        if (Current is { } other && other != c) return false;
+        _held = c;
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="c"/> the instance in place of any earlier one.</summary>
+    public void Take(T c) => _held = c;
+
+    /// <summary>Lets go of <paramref name="c"/> if it is the instance; returns whether it was.</summary>
+    public bool Release(T c)
+    {
+        if (_held != c) return false;
+        _held = null;
+        return true;
+    }
+}
