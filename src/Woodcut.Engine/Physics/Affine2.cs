@@ -32,9 +32,9 @@ internal readonly struct Affine2(float a, float b, float c, float d, float x, fl
         var s2 = A * A + B * B;
         scale = MathF.Sqrt(s2);
         var det = A * D - B * C;
-        const float Tol = 1e-4f;
-        var turn = MathF.Abs(A - D) <= Tol * scale && MathF.Abs(B + C) <= Tol * scale;
-        var mirror = MathF.Abs(A + D) <= Tol * scale && MathF.Abs(B - C) <= Tol * scale;
+        const float tol = 1e-4f;
+        var turn = MathF.Abs(A - D) <= tol * scale && MathF.Abs(B + C) <= tol * scale;
+        var mirror = MathF.Abs(A + D) <= tol * scale && MathF.Abs(B - C) <= tol * scale;
         if (s2 < 1e-12f || MathF.Abs(det) < 1e-12f || !(turn || mirror)) return false;
         float ia = D / det, ib = -B / det, ic = -C / det, id = A / det;
         inverse = new Affine2(ia, ib, ic, id, -(X * ia + Y * ic), -(X * ib + Y * id));
