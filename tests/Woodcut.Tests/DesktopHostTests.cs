@@ -27,7 +27,7 @@ public sealed class DesktopHostFixture : IDisposable
         HostLinks.Connect();
         new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();
         new SceneObject(Messenger.ObjectName).AddComponent<Messenger>();
-        new SceneObject("Currency").AddComponent<CurrencyHelpers>(c => c.currencyConfigs =
+        new SceneObject("Currency").AddComponent<LocalCurrency>(c => c.currencyConfigs =
             [new CurrencyConfig { countryCode = "US", currencySymbol = "$", changeRate = 1, precision = 2 }]);
         Runner.Frame();
     }
@@ -71,7 +71,7 @@ public class DesktopHostTests
         _ = AdsUtils.IsBannerReady();
         AdsUtils.ShowBanner();
         AdsUtils.HideBanner();
-        Assert.Equal("US", CurrencyHelpers.GetLocalCountryCode());
+        Assert.Equal("US", LocalCurrency.GetLocalCountryCode());
         Assert.Equal(HostSettings.DefaultCashLimit, GameManager.leastCashableThreshold);
         Assert.True(CashUtils.IsCashShow());
         GameManager.currentMoney = 0.5f;

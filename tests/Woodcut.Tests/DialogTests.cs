@@ -272,7 +272,7 @@ public class BonusScreenTests
         }
         ui.Show(1.5f, offer);
         Assert.Equal(offer, ui.nextLevel!.ActiveSelf);
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(1.5f), ui.moneyText!.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(1.5f), ui.moneyText!.Text);
         Assert.Equal(("show_bonus_screen", "bonus_level_screen", (string?)null), f.Stats[^1]);
         ui.CloseByBg();
         Assert.Equal(staysOpen, ui.Object.ActiveSelf);

@@ -197,14 +197,14 @@ public class WelcomeRewardTests
         Assert.Equal([GameManager.MoneyKey, GameManager.WelcomeKey], writes);
         Assert.True(h.Menu.welcomeUI!.ActiveSelf);
         var welcome = h.Menu.welcomeUI.GetComponent<WelcomeUI>()!;
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0.1f), welcome.moneyText!.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(0.1f), welcome.moneyText!.Text);
         var pane = h.Shared.moneyLbl!;
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0f), pane.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(0f), pane.Text);
 
         h.Runner.Run(2.0f + 2.0f); // the pause, then most of the flight
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0f), pane.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(0f), pane.Text);
         h.Runner.Run(0.5f);
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0.1f), pane.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(0.1f), pane.Text);
         Assert.False(h.Menu.welcomeUI.ActiveSelf);
         h.Runner.Run(3f);
         Assert.Equal(0.1f, GameManager.currentMoney, 4);
@@ -262,7 +262,7 @@ public class CashOutTests
         Assert.Equal(reached, ui.cashableText!.ActiveSelf);
         Assert.Equal(!reached, ui.uncashableText!.ActiveSelf);
         Assert.Equal(fill, ui.progressBar!.FillAmount, 4);
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(money), ui.cashText!.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(money), ui.cashText!.Text);
         Assert.Contains("$10.00", ui.uncashableText.GetComponent<Label>()!.Text + ui.Object.Find("CashOutUI/Panel/Step1/Target")!.GetComponent<Label>()!.Text);
     }
 
@@ -479,7 +479,7 @@ public class SettingsAndHelpTests
         h.F.Host.CashLimit = 25f;
         var help = HelpUI.instance!;
         help.Show();
-        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(25f), help.cashText!.Text);
+        Assert.Equal(LocalCurrency.FormatToLocalCurrency(25f), help.cashText!.Text);
         Assert.Equal(1f, help.scrollRect!.VerticalNormalizedPosition);
         Assert.True(help.scrollRect.Content!.Rect.Height > 300);
         Assert.Single(h.Shared.onInterceptBackEvent);

@@ -10,7 +10,7 @@ namespace Woodcut.Tests;
 public class MessengerTests
 {
     static void AddCurrency(params CurrencyConfig[] rows) =>
-        new SceneObject("Currency").AddComponent<CurrencyHelpers>(c => c.currencyConfigs = rows);
+        new SceneObject("Currency").AddComponent<LocalCurrency>(c => c.currencyConfigs = rows);
 
     static readonly CurrencyConfig Us = new() { countryCode = "US", currencySymbol = "$", changeRate = 1, precision = 2 };
 

@@ -19,7 +19,7 @@ public sealed class ProgressFixture : IDisposable
     {
         GameManager.ResetMemory();
         Runner.World.Clock.Now = () => Now;
-        CurrencyHelpers.CountrySource = () => Country;
+        LocalCurrency.CountrySource = () => Country;
         GameManager.Links.RecordMoney = (d, c, l) => Recorded.Add((d, c, l));
         GameManager.Links.SetMoneyLabel = t => MoneyLabel = t;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -44,7 +44,7 @@ public sealed class ProgressFixture : IDisposable
         CultureInfo.CurrentCulture = _culture;
         GameManager.Links.RecordMoney = null;
         GameManager.Links.SetMoneyLabel = null;
-        CurrencyHelpers.CountrySource = null;
+        LocalCurrency.CountrySource = null;
         Runner.Dispose();
     }
 }
@@ -332,7 +332,7 @@ public class LocalCurrencyTests
     {
         using var f = new ProgressFixture();
         f.Country = country;
-        Assert.Equal(expected, CurrencyHelpers.FormatToLocalCurrency(dollars));
+        Assert.Equal(expected, LocalCurrency.FormatToLocalCurrency(dollars));
     }
 
     [Fact]
@@ -340,17 +340,17 @@ public class LocalCurrencyTests
     {
         using var f = new ProgressFixture();
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-        Assert.Equal("$0,50", CurrencyHelpers.FormatToLocalCurrency(0.5f));
+        Assert.Equal("$0,50", LocalCurrency.FormatToLocalCurrency(0.5f));
     }
 
     [Fact]
     public void The_service_keeps_the_first_instance_of_a_scene()
     {
         using var f = new ProgressFixture();
-        var first = new SceneObject("currency").AddComponent<CurrencyHelpers>();
+        var first = new SceneObject("currency").AddComponent<LocalCurrency>();
         var second = new SceneObject("currency 2");
-        second.AddComponent<CurrencyHelpers>();
-        Assert.Same(first, CurrencyHelpers.Instance);
+        second.AddComponent<LocalCurrency>();
+        Assert.Same(first, LocalCurrency.Instance);
         Assert.False(second.Exists());
         Assert.Contains(first.currencyConfigs, c => c.countryCode == "US");
     }

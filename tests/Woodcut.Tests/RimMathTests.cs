@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using App;
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 
@@ -37,7 +36,7 @@ public class RimMathTests
     // a slot so thin that adding it no longer moves the start: one slot, then the cut ends
     [InlineData(1e-6f, 100f, 90f, "100")]
     public void FindAnglesInRange_cuts_a_free_arc_into_slots(float size, float start, float end, string expected) =>
-        AssertAngles(expected, MathUtils.FindAnglesInRange(size, start, end));
+        AssertAngles(expected, RimAngles.FindAnglesInRange(size, start, end));
 
     [Theory]
     [InlineData("", 50f, "25 75 125 175 225 275 325")]
@@ -60,14 +59,14 @@ public class RimMathTests
     [InlineData(-360f, 0f)]
     [InlineData(0f, 0f)]
     public void Clamp_folds_into_a_turn_keeping_360(float angle, float expected) =>
-        Assert.Equal(expected, MathUtils.ClampAngleInside360Deg(angle), 3);
+        Assert.Equal(expected, RimAngles.ClampAngleInside360Deg(angle), 3);
 
     [Fact]
     public void Clamp_returns_what_it_cannot_fold_and_does_not_hang()
     {
-        Assert.True(float.IsNaN(MathUtils.ClampAngleInside360Deg(float.NaN)));
-        Assert.Equal(float.PositiveInfinity, MathUtils.ClampAngleInside360Deg(float.PositiveInfinity));
-        var huge = MathUtils.ClampAngleInside360Deg(1e12f);
+        Assert.True(float.IsNaN(RimAngles.ClampAngleInside360Deg(float.NaN)));
+        Assert.Equal(float.PositiveInfinity, RimAngles.ClampAngleInside360Deg(float.PositiveInfinity));
+        var huge = RimAngles.ClampAngleInside360Deg(1e12f);
         Assert.InRange(huge, 0f, 360f);
     }
 
@@ -77,7 +76,7 @@ public class RimMathTests
     [InlineData(0f, 360f, 360f)]
     [InlineData(100f, 120f, 20f)]
     public void Angle_size_is_the_clockwise_arc(float start, float end, float expected) =>
-        Assert.Equal(expected, MathUtils.GetAngleSize(new Vector2(start, end)), 3);
+        Assert.Equal(expected, RimAngles.GetAngleSize(new Vector2(start, end)), 3);
 
     static Vector2 At(float ccwDegrees, float r = 2f) =>
         new(MathF.Cos(ccwDegrees * MathF.PI / 180) * r, MathF.Sin(ccwDegrees * MathF.PI / 180) * r);
@@ -85,7 +84,7 @@ public class RimMathTests
     [Fact]
     public void Polygon_range_runs_from_the_most_counter_clockwise_point()
     {
-        var range = MathUtils.GetAngleRangeForPolygon([At(10), At(25), At(40)]);
+        var range = RimAngles.GetAngleRangeForPolygon([At(10), At(25), At(40)]);
         Assert.Equal(-40f, range.X, 3);
         Assert.Equal(-10f, range.Y, 3);
     }
@@ -94,8 +93,8 @@ public class RimMathTests
     public void Polygon_range_across_the_right_of_the_centre()
     {
         // directions 350° and 10° seen counter-clockwise: rim angles 350 to 10 clockwise
-        var range = MathUtils.GetAngleRangeForPolygon([At(350), At(10)]);
-        Assert.Equal(20f, MathUtils.GetAngleSize(new Vector2(MathUtils.ClampAngleInside360Deg(range.X), MathUtils.ClampAngleInside360Deg(range.Y))), 3);
+        var range = RimAngles.GetAngleRangeForPolygon([At(350), At(10)]);
+        Assert.Equal(20f, RimAngles.GetAngleSize(new Vector2(RimAngles.ClampAngleInside360Deg(range.X), RimAngles.ClampAngleInside360Deg(range.Y))), 3);
     }
 
     [Fact]
@@ -105,7 +104,7 @@ public class RimMathTests
         var range = Circle.GetCollidersAngleRange([c], Matrix4x4.Identity);
         Assert.Equal(345.52f, range.X, 2);
         Assert.Equal(14.48f, range.Y, 2);
-        Assert.Equal(28.96f, MathUtils.GetAngleSize(range), 2);
+        Assert.Equal(28.96f, RimAngles.GetAngleSize(range), 2);
     }
 
     [Fact]
@@ -115,7 +114,7 @@ public class RimMathTests
         var c = new CircleCollider { Offset = Vector2.Zero, Radius = 1f };
         var m = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(2, 0, 0);
         var range = Circle.GetCollidersAngleRange([c], m);
-        Assert.Equal(28.96f, MathUtils.GetAngleSize(range), 2);
+        Assert.Equal(28.96f, RimAngles.GetAngleSize(range), 2);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class ScreenFixture : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        CurrencyHelpers.CountrySource = null;
+        LocalCurrency.CountrySource = null;
         AdsUtils.ResetForTests();
         Runner.Dispose();
     }

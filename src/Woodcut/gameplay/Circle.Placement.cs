@@ -1,6 +1,5 @@
 using System.Numerics;
 using static System.FormattableString;
-using App;
 using Woodcut.Engine;
 
 namespace Woodcut.Gameplay;
@@ -79,7 +78,7 @@ public sealed partial class Circle
         {
             var colliders = gpm.moneyTemplate.Prototype.GetComponents<Collider>();
             var m0 = Matrix4x4.CreateScale(1f, 1f, 0f) * Matrix4x4.CreateTranslation(RimRadius + NoteSpace, 0f, 0f);
-            var size = MathUtils.GetAngleSize(GetCollidersAngleRange(colliders, m0));
+            var size = RimAngles.GetAngleSize(GetCollidersAngleRange(colliders, m0));
             angles = FreeSlots(initAngleRanges, size);
         }
 
@@ -129,14 +128,14 @@ public sealed partial class Circle
         var angles = new List<float>();
         if (occupied.Count == 0)
         {
-            angles.AddRange(MathUtils.FindAnglesInRange(slotSize, 0f, 360f));
+            angles.AddRange(RimAngles.FindAnglesInRange(slotSize, 0f, 360f));
             return angles;
         }
         for (var i = 0; i < occupied.Count; i++)
         {
             var cur = occupied[i];
             var prev = occupied[i == 0 ? occupied.Count - 1 : i - 1];
-            angles.AddRange(MathUtils.FindAnglesInRange(slotSize, prev.Y, cur.X));
+            angles.AddRange(RimAngles.FindAnglesInRange(slotSize, prev.Y, cur.X));
         }
         return angles;
     }
@@ -166,8 +165,8 @@ public sealed partial class Circle
                     var theta = -MathF.Atan(c.Y / c.X) * 57.29578f;
                     var d = Vector2.Distance(Apply(localMatrix, Vector2.Zero), Apply(localMatrix, Vector2.UnitX));
                     var half = MathF.Asin(circle.Radius * d / c.Length()) * 57.29578f;
-                    lo = MathF.Min(MathUtils.ClampAngleInside360Deg(lo), MathUtils.ClampAngleInside360Deg(theta - half));
-                    hi = MathF.Max(MathUtils.ClampAngleInside360Deg(hi), MathUtils.ClampAngleInside360Deg(theta + half));
+                    lo = MathF.Min(RimAngles.ClampAngleInside360Deg(lo), RimAngles.ClampAngleInside360Deg(theta - half));
+                    hi = MathF.Max(RimAngles.ClampAngleInside360Deg(hi), RimAngles.ClampAngleInside360Deg(theta + half));
                     break;
                 }
                 case BoxCollider box:
@@ -182,7 +181,7 @@ public sealed partial class Circle
                         Apply(localMatrix, o + new Vector2(w, h)),
                         Apply(localMatrix, o + new Vector2(w, -h)),
                     ];
-                    Merge(MathUtils.GetAngleRangeForPolygon(corners), ref lo, ref hi);
+                    Merge(RimAngles.GetAngleRangeForPolygon(corners), ref lo, ref hi);
                     break;
                 }
                 case PolygonCollider polygon:
@@ -192,7 +191,7 @@ public sealed partial class Circle
                         var path = polygon.GetPath(p);
                         var points = new Vector2[path.Length];
                         for (var i = 0; i < path.Length; i++) points[i] = Apply(localMatrix, path[i]);
-                        Merge(MathUtils.GetAngleRangeForPolygon(points), ref lo, ref hi);
+                        Merge(RimAngles.GetAngleRangeForPolygon(points), ref lo, ref hi);
                     }
                     break;
                 }
@@ -216,8 +215,8 @@ public sealed partial class Circle
 
     static void Merge(Vector2 piece, ref float lo, ref float hi)
     {
-        lo = MathF.Min(MathUtils.ClampAngleInside360Deg(lo), MathUtils.ClampAngleInside360Deg(piece.X));
-        hi = MathF.Max(MathUtils.ClampAngleInside360Deg(hi), MathUtils.ClampAngleInside360Deg(piece.Y));
+        lo = MathF.Min(RimAngles.ClampAngleInside360Deg(lo), RimAngles.ClampAngleInside360Deg(piece.X));
+        hi = MathF.Max(RimAngles.ClampAngleInside360Deg(hi), RimAngles.ClampAngleInside360Deg(piece.Y));
     }
 
     static Vector2 Apply(Matrix4x4 m, Vector2 p)

@@ -296,7 +296,7 @@ public sealed class GamePlayManager : Behaviour
             }
         }
         if (currentCircle.Exists() && bonusCounter != null && bonusCounter.GetComponentInChildren<Label>(true) is { } cash)
-            cash.Text = CurrencyHelpers.FormatToLocalCurrency(GameManager.shotMoney);
+            cash.Text = LocalCurrency.FormatToLocalCurrency(GameManager.shotMoney);
     }
 
     /// <summary>The current target has broken apart: book the stage and choose what comes next.</summary>

@@ -24,6 +24,6 @@ public static class HostLinks
         GameManager.Links.RecordMoney = (dollars, country, local) =>
             HostTool.Tool.CallStatic(HostContract.Tool.RecordMoney, dollars, country, local);
         GameManager.Links.GetCashLimit = () => HostTool.Tool.CallStatic<float>(HostContract.Tool.getCashLimit);
-        CurrencyHelpers.CountrySource = () => HostTool.Tool.CallStatic<string>(HostContract.Tool.getCountry);
+        LocalCurrency.CountrySource = () => HostTool.Tool.CallStatic<string>(HostContract.Tool.getCountry);
     }
 }

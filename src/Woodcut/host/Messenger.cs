@@ -104,9 +104,9 @@ public sealed class Messenger : Behaviour
         return
         [
             new("dollars", dollars.ToString(culture)),
-            new("code", CurrencyHelpers.GetLocalCountryCode()),
-            new("localCurrency", CurrencyHelpers.GetLocalCurrencyValue(dollars).ToString(culture)),
-            new("currencySymbol", CurrencyHelpers.GetCurrencySymbol()),
+            new("code", LocalCurrency.GetLocalCountryCode()),
+            new("localCurrency", LocalCurrency.GetLocalCurrencyValue(dollars).ToString(culture)),
+            new("currencySymbol", LocalCurrency.GetCurrencySymbol()),
         ];
     }
 

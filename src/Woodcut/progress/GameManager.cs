@@ -169,8 +169,8 @@ public static class GameManager
         {
             Prefs.SetFloat(MoneyKey, value);
             // the host keeps the balance the save holds: one the save cannot keep is not recorded
-            if (Prefs.Saving) Links.RecordMoney?.Invoke(value, CurrencyHelpers.GetLocalCountryCode(), CurrencyHelpers.GetLocalCurrencyValue(value));
-            Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(value));
+            if (Prefs.Saving) Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value));
+            Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(value));
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class BonusLevelUI : Behaviour
         this.isShowNextLevel = isShowNextLevel;
         Object.SetActive(true);
         nextLevel?.SetActive(isShowNextLevel);
-        if (moneyText != null) moneyText.Text = CurrencyHelpers.FormatToLocalCurrency(money);
+        if (moneyText != null) moneyText.Text = LocalCurrency.FormatToLocalCurrency(money);
         Logger.Log("show_bonus_screen", LogLocation.BONUS_LEVEL_SCREEN);
     }
 

@@ -55,7 +55,7 @@ public sealed class CashOutUI : Behaviour
         screen?.SetActive(true);
         step1UI?.SetActive(true);
         step2UI?.SetActive(false);
-        Localizer.SetToken(ThresholdToken, CurrencyHelpers.FormatToLocalCurrency(GameManager.leastCashableThreshold));
+        Localizer.SetToken(ThresholdToken, LocalCurrency.FormatToLocalCurrency(GameManager.leastCashableThreshold));
         SetCurrentCash(GameManager.currentMoney);
         GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
     }
@@ -84,7 +84,7 @@ public sealed class CashOutUI : Behaviour
     public void SetCurrentCash(float currentMoney)
     {
         var threshold = GameManager.leastCashableThreshold;
-        if (cashText != null) cashText.Text = CurrencyHelpers.FormatToLocalCurrency(currentMoney);
+        if (cashText != null) cashText.Text = LocalCurrency.FormatToLocalCurrency(currentMoney);
         if (progressBar != null) progressBar.FillAmount = threshold > 0 ? Math.Clamp(currentMoney / threshold, 0f, 1f) : 1f;
         var reached = threshold < currentMoney || Approximately(currentMoney, threshold);
         if (cashoutBtn != null) cashoutBtn.Interactable = reached;

@@ -51,9 +51,9 @@ public sealed class GeneralFunction : Behaviour
         GameManager.Links.SetMoneyLabel = text => { if (instance?.moneyLbl is { } l) l.Text = text; };
 
         if (appleLbl != null) appleLbl.Text = GameManager.Apple.ToString(CultureInfo.CurrentCulture);
-        var config = CurrencyHelpers.GetCurrencyConfig(CurrencyHelpers.GetLocalCountryCode());
+        var config = LocalCurrency.GetCurrencyConfig(LocalCurrency.GetLocalCountryCode());
         if (config is { fontSize: > 0 } && moneyLbl != null) SizeMoneyLabel(config);
-        if (moneyLbl != null) moneyLbl.Text = CurrencyHelpers.FormatToLocalCurrency(GameManager.currentMoney);
+        if (moneyLbl != null) moneyLbl.Text = LocalCurrency.FormatToLocalCurrency(GameManager.currentMoney);
         moneyPane?.SetActive(CashUtils.IsCashShow());
     }
 

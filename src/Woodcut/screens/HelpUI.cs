@@ -29,7 +29,7 @@ public sealed class HelpUI : Behaviour
     {
         screen?.SetActive(true);
         if (scrollRect != null) scrollRect.VerticalNormalizedPosition = 1;
-        if (cashText != null) cashText.Text = CurrencyHelpers.FormatToLocalCurrency(GameManager.leastCashableThreshold);
+        if (cashText != null) cashText.Text = LocalCurrency.FormatToLocalCurrency(GameManager.leastCashableThreshold);
         GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
         // sizes right in this frame
         if (scrollRect?.Content is { } content) Ui.RebuildLayout(content.Object);

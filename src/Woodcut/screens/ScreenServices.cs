@@ -20,7 +20,7 @@ public static class ScreenServices
 
     public static void Create()
     {
-        new SceneObject("Currency").AddComponent<CurrencyHelpers>();
+        new SceneObject("Currency").AddComponent<LocalCurrency>();
         new SceneObject("SoundManager").AddComponent<SoundManager>(s =>
         {
             s.btnSfx = Sounds.Clip("button");

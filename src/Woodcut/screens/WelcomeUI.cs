@@ -31,7 +31,7 @@ public sealed class WelcomeUI : Behaviour
         _banked = true;
         _shownBalance = GameManager.currentMoney;
         GameManager.currentMoney = _shownBalance + giveawayMoney;
-        GameManager.Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(_shownBalance));
+        GameManager.Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(_shownBalance));
     }
 
     protected override void OnEnabled()
@@ -39,7 +39,7 @@ public sealed class WelcomeUI : Behaviour
         if (_started) return;
         _started = true;
         Bank();
-        if (moneyText != null) moneyText.Text = CurrencyHelpers.FormatToLocalCurrency(giveawayMoney);
+        if (moneyText != null) moneyText.Text = LocalCurrency.FormatToLocalCurrency(giveawayMoney);
         // the wait and the flight run on the shared object, which outlives this scene, so the pane
         // still catches up when a scene change cuts the overlay short
         var runner = (Behaviour?)GeneralFunction.instance ?? this;
@@ -57,7 +57,7 @@ public sealed class WelcomeUI : Behaviour
     {
         if (_credited) return;
         _credited = true;
-        GameManager.Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(GameManager.currentMoney));
+        GameManager.Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(GameManager.currentMoney));
         if (this.Exists()) Object.SetActive(false);
     }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace App;
+namespace Woodcut.Gameplay;
 
 /// <summary>
 /// Rim arithmetic for the placement of items around a target. Rim angles are degrees measured clockwise
 /// from the target's local +x axis; an angle range (x = start, y = end) runs clockwise from start to end
 /// and wraps through 0 when start &gt; end.
 /// </summary>
-public static class MathUtils
+public static class RimAngles
 {
     const float Rad2Deg = 57.29578f;
 

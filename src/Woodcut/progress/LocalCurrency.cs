@@ -9,12 +9,12 @@ namespace Woodcut.Progress;
 /// with its rate and writes the amount with its symbol, decimals and symbol side. One lives in every
 /// scene that shows or reports money; a second one in a scene removes itself.
 /// </summary>
-public sealed class CurrencyHelpers : Behaviour
+public sealed class LocalCurrency : Behaviour
 {
     /// <summary>The live currency service (absent once its scene has closed).</summary>
-    public static CurrencyHelpers? Instance => Slot.Current;
+    public static LocalCurrency? Instance => Slot.Current;
 
-    static readonly InstanceSlot<CurrencyHelpers> Slot = new();
+    static readonly InstanceSlot<LocalCurrency> Slot = new();
 
     /// <summary>The currency table, in table order.</summary>
     public CurrencyConfig[] currencyConfigs = [];
