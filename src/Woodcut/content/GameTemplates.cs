@@ -45,10 +45,10 @@ public sealed class GameTemplates
     public GameTemplates(LevelContent levels)
     {
         _levels = levels;
-        HitParticle = Effect("HitSpark", "spark", count: 8, life: (0.15f, 0.3f), speed: (1.5f, 3.5f), gravity: 0f, size: (0.6f, 1f));
+        HitParticle = Effect("HitSpark", BurstRecipes.HitSpark);
         // steel on steel: a brighter, wider shower than a blade biting wood
-        ClashParticle = Effect("ClashSpark", "spark", count: 16, life: (0.2f, 0.4f), speed: (2.5f, 5f), gravity: 0.4f, size: (0.7f, 1.3f));
-        SplashParticle = Effect("HitSplash", "splash", count: 6, life: (0.2f, 0.35f), speed: (0.8f, 1.8f), gravity: 0.3f, size: (0.8f, 1.2f), direction: -90f, spread: 140f);
+        ClashParticle = Effect("ClashSpark", BurstRecipes.ClashSpark);
+        SplashParticle = Effect("HitSplash", BurstRecipes.HitSplash);
         // the break-up throws big chips all round; the catalog's burst is made for it
         WoodSplat = Effects.WoodBreak(blue: false);
         BlueWoodSplat = Effects.WoodBreak(blue: true);
@@ -231,14 +231,14 @@ public sealed class GameTemplates
         var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
         var radius = MathF.Min(right - left + 1, bottom - top + 1) / 2f * unit;
         var sfx = Sounds.Clip("apple");
-        var piece = Art.Sprite("apple_piece");
+        var piece = Art.Sprite(BurstRecipes.AppleSplat.Picture);
         return new Template("Apple", () =>
         {
             var o = new SceneObject("Apple") { Tag = "Apple" };
             var r = o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = PickupSortingOrder; });
             o.AddComponent<CircleCollider>(c => { c.Offset = centre; c.Radius = radius; });
             o.AddComponent<Body>(b => b.GravityScale = 0f);
-            var burst = Burst(new SceneObject("Splat", o), piece, count: 10, life: (0.35f, 0.6f), speed: (1.5f, 3.5f), gravity: 1.2f, size: (0.8f, 1.2f));
+            var burst = Burst(new SceneObject("Splat", o), BurstRecipes.AppleSplat, piece);
             o.AddComponent<Apple>(a => { a.Sprite = r; a.splatApple = burst; a.appleHitSfx = sfx; });
             return o;
         });
@@ -253,14 +253,14 @@ public sealed class GameTemplates
         var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
         var size = new Vector2(right - left + 1, bottom - top + 1) * unit;
         var sfx = Sounds.Clip("note");
-        var piece = Art.Sprite("note_piece");
+        var piece = Art.Sprite(BurstRecipes.NoteSplat.Picture);
         return new Template("Money", () =>
         {
             var o = new SceneObject("Money") { Tag = "Money" };
             var r = o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = PickupSortingOrder; });
             o.AddComponent<BoxCollider>(c => { c.Offset = centre; c.Size = size; });
             o.AddComponent<Body>(b => b.GravityScale = 0f);
-            var burst = Burst(new SceneObject("Splat", o), piece, count: 10, life: (0.4f, 0.7f), speed: (1.2f, 3f), gravity: 0.8f, size: (0.8f, 1.2f));
+            var burst = Burst(new SceneObject("Splat", o), BurstRecipes.NoteSplat, piece);
             o.AddComponent<Money>(m => { m.Sprite = r; m.splatParticle = burst; m.hitSfx = sfx; });
             return o;
         });
@@ -268,35 +268,24 @@ public sealed class GameTemplates
 
     // ---- effects ----
 
-    static Template Effect(string name, string picture, int count, (float, float) life, (float, float) speed, float gravity,
-        (float, float) size, float direction = 90f, float spread = 360f)
+    static Template Effect(string name, BurstRecipe recipe)
     {
-        var sprite = Art.Sprite(picture);
+        var sprite = Art.Sprite(recipe.Picture);
         return new Template(name, () =>
         {
             var o = new SceneObject(name);
-            Burst(o, sprite, count, life, speed, gravity, size, direction, spread);
+            Burst(o, recipe, sprite);
             // the copy removes itself once its particles are gone
             o.AddComponent<RemoveWhenSpent>();
             return o;
         });
     }
 
-    static ParticleBurst Burst(SceneObject o, Sprite sprite, int count, (float Min, float Max) life, (float Min, float Max) speed,
-        float gravity, (float Min, float Max) size, float direction = 90f, float spread = 360f) =>
+    /// <summary>A burst of the recipe on <paramref name="o"/> that waits to be played.</summary>
+    static ParticleBurst Burst(SceneObject o, BurstRecipe recipe, Sprite sprite) =>
         o.AddComponent<ParticleBurst>(p =>
         {
-            p.Sprites = [sprite];
-            p.Count = count;
-            p.LifetimeMin = life.Min;
-            p.LifetimeMax = life.Max;
-            p.SpeedMin = speed.Min;
-            p.SpeedMax = speed.Max;
-            p.GravityScale = gravity;
-            p.SizeMin = size.Min;
-            p.SizeMax = size.Max;
-            p.Direction = direction;
-            p.Spread = spread;
+            recipe.ApplyTo(p, sprite);
             p.SortingOrder = EffectSortingOrder;
             p.PlayOnStart = false;
             p.Random = Effects.Random;
