@@ -235,10 +235,10 @@ public static class Sounds
         var s = new Synth(1.7f, 9);
         s.Drum(0, 95, 42, 1f, 0.28f);
         float[] chord = [110f, 130.8f, 164.8f, 220f];
-        foreach (var f in chord) s.Saw(0, 0.5f, f, 0.22f, 0.01f, 0.3f, 2200, 300);
+        s.SawChord(0, 0.5f, chord, 0.22f, 0.01f, 0.3f, 2200, 300);
         s.Drum(0.55f, 85, 36, 1.1f, 0.35f);
         float[] low = [103.8f, 123.5f, 155.6f, 207.7f];
-        foreach (var f in low) s.Saw(0.55f, 1.1f, f, 0.24f, 0.01f, 0.8f, 2600, 250, vibrato: 0.004f);
+        s.SawChord(0.55f, 1.1f, low, 0.24f, 0.01f, 0.8f, 2600, 250, vibrato: 0.004f);
         s.NoiseBand(0.55f, 1.0f, 300, 120, 0.7f, 0.25f, 0.01f, 0.4f);
         s.Soften(7000);
         return s.Finish();
@@ -252,7 +252,7 @@ public static class Sounds
         for (var i = 0; i < hits.Length; i++) s.Drum(hits[i], 120 - i * 6, 50, 0.55f + i * 0.1f, 0.16f);
         s.Drum(0.8f, 80, 34, 1.2f, 0.4f);
         float[] chord = [146.8f, 155.6f, 220f, 293.7f];
-        foreach (var f in chord) s.Saw(0.8f, 0.95f, f, 0.18f, 0.02f, 0.6f, 2400, 300, vibrato: 0.012f);
+        s.SawChord(0.8f, 0.95f, chord, 0.18f, 0.02f, 0.6f, 2400, 300, vibrato: 0.012f);
         s.NoiseBand(0.8f, 0.9f, 6000, 2500, 0.8f, 0.12f, 0.02f, 0.3f);
         s.Soften(7500);
         return s.Finish();
@@ -268,7 +268,7 @@ public static class Sounds
             s.Bell(i * 0.1f, notes[i], 0.5f, 0.3f);
             s.Saw(i * 0.1f, 0.16f, notes[i] / 2, 0.12f, 0.005f, 0.1f, 3000, 600);
         }
-        foreach (var f in new[] { 261.6f, 329.6f, 392f, 523.3f }) s.Saw(0.4f, 1.15f, f, 0.14f, 0.02f, 0.7f, 3200, 500, vibrato: 0.004f);
+        s.SawChord(0.4f, 1.15f, [261.6f, 329.6f, 392f, 523.3f], 0.14f, 0.02f, 0.7f, 3200, 500, vibrato: 0.004f);
         s.Bell(0.4f, 1568f, 0.3f, 0.5f);
         s.Soften(8000);
         return s.Finish();
@@ -281,7 +281,7 @@ public static class Sounds
         s.Saw(0, 0.14f, 392f, 0.3f, 0.01f, 0.06f, 3200, 600);
         s.Saw(0.16f, 0.14f, 392f, 0.3f, 0.01f, 0.06f, 3200, 600);
         s.Saw(0.32f, 1.4f, 523.3f, 0.3f, 0.02f, 0.8f, 3600, 600, vibrato: 0.006f);
-        foreach (var f in new[] { 261.6f, 329.6f, 392f }) s.Saw(0.32f, 1.4f, f, 0.16f, 0.03f, 0.8f, 2600, 400);
+        s.SawChord(0.32f, 1.4f, [261.6f, 329.6f, 392f], 0.16f, 0.03f, 0.8f, 2600, 400);
         s.Drum(0.32f, 110, 50, 0.7f, 0.2f);
         s.NoiseBand(0.32f, 1.4f, 9000, 5000, 0.6f, 0.3f, 0.005f, 0.45f);
         s.Soften(9000);
@@ -298,7 +298,7 @@ public static class Sounds
             var f = scale[i % 5] * (i >= 5 ? 2 : 1);
             s.Bell(i * 0.045f, f, 0.32f, 0.18f);
         }
-        foreach (var f in new[] { 1046.5f, 1318.5f, 1568f }) s.Bell(0.48f, f, 0.35f, 0.45f);
+        s.BellChord(0.48f, [1046.5f, 1318.5f, 1568f], 0.35f, 0.45f);
         s.NoiseBand(0, 1.1f, 7000, 9000, 1.5f, 0.08f, 0.05f, 0.5f);
         s.Soften(9500);
         return s.Finish();
@@ -320,7 +320,7 @@ public static class Sounds
         float[] call = [392f, 523.3f, 659.3f];
         for (var i = 0; i < call.Length; i++) s.Saw(i * 0.12f, 0.14f, call[i], 0.3f, 0.008f, 0.06f, 3400, 700);
         s.Saw(0.36f, 1.25f, 784f, 0.28f, 0.015f, 0.7f, 3600, 700, vibrato: 0.006f);
-        foreach (var f in new[] { 392f, 523.3f, 659.3f }) s.Saw(0.36f, 1.25f, f, 0.14f, 0.03f, 0.7f, 2800, 500);
+        s.SawChord(0.36f, 1.25f, [392f, 523.3f, 659.3f], 0.14f, 0.03f, 0.7f, 2800, 500);
         s.Bell(0.36f, 1568f, 0.3f, 0.4f);
         s.Bell(0.5f, 2093f, 0.2f, 0.35f);
         s.Soften(9000);

@@ -145,6 +145,12 @@ internal sealed class Synth
         }
     }
 
+    /// <summary>The same saw voice on every note of <paramref name="chord"/> at once.</summary>
+    public void SawChord(float start, float dur, float[] chord, float gain, float attack, float release, float bright = 2500, float dark = 500, float vibrato = 0)
+    {
+        foreach (var f in chord) Saw(start, dur, f, gain, attack, release, bright, dark, vibrato);
+    }
+
     static float PolyBlep(float t, float dt)
     {
         if (t < dt) { t /= dt; return t + t - t * t - 1; }
@@ -159,6 +165,12 @@ internal sealed class Synth
         Mode(start, f * 2.01f, tau * 0.6f, gain * 0.35f);
         Mode(start, f * 3.98f, tau * 0.3f, gain * 0.12f);
         Mode(start, f * 5.43f, tau * 0.18f, gain * 0.06f);
+    }
+
+    /// <summary>A bell on every note of <paramref name="chord"/> at once.</summary>
+    public void BellChord(float start, float[] chord, float gain, float tau = 0.35f)
+    {
+        foreach (var f in chord) Bell(start, f, gain, tau);
     }
 
     /// <summary>A low drum: a sine that drops in pitch with a noisy skin slap.</summary>
