@@ -69,7 +69,7 @@ for rid in "${rids[@]}"; do
   common=(-c Release -r "$rid" --self-contained -v q -nologo -p:DebugType=none -p:DebugSymbols=false
           -p:GenerateDocumentationFile=false -o "$pub")
   # Windows: the icon goes into the executable, and a game opens no console window
-  if [ "$os" = win ]; then common+=(-p:ApplicationIcon="$icons/woodcut.ico" -p:OutputType=WinExe); fi
+  if [ "$os" = win ]; then common+=(-p:ApplicationIcon="$icons/woodcut.ico" -p:WoodcutGuiApp=true); fi
   if aot_here "$rid"; then
     # the AOT linker: clang (any version) and zlib's headers
     if [ "$os" = linux ] && ! compgen -c | grep -qE '^clang(-[0-9]+)?$'; then need clang; fi
