@@ -59,52 +59,52 @@ public static class GameScene
 
         // ---- heads-up display ----
         var hud = CanvasRoot("GameCanvas", 0);
-        var gameBgObj = Node(hud, "GameBG", Anchor.Fill, 0, 0, 0, 0);
+        var gameBgObj = Node(hud, "GameBG", Place.Fill);
         var gameBg = gameBgObj.AddComponent<GameBG>(g => g.backgroundRenderer = bgRenderer);
 
         // the shared money pane and apple counter hold the top corners; the display starts below them
-        var lblScore = Text(hud, "Score", Anchor.TopLeft, 44, 136, 380, 120, "0", 104, Ink, TextAlign.Left, bold: true);
+        var lblScore = Text(hud, "Score", At(Anchor.TopLeft, 44, 136).Size(380, 120), "0", 104, Ink, TextAlign.Left, bold: true);
         // the stage caption sits in the stage counter, so a bonus stage hides both and shows its own caption
-        var stageCounter = Node(hud, "StageCounter", Anchor.Top, 0, 34, 400, 160);
-        var stageCaption = Bind(Text(stageCounter, "StageCaption", Anchor.Top, 0, 0, 350, 68, "", 48, Dim, bold: true), "Game_Level_Text");
+        var stageCounter = Node(hud, "StageCounter", At(Anchor.Top, 0, 34).Size(400, 160));
+        var stageCaption = Bind(Text(stageCounter, "StageCaption", At(Anchor.Top).Size(350, 68), "", 48, Dim, bold: true), "Game_Level_Text");
         FitWidth.Under(stageCounter, "StageCaption"); // long boss names stay clear of the money pane
         stageCaption.Object.AddComponent<BestFit>(b => b.maxSize = 48);
-        var icons = Node(stageCounter, "Icons", Anchor.Top, 0, 80, 5 * 80 - 20, 64);
+        var icons = Node(stageCounter, "Icons", At(Anchor.Top, 0, 80).Size(5 * 80 - 20, 64));
         var stageIcons = new List<Image>();
         for (var i = 0; i < 5; i++)
         {
             var boss = i == 4;
-            stageIcons.Add(Picture(icons, "StageIcon" + i, Anchor.Left, i * 80 + (boss ? 32 : 28), 0, boss ? 64 : 52, boss ? 64 : 52,
+            stageIcons.Add(Picture(icons, "StageIcon" + i, At(Anchor.Left, i * 80 + (boss ? 32 : 28), 0).Square(boss ? 64 : 52),
                 boss ? "stage_icon_boss" : "stage_icon"));
         }
         foreach (var icon in stageIcons) icon.UiRect.Pivot = new Vector2(0.5f, 0.5f);
-        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", Anchor.Top, 0, 40, 350, 90, "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
+        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", At(Anchor.Top, 0, 40).Size(350, 90), "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
         luckyLabel.AddComponent<BestFit>(b => b.maxSize = 54);
 
-        var hearts = Node(hud, "LifeCounter", Anchor.TopRight, -36, 146, 3 * 76, 68);
+        var hearts = Node(hud, "LifeCounter", At(Anchor.TopRight, -36, 146).Size(3 * 76, 68));
         for (var i = 0; i < 3; i++)
         {
-            var heart = Picture(hearts, "Heart" + i, Anchor.Left, i * 76 + 34, 0, 64, 58, "heart_empty");
+            var heart = Picture(hearts, "Heart" + i, At(Anchor.Left, i * 76 + 34, 0).Size(64, 58), "heart_empty");
             // placed by its centre, so the row ends in line with the panes above and a lost heart pops in place
             heart.UiRect.Pivot = new Vector2(0.5f, 0.5f);
-            Picture(heart.Object, "HeartFill", Anchor.Fill, 0, 0, 0, 0, "heart_full");
+            Picture(heart.Object, "HeartFill", Place.Fill, "heart_full");
         }
         var lifeCounter = hearts.AddComponent<LifeCounter>();
 
         // drawn like the shared pills above it
-        var bonusCounter = Node(hud, "BonusCounter", Anchor.TopRight, -36, 226, 290, 84);
-        Node(bonusCounter, "Back", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i =>
+        var bonusCounter = Node(hud, "BonusCounter", At(Anchor.TopRight, -36, 226).Size(290, 84));
+        Node(bonusCounter, "Back", Place.Fill).AddComponent<Image>(i =>
         {
             i.Sprite = Art.Sprite("panel_dark");
             i.Color = new Color(1, 1, 1, 0.92f);
             i.RaycastTarget = false;
         });
-        Picture(bonusCounter, "CashIcon", Anchor.Left, 50, 0, 64, 46, "cash_icon");
+        Picture(bonusCounter, "CashIcon", At(Anchor.Left, 50, 0).Size(64, 46), "cash_icon");
         // the amount keeps clear of the note; a long currency (R$, a big balance) shrinks instead
-        var cashText = Text(bonusCounter, "CashText", Anchor.Right, -22, 0, 170, 70, "", 44, Gold, TextAlign.Right, bold: true);
+        var cashText = Text(bonusCounter, "CashText", At(Anchor.Right, -22, 0).Size(170, 70), "", 44, Gold, TextAlign.Right, bold: true);
         CounterFit.On(cashText);
 
-        var knifeCounterObj = Node(hud, "KnifeCounter", Anchor.BottomLeft, 60, -BannerClearance - 40, 60, 760);
+        var knifeCounterObj = Node(hud, "KnifeCounter", At(Anchor.BottomLeft, 60, -BannerClearance - 40).Size(60, 760));
         var knifeIcon = new Template("KnifeIcon", () =>
         {
             var o = new SceneObject("KnifeIcon");
@@ -120,9 +120,9 @@ public static class GameScene
             k.iconStep = 68;
         });
 
-        var shopBtn = RoundButton(hud, "ShopButton", Anchor.BottomRight, -40, -BannerClearance - 30, 150, "icon_shop", "Game_Shop_Text", Color.White);
-        var skipBtn = RoundButton(hud, "SkipButton", Anchor.BottomRight, -40, -BannerClearance - 210, 150, "icon_skip", "Game_Skip_Text", Color.White);
-        var spinBtn = RoundButton(hud, "LuckySpinButton", Anchor.BottomRight, -40, -BannerClearance - 390, 150, "icon_spin", "Game_Spin_Text", Color.White);
+        var shopBtn = RoundButton(hud, "ShopButton", At(Anchor.BottomRight, -40, -BannerClearance - 30), 150, "icon_shop", "Game_Shop_Text", Color.White);
+        var skipBtn = RoundButton(hud, "SkipButton", At(Anchor.BottomRight, -40, -BannerClearance - 210), 150, "icon_skip", "Game_Skip_Text", Color.White);
+        var spinBtn = RoundButton(hud, "LuckySpinButton", At(Anchor.BottomRight, -40, -BannerClearance - 390), 150, "icon_spin", "Game_Spin_Text", Color.White);
 
         var bossStart = Banner(hud, "BossFightStart", "Game_Boss_Fight_Text", Color.FromHex("#FF5A4E"));
         var bossEnd = Banner(hud, "BossFightEnd", "Game_Boss_Defeated_Text", Gold);

@@ -11,35 +11,35 @@ internal static class GameSceneDialogs
 
     public static AdsShowView BuildRevive(SceneObject canvas)
     {
-        var root = Node(canvas, "AdsShowView", Anchor.Fill, 0, 0, 0, 0);
+        var root = Node(canvas, "AdsShowView", Place.Fill);
         Shadow(root, "Shade", Shade);
         foreach (var money in new[] { true, false })
         {
             // the variant is the panel itself: the dialog finds its timer, countdown and decline control among the variant's children
-            var panel = Panel(root, money ? "Money" : "NoMoney", Anchor.Center, 0, -40, 900, 1120, "panel", blocks: true).Object;
+            var panel = Panel(root, money ? "Money" : "NoMoney", At(Anchor.Center, 0, -40).Size(900, 1120), "panel", blocks: true).Object;
             panel.AddComponent<PopIn>();
-            Bind(Text(panel, "Title", Anchor.Top, 0, 70, 800, 110, "", 92, Ink, bold: true), "Revive_Title_Text");
+            Bind(Text(panel, "Title", At(Anchor.Top, 0, 70).Size(800, 110), "", 92, Ink, bold: true), "Revive_Title_Text");
             if (money)
             {
-                Picture(panel, "Cash", Anchor.Top, -270, 200, 96, 70, "cash_icon");
+                Picture(panel, "Cash", At(Anchor.Top, -270, 200).Size(96, 70), "cash_icon");
                 // the line starts right of the note and shrinks to keep clear of it in longer languages
-                var cashLine = Bind(Text(panel, "Subtitle", Anchor.Top, 50, 196, 520, 80, "", 50, Gold, bold: true), "Revive_Cash_Text");
+                var cashLine = Bind(Text(panel, "Subtitle", At(Anchor.Top, 50, 196).Size(520, 80), "", 50, Gold, bold: true), "Revive_Cash_Text");
                 cashLine.Object.AddComponent<BestFit>(b => { b.maxSize = 50; b.minSize = 30; });
             }
-            else Bind(Text(panel, "Subtitle", Anchor.Top, 0, 196, 760, 80, "", 50, Dim, bold: true), "Revive_Score_Text");
+            else Bind(Text(panel, "Subtitle", At(Anchor.Top, 0, 196).Size(760, 80), "", 50, Dim, bold: true), "Revive_Score_Text");
 
-            var ring = Picture(panel, "TimerBack", Anchor.Center, 0, -20, 380, 380, "button_round");
+            var ring = Picture(panel, "TimerBack", At(Anchor.Center, 0, -20).Square(380), "button_round");
             ring.Color = new Color(0.12f, 0.1f, 0.18f, 0.95f);
-            var timer = Picture(panel, "TimerCircle", Anchor.Center, 0, -20, 380, 380, "button_round");
+            var timer = Picture(panel, "TimerCircle", At(Anchor.Center, 0, -20).Square(380), "button_round");
             timer.Color = Gold;
             timer.Fill = FillMethod.Radial360;
-            var inner = Picture(timer.Object, "Inner", Anchor.Center, 0, 0, 300, 300, "button_round");
+            var inner = Picture(timer.Object, "Inner", At(Anchor.Center).Square(300), "button_round");
             inner.Color = Color.FromHex("#2A2340");
-            Text(money ? panel : timer.Object, "Countdown_Text", Anchor.Center, 0, money ? -20 : 0, 300, 240, "8", 170, Ink, bold: true);
+            Text(money ? panel : timer.Object, "Countdown_Text", At(Anchor.Center, 0, money ? -20 : 0).Size(300, 240), "8", 170, Ink, bold: true);
 
-            var go = WideButton(panel, "Continue", Anchor.Bottom, 0, -210, 660, 160, "button_green", "Revive_Continue_Text", "icon_video", 60);
-            var no = Node(panel, "NoThanks", Anchor.Bottom, 0, -70, 440, 96);
-            Bind(Text(no, "Caption", Anchor.Fill, 0, 0, 0, 0, "", 46, Dim), "Revive_No_Thanks_Text");
+            var go = WideButton(panel, "Continue", At(Anchor.Bottom, 0, -210).Size(660, 160), "button_green", "Revive_Continue_Text", "icon_video", 60);
+            var no = Node(panel, "NoThanks", At(Anchor.Bottom, 0, -70).Size(440, 96));
+            Bind(Text(no, "Caption", Place.Fill, "", 46, Dim), "Revive_No_Thanks_Text");
             var noBtn = no.AddComponent<Button>(b => b.PressScale = 0.95f);
             go.IsDefaultFocus = true;
             go.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickVideo());
@@ -52,28 +52,28 @@ internal static class GameSceneDialogs
 
     public static GameOverView BuildGameOver(SceneObject canvas)
     {
-        var root = Node(canvas, "GameOverView", Anchor.Fill, 0, 0, 0, 0);
+        var root = Node(canvas, "GameOverView", Place.Fill);
         Shadow(root, "Shade", Shade);
-        var body = Node(root, "Body", Anchor.Fill, 0, 0, 0, 0);
+        var body = Node(root, "Body", Place.Fill);
         body.AddComponent<PopIn>(p => p.from = 0.85f);
 
         // the painted ribbon: red, or gold with stars for a new best
-        var banner = Node(body, "Banner", Anchor.Top, 0, 150, 820, 218).AddComponent<Image>(i => { i.Sprite = Art.Sprite("banner"); i.RaycastTarget = false; });
+        var banner = Node(body, "Banner", At(Anchor.Top, 0, 150).Size(820, 218)).AddComponent<Image>(i => { i.Sprite = Art.Sprite("banner"); i.RaycastTarget = false; });
         // the title sits on the band between the folded tails; a long one shrinks, then takes two lines
-        var title = Bind(Text(banner.Object, "Text", Anchor.Center, 0, -16, 600, 124, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        var title = Bind(Text(banner.Object, "Text", At(Anchor.Center, 0, -16).Size(600, 124), "", 84, Ink, bold: true), "Game_Over_Title_Text");
         title.OutlineColor = new Color(0.3f, 0.05f, 0.03f, 0.7f);
         title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 40; });
-        var best = Bind(Text(body, "NewBest", Anchor.Top, 0, 356, 600, 70, "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
-        var score = Text(body, "Score", Anchor.Top, 0, 430, 800, 230, "0", 220, Ink, bold: true);
-        Bind(Text(body, "BestScore", Anchor.Top, 0, 660, 800, 70, "", 48, Dim, bold: true), "Game_Over_Best_Text");
+        var best = Bind(Text(body, "NewBest", At(Anchor.Top, 0, 356).Size(600, 70), "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
+        var score = Text(body, "Score", At(Anchor.Top, 0, 430).Size(800, 230), "0", 220, Ink, bold: true);
+        Bind(Text(body, "BestScore", At(Anchor.Top, 0, 660).Size(800, 70), "", 48, Dim, bold: true), "Game_Over_Best_Text");
 
         // the milestone bar of level rewards
-        var tips = Panel(body, "LevelTips", Anchor.Top, 0, 770, 940, 380, "panel_dark", blocks: true).Object;
-        Bind(Text(tips, "Title", Anchor.Top, 0, 24, 860, 64, "", 46, Gold, bold: true), "Game_Over_Rewards_Text");
+        var tips = Panel(body, "LevelTips", At(Anchor.Top, 0, 770).Size(940, 380), "panel_dark", blocks: true).Object;
+        Bind(Text(tips, "Title", At(Anchor.Top, 0, 24).Size(860, 64), "", 46, Gold, bold: true), "Game_Over_Rewards_Text");
         // milestone i sits at fill 0.2 (i + 1): the bar starts left of the first gift, so the gifts stay centred
         const float barWidth = 720f;
-        var barBack = Panel(tips, "BarBack", Anchor.Top, -0.1f * barWidth, 220, barWidth, 34, "bar_bg");
-        var bar = Node(barBack.Object, "Bar", Anchor.Fill, 0, 0, 0, 0)
+        var barBack = Panel(tips, "BarBack", At(Anchor.Top, -0.1f * barWidth, 220).Size(barWidth, 34), "bar_bg");
+        var bar = Node(barBack.Object, "Bar", Place.Fill)
             .AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_fill"); i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
         var dots = new Image[5];
         var moneys = new Image[5];
@@ -84,20 +84,20 @@ internal static class GameSceneDialogs
         for (var i = 0; i < 5; i++)
         {
             var x = -0.6f * barWidth + 0.2f * barWidth * (i + 1);
-            dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 204, 64, 64, "milestone_off");
-            lights[i] = Picture(tips, "Glow" + i, Anchor.Top, x, 72, 170, 170, "glow").Object;
-            var icon = Node(tips, "Reward" + i, Anchor.Top, x, 100, 110, 110);
+            dots[i] = Picture(tips, "Dot" + i, At(Anchor.Top, x, 204).Square(64), "milestone_off");
+            lights[i] = Picture(tips, "Glow" + i, At(Anchor.Top, x, 72).Square(170), "glow").Object;
+            var icon = Node(tips, "Reward" + i, At(Anchor.Top, x, 100).Square(110));
             moneys[i] = icon.AddComponent<Image>(im => { im.Sprite = Art.Sprite("gift_box"); im.PreserveAspect = true; });
             buttons[i] = icon.AddComponent<Button>(b => b.PressScale = 0.9f);
-            labels[i] = Text(tips, "Caption" + i, Anchor.Top, x, 270, 150, 60, levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Dim, bold: true);
+            labels[i] = Text(tips, "Caption" + i, At(Anchor.Top, x, 270).Size(150, 60), levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Dim, bold: true);
         }
 
         // the controls move up into the milestone panel's place when it is hidden
-        var actions = Node(body, "Actions", Anchor.Fill, 0, 0, 0, 0);
-        var apples = WideButton(actions, "AppleReward", Anchor.Top, 0, 1200, 700, 150, "button_green", "Game_Over_Apples_Text", "icon_video", 54);
-        var restart = RoundButton(actions, "Restart", Anchor.Top, 0, 1400, 220, "icon_restart", "Game_Over_Again_Text", Color.White);
-        var home = RoundButton(actions, "Home", Anchor.Top, -280, 1430, 160, "icon_home", "Game_Over_Home_Text", Color.White);
-        var settings = RoundButton(actions, "Settings", Anchor.Top, 280, 1430, 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
+        var actions = Node(body, "Actions", Place.Fill);
+        var apples = WideButton(actions, "AppleReward", At(Anchor.Top, 0, 1200).Size(700, 150), "button_green", "Game_Over_Apples_Text", "icon_video", 54);
+        var restart = RoundButton(actions, "Restart", At(Anchor.Top, 0, 1400), 220, "icon_restart", "Game_Over_Again_Text", Color.White);
+        var home = RoundButton(actions, "Home", At(Anchor.Top, -280, 1430), 160, "icon_home", "Game_Over_Home_Text", Color.White);
+        var settings = RoundButton(actions, "Settings", At(Anchor.Top, 280, 1430), 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
         restart.IsDefaultFocus = true;
 
         var view = root.AddComponent<GameOverView>(v =>
@@ -137,19 +137,19 @@ internal static class GameSceneDialogs
 
     public static (BonusLevelUI View, Button Next, Button Bonus) BuildBonus(SceneObject canvas)
     {
-        var root = Node(canvas, "BonusLevelUI", Anchor.Fill, 0, 0, 0, 0);
+        var root = Node(canvas, "BonusLevelUI", Place.Fill);
         var shade = Shadow(root, "Shade", Shade).Object.AddComponent<Button>();
-        var panel = Panel(root, "Panel", Anchor.Center, 0, -40, 900, 1100, "panel", blocks: true).Object;
+        var panel = Panel(root, "Panel", At(Anchor.Center, 0, -40).Size(900, 1100), "panel", blocks: true).Object;
         panel.AddComponent<PopIn>();
-        Bind(Text(panel, "Title", Anchor.Top, 0, 70, 820, 110, "", 100, Gold, bold: true), "Bonus_Title_Text");
-        Bind(Text(panel, "Subtitle", Anchor.Top, 0, 190, 820, 70, "", 48, Dim, bold: true), "Bonus_Balance_Text");
-        Picture(panel, "Glow", Anchor.Top, 0, 250, 420, 300, "glow");
-        Picture(panel, "Note", Anchor.Top, 0, 300, 260, 190, "cash_icon");
-        var money = Text(panel, "Money", Anchor.Top, 0, 510, 820, 140, "", 120, Ink, bold: true);
+        Bind(Text(panel, "Title", At(Anchor.Top, 0, 70).Size(820, 110), "", 100, Gold, bold: true), "Bonus_Title_Text");
+        Bind(Text(panel, "Subtitle", At(Anchor.Top, 0, 190).Size(820, 70), "", 48, Dim, bold: true), "Bonus_Balance_Text");
+        Picture(panel, "Glow", At(Anchor.Top, 0, 250).Size(420, 300), "glow");
+        Picture(panel, "Note", At(Anchor.Top, 0, 300).Size(260, 190), "cash_icon");
+        var money = Text(panel, "Money", At(Anchor.Top, 0, 510).Size(820, 140), "", 120, Ink, bold: true);
         CounterFit.On(money);
-        var next = WideButton(panel, "NextLevel", Anchor.Bottom, 0, -220, 660, 150, "button_green", "Bonus_Next_Text", null, 58);
+        var next = WideButton(panel, "NextLevel", At(Anchor.Bottom, 0, -220).Size(660, 150), "button_green", "Bonus_Next_Text", null, 58);
         next.IsDefaultFocus = true;
-        var again = WideButton(panel, "BonusAgain", Anchor.Bottom, 0, -60, 660, 130, "button_orange", "Bonus_Again_Text", "icon_video", 44);
+        var again = WideButton(panel, "BonusAgain", At(Anchor.Bottom, 0, -60).Size(660, 130), "button_orange", "Bonus_Again_Text", "icon_video", 44);
         var view = root.AddComponent<BonusLevelUI>(b => { b.moneyText = money; b.nextLevel = next.Object; });
         shade.OnClick.AddListener(view.CloseByBg);
         root.SetActive(false);
@@ -159,9 +159,9 @@ internal static class GameSceneDialogs
     public static Toast BuildToast(SceneObject canvas)
     {
         // high enough to leave a dialog's title readable under it
-        var root = Node(canvas, "Toast", Anchor.Top, 0, 250, 1000, 160);
-        var back = Panel(root, "Background", Anchor.Center, 0, 0, 600, 160, "panel_dark");
-        var msg = Node(root, "Message", Anchor.Center, 0, 0, 900, 140);
+        var root = Node(canvas, "Toast", At(Anchor.Top, 0, 250).Size(1000, 160));
+        var back = Panel(root, "Background", At(Anchor.Center).Size(600, 160), "panel_dark");
+        var msg = Node(root, "Message", At(Anchor.Center).Size(900, 140));
         msg.AddComponent<Label>(l => { l.FontSize = 42; l.Color = Ink; l.Bold = true; l.Wrap = true; });
         return root.AddComponent<Toast>(t =>
         {

@@ -5,12 +5,15 @@ using Woodcut.Engine;
 namespace Woodcut.Screens;
 
 /// <summary>Small builders for the game scene's screens: canvases, panels, pictures, texts, buttons.</summary>
-internal static class GameUi
+internal static partial class GameUi
 {
     public static readonly Color Ink = Color.White;
     public static readonly Color Gold = Color.FromHex("#FFC93C");
     public static readonly Color Dim = Color.FromHex("#9A9DB2");
     public static readonly Color Shade = new(0.02f, 0.02f, 0.05f, 0.8f);
+
+    /// <summary>The size of running text: captions, help paragraphs, the cash-out's explanations.</summary>
+    public const float BodySize = 42;
 
     public static SceneObject CanvasRoot(string name, int order)
     {
@@ -19,17 +22,17 @@ internal static class GameUi
         return o;
     }
 
-    public static SceneObject Node(SceneObject parent, string name, Anchor a, float x, float y, float w, float h)
+    public static SceneObject Node(SceneObject parent, string name, Place at)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Place(a, x, y, w, h);
+        o.AddComponent<UiRect>().Place(at.Anchor, at.X, at.Y, at.W, at.H);
         return o;
     }
 
     /// <summary>A picture from the art catalog; it does not take presses.</summary>
-    public static Image Picture(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string art, bool aspect = true)
+    public static Image Picture(SceneObject parent, string name, Place at, string art, bool aspect = true)
     {
-        var o = Node(parent, name, a, x, y, w, h);
+        var o = Node(parent, name, at);
         return o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.PreserveAspect = aspect; i.RaycastTarget = false; });
     }
 
@@ -38,12 +41,11 @@ internal static class GameUi
     /// however large the rectangle is. The root's own image is clear and only takes presses when
     /// <paramref name="blocks"/> is set.
     /// </summary>
-    public static Image Panel(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string art, bool blocks = false,
-        Color? tint = null)
+    public static Image Panel(SceneObject parent, string name, Place at, string art, bool blocks = false, Color? tint = null)
     {
-        var o = Node(parent, name, a, x, y, w, h);
+        var o = Node(parent, name, at);
         var root = o.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = blocks; });
-        Slice(o, art, tint ?? Color.White, MathF.Min(w <= 0 ? float.MaxValue : w, h <= 0 ? float.MaxValue : h));
+        Slice(o, art, tint ?? Color.White, MathF.Min(at.W <= 0 ? float.MaxValue : at.W, at.H <= 0 ? float.MaxValue : at.H));
         return root;
     }
 
@@ -79,14 +81,14 @@ internal static class GameUi
     /// <summary>A flat colour over the rectangle; <paramref name="blocks"/> keeps presses from what lies below.</summary>
     public static Image Shadow(SceneObject parent, string name, Color c, bool blocks = true)
     {
-        var o = Node(parent, name, Anchor.Fill, 0, 0, 0, 0);
+        var o = Node(parent, name, Place.Fill);
         return o.AddComponent<Image>(i => { i.Color = c; i.RaycastTarget = blocks; });
     }
 
-    public static Label Text(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string text, float size,
+    public static Label Text(SceneObject parent, string name, Place at, string text, float size,
         Color color, TextAlign align = TextAlign.Center, bool bold = false)
     {
-        var o = Node(parent, name, a, x, y, w, h);
+        var o = Node(parent, name, at);
         return o.AddComponent<Label>(l =>
         {
             l.Text = text;
@@ -124,32 +126,33 @@ internal static class GameUi
     }
 
     /// <summary>A wide button: its picture, a caption and an optional icon at its left.</summary>
-    public static Button WideButton(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string art,
+    public static Button WideButton(SceneObject parent, string name, Place at, string art,
         string phrase, string? icon = null, float size = 52)
     {
-        var o = Panel(parent, name, a, x, y, w, h, art).Object;
+        var (w, h) = (at.W, at.H);
+        var o = Panel(parent, name, at, art).Object;
         Label caption;
         if (icon != null)
         {
-            Picture(o, "Icon", Anchor.Left, 36, 0, h * 0.6f, h * 0.6f, icon);
+            Picture(o, "Icon", At(Anchor.Left, 36, 0).Square(h * 0.6f), icon);
             // the caption starts right of the icon, so a long one never runs under it
             var left = 36 + h * 0.6f + 12;
-            caption = Bind(Text(o, "Caption", Anchor.Center, (left - 30) / 2, -4, w - left - 30, h, "", size, Ink, bold: true), phrase);
+            caption = Bind(Text(o, "Caption", At(Anchor.Center, (left - 30) / 2, -4).Size(w - left - 30, h), "", size, Ink, bold: true), phrase);
         }
-        else caption = Bind(Text(o, "Caption", Anchor.Center, 0, -4, w - 40, h, "", size, Ink, bold: true), phrase);
+        else caption = Bind(Text(o, "Caption", At(Anchor.Center, 0, -4).Size(w - 40, h), "", size, Ink, bold: true), phrase);
         caption.Object.AddComponent<BestFit>(b => { b.maxSize = size; b.minSize = size * 0.6f; });
         return o.AddComponent<Button>(b => b.PressScale = 0.93f);
     }
 
     /// <summary>A round button with an icon and a small caption under it; <paramref name="art"/> names its colour's picture.</summary>
-    public static Button RoundButton(SceneObject parent, string name, Anchor a, float x, float y, float size, string icon, string phrase, Color tint,
+    public static Button RoundButton(SceneObject parent, string name, Spot at, float size, string icon, string phrase, Color tint,
         string art = "button_round")
     {
-        var o = Node(parent, name, a, x, y, size, size);
+        var o = Node(parent, name, at.Square(size));
         o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.Color = tint; i.PreserveAspect = true; });
-        Picture(o, "Icon", Anchor.Center, 0, -10, size * 0.52f, size * 0.52f, icon);
+        Picture(o, "Icon", At(Anchor.Center, 0, -10).Square(size * 0.52f), icon);
         // the caption may reach a little past the rim, so a long word stays legible rather than shrinking away
-        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 1.12f, 36, "", 28, Ink, bold: true), phrase);
+        var caption = Bind(Text(o, "Caption", At(Anchor.Bottom, 0, -12).Size(size * 1.12f, 36), "", 28, Ink, bold: true), phrase);
         caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = 18; });
         return o.AddComponent<Button>(b => b.PressScale = 0.9f);
     }
@@ -158,8 +161,8 @@ internal static class GameUi
     public static SceneObject Banner(SceneObject parent, string name, string phrase, Color color)
     {
         // over the target's place, which is empty while the banners show
-        var o = Panel(parent, name, Anchor.StretchMiddle, 0, -330, -40, 230, "panel_dark").Object;
-        var text = Bind(Text(o, "Text", Anchor.Fill, 0, -6, -60, 0, "", 104, color, bold: true), phrase);
+        var o = Panel(parent, name, At(Anchor.StretchMiddle, 0, -330).Size(-40, 230), "panel_dark").Object;
+        var text = Bind(Text(o, "Text", At(Anchor.Fill, 0, -6).Size(-60, 0), "", 104, color, bold: true), phrase);
         text.Object.AddComponent<BestFit>(b => { b.maxSize = 104; b.minSize = 56; });
         o.AddComponent<PopIn>();
         o.SetActive(false);

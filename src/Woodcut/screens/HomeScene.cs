@@ -27,6 +27,10 @@ public static class HomeScene
     const float SideStep = 230;
     const float PlayTop = 1250;
     const float RowTop = 1510;
+    // the buttons of the bottom row, and of the side columns
+    const float RowButton = 170;
+    const float RowStep = 230;
+    const float SideButton = 150;
 
     public static void Build()
     {
@@ -35,13 +39,13 @@ public static class HomeScene
         new SceneObject("Sound").AddComponent<Sound>(s => s.buttonClips = [Sounds.Clip("button")]);
 
         var home = CanvasRoot("HomeCanvas", HomeOrder);
-        Node(home, "Background", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bg_1"); i.RaycastTarget = false; });
+        Node(home, "Background", Place.Fill).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bg_1"); i.RaycastTarget = false; });
         Shadow(home, "Vignette", new Color(0.03f, 0.01f, 0.06f, 0.25f), blocks: false);
 
         // ---- title ----
-        var titleGroup = Node(home, "GameName", Anchor.Top, 0, 150, 660, 280);
-        TitleLook(Text(titleGroup, "Title", Anchor.Top, 0, 0, 660, 170, "", 112, Gold, bold: true));
-        Bind(Text(titleGroup, "Tagline", Anchor.Top, 0, 170, 660, 64, "", 42, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
+        var titleGroup = Node(home, "GameName", At(Anchor.Top, 0, 150).Size(660, 280));
+        TitleLook(Text(titleGroup, "Title", At(Anchor.Top).Size(660, 170), "", 112, Gold, bold: true));
+        Bind(Text(titleGroup, "Tagline", At(Anchor.Top, 0, 170).Size(660, 64), "", BodySize, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
         var gameName = titleGroup.AddComponent<GameName>();
         var animator = titleGroup.AddComponent<Animator>();
         animator.AddClip(new AnimatorClip(TitleClip, TitleSeconds)
@@ -52,43 +56,43 @@ public static class HomeScene
         animator.ClipEnded += clip => { if (clip == TitleClip) gameName.OnGameNameAnimationEnd(); };
 
         // ---- the chosen knife ----
-        var show = Node(home, "Showcase", Anchor.Top, 0, 590, 640, 560);
-        var glow = Picture(show, "Glow", Anchor.Center, 0, 0, 600, 600, "glow");
+        var show = Node(home, "Showcase", At(Anchor.Top, 0, 590).Size(640, 560));
+        var glow = Picture(show, "Glow", At(Anchor.Center).Square(600), "glow");
         glow.Color = new Color(1f, 0.78f, 0.4f, 0.5f);
         glow.Object.AddComponent<Pulse>(p => { p.amount = 0.06f; p.seconds = 2.2f; });
-        var knife = Picture(show, "SelectedKnife", Anchor.Center, 0, 0, 150, 480, "knife_0");
+        var knife = Picture(show, "SelectedKnife", At(Anchor.Center).Size(150, 480), "knife_0");
         knife.Object.AddComponent<Sway>();
 
         // ---- play ----
-        var play = WideButton(home, "Play", Anchor.Top, 0, PlayTop, 620, 200, "button_green", "Home_Play_Text", "icon_play", 86);
+        var play = WideButton(home, "Play", At(Anchor.Top, 0, PlayTop).Size(620, 200), "button_green", "Home_Play_Text", "icon_play", 86);
         play.IsDefaultFocus = true;
 
         // ---- bottom row: shop, help (cash only), settings ----
-        var row = Node(home, "Row", Anchor.Top, 0, RowTop, 700, 170);
-        var shopBtn = RoundButton(row, "Shop", Anchor.Center, -230, 0, 170, "icon_shop", "Home_Shop_Text", Color.White);
-        var helpBtn = RoundButton(row, "Help", Anchor.Center, 0, 0, 170, "icon_help", "Home_Help_Text", Color.White);
-        var settingsBtn = RoundButton(row, "Settings", Anchor.Center, 230, 0, 170, "icon_settings", "Home_Settings_Text", Color.White);
-        row.AddComponent<SpreadRow>(r => r.step = 230);
+        var row = Node(home, "Row", At(Anchor.Top, 0, RowTop).Size(700, RowButton));
+        var shopBtn = RoundButton(row, "Shop", At(Anchor.Center, -RowStep, 0), RowButton, "icon_shop", "Home_Shop_Text", Color.White);
+        var helpBtn = RoundButton(row, "Help", At(Anchor.Center), RowButton, "icon_help", "Home_Help_Text", Color.White);
+        var settingsBtn = RoundButton(row, "Settings", At(Anchor.Center, RowStep, 0), RowButton, "icon_settings", "Home_Settings_Text", Color.White);
+        row.AddComponent<SpreadRow>(r => r.step = RowStep);
 
         // ---- the side columns, under the title so they keep clear of it ----
-        var cashoutBtn = RoundButton(home, "CashOut", Anchor.TopLeft, 40, SideTop, 150, "icon_cashout", "Home_Cash_Out_Text", Color.White, "button_round_green");
-        var spinObj = Node(home, "LuckySpin", Anchor.TopLeft, 40, SideTop + SideStep, 150, 150);
-        var spinLight = Picture(spinObj, "Light", Anchor.Center, 0, -6, 230, 230, "spark");
+        var cashoutBtn = RoundButton(home, "CashOut", At(Anchor.TopLeft, 40, SideTop), SideButton, "icon_cashout", "Home_Cash_Out_Text", Color.White, "button_round_green");
+        var spinObj = Node(home, "LuckySpin", At(Anchor.TopLeft, 40, SideTop + SideStep).Square(SideButton));
+        var spinLight = Picture(spinObj, "Light", At(Anchor.Center, 0, -6).Square(230), "spark");
         spinLight.Color = new Color(1f, 0.9f, 0.5f, 0.7f);
-        var spinBtn = RoundButton(spinObj, "Button", Anchor.Center, 0, 0, 150, "icon_spin", "Home_Lucky_Spin_Text", Color.FromHex("#FFD25A"));
+        var spinBtn = RoundButton(spinObj, "Button", At(Anchor.Center), SideButton, "icon_spin", "Home_Lucky_Spin_Text", Color.FromHex("#FFD25A"));
         var luckySpin = spinObj.AddComponent<LuckySpin>(l => l.light = spinLight.Object);
 
-        var giftObj = Node(home, "Gift", Anchor.TopRight, -40, SideTop, 150, 150);
+        var giftObj = Node(home, "Gift", At(Anchor.TopRight, -40, SideTop).Square(SideButton));
         var giftImage = giftObj.AddComponent<Image>(i => { i.Sprite = Art.Sprite("gift_box"); i.PreserveAspect = true; });
         var giftBtn = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f);
         DimWhenDisabled.On(giftBtn);
         // room for two lines, so a long caption breaks rather than shrinking out of sight
-        var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, -10, 62, 230, 76, "", 30, Ink, bold: true), "Home_Gift_Text");
+        var giftLabel = Bind(Text(giftObj, "Caption", At(Anchor.Bottom, -10, 62).Size(230, 76), "", 30, Ink, bold: true), "Home_Gift_Text");
         giftLabel.VAlign = TextVAlign.Top;
-        var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, SideTop + SideStep, 150, "icon_task", "Home_Reward_Text", Color.White, "button_round_blue");
+        var rewardBtn = RoundButton(home, "Reward", At(Anchor.TopRight, -40, SideTop + SideStep), SideButton, "icon_task", "Home_Reward_Text", Color.White, "button_round_blue");
 
         // ---- terms link, above the host's banner strip ----
-        var terms = Bind(Text(home, "Terms", Anchor.Bottom, 0, -168, 520, 60, "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
+        var terms = Bind(Text(home, "Terms", At(Anchor.Bottom, 0, -168).Size(520, 60), "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
         terms.RaycastTarget = true;
         var termsBtn = terms.Object.AddComponent<Button>();
 
@@ -142,7 +146,7 @@ public static class HomeScene
 
     static AppleFallUI BuildAppleFall(SceneObject canvas)
     {
-        var root = Node(canvas, "AppleFallUI", Anchor.Fill, 0, 0, 0, 0);
+        var root = Node(canvas, "AppleFallUI", Place.Fill);
         Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.35f));
         var ui = root.AddComponent<AppleFallUI>(a =>
         {
@@ -155,17 +159,17 @@ public static class HomeScene
 
     static SceneObject BuildWelcome(SceneObject canvas)
     {
-        var root = Node(canvas, "WelcomeUI", Anchor.Fill, 0, 0, 0, 0);
+        var root = Node(canvas, "WelcomeUI", Place.Fill);
         Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
-        var panel = Panel(root, "Panel", Anchor.Center, 0, 40, 880, 760, "panel", blocks: true).Object;
+        var panel = Panel(root, "Panel", At(Anchor.Center, 0, 40).Size(880, 760), "panel", blocks: true).Object;
         panel.AddComponent<PopIn>(p => { p.from = 0.7f; p.seconds = 0.3f; });
-        Bind(Text(panel, "Title", Anchor.Top, 0, 40, 800, 100, "", 70, Gold, bold: true), "Welcome_Title_Text");
-        var glow = Picture(panel, "Glow", Anchor.Top, 0, 150, 420, 300, "glow");
+        Bind(Text(panel, "Title", At(Anchor.Top, 0, 40).Size(800, 100), "", 70, Gold, bold: true), "Welcome_Title_Text");
+        var glow = Picture(panel, "Glow", At(Anchor.Top, 0, 150).Size(420, 300), "glow");
         glow.Color = new Color(0.6f, 1f, 0.6f, 0.45f);
-        var note = Picture(panel, "Note", Anchor.Top, 0, 210, 300, 170, "note");
-        var money = Text(panel, "Money", Anchor.Top, 0, 410, 700, 140, "", 110, Color.FromHex("#7CF08A"), bold: true);
+        var note = Picture(panel, "Note", At(Anchor.Top, 0, 210).Size(300, 170), "note");
+        var money = Text(panel, "Money", At(Anchor.Top, 0, 410).Size(700, 140), "", 110, Color.FromHex("#7CF08A"), bold: true);
         CounterFit.On(money);
-        var caption = Bind(Text(panel, "Caption", Anchor.Top, 0, 560, 780, 130, "", 42, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
+        var caption = Bind(Text(panel, "Caption", At(Anchor.Top, 0, 560).Size(780, 130), "", BodySize, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
         caption.Wrap = true;
         root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; });
         root.SetActive(false);
@@ -226,7 +230,7 @@ public sealed class AppleRain : Behaviour
         for (var i = 0; i < Count; i++)
         {
             var size = Rng.Range(70f, 120f);
-            var apple = Node(Object, "Apple", Anchor.TopLeft, Rng.Range(40f, 1040f - size), -size - Rng.Range(0f, 600f), size, size);
+            var apple = Node(Object, "Apple", At(Anchor.TopLeft, Rng.Range(40f, 1040f - size), -size - Rng.Range(0f, 600f)).Square(size));
             apple.AddComponent<Image>(img => { img.Sprite = Art.Sprite("apple_icon"); img.PreserveAspect = true; img.RaycastTarget = false; });
             var fall = Rng.Range(1500f, 2300f);
             World.Tweens.MoveLocalY(apple, apple.LocalPosition.Y + fall, Seconds).SetEase(Ease.InQuad);

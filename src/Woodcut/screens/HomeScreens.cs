@@ -22,11 +22,11 @@ public static class HomeScreens
     internal static (SceneObject Root, SceneObject Panel) Window(SceneObject holder, string name, string titlePhrase, float w, float h, float y,
         out Button close)
     {
-        var root = Node(holder, name, Anchor.Fill, 0, 0, 0, 0);
+        var root = Node(holder, name, Place.Fill);
         Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
-        var panel = Panel(root, "Panel", Anchor.Center, 0, y, w, h, "panel", blocks: true).Object;
+        var panel = Panel(root, "Panel", At(Anchor.Center, 0, y).Size(w, h), "panel", blocks: true).Object;
         panel.AddComponent<PopIn>(p => { p.from = 0.82f; p.seconds = 0.25f; });
-        Bind(Text(panel, "Title", Anchor.Top, 0, 34, w - 260, 100, "", 66, Gold, bold: true), titlePhrase);
+        Bind(Text(panel, "Title", At(Anchor.Top, 0, 34).Size(w - 260, 100), "", 66, Gold, bold: true), titlePhrase);
         close = CloseButton(panel);
         root.SetActive(false);
         return (root, panel);
@@ -34,15 +34,15 @@ public static class HomeScreens
 
     static Button CloseButton(SceneObject panel)
     {
-        var o = Node(panel, "Close", Anchor.TopRight, -26, 26, 112, 112);
+        var o = Node(panel, "Close", At(Anchor.TopRight, -26, 26).Square(112));
         o.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = Color.FromHex("#FF7A6A"); i.PreserveAspect = true; });
-        Picture(o, "Icon", Anchor.Center, 0, -4, 56, 56, "icon_close");
+        Picture(o, "Icon", At(Anchor.Center, 0, -4).Square(56), "icon_close");
         return o.AddComponent<Button>(b => b.PressScale = 0.9f);
     }
 
-    static Label Wrapped(SceneObject parent, string name, Anchor a, float x, float y, float w, float h, string phrase, float size, Color color)
+    static Label Wrapped(SceneObject parent, string name, Place at, string phrase, float size, Color color)
     {
-        var l = Bind(Text(parent, name, a, x, y, w, h, "", size, color), phrase);
+        var l = Bind(Text(parent, name, at, "", size, color), phrase);
         l.Wrap = true;
         l.OutlineWidth = 0;
         return l;
@@ -54,8 +54,8 @@ public static class HomeScreens
     /// </summary>
     internal static TextInput TextField(SceneObject parent, string name, float x, float y, float w, float h, float fontSize)
     {
-        var frame = Panel(parent, name + "Frame", Anchor.Top, x, y, w, h, "field").Object;
-        var glow = Panel(frame, "Focus", Anchor.Fill, 0, 0, 0, 0, "field_focus").Object;
+        var frame = Panel(parent, name + "Frame", At(Anchor.Top, x, y).Size(w, h), "field").Object;
+        var glow = Panel(frame, "Focus", Place.Fill, "field_focus").Object;
         var input = Ui.TextInput(frame, name, null, "", 0, 0, 0, 0, fontSize, Anchor.Fill, inset: 40);
         input.Object.GetComponent<Image>()!.Color = Color.Clear;
         var ink = Color.FromHex("#3A2418");
@@ -70,24 +70,24 @@ public static class HomeScreens
     /// <summary>The knife shop with one cell per skin of <paramref name="skins"/>.</summary>
     public static KnifeShop BuildShop(SceneObject holder, IReadOnlyList<Template> skins)
     {
-        var host = Node(holder, "KnifeShop", Anchor.Fill, 0, 0, 0, 0);
+        var host = Node(holder, "KnifeShop", Place.Fill);
         var (root, panel) = Window(host, "ShopUI", "Shop_Title_Text", 1000, 1480, 70, out var close);
 
-        var counter = Text(panel, "Counter", Anchor.Top, 0, 128, 400, 56, "", 44, Cream, bold: true);
+        var counter = Text(panel, "Counter", At(Anchor.Top, 0, 128).Size(400, 56), "", 44, Cream, bold: true);
 
         // the large picture of the selected skin, with two glows behind an unlocked one
-        var preview = Node(panel, "Preview", Anchor.Top, 0, 190, 900, 330);
+        var preview = Node(panel, "Preview", At(Anchor.Top, 0, 190).Size(900, 330));
         Shadow(preview, "Back", new Color(0, 0, 0, 0.25f), blocks: false);
-        var fx1 = Picture(preview, "BackEffect1", Anchor.Center, 0, 0, 420, 420, "glow");
+        var fx1 = Picture(preview, "BackEffect1", At(Anchor.Center).Square(420), "glow");
         fx1.Color = new Color(1f, 0.8f, 0.35f, 0.7f);
-        var fx2 = Picture(preview, "BackEffect2", Anchor.Center, 0, 0, 300, 300, "spark");
+        var fx2 = Picture(preview, "BackEffect2", At(Anchor.Center).Square(300), "spark");
         fx2.Color = new Color(1f, 0.95f, 0.7f, 0.55f);
         fx2.Object.AddComponent<Spinner>(s => s.degreesPerSecond = -40f);
         fx1.Object.AddComponent<Pulse>();
-        var bigUnlocked = Picture(preview, "SelectedUnlocked", Anchor.Center, 0, 0, 120, 300, "knife_0");
-        var bigLocked = Picture(preview, "SelectedLocked", Anchor.Center, 0, 0, 120, 300, "knife_0");
+        var bigUnlocked = Picture(preview, "SelectedUnlocked", At(Anchor.Center).Size(120, 300), "knife_0");
+        var bigLocked = Picture(preview, "SelectedLocked", At(Anchor.Center).Size(120, 300), "knife_0");
         bigLocked.Color = new Color(0.08f, 0.06f, 0.1f, 0.95f);
-        Picture(bigLocked.Object, "Lock", Anchor.Center, 0, 0, 96, 96, "icon_lock");
+        Picture(bigLocked.Object, "Lock", At(Anchor.Center).Square(96), "icon_lock");
 
         // the grid of cells
         var view = Ui.ScrollView(panel, "Page", 0, 540, 900, 700, Anchor.Top, ContentLayout.Grid);
@@ -97,18 +97,18 @@ public static class HomeScreens
         grid.Columns = 4;
 
         // the random unlock (its first label shows the price) and the rewarded apples
-        var unlockObj = Panel(panel, "UnlockRandom", Anchor.Top, -235, 1275, 430, 150, "button_green").Object;
+        var unlockObj = Panel(panel, "UnlockRandom", At(Anchor.Top, -235, 1275).Size(430, 150), "button_green").Object;
         // the first label of the button: the shop writes the price into it
-        Text(unlockObj, "Price", Anchor.Center, 40, -22, 240, 70, "", 54, Ink, bold: true);
-        Picture(unlockObj, "Apple", Anchor.Left, 34, -8, 86, 86, "apple_icon");
-        Bind(Text(unlockObj, "Caption", Anchor.Center, 40, 30, 300, 44, "", 30, Cream, bold: true), "Shop_Unlock_Random_Text");
+        Text(unlockObj, "Price", At(Anchor.Center, 40, -22).Size(240, 70), "", 54, Ink, bold: true);
+        Picture(unlockObj, "Apple", At(Anchor.Left, 34, -8).Square(86), "apple_icon");
+        Bind(Text(unlockObj, "Caption", At(Anchor.Center, 40, 30).Size(300, 44), "", 30, Cream, bold: true), "Shop_Unlock_Random_Text");
         var unlockBtn = unlockObj.AddComponent<Button>(b => b.PressScale = 0.93f);
         DimWhenDisabled.On(unlockBtn);
 
-        var addObj = Panel(panel, "AddApples", Anchor.Top, 235, 1275, 430, 150, "button_orange").Object;
-        Picture(addObj, "Video", Anchor.Left, 30, -8, 86, 86, "icon_video");
-        Bind(Text(addObj, "Amount", Anchor.Center, 40, -22, 260, 70, "", 54, Ink, bold: true), "Shop_Add_Apples_Text");
-        Bind(Text(addObj, "Caption", Anchor.Center, 40, 30, 300, 44, "", 30, Cream, bold: true), "Shop_Watch_Video_Text");
+        var addObj = Panel(panel, "AddApples", At(Anchor.Top, 235, 1275).Size(430, 150), "button_orange").Object;
+        Picture(addObj, "Video", At(Anchor.Left, 30, -8).Square(86), "icon_video");
+        Bind(Text(addObj, "Amount", At(Anchor.Center, 40, -22).Size(260, 70), "", 54, Ink, bold: true), "Shop_Add_Apples_Text");
+        Bind(Text(addObj, "Caption", At(Anchor.Center, 40, 30).Size(300, 44), "", 30, Cream, bold: true), "Shop_Watch_Video_Text");
         var addBtn = addObj.AddComponent<Button>(b => b.PressScale = 0.93f);
 
         var cell = ShopCellTemplate();
@@ -146,14 +146,14 @@ public static class HomeScreens
         var o = new SceneObject("ShopCell");
         o.AddComponent<UiRect>(r => r.Place(Anchor.TopLeft, 0, 0, 200, 220));
         // the painted cell; the selected one's bright rim and glow lie over it
-        var bg = Node(o, "Background", Anchor.Fill, 0, 0, -8, -8).AddComponent<Image>(i => i.Sprite = Art.Sprite("shop_cell"));
-        var select = Node(o, "Select", Anchor.Fill, 0, 0, 0, 0);
+        var bg = Node(o, "Background", At(Anchor.Fill).Square(-8)).AddComponent<Image>(i => i.Sprite = Art.Sprite("shop_cell"));
+        var select = Node(o, "Select", Place.Fill);
         select.AddComponent<Image>(i => { i.Sprite = Art.Sprite("shop_cell_selected"); i.RaycastTarget = false; });
-        var knife = Node(o, "Knife", Anchor.Center, 0, 0, 80, 190).AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
+        var knife = Node(o, "Knife", At(Anchor.Center).Size(80, 190)).AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
         knife.Object.AddComponent<Mask>();
         // the overlay that darkens a locked skin, with its padlock
-        var veil = Node(knife.Object, "Overlay", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i => i.RaycastTarget = false);
-        Picture(veil.Object, "Lock", Anchor.Center, 0, 0, 70, 70, "icon_lock");
+        var veil = Node(knife.Object, "Overlay", Place.Fill).AddComponent<Image>(i => i.RaycastTarget = false);
+        Picture(veil.Object, "Lock", At(Anchor.Center).Square(70), "icon_lock");
         var item = o.AddComponent<ShopItem>(s =>
         {
             s.bgImage = bg;
@@ -175,20 +175,20 @@ public static class HomeScreens
 
     public static SettingUI BuildSettings(SceneObject holder)
     {
-        var host = Node(holder, "Settings", Anchor.Fill, 0, 0, 0, 0);
+        var host = Node(holder, "Settings", Place.Fill);
         var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 900, 990, 40, out var close);
         Toggle Row(string name, float y, string icon, string phrase)
         {
-            var row = Panel(panel, name, Anchor.Top, 0, y, 780, 140, "panel_dark").Object;
-            Picture(row, "Icon", Anchor.Left, 30, 0, 86, 86, icon);
-            Bind(Text(row, "Caption", Anchor.Left, 140, 0, 400, 100, "", 50, Ink, TextAlign.Left, bold: true), phrase);
+            var row = Panel(panel, name, At(Anchor.Top, 0, y).Size(780, 140), "panel_dark").Object;
+            Picture(row, "Icon", At(Anchor.Left, 30, 0).Square(86), icon);
+            Bind(Text(row, "Caption", At(Anchor.Left, 140, 0).Size(400, 100), "", 50, Ink, TextAlign.Left, bold: true), phrase);
             return Ui.Toggle(row, "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
         }
         var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
         sound.IsDefaultFocus = true;
         var vibration = Row("VibrationRow", 340, "icon_vibration", "Settings_Vibration_Text");
         var motion = Row("MotionRow", 510, "icon_motion", "Settings_Motion_Text");
-        var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 710, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
+        var privacy = WideButton(panel, "Privacy", At(Anchor.Top, 0, 710).Size(600, 140), "button_blue", "Settings_Privacy_Text", size: 46);
         var ui = host.AddComponent<SettingUI>(s =>
         {
             s.soundToggle = sound;
@@ -210,7 +210,7 @@ public static class HomeScreens
 
     public static HelpUI BuildHelp(SceneObject holder)
     {
-        var host = Node(holder, "Help", Anchor.Fill, 0, 0, 0, 0);
+        var host = Node(holder, "Help", Place.Fill);
         var (root, panel) = Window(host, "HelpUI", "Help_Title_Text", 1000, 1400, 60, out var close);
         var view = Ui.ScrollView(panel, "Text", 0, 150, 880, 1040, Anchor.Top, ContentLayout.Vertical);
         var content = view.Content!.Object;
@@ -219,13 +219,13 @@ public static class HomeScreens
         layout.Padding = new Padding(10, 10, 10, 30);
         foreach (var phrase in new[] { "Help_Rules_Text", "Help_Boss_Text", "Help_Apples_Text", "Help_Cash_Text" })
         {
-            var l = Wrapped(content, phrase, Anchor.TopLeft, 0, 0, 860, 100, phrase, 42, Cream);
+            var l = Wrapped(content, phrase, At(Anchor.TopLeft).Size(860, 100), phrase, BodySize, Cream);
             l.Align = TextAlign.Left;
         }
-        Wrapped(content, "ThresholdCaption", Anchor.TopLeft, 0, 0, 860, 60, "Help_Threshold_Text", 42, Gold).Bold = true;
-        var cash = Text(content, "Threshold", Anchor.TopLeft, 0, 0, 860, 110, "", 90, Green, bold: true);
+        Wrapped(content, "ThresholdCaption", At(Anchor.TopLeft).Size(860, 60), "Help_Threshold_Text", BodySize, Gold).Bold = true;
+        var cash = Text(content, "Threshold", At(Anchor.TopLeft).Size(860, 110), "", 90, Green, bold: true);
         CounterFit.On(cash);
-        var ok = WideButton(panel, "Ok", Anchor.Bottom, 0, -40, 480, 140, "button_green", "Help_Ok_Text", size: 54);
+        var ok = WideButton(panel, "Ok", At(Anchor.Bottom, 0, -40).Size(480, 140), "button_green", "Help_Ok_Text", size: 54);
         ok.IsDefaultFocus = true;
         var ui = host.AddComponent<HelpUI>(h =>
         {
@@ -243,36 +243,36 @@ public static class HomeScreens
 
     public static CashOutUI BuildCashOut(SceneObject holder)
     {
-        var host = Node(holder, "CashOut", Anchor.Fill, 0, 0, 0, 0);
+        var host = Node(holder, "CashOut", Place.Fill);
         var (root, panel) = Window(host, "CashOutUI", "Cash_Out_Title_Text", 1000, 1180, 60, out var close);
 
-        var step1 = Node(panel, "Step1", Anchor.Fill, 0, 0, 0, 0);
-        Bind(Text(step1, "BalanceCaption", Anchor.Top, 0, 160, 800, 56, "", 42, Cream, bold: true), "Cash_Out_Balance_Text");
-        Picture(step1, "CashIcon", Anchor.Top, -300, 230, 130, 130, "cash_icon");
-        var cash = Text(step1, "Cash", Anchor.Top, 80, 225, 600, 140, "", 104, Green, bold: true);
+        var step1 = Node(panel, "Step1", Place.Fill);
+        Bind(Text(step1, "BalanceCaption", At(Anchor.Top, 0, 160).Size(800, 56), "", BodySize, Cream, bold: true), "Cash_Out_Balance_Text");
+        Picture(step1, "CashIcon", At(Anchor.Top, -300, 230).Square(130), "cash_icon");
+        var cash = Text(step1, "Cash", At(Anchor.Top, 80, 225).Size(600, 140), "", 104, Green, bold: true);
         CounterFit.On(cash);
-        var barBack = Node(step1, "Bar", Anchor.Top, 0, 410, 820, 64).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_bg"); i.RaycastTarget = false; });
-        var bar = Node(barBack.Object, "Fill", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i =>
+        var barBack = Node(step1, "Bar", At(Anchor.Top, 0, 410).Size(820, 64)).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_bg"); i.RaycastTarget = false; });
+        var bar = Node(barBack.Object, "Fill", Place.Fill).AddComponent<Image>(i =>
         {
             i.Sprite = Art.Sprite("bar_fill");
             i.Fill = FillMethod.Horizontal;
             i.RaycastTarget = false;
         });
-        Bind(Text(step1, "Target", Anchor.Top, 0, 490, 820, 56, "", 38, Cream), "Cash_Out_Progress_Text");
-        var cashable = Wrapped(step1, "Cashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Cashable_Text", 42, Green).Object;
-        var uncashable = Wrapped(step1, "Uncashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Uncashable_Text", 42, Cream).Object;
-        var cashoutBtn = WideButton(step1, "CashOutButton", Anchor.Top, 0, 830, 620, 170, "button_green", "Cash_Out_Button_Text", "icon_cashout", 60);
+        Bind(Text(step1, "Target", At(Anchor.Top, 0, 490).Size(820, 56), "", 38, Cream), "Cash_Out_Progress_Text");
+        var cashable = Wrapped(step1, "Cashable", At(Anchor.Top, 0, 580).Size(860, 180), "Cash_Out_Cashable_Text", BodySize, Green).Object;
+        var uncashable = Wrapped(step1, "Uncashable", At(Anchor.Top, 0, 580).Size(860, 180), "Cash_Out_Uncashable_Text", BodySize, Cream).Object;
+        var cashoutBtn = WideButton(step1, "CashOutButton", At(Anchor.Top, 0, 830).Size(620, 170), "button_green", "Cash_Out_Button_Text", "icon_cashout", 60);
         cashoutBtn.IsDefaultFocus = true;
         DimWhenDisabled.On(cashoutBtn);
 
-        var step2 = Node(panel, "Step2", Anchor.Fill, 0, 0, 0, 0);
-        Wrapped(step2, "Hint", Anchor.Top, 0, 160, 860, 200, "Cash_Out_Email_Hint_Text", 44, Cream);
+        var step2 = Node(panel, "Step2", Place.Fill);
+        Wrapped(step2, "Hint", At(Anchor.Top, 0, 160).Size(860, 200), "Cash_Out_Email_Hint_Text", 44, Cream);
         var field = TextField(step2, "Email", 0, 420, 860, 130, 50);
         field.CharacterLimit = 254;
         field.Placeholder = Localizer.GetText("Cash_Out_Email_Placeholder_Text");
-        var submit = WideButton(step2, "Submit", Anchor.Top, 0, 640, 620, 170, "button_green", "Cash_Out_Submit_Text", size: 60);
+        var submit = WideButton(step2, "Submit", At(Anchor.Top, 0, 640).Size(620, 170), "button_green", "Cash_Out_Submit_Text", size: 60);
         submit.IsDefaultFocus = true;
-        var back = WideButton(step2, "Back", Anchor.Top, 0, 860, 420, 130, "button_blue", "Cash_Out_Back_Text", "icon_back", 46);
+        var back = WideButton(step2, "Back", At(Anchor.Top, 0, 860).Size(420, 130), "button_blue", "Cash_Out_Back_Text", "icon_back", 46);
         step2.SetActive(false);
 
         var ui = host.AddComponent<CashOutUI>(c =>
