@@ -118,7 +118,7 @@ public static class DifficultyProbe
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var failures = 0;
         var failing = false;
-        while (circle.hitedKnife.Count < circle.totalKnife)
+        while (circle.stuckKnives.Count < circle.totalKnife)
         {
             playWallSeconds = wall.Elapsed.TotalSeconds;
             if (failures >= MaxFailures || w.Clock.GameTime - start > MaxSeconds)

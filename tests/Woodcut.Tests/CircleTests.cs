@@ -128,7 +128,7 @@ public class CircleTests
     // ---- set-up ----
 
     static LevelVariation Layout(float chance, float[] apples, float[] knives) =>
-        new() { applePosibility = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
+        new() { appleChance = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
 
     [Theory]
     // odd stage, cash on, reward left: cash on the apple angle, no apple
@@ -164,11 +164,11 @@ public class CircleTests
         var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(1f, [90, 270], [0, 180])), 2);
         var knives = TargetRig.Children<Knife>(c);
         Assert.Equal(2, knives.Count);
-        Assert.All(knives, k => Assert.True(k.isFire && k.isHitted));
+        Assert.All(knives, k => Assert.True(k.isFire && k.hasHit));
         Assert.All(knives, k => Assert.Equal(0.65f, k.Object.LocalScale.X, 4));
         Assert.All(knives, k => Assert.All(k.Object.GetComponents<BoxCollider>(), b => Assert.True(b.Enabled)));
         Assert.Equal([0f, 180f], knives.Select(k => RimAngle(k.Object)).Select(a => MathF.Round(a)));
-        Assert.Empty(c.hitedKnife);
+        Assert.Empty(c.stuckKnives);
         // knife at 0, apple at 90, knife at 180, apple at 270: four footprints in clockwise order
         Assert.Equal(4, c.initAngleRanges.Count);
         var apples = TargetRig.Children<Apple>(c);
@@ -499,7 +499,7 @@ public class CircleTests
         Assert.Equal(1, rig.Audio.CountOf("last_hit"));
         Assert.Equal(4, rig.Audio.CountOf("wood_hit"));
         Assert.Equal(5, GameManager.score);
-        Assert.Equal(5, c.hitedKnife.Count);
+        Assert.Equal(5, c.stuckKnives.Count);
         Assert.False(c.Object.GetComponent<SpriteRenderer>()!.Enabled);
 
         rig.Runner.Run(0.05f);

@@ -91,7 +91,7 @@ public sealed class GameSceneFixture : IDisposable
         o.AddComponent<Circle>(c =>
         {
             c.totalKnife = knives;
-            c.RandomLevels = [new LevelVariation { applePosibility = 0 }];
+            c.RandomLevels = [new LevelVariation { appleChance = 0 }];
             c.woodSprite = pic;
             c.blueWoodSprite = pic;
             if (degreesPerSecond != 0) c.RandomRotation = [new RotationVariation { time = 1, z = degreesPerSecond / 2 }, new RotationVariation { time = 1, z = degreesPerSecond / 2 }];
@@ -283,7 +283,7 @@ public class KnifeSupplyTests
     public void Seven_knives_come_one_at_a_time_and_the_strip_counts_them()
     {
         using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(7, 240));
-        var counter = KnifeCounter.intance!;
+        var counter = KnifeCounter.instance!;
         Assert.Equal(7, counter.iconList.Count);
         for (var n = 1; n <= 7; n++)
         {
@@ -292,7 +292,7 @@ public class KnifeSupplyTests
             Assert.Equal(1, f.Gpm.KnifeSpawnPoint.ChildCount);
             f.Throw();
             Assert.True(f.Gpm.currentKnife.isFire);
-            Assert.Equal(counter.deactiveColor, counter.iconList[n - 1].GetComponent<Image>()!.Color);
+            Assert.Equal(counter.inactiveColor, counter.iconList[n - 1].GetComponent<Image>()!.Color);
             if (n < 7) Assert.Equal(counter.activeColor, counter.iconList[n].GetComponent<Image>()!.Color);
             f.Runner.Run(0.3f);
             Assert.True(f.Gpm.KnifeSpawnPoint.ChildCount <= 1);
@@ -300,7 +300,7 @@ public class KnifeSupplyTests
         f.Runner.Run(1f);
         Assert.Equal(7, f.Gpm.totalSpawnKnife);
         Assert.Equal(7, GameManager.score);
-        Assert.All(counter.iconList, i => Assert.Equal(counter.deactiveColor, i.GetComponent<Image>()!.Color));
+        Assert.All(counter.iconList, i => Assert.Equal(counter.inactiveColor, i.GetComponent<Image>()!.Color));
     }
 
     [Fact]
@@ -324,7 +324,7 @@ public class KnifeSupplyTests
         f.WaitForKnife();
         f.Throw();
         Assert.True(f.Runner.RunUntil(() => GameManager.isGameOver, 2), "the second knife did not fail");
-        Assert.True(f.Runner.RunUntil(() => !f.Gpm.KnifeSpawnPoint.Children.Any(k => k.GetComponent<Knife>() is { isHitted: true }), 5));
+        Assert.True(f.Runner.RunUntil(() => !f.Gpm.KnifeSpawnPoint.Children.Any(k => k.GetComponent<Knife>() is { hasHit: true }), 5));
         f.Runner.Frames(2);
     }
 
@@ -343,7 +343,7 @@ public class KnifeSupplyTests
         f.WaitForKnife();
         Assert.Equal(2, f.Gpm.totalSpawnKnife);
         Assert.Equal("Knife2", f.Gpm.currentKnife!.Object.Name);
-        Assert.Equal(KnifeCounter.intance!.activeColor, KnifeCounter.intance.iconList[1].GetComponent<Image>()!.Color);
+        Assert.Equal(KnifeCounter.instance!.activeColor, KnifeCounter.instance.iconList[1].GetComponent<Image>()!.Color);
 
         // the knife at the bottom stays, so every later throw fails at once
         void FailAgain()

@@ -24,8 +24,8 @@ public sealed class HomeFixture : IDisposable
 
     public World World => F.Runner.World;
     public HeadlessRunner Runner => F.Runner;
-    public MainMenu Menu => MainMenu.intance!;
-    public KnifeShop Shop => KnifeShop.intance!;
+    public MainMenu Menu => MainMenu.instance!;
+    public KnifeShop Shop => KnifeShop.instance!;
     public GeneralFunction Shared => GeneralFunction.instance!;
 
     /// <summary>The message of the live banner.</summary>
@@ -114,7 +114,7 @@ public class HomeScreenTests
         w.Scenes.Load("Home");
         f.Runner.Frames(2);
         Assert.Contains(f.Stats, s => s.Event == "show_Main_Screen");
-        if (withShop) Assert.Same(KnifeShop.PictureOf(KnifeShop.intance!.shopKnifeList[2]), MainMenu.intance!.selectedKnifeImage!.Sprite);
+        if (withShop) Assert.Same(KnifeShop.PictureOf(KnifeShop.instance!.shopKnifeList[2]), MainMenu.instance!.selectedKnifeImage!.Sprite);
     }
 
     [Fact]
@@ -360,7 +360,7 @@ public class BackKeyScreensTests
     {
         using var h = new HomeFixture();
         h.Runner.Run(4f);
-        var settings = SettingUI.intance!;
+        var settings = SettingUI.instance!;
         settings.Show();
         settings.Show();
         h.Runner.Tap(h.Find("HomeWindows/Settings/SettingUI/Panel/Close"));
@@ -380,9 +380,9 @@ public class BackKeyScreensTests
     {
         using var h = new HomeFixture();
         HelpUI.instance!.Show();
-        KnifeShop.intance!.Show();
+        KnifeShop.instance!.Show();
         h.Back();
-        Assert.False(KnifeShop.intance.shopUIParent!.ActiveSelf);
+        Assert.False(KnifeShop.instance.shopUIParent!.ActiveSelf);
         Assert.True(HelpUI.instance.screen!.ActiveSelf);
         h.Back();
         Assert.False(HelpUI.instance.screen.ActiveSelf);
@@ -393,8 +393,8 @@ public class BackKeyScreensTests
     {
         using var h = new HomeFixture();
         h.Runner.Run(4f);
-        KnifeShop.intance!.Show();
-        SettingUI.intance!.Show();
+        KnifeShop.instance!.Show();
+        SettingUI.instance!.Show();
         CashOutUI.instance!.Show();
         h.World.Scenes.Register("Empty", () => { });
         h.World.Scenes.Load("Empty");
@@ -411,7 +411,7 @@ public class SettingsAndHelpTests
     public void Switches_show_the_stored_values_without_storing_or_playing_then_act_on_change()
     {
         using var h = new HomeFixture(beforeLoad: () => { GameManager.Sound = false; GameManager.Vibration = false; });
-        var ui = SettingUI.intance!;
+        var ui = SettingUI.instance!;
         Assert.False(ui.soundToggle!.IsOn);
         Assert.False(ui.vibrationToggle!.IsOn);
         var plays = h.F.Audio.Played.Count;
@@ -436,7 +436,7 @@ public class SettingsAndHelpTests
     public void The_sound_icon_shows_whether_sound_is_on(bool stored)
     {
         using var h = new HomeFixture(beforeLoad: () => GameManager.Sound = stored);
-        var ui = SettingUI.intance!;
+        var ui = SettingUI.instance!;
         var icon = h.Find("HomeWindows/Settings/SettingUI/Panel/SoundRow/Icon").GetComponent<Image>()!;
         string Name(bool on) => on ? "icon_sound" : "icon_sound_off";
         Assert.Same(Art.Sprite(Name(stored)), icon.Sprite);
@@ -451,7 +451,7 @@ public class SettingsAndHelpTests
     {
         using (var h = new HomeFixture(beforeLoad: () => GameManager.ReducedMotion = true))
         {
-            var ui = SettingUI.intance!;
+            var ui = SettingUI.instance!;
             Assert.True(ui.reducedMotionToggle!.IsOn);
             ui.reducedMotionToggle.IsOn = false;
             Assert.False(GameManager.ReducedMotion);
@@ -461,14 +461,14 @@ public class SettingsAndHelpTests
         }
         // off unless chosen
         using var fresh = new HomeFixture();
-        Assert.False(SettingUI.intance!.reducedMotionToggle!.IsOn);
+        Assert.False(SettingUI.instance!.reducedMotionToggle!.IsOn);
     }
 
     [Fact]
     public void Privacy_link_opens_the_policy()
     {
         using var h = new HomeFixture();
-        SettingUI.intance!.OnPrivacyClick();
+        SettingUI.instance!.OnPrivacyClick();
         Assert.Equal([HomeScreens.PrivacyUrl], h.F.Platform.OpenedUrls);
     }
 

@@ -35,8 +35,8 @@ public class KeyboardPlayTests
         Keys(h.Runner, keys);
         var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game"
             : HelpUI.instance?.screen?.ActiveSelf == true ? "help"
-            : KnifeShop.intance?.shopUIParent?.ActiveSelf == true ? "shop"
-            : SettingUI.intance?.IsOpen == true ? "settings"
+            : KnifeShop.instance?.shopUIParent?.ActiveSelf == true ? "shop"
+            : SettingUI.instance?.IsOpen == true ? "settings"
             : "home";
         Assert.Equal(opened, now);
     }

@@ -10,7 +10,7 @@ namespace Woodcut.Tests;
 public class KnifeFlightTests
 {
     static LevelVariation Layout(float chance, float[] apples, float[] knives) =>
-        new() { applePosibility = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
+        new() { appleChance = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
 
     /// <summary>How far the knife's tip reaches past the rim, as a fraction of the knife's length (the target is still).</summary>
     static float Depth(Circle c, Knife k)
@@ -32,11 +32,11 @@ public class KnifeFlightTests
         k.ThrowKnife();
         Assert.Equal(GameTemplates.KnifeSpeed, k.rb!.Velocity.Y);
         Assert.Equal(1, rig.Audio.CountOf("throw"));
-        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        Assert.True(rig.Runner.RunUntil(() => k.hasHit, 2f));
         Assert.Same(c.Object, k.Object.Parent);
         Assert.True(k.rb.IsKinematic);
         Assert.Equal(Vector2.Zero, k.rb.Velocity);
-        Assert.Single(c.hitedKnife);
+        Assert.Single(c.stuckKnives);
         Assert.Equal(1, GameManager.score);
         var depth = Depth(c, k);
         Assert.InRange(depth, GameTemplates.EmbedFraction - 0.005f, GameTemplates.EmbedFraction + 0.035f);
@@ -65,7 +65,7 @@ public class KnifeFlightTests
         var size = k.Object.LossyScale.Y;
         rig.Runner.Frame();
         k.ThrowKnife();
-        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        Assert.True(rig.Runner.RunUntil(() => k.hasHit, 2f));
         // the grow-in ends at the full scale
         c.Object.LocalScale = new Vector3(full);
         Assert.Equal(size, k.Object.LossyScale.Y, 3);
@@ -90,7 +90,7 @@ public class KnifeFlightTests
         var k = rig.WaitingKnife();
         rig.Runner.Frame();
         k.ThrowKnife();
-        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        Assert.True(rig.Runner.RunUntil(() => k.hasHit, 2f));
 
         Assert.Equal(1, GameManager.Apple);
         Assert.Equal(1, rig.Audio.CountOf("apple"));
@@ -100,7 +100,7 @@ public class KnifeFlightTests
         Assert.True(apple.splatApple!.IsPlaying);
         // the pickup did not stop the knife
         Assert.Same(c.Object, k.Object.Parent);
-        Assert.Single(c.hitedKnife);
+        Assert.Single(c.stuckKnives);
 
         rig.Runner.Run(3.05f);
         Assert.False(apple.Exists());
@@ -117,7 +117,7 @@ public class KnifeFlightTests
         var k = rig.WaitingKnife();
         rig.Runner.Frame();
         k.ThrowKnife();
-        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        Assert.True(rig.Runner.RunUntil(() => k.hasHit, 2f));
         Assert.Equal(0.2f + 0.5f, GameManager.shotMoney);
         Assert.Null(note.Object.Parent);
         Assert.Equal(1, rig.Audio.CountOf("note"));
@@ -132,11 +132,11 @@ public class KnifeFlightTests
         var k = rig.WaitingKnife();
         rig.Runner.Frame();
         k.ThrowKnife();
-        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        Assert.True(rig.Runner.RunUntil(() => k.hasHit, 2f));
 
         Assert.True(GameManager.isGameOver);
         Assert.NotSame(c.Object, k.Object.Parent);
-        Assert.Empty(c.hitedKnife);
+        Assert.Empty(c.stuckKnives);
         Assert.Equal(-30f, k.rb!.Velocity.Y);
         Assert.InRange(k.rb.Velocity.X, -5f, 5f);
         Assert.InRange(k.rb.AngularVelocity, 500f, 1250f);
@@ -148,7 +148,7 @@ public class KnifeFlightTests
 
         // the stuck knife stays as it was
         Assert.Same(c.Object, stuck.Object.Parent);
-        Assert.True(stuck.isHitted);
+        Assert.True(stuck.hasHit);
         Assert.All(stuck.Object.GetComponents<BoxCollider>(), b => Assert.True(b.Enabled));
 
         // knives neither throw nor stick while the run is failed
@@ -181,7 +181,7 @@ public class KnifeFlightTests
         var k = rig.WaitingKnife();
         Assert.All(k.Object.GetComponents<BoxCollider>(), b => Assert.False(b.Enabled));
         Assert.False(k.isFire);
-        Assert.False(k.isHitted);
+        Assert.False(k.hasHit);
         Assert.NotNull(k.rb);
     }
 }
@@ -236,12 +236,12 @@ public class PlayFieldTests
         c.RandomRotation.Clear();
         fx.World.Tweens.CancelAll(c.Object);
         fx.Runner.Tap(Canvas);
-        Assert.True(fx.Runner.RunUntil(() => c.hitedKnife.Count == 1, 2f));
+        Assert.True(fx.Runner.RunUntil(() => c.stuckKnives.Count == 1, 2f));
         Assert.True(fx.Runner.RunUntil(() => field.WaitingKnife.Exists() && field.WaitingKnife!.Object.LocalPosition.Y == 0, 2f));
         fx.Runner.Tap(Canvas);
         Assert.True(fx.Runner.RunUntil(() => GameManager.isGameOver, 2f));
         Assert.True(fx.Runner.RunUntil(() => !GameManager.isGameOver && field.WaitingKnife.Exists() && !field.WaitingKnife!.isFire, 3f));
-        Assert.Single(c.hitedKnife);
+        Assert.Single(c.stuckKnives);
         Assert.True(c.isOnGoing);
     }
 }

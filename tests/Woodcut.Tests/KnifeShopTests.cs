@@ -228,17 +228,17 @@ public class KnifeShopTests
         h.Menu.OnPlayClick();
         h.Runner.Frames(3);
         Assert.Equal("GameScene", h.World.Scenes.ActiveScene.Name);
-        Assert.NotNull(KnifeShop.intance);
-        Assert.True(KnifeShop.intance!.IsSetUp);
-        Assert.NotNull(SettingUI.intance);
-        Assert.Null(MainMenu.intance);
+        Assert.NotNull(KnifeShop.instance);
+        Assert.True(KnifeShop.instance!.IsSetUp);
+        Assert.NotNull(SettingUI.instance);
+        Assert.Null(MainMenu.instance);
 
         var gpm = Woodcut.Gameplay.GamePlayManager.instance!;
         gpm.OpenShop();
-        Assert.True(KnifeShop.intance.shopUIParent!.ActiveSelf);
+        Assert.True(KnifeShop.instance.shopUIParent!.ActiveSelf);
         h.Back();
         gpm.gameOverView.SettingClick();
-        Assert.True(SettingUI.intance!.UIParent!.ActiveSelf);
+        Assert.True(SettingUI.instance!.UIParent!.ActiveSelf);
         Assert.Contains(("click_settings", "game_over_screen", (string?)null), h.F.Stats);
     }
 

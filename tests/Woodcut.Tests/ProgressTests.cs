@@ -63,7 +63,7 @@ public class PlayerStateTests
         Assert.True(GameManager.Sound);
         Assert.True(GameManager.Vibration);
         Assert.False(GameManager.didRewardWelcome);
-        Assert.True(GameManager.GiftAvalible);
+        Assert.True(GameManager.GiftAvailable);
         Assert.Equal(3, GameManager.maxLife);
     }
 
@@ -148,11 +148,11 @@ public class PlayerStateTests
     {
         using var f = new ProgressFixture();
         GameManager.NextGiftTime = f.Now.AddHours(1);
-        Assert.False(GameManager.GiftAvalible);
-        Assert.Equal(3600, GameManager.RemendingTimeSpanForGift.TotalSeconds, 0.01);
+        Assert.False(GameManager.GiftAvailable);
+        Assert.Equal(3600, GameManager.RemainingTimeForGift.TotalSeconds, 0.01);
         Assert.Equal(f.Now.AddHours(1).ToFileTime().ToString(CultureInfo.InvariantCulture), Prefs.GetString("LastBonusTime"));
         f.Now = f.Now.AddHours(1);
-        Assert.True(GameManager.GiftAvalible);
+        Assert.True(GameManager.GiftAvailable);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public class PlayerStateTests
     {
         using var f = new ProgressFixture();
         Prefs.SetString("LastBonusTime", stored);
-        Assert.True(GameManager.GiftAvalible);
+        Assert.True(GameManager.GiftAvailable);
         Assert.True(f.Runner.World.Log.Contains("LastBonusTime"));
     }
 

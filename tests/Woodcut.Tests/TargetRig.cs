@@ -82,7 +82,7 @@ public sealed class TargetRig : IDisposable
             c.totalKnife = knives;
             c.RandomLevels = layouts.Length == 0
                 ? [new LevelVariation()]
-                : layouts.Select(l => new LevelVariation { applePosibility = l.applePosibility, AppleAngles = [.. l.AppleAngles], KnifeAngles = [.. l.KnifeAngles] }).ToList();
+                : layouts.Select(l => new LevelVariation { appleChance = l.appleChance, AppleAngles = [.. l.AppleAngles], KnifeAngles = [.. l.KnifeAngles] }).ToList();
             c.woodSprite = pic;
             c.blueWoodSprite = pic;
         });

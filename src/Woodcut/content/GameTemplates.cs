@@ -136,7 +136,7 @@ public sealed class GameTemplates
                 c.RandomRotation = def.Rotation.Select(s => new RotationVariation { time = s.Time, z = s.Z, curve = s.Curve }).ToList();
                 c.RandomLevels = def.Layouts.Select(l => new LevelVariation
                 {
-                    applePosibility = l.ApplePosibility,
+                    appleChance = l.AppleChance,
                     AppleAngles = new List<float>(l.Apples),
                     KnifeAngles = new List<float>(l.Knives),
                 }).ToList();

@@ -176,7 +176,7 @@ public sealed class LevelContent
                 var l = t.Layouts[i];
                 var at = $"layouts[{i}]";
                 if (l == null) throw Fail(entry, at, "is null");
-                var chance = l.ApplePosibility ?? 0.5f;
+                var chance = l.AppleChance ?? 0.5f;
                 if (!float.IsFinite(chance) || chance < 0 || chance > 1)
                     throw Fail(entry, at + ".applePosibility", $"is {chance}; a chance lies in 0..1");
                 var stuck = CheckAngles(entry, at + ".knives", l.Knives);

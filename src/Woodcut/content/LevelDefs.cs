@@ -8,7 +8,7 @@ namespace Woodcut.Content;
 public sealed record RotationStepDef(float Time, float Z, string CurveName, Curve Curve);
 
 /// <summary>One layout variation: apple chance, apple angles (also the cash-note angles) and pre-stuck knife angles.</summary>
-public sealed record LayoutDef(float ApplePosibility, IReadOnlyList<float> Apples, IReadOnlyList<float> Knives);
+public sealed record LayoutDef(float AppleChance, IReadOnlyList<float> Apples, IReadOnlyList<float> Knives);
 
 /// <summary>A target of levels.json, checked: knives to throw, rotation programme, layouts and its look.</summary>
 public sealed record TargetDef(

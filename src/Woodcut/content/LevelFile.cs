@@ -41,7 +41,8 @@ internal sealed class BossData : TargetData
 
 internal sealed class LayoutData
 {
-    [JsonPropertyName("applePosibility")] public float? ApplePosibility { get; set; }
+    // the key keeps the spelling levels.json has always had
+    [JsonPropertyName("applePosibility")] public float? AppleChance { get; set; }
     [JsonPropertyName("apples")] public float[]? Apples { get; set; }
     [JsonPropertyName("knives")] public float[]? Knives { get; set; }
 }

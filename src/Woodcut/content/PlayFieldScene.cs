@@ -154,7 +154,7 @@ public sealed class PlayField : Behaviour
         if (KnifeSpawn.ChildCount > 0 || !Target.Exists() || !Target!.isOnGoing) return;
         // the knife that failed comes back
         if (GameManager.isGameOver) return;
-        KnivesHandedOut = Target.hitedKnife.Count;
+        KnivesHandedOut = Target.stuckKnives.Count;
         if (KnivesHandedOut >= Target.totalKnife) return;
         var at = KnifeSpawn.Position - new Vector3(0, KnifeDrop, 0);
         var k = Templates.DefaultKnife.Instantiate<Knife>(at, KnifeSpawn);

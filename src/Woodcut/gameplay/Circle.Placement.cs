@@ -27,7 +27,7 @@ public sealed partial class Circle
             var obj = gpm.knifeTemplate.Instantiate(Vector3.Zero);
             obj.SetParent(Object, true);
             var knife = obj.GetComponent<Knife>() ?? throw new InvalidOperationException($"knife template '{gpm.knifeTemplate.Name}' has no Knife");
-            knife.isHitted = true;
+            knife.hasHit = true;
             knife.isFire = true;
             knife.SetBoxColliders(true);
             SetPosInCircle(obj, a, KnifeSpace, KnifeAngleOffset);

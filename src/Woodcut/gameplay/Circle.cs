@@ -38,7 +38,7 @@ public sealed partial class Circle : Behaviour
     public Template? WoodSplatParticle;
     public Template? BlueWoodSplatParticle;
     public List<Vector2> initAngleRanges = new();
-    public List<Knife> hitedKnife = new();
+    public List<Knife> stuckKnives = new();
     public AudioClip? woodHitSfx;
     public AudioClip? LasthitSfx;
 
@@ -107,7 +107,7 @@ public sealed partial class Circle : Behaviour
             {
                 moneyRewardIndex = -1;
                 var chance = Rng.Range(0f, 1f);
-                if (RandomLevels[levelIndex].applePosibility > chance) SpawnApple();
+                if (RandomLevels[levelIndex].appleChance > chance) SpawnApple();
             }
         }
 
@@ -159,8 +159,8 @@ public sealed partial class Circle : Behaviour
         }
         k.Object.SetParent(Object, true);
         KeepFullSize(k);
-        k.isHitted = true;
-        hitedKnife.Add(k);
+        k.hasHit = true;
+        stuckKnives.Add(k);
         Log.Info("Hit Knife local position " + FormatVector(k.Object.LocalPosition));
 
         // the bite shows where the blade enters the wood, in the target's own material
@@ -172,7 +172,7 @@ public sealed partial class Circle : Behaviour
             .SetEase(Ease.Linear)
             .SetLoops(2, LoopType.PingPong);
 
-        if (hitedKnife.Count < totalKnife)
+        if (stuckKnives.Count < totalKnife)
         {
             PlayParticle(impact, splashParticle);
             SoundManager.instance?.PlaySingle(woodHitSfx, 1.0f);
@@ -315,7 +315,7 @@ public sealed partial class Circle : Behaviour
     /// <summary>Destroys every knife that stuck in this target, then the target.</summary>
     public void DestroyMeAndAllKnives()
     {
-        foreach (var k in hitedKnife)
+        foreach (var k in stuckKnives)
             if (k.Exists()) k.Object.Destroy();
         Object.Destroy();
     }

@@ -89,7 +89,7 @@ public sealed class GameBot
         var lead = MathF.Max(0f, centre.Y - rim - k!.Object.Position.Y) / MathF.Max(k.speed, 0.01f);
         foreach (var child in c.Object.Children)
         {
-            if (child.GetComponent<Knife>() is not { isHitted: true }) continue;
+            if (child.GetComponent<Knife>() is not { hasHit: true }) continue;
             var d = child.Position - centre;
             var angle = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg + degreesPerSecond * lead;
             if (MathF.Abs(Wrap(angle + 90f)) < toleranceDegrees) return true;
@@ -102,7 +102,7 @@ public sealed class GameBot
 
     /// <summary>Whether the target holds a knife that a throw could strike.</summary>
     public static bool HasStuckKnife(GamePlayManager gpm) =>
-        gpm.currentCircle.Exists() && gpm.currentCircle!.Object.Children.Any(o => o.GetComponent<Knife>() is { isHitted: true });
+        gpm.currentCircle.Exists() && gpm.currentCircle!.Object.Children.Any(o => o.GetComponent<Knife>() is { hasHit: true });
 
     static bool CanThrow(GamePlayManager gpm) =>
         gpm.currentKnife.Exists() && !gpm.currentKnife!.isFire && !GameManager.isGameOver

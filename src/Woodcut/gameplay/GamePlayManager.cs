@@ -143,7 +143,7 @@ public sealed class GamePlayManager : Behaviour
         if (GeneralFunction.instance?.moneyPane is { } pane && pane.Exists()) pane.SetActive(CashUtils.IsCashShow());
         spawnCircle();
         skipLevelBtn.SetActive(!GameManager.isBonusLevel);
-        KnifeCounter.intance?.setUpCounter(currentCircle!.totalKnife);
+        KnifeCounter.instance?.setUpCounter(currentCircle!.totalKnife);
         totalSpawnKnife = 0;
         if (currentKnife.Exists()) currentKnife!.Object.Destroy();
         currentKnife = null;
@@ -500,7 +500,7 @@ public sealed class GamePlayManager : Behaviour
     {
         if (!currentKnife.Exists() || currentKnife!.isFire || GameManager.isGameOver
             || !currentCircle.Exists() || !currentCircle!.isOnGoing) return;
-        KnifeCounter.intance?.setHitedKnife(totalSpawnKnife);
+        KnifeCounter.instance?.setThrownKnives(totalSpawnKnife);
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
@@ -543,7 +543,7 @@ public sealed class GamePlayManager : Behaviour
     {
         totalSpawnKnife -= 1;
         GameManager.isGameOver = false;
-        KnifeCounter.intance?.setHitedKnife(totalSpawnKnife);
+        KnifeCounter.instance?.setThrownKnives(totalSpawnKnife);
         StartRoutine(GenerateKnife());
     }
 
@@ -587,6 +587,6 @@ public sealed class GamePlayManager : Behaviour
     public void OpenShop()
     {
         SoundManager.instance?.PlaybtnSfx();
-        KnifeShop.intance?.Show();
+        KnifeShop.instance?.Show();
     }
 }

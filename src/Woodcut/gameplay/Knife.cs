@@ -19,7 +19,7 @@ public sealed class Knife : Behaviour
     /// <summary>Launch speed in world units per second, straight up.</summary>
     public float speed = 1f;
     public bool isFire;
-    public bool isHitted;
+    public bool hasHit;
     public Body? rb;
     public AudioClip? knifeClashSfx;
     public AudioClip? ThrowKnifeSfx;
@@ -59,10 +59,10 @@ public sealed class Knife : Behaviour
         // the blade and handle boxes of one knife overlap; the engine may report that as a contact
         if (o == Object) return;
         // a knife of a target that is breaking apart (its last knife, a paid skip) no longer blocks
-        if (o.Tag == "Knife" && !isHitted && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver
+        if (o.Tag == "Knife" && !hasHit && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver
             && o.Parent?.GetComponent<Circle>() is not { isOnGoing: false })
         {
-            isHitted = true;
+            hasHit = true;
             GameManager.isGameOver = true;
             SetBoxColliders(false);
             SoundManager.instance?.PlaySingle(knifeClashSfx, 1.0f);
@@ -80,7 +80,7 @@ public sealed class Knife : Behaviour
             return;
         }
 
-        if (o.Tag == "Wood" && !isHitted && !GameManager.isGameOver)
+        if (o.Tag == "Wood" && !hasHit && !GameManager.isGameOver)
         {
             if (o.GetComponent<Circle>() is not { isOnGoing: true } circle) return;
             Log.Info("Knife hit the wood of " + o.Name);

@@ -7,11 +7,11 @@ public sealed class KnifeCounter : Behaviour
 {
     static readonly InstanceSlot<KnifeCounter> Slot = new();
 
-    public static KnifeCounter? intance => Slot.Current;
+    public static KnifeCounter? instance => Slot.Current;
 
     public Template knifeIcon = null!;
     public Color activeColor = Color.White;
-    public Color deactiveColor = new(0.2f, 0.2f, 0.2f, 0.6f);
+    public Color inactiveColor = new(0.2f, 0.2f, 0.2f, 0.6f);
     public List<SceneObject> iconList = null!;
 
     /// <summary>Canvas units between two icons, stacked upward from the bottom of the strip (layout).</summary>
@@ -38,9 +38,9 @@ public sealed class KnifeCounter : Behaviour
     }
 
     /// <summary>The first <paramref name="val"/> icons show as thrown.</summary>
-    public void setHitedKnife(int val)
+    public void setThrownKnives(int val)
     {
-        for (var i = 0; i < iconList.Count; i++) Paint(iconList[i], i < val ? deactiveColor : activeColor);
+        for (var i = 0; i < iconList.Count; i++) Paint(iconList[i], i < val ? inactiveColor : activeColor);
     }
 
     static void Paint(SceneObject icon, Color c)

@@ -4,7 +4,7 @@ namespace Woodcut.Gameplay;
 public sealed class LevelVariation
 {
     /// <summary>Chance (0..1) that the apples are placed on a target without cash.</summary>
-    public float applePosibility = 0.5f;
+    public float appleChance = 0.5f;
 
     /// <summary>Rim angles of the apples; when not empty, also the candidate angles of cash notes.</summary>
     public List<float> AppleAngles = new();

@@ -39,7 +39,7 @@ static class Pickup
     public static bool TakenBy(SceneObject item, Collider other) =>
         item.Parent != null
         && other.Object.Tag == "Knife"
-        && other.Object.GetComponent<Knife>() is { isHitted: false };
+        && other.Object.GetComponent<Knife>() is { hasHit: false };
 
     public static void Collect(SceneObject item, SpriteRenderer? sprite, ParticleBurst? burst, float removeAfter, bool apple)
     {

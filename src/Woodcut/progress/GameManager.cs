@@ -232,9 +232,9 @@ public static class GameManager
         set => Prefs.SetString(GiftTimeKey, value.ToFileTime().ToString(CultureInfo.InvariantCulture));
     }
 
-    public static TimeSpan RemendingTimeSpanForGift => NextGiftTime - Time.Now;
+    public static TimeSpan RemainingTimeForGift => NextGiftTime - Time.Now;
 
-    public static bool GiftAvalible => RemendingTimeSpanForGift.TotalSeconds <= 0;
+    public static bool GiftAvailable => RemainingTimeForGift.TotalSeconds <= 0;
 
     // ---- derived ----
 

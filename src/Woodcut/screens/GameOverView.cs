@@ -148,7 +148,7 @@ public sealed class GameOverView : Behaviour
     public void SettingClick()
     {
         SoundManager.instance?.PlaybtnSfx();
-        SettingUI.intance?.Show();
+        SettingUI.instance?.Show();
         Logger.Log("click_settings", LogLocation.GAME_OVER_SCREEN);
     }
 }

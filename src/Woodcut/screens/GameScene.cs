@@ -116,7 +116,7 @@ public static class GameScene
         {
             k.knifeIcon = knifeIcon;
             k.activeColor = Ink;
-            k.deactiveColor = new Color(0.55f, 0.5f, 0.6f, 0.4f);
+            k.inactiveColor = new Color(0.55f, 0.5f, 0.6f, 0.4f);
             k.iconStep = 68;
         });
 

@@ -102,7 +102,7 @@ public sealed class GeneralFunction : Behaviour
 
     public void OnMenuPressed()
     {
-        if (SettingUI.intance is not { } settings) return;
+        if (SettingUI.instance is not { } settings) return;
         if (settings.IsOpen) settings.Hide();
         else
         {

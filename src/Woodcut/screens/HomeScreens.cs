@@ -158,9 +158,9 @@ public static class HomeScreens
         {
             s.bgImage = bg;
             s.knifeImage = knife;
-            s.selectIamge = select;
-            s.unlockKnifesfx = Sounds.Clip("button");
-            s.lockKnifesfx = Sounds.Clip("knife_clash");
+            s.selectImage = select;
+            s.unlockKnifeSfx = Sounds.Clip("button");
+            s.lockKnifeSfx = Sounds.Clip("knife_clash");
             s.confirmKnifeSfx = Sounds.Clip("unlock_blip");
             // the painted cell keeps its own colours; a locked one is only a little dimmer
             s.unlockKnifeBGColor = Color.White;

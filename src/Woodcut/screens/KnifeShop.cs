@@ -32,7 +32,7 @@ public sealed class KnifeShop : Behaviour
     static readonly InstanceSlot<KnifeShop> Slot = new();
 
     /// <summary>The registered shop (absent once its scene has closed).</summary>
-    public static KnifeShop? intance => Slot.Current;
+    public static KnifeShop? instance => Slot.Current;
 
     static ShopItem? _selectedItem;
 
@@ -145,7 +145,7 @@ public sealed class KnifeShop : Behaviour
         if (u == t && unlockRandomBtn != null) unlockRandomBtn.Interactable = false;
 
         GameManager.selectedKnifeTemplate = shopKnifeList[SavedIndex];
-        if (MainMenu.intance is { } home && home.selectedKnifeImage != null)
+        if (MainMenu.instance is { } home && home.selectedKnifeImage != null)
             home.selectedKnifeImage.Sprite = PictureOf(GameManager.selectedKnifeTemplate);
     }
 

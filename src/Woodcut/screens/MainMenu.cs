@@ -20,7 +20,7 @@ public sealed class MainMenu : Behaviour
     static readonly InstanceSlot<MainMenu> Slot = new();
 
     /// <summary>The current home screen.</summary>
-    public static MainMenu? intance => Slot.Current;
+    public static MainMenu? instance => Slot.Current;
 
     public Button? giftButton;
     public Label? giftLabel;
@@ -40,7 +40,7 @@ public sealed class MainMenu : Behaviour
     {
         World.Platform.TargetFrameRate = FrameRate;
         // the shop may run its first frame after this one: it publishes the selected knife itself then
-        if (KnifeShop.intance is { IsSetUp: true } shop) shop.UpdateUI();
+        if (KnifeShop.instance is { IsSetUp: true } shop) shop.UpdateUI();
         var cash = CashUtils.IsCashShow();
         if (cash && !GameManager.didRewardWelcome)
         {
@@ -99,14 +99,14 @@ public sealed class MainMenu : Behaviour
     public void OpenShopUI()
     {
         Click();
-        KnifeShop.intance?.Show();
+        KnifeShop.instance?.Show();
         Logger.Log("click_skin", LogLocation.HOME);
     }
 
     public void OpenSettingUI()
     {
         Click();
-        SettingUI.intance?.Show();
+        SettingUI.instance?.Show();
         Logger.Log("click_settings", LogLocation.HOME);
     }
 
@@ -128,7 +128,7 @@ public sealed class MainMenu : Behaviour
     public void updateGiftStatus()
     {
         var binding = giftLabel?.Object.GetComponent<LabelBinding>();
-        if (GameManager.GiftAvalible)
+        if (GameManager.GiftAvailable)
         {
             if (giftButton != null) giftButton.Interactable = true;
             if (binding != null) binding.Enabled = true;
@@ -138,7 +138,7 @@ public sealed class MainMenu : Behaviour
         {
             if (giftButton != null) giftButton.Interactable = false;
             if (binding != null) binding.Enabled = false;
-            if (giftLabel != null) giftLabel.Text = GiftCountdown(GameManager.RemendingTimeSpanForGift);
+            if (giftLabel != null) giftLabel.Text = GiftCountdown(GameManager.RemainingTimeForGift);
             if (giftButtonImage != null) giftButtonImage.Sprite = giftUnreadySprite;
         }
     }

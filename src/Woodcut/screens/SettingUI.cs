@@ -9,7 +9,7 @@ public sealed class SettingUI : Behaviour
     static readonly InstanceSlot<SettingUI> Slot = new();
 
     /// <summary>The live settings screen.</summary>
-    public static SettingUI? intance => Slot.Current;
+    public static SettingUI? instance => Slot.Current;
 
     public Toggle? soundToggle;
     public Toggle? vibrationToggle;

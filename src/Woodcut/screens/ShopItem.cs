@@ -12,13 +12,13 @@ public sealed class ShopItem : Behaviour
     public Image? bgImage;
     /// <summary>The skin picture; its mask is on for a locked skin and its first child is the overlay.</summary>
     public Image? knifeImage;
-    public SceneObject? selectIamge;
+    public SceneObject? selectImage;
     public Color unlockKnifeBGColor = new(0.32f, 0.22f, 0.36f);
     public Color lockKnifeBGColor = new(0.16f, 0.12f, 0.2f);
     public Color unlockKnifeColor = new(1, 1, 1, 0);
     public Color lockKnifeColor = new(0.1f, 0.08f, 0.12f, 0.85f);
-    public AudioClip? unlockKnifesfx;
-    public AudioClip? lockKnifesfx;
+    public AudioClip? unlockKnifeSfx;
+    public AudioClip? lockKnifeSfx;
     public AudioClip? confirmKnifeSfx;
     public KnifeShop? shopRef;
     public Template? knifeRef;
@@ -35,16 +35,16 @@ public sealed class ShopItem : Behaviour
 
     public bool selected
     {
-        get => selectIamge != null && selectIamge.ActiveSelf;
+        get => selectImage != null && selectImage.ActiveSelf;
         set
         {
             if (value)
             {
                 if (KnifeShop.selectedItem.Exists() && KnifeShop.selectedItem != this) KnifeShop.selectedItem!.selected = false;
                 KnifeShop.selectedItem = this;
-                selectIamge?.SetActive(true);
+                selectImage?.SetActive(true);
             }
-            else selectIamge?.SetActive(false);
+            else selectImage?.SetActive(false);
         }
     }
 
@@ -96,12 +96,12 @@ public sealed class ShopItem : Behaviour
         if (!selected)
         {
             selected = true;
-            if (!KnifeUnlock) sound?.PlaySingle(lockKnifesfx, 1);
+            if (!KnifeUnlock) sound?.PlaySingle(lockKnifeSfx, 1);
         }
         if (KnifeUnlock)
         {
             GameManager.SelectedKnifeIndex = index;
-            sound?.PlaySingle(unlockKnifesfx, 1);
+            sound?.PlaySingle(unlockKnifeSfx, 1);
         }
         shopRef?.UpdateUI();
     }
