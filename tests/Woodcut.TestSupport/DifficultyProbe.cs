@@ -108,7 +108,7 @@ public static class DifficultyProbe
         GameScene.Register(w);
         w.Scenes.Load(GameScene.Name);
         var gpm = GamePlayManager.instance ?? throw new InvalidOperationException("the game scene has no controller");
-        if (target.Boss >= 0) gpm.BossTemplates = [gpm.BossTemplates[target.Boss]];
+        if (target.Boss >= 0) gpm.bossTemplates = [gpm.bossTemplates[target.Boss]];
         if (target.Entry >= 0) gpm.circleTemplates = [gpm.circleTemplates[target.Entry]];
         runner.Frame();
 

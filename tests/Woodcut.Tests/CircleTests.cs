@@ -19,8 +19,8 @@ public class CircleTests
         o.AddComponent<CircleCollider>(c => c.Radius = 1f);
         o.AddComponent<Circle>(c =>
         {
-            c.RandomLevels = [new LevelVariation()];
-            c.RandomRotation = steps.Select(s => new RotationVariation { time = s.time, z = s.z, curve = s.curve }).ToList();
+            c.randomLevels = [new LevelVariation()];
+            c.randomRotation = steps.Select(s => new RotationVariation { time = s.time, z = s.z, curve = s.curve }).ToList();
             c.woodSprite = pic;
             c.blueWoodSprite = pic;
         });
@@ -128,7 +128,7 @@ public class CircleTests
     // ---- set-up ----
 
     static LevelVariation Layout(float chance, float[] apples, float[] knives) =>
-        new() { appleChance = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
+        new() { appleChance = chance, appleAngles = [.. apples], knifeAngles = [.. knives] };
 
     [Theory]
     // odd stage, cash on, reward left: cash on the apple angle, no apple
@@ -217,7 +217,7 @@ public class CircleTests
         Assert.All(placed, m => Assert.Equal(0.25f, m.money));
         Assert.All(placed, m => Assert.Contains(MathF.Round(RimAngle(m.Object)), new[] { 0f, 120f, 240f }));
         // the removals shortened this target's own list only
-        Assert.Equal(2, c.RandomLevels[0].AppleAngles.Count);
+        Assert.Equal(2, c.randomLevels[0].appleAngles.Count);
     }
 
     [Fact]
@@ -327,7 +327,7 @@ public class CircleTests
     {
         using var rig = new TargetRig();
         GameManager.Stage = 15;
-        var c = rig.Spawn(rig.Templates.Bosses[index].BossTemplate, 15);
+        var c = rig.Spawn(rig.Templates.Bosses[index].bossTemplate, 15);
         Assert.Equal(look, c.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         c.SkipLevel();
         var roots = rig.World.Scenes.ActiveScene.Roots;
@@ -476,7 +476,7 @@ public class CircleTests
         var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(1f, [90, 270], [0, 180])), 2, before: t =>
         {
             t.woodHitSfx = Sounds.Clip("wood_hit");
-            t.LasthitSfx = Sounds.Clip("last_hit");
+            t.lastHitSfx = Sounds.Clip("last_hit");
         });
         var raised = new List<double>();
         c.onReleaseAllKnives += () => raised.Add(rig.World.Clock.GameTime);

@@ -55,7 +55,7 @@ public class GameBotTests
             if (lives.Count == 0 || lives[^1] != GameManager.currentLife) lives.Add(GameManager.currentLife);
             return f.Gpm.gameOverView.Object.ActiveSelf;
         }, maxGameSeconds: 300);
-        Assert.True(over, $"lives {string.Join(",", lives)} stage {GameManager.Stage} offers {offers} throws {bot.Throws} over={GameManager.isGameOver} knife={f.Gpm.currentKnife?.Object.Name} exists={f.Gpm.currentKnife.Exists()} fire={f.Gpm.currentKnife?.isFire} pos={f.Gpm.currentKnife?.Object.Position} kids={f.Gpm.KnifeSpawnPoint.ChildCount} circle={f.Gpm.currentCircle?.Object.Name} going={f.Gpm.currentCircle?.isOnGoing} spawned={f.Gpm.totalSpawnKnife}/{f.Gpm.currentCircle?.totalKnife}");
+        Assert.True(over, $"lives {string.Join(",", lives)} stage {GameManager.Stage} offers {offers} throws {bot.Throws} over={GameManager.isGameOver} knife={f.Gpm.currentKnife?.Object.Name} exists={f.Gpm.currentKnife.Exists()} fire={f.Gpm.currentKnife?.isFire} pos={f.Gpm.currentKnife?.Object.Position} kids={f.Gpm.knifeSpawnPoint.ChildCount} circle={f.Gpm.currentCircle?.Object.Name} going={f.Gpm.currentCircle?.isOnGoing} spawned={f.Gpm.totalSpawnKnife}/{f.Gpm.currentCircle?.totalKnife}");
         Assert.Equal([3, 2, 1], lives);
         Assert.Equal(2, offers);
         Assert.Equal(2, f.Gpm.usedAdContinue);

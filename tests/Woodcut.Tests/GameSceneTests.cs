@@ -91,10 +91,10 @@ public sealed class GameSceneFixture : IDisposable
         o.AddComponent<Circle>(c =>
         {
             c.totalKnife = knives;
-            c.RandomLevels = [new LevelVariation { appleChance = 0 }];
+            c.randomLevels = [new LevelVariation { appleChance = 0 }];
             c.woodSprite = pic;
             c.blueWoodSprite = pic;
-            if (degreesPerSecond != 0) c.RandomRotation = [new RotationVariation { time = 1, z = degreesPerSecond / 2 }, new RotationVariation { time = 1, z = degreesPerSecond / 2 }];
+            if (degreesPerSecond != 0) c.randomRotation = [new RotationVariation { time = 1, z = degreesPerSecond / 2 }, new RotationVariation { time = 1, z = degreesPerSecond / 2 }];
         });
         return o;
     });
@@ -137,7 +137,7 @@ public class StageFlowTests
         {
             Assert.True(f.Circle.isBoss);
             Assert.StartsWith("Boss : ", f.Gpm.lblStage.Text);
-            Assert.Contains(f.Gpm.BossTemplates, b => f.Gpm.lblStage.Text == "Boss : " + b.Bossname);
+            Assert.Contains(f.Gpm.bossTemplates, b => f.Gpm.lblStage.Text == "Boss : " + b.bossName);
             Assert.Equal(f.Gpm.stageIconActiveColor, f.Gpm.lblStage.Color);
             var icons = f.Gpm.stageIcons;
             Assert.All(icons.Take(icons.Count - 1), i => Assert.False(i.Object.ActiveSelf));
@@ -289,13 +289,13 @@ public class KnifeSupplyTests
         {
             f.WaitForKnife();
             Assert.Equal("Knife" + n, f.Gpm.currentKnife!.Object.Name);
-            Assert.Equal(1, f.Gpm.KnifeSpawnPoint.ChildCount);
+            Assert.Equal(1, f.Gpm.knifeSpawnPoint.ChildCount);
             f.Throw();
             Assert.True(f.Gpm.currentKnife.isFire);
             Assert.Equal(counter.inactiveColor, counter.iconList[n - 1].GetComponent<Image>()!.Color);
             if (n < 7) Assert.Equal(counter.activeColor, counter.iconList[n].GetComponent<Image>()!.Color);
             f.Runner.Run(0.3f);
-            Assert.True(f.Gpm.KnifeSpawnPoint.ChildCount <= 1);
+            Assert.True(f.Gpm.knifeSpawnPoint.ChildCount <= 1);
         }
         f.Runner.Run(1f);
         Assert.Equal(7, f.Gpm.totalSpawnKnife);
@@ -324,7 +324,7 @@ public class KnifeSupplyTests
         f.WaitForKnife();
         f.Throw();
         Assert.True(f.Runner.RunUntil(() => GameManager.isGameOver, 2), "the second knife did not fail");
-        Assert.True(f.Runner.RunUntil(() => !f.Gpm.KnifeSpawnPoint.Children.Any(k => k.GetComponent<Knife>() is { hasHit: true }), 5));
+        Assert.True(f.Runner.RunUntil(() => !f.Gpm.knifeSpawnPoint.Children.Any(k => k.GetComponent<Knife>() is { hasHit: true }), 5));
         f.Runner.Frames(2);
     }
 

@@ -365,7 +365,7 @@ public class BackKeyScreensTests
         settings.Show();
         h.Runner.Tap(h.Find("HomeWindows/Settings/SettingUI/Panel/Close"));
         h.Runner.Frame();
-        Assert.False(settings.UIParent!.ActiveSelf);
+        Assert.False(settings.uiParent!.ActiveSelf);
         Assert.Single(h.Shared.onInterceptBackEvent);
 
         h.Back(); // consumed by closing the closed screen

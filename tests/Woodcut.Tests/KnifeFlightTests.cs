@@ -10,7 +10,7 @@ namespace Woodcut.Tests;
 public class KnifeFlightTests
 {
     static LevelVariation Layout(float chance, float[] apples, float[] knives) =>
-        new() { appleChance = chance, AppleAngles = [.. apples], KnifeAngles = [.. knives] };
+        new() { appleChance = chance, appleAngles = [.. apples], knifeAngles = [.. knives] };
 
     /// <summary>How far the knife's tip reaches past the rim, as a fraction of the knife's length (the target is still).</summary>
     static float Depth(Circle c, Knife k)
@@ -26,7 +26,7 @@ public class KnifeFlightTests
     public void A_thrown_knife_sticks_a_believable_depth_into_the_wood()
     {
         using var rig = new TargetRig();
-        var c = rig.Spawn(rig.Templates.Normal[0], 2, before: t => t.RandomRotation.Clear());
+        var c = rig.Spawn(rig.Templates.Normal[0], 2, before: t => t.randomRotation.Clear());
         var k = rig.WaitingKnife();
         rig.Runner.Frame();
         k.ThrowKnife();
@@ -57,7 +57,7 @@ public class KnifeFlightTests
     public void A_knife_that_sticks_while_the_target_grows_in_has_the_size_of_the_others(float grown)
     {
         using var rig = new TargetRig();
-        var c = rig.Spawn(rig.Templates.Normal[0], 2, before: t => t.RandomRotation.Clear());
+        var c = rig.Spawn(rig.Templates.Normal[0], 2, before: t => t.randomRotation.Clear());
         var full = c.Object.LocalScale.X;
         c.fullScale = full;
         c.Object.LocalScale = new Vector3(full * grown);
@@ -96,7 +96,7 @@ public class KnifeFlightTests
         Assert.Equal(1, rig.Audio.CountOf("apple"));
         Assert.Null(apple.Object.Parent);
         Assert.False(apple.Object.GetComponent<Collider>()!.Enabled);
-        Assert.False(apple.Sprite!.Enabled);
+        Assert.False(apple.sprite!.Enabled);
         Assert.True(apple.splatApple!.IsPlaying);
         // the pickup did not stop the knife
         Assert.Same(c.Object, k.Object.Parent);
@@ -233,7 +233,7 @@ public class PlayFieldTests
         // with the target held still, a second knife meets the first at the bottom of the rim
         fx.Runner.Run(0.4f);
         var c = field.Target!;
-        c.RandomRotation.Clear();
+        c.randomRotation.Clear();
         fx.World.Tweens.CancelAll(c.Object);
         fx.Runner.Tap(Canvas);
         Assert.True(fx.Runner.RunUntil(() => c.stuckKnives.Count == 1, 2f));

@@ -238,7 +238,7 @@ public class KnifeShopTests
         Assert.True(KnifeShop.instance.shopUIParent!.ActiveSelf);
         h.Back();
         gpm.gameOverView.SettingClick();
-        Assert.True(SettingUI.instance!.UIParent!.ActiveSelf);
+        Assert.True(SettingUI.instance!.uiParent!.ActiveSelf);
         Assert.Contains(("click_settings", "game_over_screen", (string?)null), h.F.Stats);
     }
 

@@ -158,7 +158,7 @@ public class LevelContentTests
         var (template, stage) = kind switch
         {
             "normal" => (rig.Templates.Normal[index], index + 1),
-            "boss" => (rig.Templates.Bosses[index].BossTemplate, 5),
+            "boss" => (rig.Templates.Bosses[index].bossTemplate, 5),
             _ => (rig.Templates.Bonus, -1),
         };
         GameManager.Stage = stage < 0 ? 5 : stage;

@@ -28,7 +28,7 @@ public class BackKeyTests
         f.Runner.Back();
         f.Runner.Frame();
         Assert.Equal("Press again to exit game", f.ToastLabel.Text);
-        Assert.Equal(Time.GameTime, g.EscTime, 3);
+        Assert.Equal(Time.GameTime, g.escTime, 3);
         Assert.False(f.Platform.QuitRequested);
 
         f.Runner.Run(3.1f); // too late: the toast again, and the window restarts
@@ -91,7 +91,7 @@ public class BackKeyTests
         f.Runner.Frame();
         // shown at once over the queued messages, and the press-again window counts from now
         Assert.Equal("Press again to exit game", f.ToastLabel.Text);
-        Assert.Equal(Time.GameTime, g.EscTime, 3);
+        Assert.Equal(Time.GameTime, g.escTime, 3);
         f.Runner.Run(2.5f);
         f.Runner.Back();
         f.Runner.Frame();

@@ -39,9 +39,9 @@ public sealed class TargetRig : IDisposable
         {
             g.Enabled = false;
             g.circleSpawnPoint = SpawnPoint;
-            g.KnifeSpawnPoint = KnifeSpawn;
+            g.knifeSpawnPoint = KnifeSpawn;
             g.knifeTemplate = Templates.DefaultKnife;
-            g.AppleTemplate = Templates.Apple;
+            g.appleTemplate = Templates.Apple;
             g.moneyTemplate = Templates.Note;
         });
         GameManager.currentLife = 3;
@@ -80,9 +80,9 @@ public sealed class TargetRig : IDisposable
         o.AddComponent<Circle>(c =>
         {
             c.totalKnife = knives;
-            c.RandomLevels = layouts.Length == 0
+            c.randomLevels = layouts.Length == 0
                 ? [new LevelVariation()]
-                : layouts.Select(l => new LevelVariation { appleChance = l.appleChance, AppleAngles = [.. l.AppleAngles], KnifeAngles = [.. l.KnifeAngles] }).ToList();
+                : layouts.Select(l => new LevelVariation { appleChance = l.appleChance, appleAngles = [.. l.appleAngles], knifeAngles = [.. l.knifeAngles] }).ToList();
             c.woodSprite = pic;
             c.blueWoodSprite = pic;
         });

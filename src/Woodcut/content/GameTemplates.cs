@@ -61,7 +61,7 @@ public sealed class GameTemplates
         {
             var b = levels.Bosses[i];
             var look = Look(b.Target.Look!, $"bosses[{i}] ({b.Name})");
-            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), fromStage = b.FromStage };
+            Bosses[i] = new Bosses { bossName = b.Name, bossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), fromStage = b.FromStage };
         }
         Bonus = Target(levels.Bonus, Look(levels.Bonus.Look!, "bonus"), isBoss: false, isBonus: true);
 
@@ -133,12 +133,12 @@ public sealed class GameTemplates
             o.AddComponent<Circle>(c =>
             {
                 c.totalKnife = def.Knives;
-                c.RandomRotation = def.Rotation.Select(s => new RotationVariation { time = s.Time, z = s.Z, curve = s.Curve }).ToList();
-                c.RandomLevels = def.Layouts.Select(l => new LevelVariation
+                c.randomRotation = def.Rotation.Select(s => new RotationVariation { time = s.Time, z = s.Z, curve = s.Curve }).ToList();
+                c.randomLevels = def.Layouts.Select(l => new LevelVariation
                 {
                     appleChance = l.AppleChance,
-                    AppleAngles = new List<float>(l.Apples),
-                    KnifeAngles = new List<float>(l.Knives),
+                    appleAngles = new List<float>(l.Apples),
+                    knifeAngles = new List<float>(l.Knives),
                 }).ToList();
                 c.hitParticle = HitParticle;
                 c.splashParticle = SplashParticle;
@@ -146,10 +146,10 @@ public sealed class GameTemplates
                 c.isBonus = isBonus;
                 c.woodSprite = wood;
                 c.blueWoodSprite = blue;
-                c.WoodSplatParticle = WoodSplat;
-                c.BlueWoodSplatParticle = BlueWoodSplat;
+                c.woodSplatParticle = WoodSplat;
+                c.blueWoodSplatParticle = BlueWoodSplat;
                 c.woodHitSfx = hitSfx;
-                c.LasthitSfx = lastSfx;
+                c.lastHitSfx = lastSfx;
             });
             return o;
         });
@@ -212,7 +212,7 @@ public sealed class GameTemplates
             o.AddComponent<Knife>(k =>
             {
                 k.speed = KnifeSpeed;
-                k.ThrowKnifeSfx = throwSfx;
+                k.throwKnifeSfx = throwSfx;
                 k.knifeClashSfx = clashSfx;
                 k.clashParticle = ClashParticle;
             });
@@ -239,7 +239,7 @@ public sealed class GameTemplates
             o.AddComponent<CircleCollider>(c => { c.Offset = centre; c.Radius = radius; });
             o.AddComponent<Body>(b => b.GravityScale = 0f);
             var burst = Burst(new SceneObject("Splat", o), BurstRecipes.AppleSplat, piece);
-            o.AddComponent<Apple>(a => { a.Sprite = r; a.splatApple = burst; a.appleHitSfx = sfx; });
+            o.AddComponent<Apple>(a => { a.sprite = r; a.splatApple = burst; a.appleHitSfx = sfx; });
             return o;
         });
     }
@@ -261,7 +261,7 @@ public sealed class GameTemplates
             o.AddComponent<BoxCollider>(c => { c.Offset = centre; c.Size = size; });
             o.AddComponent<Body>(b => b.GravityScale = 0f);
             var burst = Burst(new SceneObject("Splat", o), BurstRecipes.NoteSplat, piece);
-            o.AddComponent<Money>(m => { m.Sprite = r; m.splatParticle = burst; m.hitSfx = sfx; });
+            o.AddComponent<Money>(m => { m.sprite = r; m.splatParticle = burst; m.hitSfx = sfx; });
             return o;
         });
     }

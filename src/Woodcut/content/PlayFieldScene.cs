@@ -32,9 +32,9 @@ public static class PlayFieldScene
         {
             g.Enabled = false;
             g.circleSpawnPoint = home;
-            g.KnifeSpawnPoint = knives;
+            g.knifeSpawnPoint = knives;
             g.knifeTemplate = t.DefaultKnife;
-            g.AppleTemplate = t.Apple;
+            g.appleTemplate = t.Apple;
             g.moneyTemplate = t.Note;
         });
         return new SceneObject("PlayField").AddComponent<PlayField>(p =>
@@ -73,7 +73,7 @@ public sealed class PlayField : Behaviour
     /// <summary>What the current entry is, for the log and the window title.</summary>
     public string EntryName =>
         Entry < Templates.Normal.Length ? $"stage {Entry + 1}"
-        : Entry < Templates.Normal.Length + Templates.Bosses.Length ? "Boss : " + Templates.Bosses[Entry - Templates.Normal.Length].Bossname
+        : Entry < Templates.Normal.Length + Templates.Bosses.Length ? "Boss : " + Templates.Bosses[Entry - Templates.Normal.Length].bossName
         : "bonus";
 
     protected override void Start()
@@ -104,7 +104,7 @@ public sealed class PlayField : Behaviour
         int stage;
         var bossStart = Templates.Normal.Length;
         if (Entry < bossStart) { template = Templates.Normal[Entry]; stage = Entry + 1; }
-        else if (Entry < bossStart + Templates.Bosses.Length) { template = Templates.Bosses[Entry - bossStart].BossTemplate; stage = 5; }
+        else if (Entry < bossStart + Templates.Bosses.Length) { template = Templates.Bosses[Entry - bossStart].bossTemplate; stage = 5; }
         else { template = Templates.Bonus; stage = -1; }
 
         var c = template.Instantiate<Circle>(Home.Position, Home);

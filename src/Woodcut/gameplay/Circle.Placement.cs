@@ -22,7 +22,7 @@ public sealed partial class Circle
     public void SpawnKnife()
     {
         var gpm = GamePlayManager.instance ?? throw new InvalidOperationException("no game-scene controller to take the knife template from");
-        foreach (var a in RandomLevels[levelIndex].KnifeAngles)
+        foreach (var a in randomLevels[levelIndex].knifeAngles)
         {
             var obj = gpm.knifeTemplate.Instantiate(Vector3.Zero);
             obj.SetParent(Object, true);
@@ -40,9 +40,9 @@ public sealed partial class Circle
     public void SpawnApple()
     {
         var gpm = GamePlayManager.instance ?? throw new InvalidOperationException("no game-scene controller to take the apple template from");
-        foreach (var a in RandomLevels[levelIndex].AppleAngles)
+        foreach (var a in randomLevels[levelIndex].appleAngles)
         {
-            var obj = gpm.AppleTemplate.Instantiate(Vector3.Zero);
+            var obj = gpm.appleTemplate.Instantiate(Vector3.Zero);
             obj.SetParent(Object, true);
             SetPosInCircle(obj, a, AppleSpace, AppleAngleOffset);
             obj.LocalScale = Vector3.One;
@@ -68,11 +68,11 @@ public sealed partial class Circle
             return;
         }
 
-        var layout = RandomLevels[levelIndex];
+        var layout = randomLevels[levelIndex];
         List<float> angles;
-        if (layout.AppleAngles.Count > 0)
+        if (layout.appleAngles.Count > 0)
         {
-            angles = layout.AppleAngles;
+            angles = layout.appleAngles;
         }
         else
         {

@@ -27,20 +27,20 @@ public sealed partial class Circle : Behaviour
 
     // ---- template data ----
     public int totalKnife = 5;
-    public List<RotationVariation> RandomRotation = new();
-    public List<LevelVariation> RandomLevels = new();
+    public List<RotationVariation> randomRotation = new();
+    public List<LevelVariation> randomLevels = new();
     public Template? hitParticle;
     public Template? splashParticle;
     public bool isBoss;
     public bool isBonus;
     public Sprite? woodSprite;
     public Sprite? blueWoodSprite;
-    public Template? WoodSplatParticle;
-    public Template? BlueWoodSplatParticle;
+    public Template? woodSplatParticle;
+    public Template? blueWoodSplatParticle;
     public List<Vector2> initAngleRanges = new();
     public List<Knife> stuckKnives = new();
     public AudioClip? woodHitSfx;
-    public AudioClip? LasthitSfx;
+    public AudioClip? lastHitSfx;
 
     // ---- run state ----
     public int moneyRewardIndex { get; set; } = -1;
@@ -80,9 +80,9 @@ public sealed partial class Circle : Behaviour
         // the pieces this target breaks into are cut on a worker while it is played
         if (Renderer?.Sprite is { } look) _ = TargetPieces.PrepareAsync([(look, Moments.MaterialOf(this))]);
 
-        if (RandomRotation.Count > 0) ApplyRotation();
+        if (randomRotation.Count > 0) ApplyRotation();
 
-        levelIndex = Rng.Range(0, RandomLevels.Count);
+        levelIndex = Rng.Range(0, randomLevels.Count);
         Log.Info(Invariant($"Current Level{levelIndex}"));
 
         moneyRewardIndex = GameManager.FindNextAvailableMoneyRewardIndex();
@@ -107,7 +107,7 @@ public sealed partial class Circle : Behaviour
             {
                 moneyRewardIndex = -1;
                 var chance = Rng.Range(0f, 1f);
-                if (RandomLevels[levelIndex].appleChance > chance) SpawnApple();
+                if (randomLevels[levelIndex].appleChance > chance) SpawnApple();
             }
         }
 
@@ -123,9 +123,9 @@ public sealed partial class Circle : Behaviour
     public void ApplyRotation()
     {
         _nextStep = null;
-        if (_breakingUp || RandomRotation.Count == 0 || !Object.Exists()) return;
-        rotationIndex = (rotationIndex + 1) % RandomRotation.Count;
-        var step = RandomRotation[rotationIndex];
+        if (_breakingUp || randomRotation.Count == 0 || !Object.Exists()) return;
+        rotationIndex = (rotationIndex + 1) % randomRotation.Count;
+        var step = randomRotation[rotationIndex];
         var a = Object.LocalZAngle;
         if (!(step.time > 0f))
         {
@@ -183,7 +183,7 @@ public sealed partial class Circle : Behaviour
             if (!GameManager.isGameOver)
             {
                 StartRoutine(ReleaseAllKnife());
-                SoundManager.instance?.PlaySingle(LasthitSfx, 1.0f);
+                SoundManager.instance?.PlaySingle(lastHitSfx, 1.0f);
             }
         }
 
@@ -238,10 +238,10 @@ public sealed partial class Circle : Behaviour
                     if (child.GetComponent<Knife>() is { } knife) ReleaseKnife(knife, order);
                     break;
                 case "Apple":
-                    if (child.GetComponent<Apple>() is { } apple) ReleasePickup(apple.rb, child, apple.Sprite, order);
+                    if (child.GetComponent<Apple>() is { } apple) ReleasePickup(apple.rb, child, apple.sprite, order);
                     break;
                 case "Money":
-                    if (child.GetComponent<Money>() is { } note) ReleasePickup(note.rb, child, note.Sprite, order);
+                    if (child.GetComponent<Money>() is { } note) ReleasePickup(note.rb, child, note.sprite, order);
                     break;
             }
         }

@@ -153,7 +153,7 @@ public sealed class GameBot
 
     void RollForward(Circle c, double now)
     {
-        var steps = c.RandomRotation;
+        var steps = c.randomRotation;
         for (var guard = 0; steps.Count > 0 && guard < 1000; guard++)
         {
             var step = steps[_stepIndex];
@@ -169,7 +169,7 @@ public sealed class GameBot
     /// <summary>The target's z angle at game time <paramref name="t"/> by its programme, or null when it cannot be told.</summary>
     float? AngleAt(Circle c, double t)
     {
-        var steps = c.RandomRotation;
+        var steps = c.randomRotation;
         if (steps.Count == 0) return c.Object.LocalZAngle;
         if (!_stepKnown) return null;
         var k = _stepIndex;

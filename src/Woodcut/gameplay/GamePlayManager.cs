@@ -11,8 +11,8 @@ namespace Woodcut.Gameplay;
 /// <summary>A boss of the boss stages: its caption name and its target template.</summary>
 public sealed class Bosses
 {
-    public string Bossname = "";
-    public Template BossTemplate = null!;
+    public string bossName = "";
+    public Template bossTemplate = null!;
     /// <summary>The first boss stage whose draw may pick this boss.</summary>
     public int fromStage = 5;
 }
@@ -39,14 +39,14 @@ public sealed class GamePlayManager : Behaviour
     public GameBG gameBg = null!;
     public Sprite[] bgSprites = [];
     public Template[] circleTemplates = [];
-    public Bosses[] BossTemplates = [];
+    public Bosses[] bossTemplates = [];
     public Template bonusLevelTemplate = null!;
     public SceneObject circleSpawnPoint = null!;
     public float circleWidthByScreen = 0.5f;
     public Template knifeTemplate = null!;
-    public SceneObject KnifeSpawnPoint = null!;
+    public SceneObject knifeSpawnPoint = null!;
     public float knifeHeightByScreen = 0.1f;
-    public Template AppleTemplate = null!;
+    public Template appleTemplate = null!;
     public Template moneyTemplate = null!;
     public Label lblScore = null!;
     public Label lblStage = null!;
@@ -159,9 +159,9 @@ public sealed class GamePlayManager : Behaviour
         if (GameManager.isBonusLevel) chosen = bonusLevelTemplate;
         else if (stage % 5 == 0)
         {
-            var b = StageDraw.Boss(stage, BossTemplates);
-            currentCircle = BossTemplates[b].BossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
-            currentBossName = "Boss : " + BossTemplates[b].Bossname;
+            var b = StageDraw.Boss(stage, bossTemplates);
+            currentCircle = bossTemplates[b].bossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
+            currentBossName = "Boss : " + bossTemplates[b].bossName;
             UpdateLabel();
             chosen = null!;
         }
@@ -455,7 +455,7 @@ public sealed class GamePlayManager : Behaviour
         }
         _stageStillToPlay = stillToPlay || _stageStillToPlay;
         // a knife still in flight belongs to the spawn point until it sticks; it would keep the next one out
-        foreach (var flying in KnifeSpawnPoint.Children.ToArray()) flying.Destroy();
+        foreach (var flying in knifeSpawnPoint.Children.ToArray()) flying.Destroy();
         GameManager.isBonusLevel = true;
         SetupGame();
     }
@@ -478,12 +478,12 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Hands out the next knife as soon as the spawn point is free.</summary>
     public IEnumerator GenerateKnife()
     {
-        yield return new WaitUntil(() => KnifeSpawnPoint.ChildCount == 0);
+        yield return new WaitUntil(() => knifeSpawnPoint.ChildCount == 0);
         if (!currentCircle.Exists() || totalSpawnKnife >= currentCircle!.totalKnife || GameManager.isGameOver) yield break;
         totalSpawnKnife += 1;
         var template = GameManager.selectedKnifeTemplate ?? knifeTemplate;
-        var p = KnifeSpawnPoint.Position;
-        var knife = template.Instantiate<Knife>(new Vector3(p.X, p.Y - 2, p.Z), KnifeSpawnPoint);
+        var p = knifeSpawnPoint.Position;
+        var knife = template.Instantiate<Knife>(new Vector3(p.X, p.Y - 2, p.Z), knifeSpawnPoint);
         var o = knife.Object;
         o.LocalScale = Vector3.One;
         var h = PictureBounds(o).Size.Y;

@@ -22,7 +22,7 @@ public sealed class Knife : Behaviour
     public bool hasHit;
     public Body? rb;
     public AudioClip? knifeClashSfx;
-    public AudioClip? ThrowKnifeSfx;
+    public AudioClip? throwKnifeSfx;
     /// <summary>Sparks where the blade strikes a knife in the wood.</summary>
     public Template? clashParticle;
 
@@ -38,7 +38,7 @@ public sealed class Knife : Behaviour
         isFire = true;
         SetBoxColliders(true);
         if (rb != null) rb.Velocity = new Vector2(0f, speed);
-        SoundManager.instance?.PlaySingle(ThrowKnifeSfx, 1.0f);
+        SoundManager.instance?.PlaySingle(throwKnifeSfx, 1.0f);
     }
 
     /// <summary>Switches the knife's first two box colliders (the ones the throw turns on).</summary>

@@ -7,8 +7,8 @@ public sealed class LevelVariation
     public float appleChance = 0.5f;
 
     /// <summary>Rim angles of the apples; when not empty, also the candidate angles of cash notes.</summary>
-    public List<float> AppleAngles = new();
+    public List<float> appleAngles = new();
 
     /// <summary>Rim angles of the pre-stuck knives.</summary>
-    public List<float> KnifeAngles = new();
+    public List<float> knifeAngles = new();
 }

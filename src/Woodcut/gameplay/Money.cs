@@ -10,7 +10,7 @@ public sealed class Money : Behaviour
     const float RemoveAfter = 3f;
 
     public ParticleBurst? splatParticle;
-    public SpriteRenderer? Sprite;
+    public SpriteRenderer? sprite;
     public AudioClip? hitSfx;
     public Body? rb;
 
@@ -28,7 +28,7 @@ public sealed class Money : Behaviour
         if (!Pickup.TakenBy(Object, other)) return;
         GameManager.shotMoney = GameManager.shotMoney + money;
         SoundManager.instance?.PlaySingle(hitSfx, 1.0f);
-        Pickup.Collect(Object, Sprite, splatParticle, RemoveAfter, apple: false);
+        Pickup.Collect(Object, sprite, splatParticle, RemoveAfter, apple: false);
     }
 }
 

@@ -144,12 +144,12 @@ public static class GameScene
             g.gameBg = gameBg;
             g.bgSprites = [Art.Sprite("bg_0"), Art.Sprite("bg_1"), Art.Sprite("bg_2")];
             g.circleTemplates = content.Normal;
-            g.BossTemplates = content.Bosses;
+            g.bossTemplates = content.Bosses;
             g.bonusLevelTemplate = content.Bonus;
             g.circleSpawnPoint = circleSpawn;
             g.knifeTemplate = content.DefaultKnife;
-            g.KnifeSpawnPoint = knifeSpawn;
-            g.AppleTemplate = content.Apple;
+            g.knifeSpawnPoint = knifeSpawn;
+            g.appleTemplate = content.Apple;
             g.moneyTemplate = content.Note;
             g.lblScore = lblScore;
             g.lblStage = stageCaption;

@@ -34,7 +34,7 @@ public sealed class GeneralFunction : Behaviour
     public SceneObject? moneyPane;
 
     /// <summary>Game-clock time at which the exit toast was last shown; none yet at start, so the first press never quits.</summary>
-    public float EscTime = float.NegativeInfinity;
+    public float escTime = float.NegativeInfinity;
 
     /// <summary>Back-key handlers of the open screens, in registration order.</summary>
     public readonly List<InterceptBackEvent> onInterceptBackEvent = new();
@@ -121,7 +121,7 @@ public sealed class GeneralFunction : Behaviour
             if (i >= onInterceptBackEvent.Count) continue;
             if (onInterceptBackEvent[i]()) return;
         }
-        if (Time.GameTime - EscTime < ExitWindowSeconds)
+        if (Time.GameTime - escTime < ExitWindowSeconds)
         {
             Logger.Log("leave_App", LogLocation.EXIT_GAME, Time.RealTime.ToString(CultureInfo.CurrentCulture));
             World.Platform.Quit();
@@ -130,7 +130,7 @@ public sealed class GeneralFunction : Behaviour
         var text = Localizer.InstanceOrNull is { } loc && loc.Has(ExitToastPhrase) ? loc.Get(ExitToastPhrase) : ExitToastText;
         // the prompt goes up at once, ahead of queued messages, and its window starts as it is seen
         Toast.PostNow(text, 2.0f);
-        EscTime = Time.GameTime;
+        escTime = Time.GameTime;
         Log.Info("back key: the exit prompt is shown");
     }
 

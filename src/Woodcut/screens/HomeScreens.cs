@@ -125,7 +125,7 @@ public static class HomeScreens
             s.knifeBackeffect2 = fx2.Object;
             s.shopKnifeList = skins.ToList();
             s.onUnlocksfx = Sounds.Clip("unlock_fanfare");
-            s.RandomUnlockSfx = Sounds.Clip("unlock_blip");
+            s.randomUnlockSfx = Sounds.Clip("unlock_blip");
         });
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); shop.Hide(); });
         unlockBtn.OnClick.AddListener(shop.UnlockRandomKnife);
@@ -197,7 +197,7 @@ public static class HomeScreens
             s.soundOffSprite = Art.Sprite("icon_sound_off");
             s.vibrationToggle = vibration;
             s.reducedMotionToggle = motion;
-            s.UIParent = root;
+            s.uiParent = root;
             s.policyURL = PrivacyUrl;
         });
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });

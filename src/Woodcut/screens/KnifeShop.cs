@@ -26,7 +26,7 @@ public sealed class KnifeShop : Behaviour
     public Image? selectedKnifeImageLock;
     public SceneObject? knifeBackeffect1;
     public SceneObject? knifeBackeffect2;
-    public int UnlockRandomPrice = 250;
+    public int unlockRandomPrice = 250;
     public List<Template> shopKnifeList = new();
 
     static readonly InstanceSlot<KnifeShop> Slot = new();
@@ -44,7 +44,7 @@ public sealed class KnifeShop : Behaviour
     }
 
     public AudioClip? onUnlocksfx;
-    public AudioClip? RandomUnlockSfx;
+    public AudioClip? randomUnlockSfx;
     public List<ShopItem> shopItems = new();
     public bool unlockingRandom;
 
@@ -86,7 +86,7 @@ public sealed class KnifeShop : Behaviour
     public void SetupShop()
     {
         if (unlockRandomBtn?.Object.GetComponentInChildren<Label>(includeInactive: true) is { } price)
-            price.Text = UnlockRandomPrice.ToString(CultureInfo.CurrentCulture);
+            price.Text = unlockRandomPrice.ToString(CultureInfo.CurrentCulture);
         shopItems = new List<ShopItem>();
         for (var i = 0; i < shopKnifeList.Count; i++)
         {
@@ -152,7 +152,7 @@ public sealed class KnifeShop : Behaviour
     /// <summary>The random-unlock control.</summary>
     public void UnlockRandomKnife()
     {
-        if (GameManager.Apple < UnlockRandomPrice)
+        if (GameManager.Apple < unlockRandomPrice)
         {
             Toast.Post(Localizer.GetText(NotEnoughApplesPhrase), 2);
             SoundManager.instance?.PlaybtnSfx();
@@ -173,14 +173,14 @@ public sealed class KnifeShop : Behaviour
             if (!candidate.selected)
             {
                 candidate.selected = true;
-                SoundManager.instance?.PlaySingle(RandomUnlockSfx, 1);
+                SoundManager.instance?.PlaySingle(randomUnlockSfx, 1);
             }
             // the big picture follows the marker
             UpdateUI();
             yield return new WaitSeconds(RandomStepSeconds);
         }
         if (candidate == null) { unlockingRandom = false; yield break; }
-        GameManager.Apple -= UnlockRandomPrice;
+        GameManager.Apple -= unlockRandomPrice;
         candidate.KnifeUnlock = true;
         candidate.selected = true;
         candidate.UpdateUIColor();

@@ -19,7 +19,7 @@ public sealed class SettingUI : Behaviour
     public Image? soundIcon;
     public Sprite? soundOnSprite;
     public Sprite? soundOffSprite;
-    public SceneObject? UIParent;
+    public SceneObject? uiParent;
     public string policyURL = "";
 
     protected override void OnCreated()
@@ -79,17 +79,17 @@ public sealed class SettingUI : Behaviour
     }
 
     /// <summary>True while the settings screen is shown.</summary>
-    public bool IsOpen => UIParent is { } p && p.ActiveSelf;
+    public bool IsOpen => uiParent is { } p && p.ActiveSelf;
 
     public void Show()
     {
-        UIParent?.SetActive(true);
+        uiParent?.SetActive(true);
         GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
     }
 
     public void Hide()
     {
-        UIParent?.SetActive(false);
+        uiParent?.SetActive(false);
         GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
     }
 
