@@ -74,7 +74,10 @@ public sealed class RaylibBackend : IDisposable
 
         var player = script == null ? null : new ScriptPlayer(script);
         var miss = new ScriptedMiss();
+        var autoPlay = new ScriptedPlay();
+        using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
+        var frameStart = clock.Elapsed.TotalSeconds;
         var frames = 0;
         var quitByScript = false;
         while (!RL.WindowShouldClose())
@@ -102,8 +105,15 @@ public sealed class RaylibBackend : IDisposable
                         case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
                         case ScriptAction.Quit: quitByScript = true; break;
                         case ScriptAction.Miss: miss.Start(now); break;
+                        case ScriptAction.Play: autoPlay.Start((int)step.X); break;
                     }
                 }
+                if (autoPlay.Tap(now) is { } at)
+                {
+                    world.Input.PointerDown(at);
+                    world.Input.PointerUp(at);
+                }
+                if (autoPlay.Done) quitByScript = true;
                 if (miss.Pending && miss.ThrowNow(now))
                 {
                     world.Input.PointerDown(GameBot.FieldPoint);
@@ -114,6 +124,11 @@ public sealed class RaylibBackend : IDisposable
             Input.Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()));
             world.Frame(RL.GetFrameTime());
             audio.Update();
+            // the whole frame as the player sees it: from one frame's start to the next (the wait for
+            // the frame rate included)
+            var frameEnd = clock.Elapsed.TotalSeconds;
+            frameTimes?.Add(world.Clock.GameTime, (frameEnd - frameStart) * 1000);
+            frameStart = frameEnd;
             if (frames++ == 0)
             {
                 StartupTrace.Mark("first frame presented");
@@ -128,7 +143,6 @@ public sealed class RaylibBackend : IDisposable
         return shotFailed ? 3 : 0;
     }
 
-    /// <summary>The start-up baseline: a bare window that presents one cleared frame.</summary>
     /// <summary>
     /// Shows the loading screen's backdrop colour at once, while the game is still being built on a
     /// worker, so the window never sits blank; the loading screen then fades its pictures in over it.
