@@ -10,6 +10,10 @@ public static class DesktopCommandLine
     const int MinWindowSide = 90;
     const int MaxWindowSide = 16384;
 
+    /// <summary>The scenes <c>--scene</c> may open.</summary>
+    public static readonly string[] SceneNames =
+        [GameSetup.LoadingSceneName, GameSetup.HomeSceneName, GameSetup.GameSceneName, Content.PlayFieldScene.Name, Content.Gallery.SceneName, PreviewScene.Name];
+
     /// <summary>
     /// Parses the arguments. Returns the options to run with, or null with the exit code when the
     /// command line asked for help or had errors (both already printed).
@@ -25,13 +29,14 @@ public static class DesktopCommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's saves and logs", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { CustomParser = r => WholeNumber(r, "--seed"), Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
         var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS miss' (throw at a knife in the wood), 'SECONDS play STAGE' (play by itself until STAGE begins, then quit), 'SECONDS quit'", HelpName = "FILE" };
-        var scene = new Option<string?>("--scene") { Description = "Open a named scene directly (LoadingScene, HomeScene, GameScene, PlayField, Gallery)", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Open a named scene directly (" + string.Join(", ", SceneNames) + ")", HelpName = "NAME" };
+        OneOf(scene, SceneNames);
         var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
         var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit", HelpName = "DIR" };
         var exportSave = new Option<bool>("--export-save") { Description = "Print the player's saved preferences as JSON and exit" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line, not only warnings and errors" };
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
-        var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame and exit (start-up baseline)" };
+        var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame (or --frames N) and exit (start-up and memory baseline)" };
         var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the line 'first-frame' once the first frame is on screen (start-up benchmark)" };
         var frameTimes = new Option<string?>("--frame-times") { Description = "Write one line a frame to FILE: game time (s) and frame time (ms), for finding dropped frames", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { CustomParser = r => WholeNumber(r, "--frames"), Description = "Quit after N frames", HelpName = "N" };
@@ -48,11 +53,18 @@ public static class DesktopCommandLine
 
         seed.Validators.Add(r => { if (Parsed<int?>(r) is < 0) r.AddError("--seed must be 0 or more"); });
         frames.Validators.Add(r => { if (Parsed<int?>(r) is <= 0) r.AddError("--frames must be at least 1"); });
-        cashLimit.Validators.Add(r => { if (Parsed<double?>(r) is { } v && (v < 0 || double.IsNaN(v) || double.IsInfinity(v))) r.AddError("--cash-limit must be a number of 0 or more"); });
+        cashLimit.Validators.Add(r =>
+        {
+            if (Parsed<double?>(r) is { } v && !(v >= 0 && v <= Host.HostSettings.MaxCashLimit))
+                r.AddError($"--cash-limit must be a number from 0 to {Host.HostSettings.MaxCashLimit.ToString(CultureInfo.InvariantCulture)}");
+        });
+        NotBlank(dataDir, "a folder");
         country.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { } c && (c.Length != 2 || !c.All(char.IsAsciiLetter))) r.AddError("--country must be a two-letter country code"); });
         language.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is not { } l) return;
+            // the empty name is the invariant culture, which is no language at all
+            if (string.IsNullOrWhiteSpace(l)) { r.AddError("--language needs a culture name such as en, en-US, es, pt-BR, fr, de or ru"); return; }
             try { _ = CultureInfo.GetCultureInfo(l, predefinedOnly: true); }
             catch (CultureNotFoundException) { r.AddError($"--language '{l}' is not a known culture name"); }
         });
@@ -116,6 +128,12 @@ public static class DesktopCommandLine
         {
             if (Parsed<string?>(r) is { } v && !words.Contains(v))
                 r.AddError($"{option.Name} '{v}' is not one of: {string.Join(", ", words)}");
+        });
+
+    static void NotBlank(Option<string?> option, string what) =>
+        option.Validators.Add(r =>
+        {
+            if (Parsed<string?>(r) is { } v && string.IsNullOrWhiteSpace(v)) r.AddError($"{option.Name} needs {what}; it was given empty");
         });
 
     static int? WholeNumber(ArgumentResult result, string option)

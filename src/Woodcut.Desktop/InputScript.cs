@@ -43,9 +43,31 @@ public sealed class InputScript
             if (TryParseLine(line, i + 1, out var step, out var why)) steps.Add(step);
             else errors.Add($"{sourceName} line {i + 1}: {why}");
         }
+        if (errors.Count > MaxErrorsShown)
+        {
+            var more = errors.Count - MaxErrorsShown;
+            errors.RemoveRange(MaxErrorsShown, more);
+            errors.Add($"{sourceName}: {more} more bad lines");
+        }
         if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
         var ordered = steps.Select((s, i) => (s, i)).OrderBy(p => p.s.At).ThenBy(p => p.i).Select(p => p.s).ToList();
         return new InputScript(ordered);
+    }
+
+    const int MaxErrorsShown = 20;
+    const int MaxShownLength = 40;
+
+    /// <summary>A piece of a line as the terminal may print it: control characters escaped, long pieces cut.</summary>
+    internal static string Shown(string text)
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (var c in text.Length > MaxShownLength ? text[..MaxShownLength] : text)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD') b.Append(c < 0x100 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+            else b.Append(c);
+        }
+        if (text.Length > MaxShownLength) b.Append('…');
+        return b.ToString();
     }
 
     static bool IsTypeLine(string body)
@@ -58,9 +80,10 @@ public sealed class InputScript
     {
         step = default;
         var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
-        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0 || double.IsInfinity(at))
+        // NaN compares false with everything, so it must be refused by name or the step is never due
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
         {
-            why = $"'{parts[0]}' is not a time in seconds (0 or more)";
+            why = $"'{Shown(parts[0])}' is not a time in seconds (0 or more)";
             return false;
         }
         if (parts.Length < 2)
@@ -112,7 +135,7 @@ public sealed class InputScript
                 step = new ScriptStep(at, ScriptAction.Miss, Line: number);
                 break;
             default:
-                why = $"unknown step '{parts[1]}' (use tap, key, type, shot, miss, play or quit)";
+                why = $"unknown step '{Shown(parts[1])}' (use tap, key, type, shot, miss, play or quit)";
                 return false;
         }
         why = "";

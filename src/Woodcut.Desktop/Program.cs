@@ -247,6 +247,8 @@ public static class Program
         if (backend == null) return 1;
         backend.PresentBareFrame();
         if (options.ReportFirstFrame) Console.WriteLine("first-frame");
+        // with --frames the window stays up that long (the memory benchmark's baseline)
+        if (options.Frames is > 1 and var frames) backend.HoldBareWindow(frames - 1);
         return 0;
     }
 }

@@ -195,6 +195,17 @@ public class LocalizerTests
     }
 
     [Fact]
+    public void A_folder_without_english_stops_installation_naming_en_json()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "es.json"), "{\"name\": \"Spanish\", \"cultures\": [\"es\"], \"phrases\": {}}");
+        using var r = HeadlessRunner.Create();
+        var e = Assert.Throws<LanguageFileException>(() => Localizer.Install(r.World, dir.Path));
+        Assert.EndsWith("en.json", e.File);
+        Assert.Contains("English", e.Message);
+    }
+
+    [Fact]
     public void The_shipped_languages_load_and_each_has_every_english_phrase_with_the_same_tokens()
     {
         var languages = LanguageFile.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "lang"));

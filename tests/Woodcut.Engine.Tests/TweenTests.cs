@@ -112,3 +112,66 @@ public class TweenTests
         Assert.Equal(y, o.LocalPosition.Y);
     }
 }
+
+public class TweenChainTimingTests
+{
+    // a 0.300 s programme whose steps are not whole frames at 30, 60 or 144 fps
+    static readonly (float Seconds, float Turn)[] Programme = [(0.11f, 40f), (0.07f, 0f), (0.12f, -25f)];
+    const int Cycles = 60;
+
+    /// <summary>
+    /// Plays the programme step after step, each step started from the previous one's completion, and
+    /// returns the mean time of one cycle measured over many cycles.
+    /// </summary>
+    static double MeasuredCycle(float fps, bool reuseTween)
+    {
+        using var r = HeadlessRunner.Create(frameSeconds: 1f / fps);
+        var o = new SceneObject("target");
+        var starts = new List<double>();
+        var index = -1;
+        Tween? spin = null;
+        void Next()
+        {
+            index = (index + 1) % Programme.Length;
+            if (index == 0) starts.Add(r.World.Clock.GameTime);
+            var (seconds, turn) = Programme[index];
+            spin = reuseTween
+                ? r.World.Tweens.RotateZ(o, o.LocalZAngle + turn, seconds, spin).OnComplete(Next)
+                : r.World.Tweens.Value(o, 0, 1, seconds, _ => { }).OnComplete(Next);
+        }
+        Next();
+        r.Run(Cycles * 0.4f + 0.5f); // room for a slowed cycle, so a drift shows as a period
+        Assert.True(starts.Count > Cycles, $"only {starts.Count} cycles");
+        return (starts[Cycles] - starts[0]) / Cycles;
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, true)]
+    [InlineData(144f, true)]
+    [InlineData(30f, false)]
+    [InlineData(144f, false)]
+    public void A_chain_of_tweens_keeps_its_written_period_at_any_frame_rate(float fps, bool reuseTween)
+    {
+        // a cycle start is seen at the end of a frame, so the mean over many cycles is exact to a frame / Cycles
+        Assert.Equal(0.300, MeasuredCycle(fps, reuseTween), 0.0005);
+    }
+
+    [Fact]
+    public void A_chained_step_starts_in_the_frame_the_last_one_ended_and_several_short_steps_fit_one_frame()
+    {
+        using var r = HeadlessRunner.Create(frameSeconds: 0.1f);
+        var o = new SceneObject("target");
+        var done = 0;
+        void Next()
+        {
+            done++;
+            r.World.Tweens.RotateZ(o, o.LocalZAngle + 10f, 0.03f).OnComplete(Next);
+        }
+        r.World.Tweens.RotateZ(o, 10f, 0.03f).OnComplete(Next);
+        r.Frame();
+        // 0.1 s holds three whole 0.03 s steps and a third of the fourth: 33.3°
+        Assert.Equal(3, done);
+        Assert.Equal(33.333f, o.LocalZAngle, 2);
+    }
+}

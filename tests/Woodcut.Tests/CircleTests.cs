@@ -52,6 +52,26 @@ public class CircleTests
         for (var i = 0; i < 7; i++) Assert.Equal(ends[i], seen[i].Angle, 2);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_programme_keeps_its_written_period_at_any_frame_rate(float fps)
+    {
+        // 0.300 s a cycle, no step a whole number of frames
+        using var rig = new TargetRig(frameSeconds: 1f / fps);
+        var c = rig.Spawn(Spinning(Step(0.13f, 25), Step(0.17f, -40)), 2);
+        var cycleStarts = new List<double>();
+        var last = c.rotationIndex;
+        while (cycleStarts.Count < 41 && rig.World.Clock.GameTime < 20)
+        {
+            rig.Runner.Frame();
+            if (c.rotationIndex != last && c.rotationIndex == 1) cycleStarts.Add(rig.World.Clock.GameTime);
+            last = c.rotationIndex;
+        }
+        Assert.Equal(0.300, (cycleStarts[^1] - cycleStarts[0]) / (cycleStarts.Count - 1), 0.001);
+    }
+
     [Fact]
     public void One_step_repeats_and_no_steps_stand_still()
     {

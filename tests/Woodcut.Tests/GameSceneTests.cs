@@ -16,9 +16,9 @@ public sealed class GameSceneFixture : IDisposable
 {
     public readonly HostFixture Fx;
 
-    public GameSceneFixture(bool cash = true, int stage = 1, Action<GamePlayManager>? configure = null, bool rewardReady = false)
+    public GameSceneFixture(bool cash = true, int stage = 1, Action<GamePlayManager>? configure = null, bool rewardReady = false, IPreferenceStore? prefs = null)
     {
-        Fx = new HostFixture(withMessenger: true);
+        Fx = new HostFixture(withMessenger: true, prefs: prefs);
         Fx.Host.CashShow = cash;
         Fx.Host.RewardReady = rewardReady;
         if (stage != 1) Fx.World.Prefs.SetInt(GameManager.StageKey, stage);
@@ -478,6 +478,47 @@ public class SkipTests
         Assert.Equal("button", f.Fx.Runner.Audio!.Played[^1].Clip.Name);
     }
 
+    /// <summary>Frames from the second throw at a still target until it strikes the first knife.</summary>
+    static int FramesToClash()
+    {
+        using var f = new GameSceneFixture(stage: 2, configure: GameSceneFixture.Plain(5));
+        f.WaitForKnife();
+        f.Throw();
+        f.WaitForKnife();
+        f.Throw();
+        var n = 0;
+        while (!GameManager.isGameOver && n < 600) { f.Runner.Frame(); n++; }
+        Assert.True(GameManager.isGameOver, "the second knife did not fail");
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_knife_in_flight_when_a_paid_skip_lands_cannot_fail(int framesBeforeClash)
+    {
+        var clash = FramesToClash();
+        using var f = new GameSceneFixture(stage: 2, configure: GameSceneFixture.Plain(5), rewardReady: true);
+        GameManager.currentLife = 1;
+        f.WaitForKnife();
+        f.Throw();
+        f.WaitForKnife();
+        var target = f.Circle;
+        f.Gpm.OnClickSkipLevel();
+        f.Throw();
+        f.Runner.Frames(Math.Max(0, clash - 1 - framesBeforeClash));
+        f.CloseRewarded(true, 1);
+        Assert.False(target.isOnGoing);
+        f.WaitForNextTarget(target);
+        Assert.False(GameManager.isGameOver);
+        Assert.Equal(1, GameManager.currentLife);
+        Assert.False(f.Gpm.adsShowView.Object.ActiveSelf);
+        f.WaitForKnife();
+        Assert.Equal(1, f.Gpm.totalSpawnKnife);
+        Assert.Equal(3, GameManager.Stage);
+    }
+
     [Fact]
     public void A_skip_advert_that_pays_after_its_stage_ended_skips_nothing()
     {
@@ -547,6 +588,34 @@ public class BonusFromScreenTests
         f.WaitForNextTarget(bonus);
         Assert.Equal(when switch { When.MidStage => 2, When.InThePause => 3, When.InTheBossIntro => 5, _ => 3 }, GameManager.Stage);
         Assert.Equal(1, f.LiveTargets);
+    }
+
+    [Fact]
+    public void A_bonus_target_interrupted_by_a_paid_bonus_is_not_a_stage_still_to_play_and_its_cash_counts_once()
+    {
+        using var f = new GameSceneFixture(stage: 5, rewardReady: true);
+        var boss = f.Circle;
+        f.FinishStage();
+        f.WaitForNextTarget(boss);
+        Assert.True(GameManager.isBonusLevel);
+        var interrupted = f.Circle;
+        GameManager.shotMoney = 0.04f;
+        f.Host.SendToGame("OpenBonusLevelUI", "0.5");
+        f.Runner.Frame();
+        var money = GameManager.currentMoney;
+        f.Gpm.BonusLevel();
+        f.CloseRewarded(true, 1);
+        f.WaitForNextTarget(interrupted);
+        Assert.Equal(money + 0.04f, GameManager.currentMoney, 4);
+
+        var bonus = f.Circle;
+        f.FinishStage();
+        Assert.Equal(money + 0.04f, GameManager.currentMoney, 4);
+        f.Gpm.NextLevel();
+        f.WaitForNextTarget(bonus);
+        Assert.Equal(6, GameManager.Stage);
+        Assert.False(f.Circle.isBoss);
+        Assert.Equal(money + 0.04f, GameManager.currentMoney, 4);
     }
 
     [Fact]

@@ -9,13 +9,15 @@ namespace Woodcut.Tests;
 /// <summary>A fresh strict world with a recording host and the process-wide host objects.</summary>
 public sealed class HostFixture : IDisposable
 {
-    public readonly HeadlessRunner Runner = HeadlessRunner.Create();
+    public readonly HeadlessRunner Runner;
     public readonly RecordingHost Host;
     public readonly MainThreadHandler Handler;
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public HostFixture(bool withMessenger = false)
+    /// <param name="prefs">the save to play on (a memory store when absent)</param>
+    public HostFixture(bool withMessenger = false, IPreferenceStore? prefs = null)
     {
+        Runner = prefs == null ? HeadlessRunner.Create() : new HeadlessRunner(new World(new WorldOptions { Seed = 1, StrictErrors = true, Prefs = prefs }));
         GameManager.ResetMemory();
         AdsUtils.ResetForTests();
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

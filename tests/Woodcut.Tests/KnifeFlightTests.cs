@@ -49,6 +49,29 @@ public class KnifeFlightTests
         Assert.NotEqual(before, k.Object.Position);
     }
 
+    [Theory]
+    [InlineData(0.37f)]
+    [InlineData(0.6f)]
+    [InlineData(0.95f)]
+    [InlineData(1f)]
+    public void A_knife_that_sticks_while_the_target_grows_in_has_the_size_of_the_others(float grown)
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(rig.Templates.Normal[0], 2, before: t => t.RandomRotation.Clear());
+        var full = c.Object.LocalScale.X;
+        c.fullScale = full;
+        c.Object.LocalScale = new Vector3(full * grown);
+        var k = rig.WaitingKnife();
+        var size = k.Object.LossyScale.Y;
+        rig.Runner.Frame();
+        k.ThrowKnife();
+        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        // the grow-in ends at the full scale
+        c.Object.LocalScale = new Vector3(full);
+        Assert.Equal(size, k.Object.LossyScale.Y, 3);
+        Assert.InRange(Depth(c, k), GameTemplates.EmbedFraction - 0.005f, GameTemplates.EmbedFraction + 0.035f);
+    }
+
     [Fact]
     public void A_pre_stuck_knife_shows_the_depth_of_a_thrown_one()
     {

@@ -104,8 +104,14 @@ public class LevelContentTests
         { Edit(d => d["normal"]![0]!["layouts"]![0]!["apples"]![0] = "x"), "levels.json: normal[0].layouts[0]: field 'apples[0]' must be a number" },
         { "[]", "levels.json: the file must hold an object { ... }" },
         { " \n", "levels.json: the file is empty" },
-        { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: not valid JSON" },
+        { Edit(d => d["bonus"]!["spin"] = 1), "levels.json: bonus: field 'spin' is not one this file knows" },
+        { Edit(d => d["normal"]![0]!["layouts"]![0]!["extra"] = 5), "levels.json: normal[0].layouts[0]: field 'extra' is not one this file knows" },
+        { Edit(d => d["about2"] = ""), "levels.json: top level: field 'about2' is not one this file knows" },
         { Edit(d => d.AsObject().Remove("bosses")), "levels.json: top level: field 'bosses' is missing or empty" },
+        { Edit(d => d["normal"]![9]!["layouts"]![0]!["knives"] = new JsonArray(Enumerable.Range(0, 30).Select(i => (JsonNode)(i * 12)).ToArray())),
+            "levels.json: normal[9] (stage 10): field 'layouts[0].knives' leaves room on the rim for 0 of the target's" },
+        { Edit(d => { d["bonus"]!["knives"] = 13; d["bonus"]!["layouts"]![1]!["knives"] = new JsonArray(Enumerable.Range(0, 12).Select(i => (JsonNode)(i * 30)).ToArray()); }),
+            "levels.json: bonus: field 'layouts[1].knives' leaves room on the rim for 12 of the target's 13 knives" },
     };
 
     [Theory]
@@ -114,6 +120,8 @@ public class LevelContentTests
     {
         var e = Assert.Throws<ContentException>(() => LevelContent.Parse(json));
         Assert.StartsWith(message, e.Message);
+        // the file's own words only: no names of the program's classes
+        Assert.DoesNotMatch(@"\.NET|System\.|Woodcut\.", e.Message);
     }
 
     [Fact]

@@ -261,6 +261,45 @@ public class RewardScheduleTests
         Assert.True(f.Runner.World.Log.Contains("LastUsedDate0"));
     }
 
+    [Theory]
+    [InlineData(new[] { -1 }, 0)]          // the clock set back a day: still the day the limits were used up
+    [InlineData(new[] { -1, 1 }, 0)]       // and forward again
+    [InlineData(new[] { -3, 3, -1 }, 0)]
+    [InlineData(new[] { 1 }, 1)]           // a real new day pays again
+    public void Moving_the_clock_back_does_not_reset_the_daily_limits(int[] dayMoves, int newDayPaid)
+    {
+        using var f = new ProgressFixture();
+        Assert.Equal(42, f.ConsumeAll().Count);
+        var paid = 0;
+        foreach (var move in dayMoves)
+        {
+            f.Now = f.Now.AddDays(move);
+            paid += f.ConsumeAll().Count;
+        }
+        Assert.Equal(newDayPaid, Math.Sign(paid));
+    }
+
+    [Theory]
+    // stored use, now: the stored one's own offset decides the calendar day, a later stored one is today
+    [InlineData("2026-05-01T23:00:00+00:00", "2026-05-02T01:30:00+02:00", true)]   // a time-zone change, 30 min later
+    [InlineData("2026-05-01T23:00:00+00:00", "2026-05-02T00:30:00+00:00", false)]  // a real new day
+    [InlineData("2026-05-03T10:00:00+00:00", "2026-05-01T10:00:00+00:00", true)]   // stored later than now
+    [InlineData("2026-05-01T08:00:00+05:00", "2026-05-01T16:00:00-05:00", false)]  // same date elsewhere, but the next day where it was stored
+    [InlineData("2026-04-29T08:00:00+00:00", "2026-05-01T08:00:00+00:00", false)]
+    public void A_calendar_day_is_judged_in_the_zone_of_the_stored_use(string stored, string now, bool same) =>
+        Assert.Equal(same, DateUtils.IsSameDay(DateTimeOffset.Parse(stored, CultureInfo.InvariantCulture), DateTimeOffset.Parse(now, CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void Uses_are_stored_with_their_offset_and_older_local_texts_still_read()
+    {
+        using var f = new ProgressFixture();
+        GameManager.ConsumeMoneyReward(3);
+        var text = Prefs.GetString("LastUsedDate3");
+        Assert.Equal(new DateTimeOffset(f.Now), DateUtils.ReadInstant(text, "LastUsedDate3"));
+        Assert.Matches(@"[+-]\d\d:\d\d$", text);
+        Assert.Equal(new DateTimeOffset(new DateTime(2026, 3, 9, 8, 0, 0)), DateUtils.ReadInstant("2026-03-09T08:00:00.0000000", "k"));
+    }
+
     [Fact]
     public void Calendar_days_compare_year_and_day_of_year_only() =>
         Assert.True(DateUtils.IsSameDay(new DateTime(2026, 5, 1, 0, 0, 1), new DateTime(2026, 5, 1, 23, 59, 59, DateTimeKind.Utc)));

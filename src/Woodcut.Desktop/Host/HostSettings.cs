@@ -17,6 +17,9 @@ public sealed record HostSettings
     public const string FileName = "host-settings.json";
     public const float DefaultCashLimit = 10f;
 
+    /// <summary>The highest cash-out threshold a setting may ask for, in US dollars.</summary>
+    public const double MaxCashLimit = 1_000_000;
+
     public bool Cash { get; init; } = true;
     /// <summary>Two-letter country code; null: from the language's region, else the machine's region.</summary>
     public string? Country { get; init; }
@@ -119,8 +122,8 @@ public sealed record HostSettings
 
     HostSettings WithCashLimit(double value, string where, EngineLog? log)
     {
-        if (value >= 0 && double.IsFinite(value) && value <= float.MaxValue) return this with { CashLimit = (float)value };
-        log?.Write(LogLevel.Warning, $"{where} {value.ToString(CultureInfo.InvariantCulture)} is not a threshold of 0 or more; ignored");
+        if (value >= 0 && value <= MaxCashLimit) return this with { CashLimit = (float)value };
+        log?.Write(LogLevel.Warning, $"{where} {value.ToString(CultureInfo.InvariantCulture)} is not a threshold from 0 to {MaxCashLimit.ToString(CultureInfo.InvariantCulture)}; ignored");
         return this;
     }
 

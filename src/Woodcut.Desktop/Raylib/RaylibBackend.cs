@@ -154,11 +154,19 @@ public sealed class RaylibBackend : IDisposable
         RL.EndDrawing();
     }
 
+    /// <summary>The start-up baseline: a bare window that presents one cleared frame.</summary>
     public void PresentBareFrame()
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(20, 18, 26, 255));
         RL.EndDrawing();
+    }
+
+    /// <summary>Presents more cleared frames at 60 a second (a bare window kept open).</summary>
+    public void HoldBareWindow(int frames)
+    {
+        RL.SetTargetFPS(60);
+        for (var i = 0; i < frames && !RL.WindowShouldClose(); i++) PresentBareFrame();
     }
 
     public void Dispose()

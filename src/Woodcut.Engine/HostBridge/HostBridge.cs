@@ -136,7 +136,7 @@ public sealed class HostBridge
         foreach (var c in target.Components.ToArray())
         {
             if (c.IsRemoved) continue;
-            var method = FindReceiver(c.GetType(), m.Method);
+            var method = c.FindHostReceiver(m.Method);
             if (method == null) continue;
             received = true;
             var args = method.GetParameters().Length == 1 ? new object?[] { m.Argument } : [];
@@ -151,20 +151,6 @@ public sealed class HostBridge
         }
         if (!received)
             _world.Log.Write(LogLevel.Warning, $"host call {m.Method}: '{m.ObjectName}' has no receiver of that name");
-    }
-
-    static MethodInfo? FindReceiver(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-        MethodInfo? none = null;
-        foreach (var m in type.GetMethods(flags))
-        {
-            if (m.Name != name) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) return m;
-            if (ps.Length == 0) none = m;
-        }
-        return none;
     }
 
     static SceneObject? FindActive(Scene scene, string name)

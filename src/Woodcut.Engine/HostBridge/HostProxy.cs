@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -8,6 +9,8 @@ namespace Woodcut.Engine;
 /// <see cref="Invoke"/> on its own threads; by default the call goes to the public method of the same
 /// name and number of parameters. Implementations must only hand work to the frame thread.
 /// </summary>
+/// <remarks>The public methods of every listener stay in a trimmed build: the host calls them by name.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class HostProxy
 {
     protected HostProxy(string interfaceName) => InterfaceName = interfaceName;

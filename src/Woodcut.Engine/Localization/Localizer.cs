@@ -54,12 +54,17 @@ public sealed class Localizer
 
     /// <summary>
     /// Loads every language file in <paramref name="folder"/> (default <see cref="DefaultFolder"/>) and
-    /// registers the service on <paramref name="world"/>. Uses the world's preference store as it is at
+    /// registers the service on <paramref name="world"/>; one of them must be English. Uses the world's preference store as it is at
     /// each call, so the store may be swapped in later. A malformed file throws <see cref="LanguageFileException"/>.
     /// </summary>
     public static Localizer Install(World world, string? folder = null)
     {
-        var service = new Localizer(LanguageFile.LoadFolder(folder ?? DefaultFolder), () => world.Prefs, () => world.Log);
+        folder ??= DefaultFolder;
+        var languages = LanguageFile.LoadFolder(folder);
+        // every phrase falls back to English, so a game without it would quietly show another language
+        if (!languages.Any(l => l.Cultures.Contains("en", StringComparer.OrdinalIgnoreCase)))
+            throw new LanguageFileException(Path.Combine(folder, "en.json"), "is missing: English (culture \"en\") is required, as every other language falls back to it");
+        var service = new Localizer(languages, () => world.Prefs, () => world.Log);
         world.Services.Add(service);
         return service;
     }

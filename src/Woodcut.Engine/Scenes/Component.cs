@@ -1,6 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
 namespace Woodcut.Engine;
 
 /// <summary>A part of a scene object. Plain components hold data; <see cref="Behaviour"/> adds hooks.</summary>
+/// <remarks>Every component's methods stay in a trimmed build: the host's named calls find them by name.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     SceneObject? _object;
@@ -86,4 +91,19 @@ public abstract class Component
 
     public SceneObject SceneObject => Object;
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    /// <summary>The method a named host call runs on this component: one text parameter, else none; null when it has neither.</summary>
+    internal MethodInfo? FindHostReceiver(string name)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+        MethodInfo? none = null;
+        foreach (var m in GetType().GetMethods(flags))
+        {
+            if (m.Name != name) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) return m;
+            if (ps.Length == 0) none = m;
+        }
+        return none;
+    }
 }

@@ -9,6 +9,13 @@ public sealed class TweenRunner
     readonly List<Tween> _added = new();
     readonly World _world;
 
+    // tweens made by a completion callback that carries its leftover time into them
+    readonly List<Tween> _chained = new();
+    bool _collecting;
+
+    /// <summary>Deepest chain of completions followed inside one frame (a guard against steps of no length).</summary>
+    const int MaxChain = 64;
+
     internal TweenRunner(World world) => _world = world;
 
     public int Count => _running.Count(t => !t.IsDone) + _added.Count(t => !t.IsDone);
@@ -99,6 +106,7 @@ public sealed class TweenRunner
             t.Listed = true;
             _added.Add(t);
         }
+        if (_collecting) _chained.Add(t);
         return t;
     }
 
@@ -113,7 +121,7 @@ public sealed class TweenRunner
             if (t.IsDone) continue;
             if (!t.Owner.Exists()) { t.IsDone = true; continue; }
             if (!t.Owner.ActiveInHierarchy) continue;
-            Advance(t, dt);
+            Advance(t, dt, 0);
         }
         _running.RemoveAll(Unlist);
     }
@@ -125,7 +133,7 @@ public sealed class TweenRunner
         return true;
     };
 
-    void Advance(Tween t, float dt)
+    void Advance(Tween t, float dt, int depth)
     {
         if (t.Delay > 0)
         {
@@ -145,11 +153,42 @@ public sealed class TweenRunner
             if (t.Loops >= 0 && t.LoopsDone >= t.Loops)
             {
                 t.IsDone = true;
-                t.Completed?.Invoke();
+                Complete(t, t.Duration > 0 ? t.Elapsed - t.Duration : 0f, depth);
                 return;
             }
             t.Elapsed = t.Duration <= 0 ? 0 : t.Elapsed - t.Duration;
             if (t.Duration <= 0) return; // a zero-length looping tween advances one loop a frame
+        }
+    }
+
+    /// <summary>
+    /// Runs the completion callback. The time the frame ran past the tween's end is not dropped: every
+    /// tween the callback starts is advanced by it at once, so a chain of steps keeps its written timing
+    /// whatever the frame rate (dropping it would round each step up to whole frames).
+    /// </summary>
+    void Complete(Tween t, float leftover, int depth)
+    {
+        if (t.Completed is not { } done) return;
+        var carry = leftover > 0 && depth < MaxChain;
+        var outer = _collecting;
+        var start = _chained.Count;
+        _collecting = carry;
+        try
+        {
+            done();
+            _collecting = outer;
+            if (!carry) return;
+            for (var i = start; i < _chained.Count; i++)
+            {
+                var next = _chained[i];
+                if (next.IsDone || !next.Owner.Exists() || !next.Owner.ActiveInHierarchy) continue;
+                Advance(next, leftover, depth + 1);
+            }
+        }
+        finally
+        {
+            _collecting = outer;
+            _chained.RemoveRange(start, _chained.Count - start);
         }
     }
 

@@ -29,18 +29,25 @@ public static class JsonProblem
         var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         var sentence = cut >= 0 ? message[..cut] : message;
+        if (sentence.StartsWith(UnknownField, StringComparison.Ordinal) && sentence.IndexOf('\'', UnknownField.Length) is var end and > 0)
+        {
+            // the reader names its own class for the object; the file's reader knows it by its place
+            var field = sentence[UnknownField.Length..end];
+            var owner = FilePath(e.Path);
+            if (owner.EndsWith("." + field, StringComparison.Ordinal)) owner = owner[..^(field.Length + 1)];
+            else if (owner == field) owner = "";
+            return $"{(owner.Length == 0 ? "top level" : owner)}: field '{field}' is not one this file knows (misspelt?)";
+        }
         if (sentence.StartsWith(WrongKind, StringComparison.Ordinal))
         {
             string? kind = KindOf(sentence[WrongKind.Length..].TrimEnd('.'));
-            var path = (e.Path ?? "$").TrimStart('$').TrimStart('.');
+            var path = FilePath(e.Path);
             if (path.Length == 0) return $"the file must hold {kind}";
-            // a file that is a list of rows names its row as "entry N"
-            if (path[0] == '[' && path.IndexOf(']') is var close and > 0)
-                path = $"entry {path[1..close]}{path[(close + 1)..]}";
             var dot = path.LastIndexOf('.');
             // a row's reader names the row's type, not the field's: say only that the value is the wrong kind
             if (kind == AnObject && !path.EndsWith(']')) kind = null;
             var problem = kind == null ? "has a value of the wrong kind" : $"must be {kind}";
+            if (path.StartsWith("entry ", StringComparison.Ordinal) && dot < 0) return $"{path} {problem}";
             if (dot < 0) return $"field '{path}' {problem}";
             return $"{path[..dot]}: field '{path[(dot + 1)..]}' {problem}";
         }
@@ -48,7 +55,17 @@ public static class JsonProblem
         return $"not valid JSON{where}: {sentence}";
     }
 
+    const string UnknownField = "The JSON property '";
     const string AnObject = "an object { ... }";
+
+    /// <summary>The reader's path in the file's own words: "normal[3].knives"; a row of a list file is "entry N".</summary>
+    static string FilePath(string? readerPath)
+    {
+        var path = (readerPath ?? "$").TrimStart('$').TrimStart('.');
+        if (path.Length > 0 && path[0] == '[' && path.IndexOf(']') is var close and > 0)
+            path = $"entry {path[1..close]}{path[(close + 1)..]}";
+        return path;
+    }
 
     static string? KindOf(string typeName)
     {

@@ -34,6 +34,12 @@ public sealed class LevelContent
     /// <summary>Stage 49 uses entry 48, so at least 49 normal targets are needed.</summary>
     public const int MinNormalTargets = 49;
 
+    /// <summary>
+    /// The rim a knife needs beside another: a pre-stuck blade spans about 5 degrees and a thrown one
+    /// about 8, so centres closer than about 6.5 degrees touch; 12 leaves the player a margin.
+    /// </summary>
+    public const float KnifeSlotDegrees = 12f;
+
     const float MaxStepSeconds = 2f;
     const float MaxStepTurn = 180f;
 
@@ -188,9 +194,26 @@ public sealed class LevelContent
                 var chance = l.ApplePosibility ?? 0.5f;
                 if (!float.IsFinite(chance) || chance < 0 || chance > 1)
                     throw Fail(entry, at + ".applePosibility", $"is {chance}; a chance lies in 0..1");
-                layouts.Add(new LayoutDef(chance, CheckAngles(entry, at + ".apples", l.Apples), CheckAngles(entry, at + ".knives", l.Knives)));
+                var stuck = CheckAngles(entry, at + ".knives", l.Knives);
+                if (RoomForKnives(stuck) is var room && room < knives)
+                    throw Fail(entry, at + ".knives", $"leaves room on the rim for {room} of the target's {knives} knives ({stuck.Length} knives stuck in it, each knife needs {KnifeSlotDegrees} degrees)");
+                layouts.Add(new LayoutDef(chance, CheckAngles(entry, at + ".apples", l.Apples), stuck));
             }
             return new TargetDef(t.Id ?? entry, t.Look, knives, t.Rotation, programme, layouts);
+        }
+
+        /// <summary>How many knives can be thrown in between the pre-stuck ones without touching any.</summary>
+        static int RoomForKnives(float[] stuck)
+        {
+            if (stuck.Length == 0) return (int)(360f / KnifeSlotDegrees);
+            var sorted = stuck.Order().ToArray();
+            var room = 0;
+            for (var i = 0; i < sorted.Length; i++)
+            {
+                var gap = sorted.Length == 1 ? 360f : (i + 1 < sorted.Length ? sorted[i + 1] - sorted[i] : sorted[0] + 360f - sorted[i]);
+                room += Math.Max(0, (int)MathF.Floor(gap / KnifeSlotDegrees) - 1);
+            }
+            return room;
         }
 
         float[] CheckAngles(string entry, string field, float[]? angles)

@@ -46,8 +46,14 @@ public sealed partial class Circle : Behaviour
     public int levelIndex { get; set; }
     public bool isOnGoing { get; set; }
 
+    /// <summary>The scale the target is shown at once it has grown in; 0 while unknown (then its scale now).</summary>
+    public float fullScale { get; set; }
+
     /// <summary>Raised once, at the end of the break-up.</summary>
     public event Action? onReleaseAllKnives;
+
+    /// <summary>Raised once, when the break-up starts (before its pauses).</summary>
+    public event Action? onBreakUp;
 
     public bool isMoneyLevel => moneyRewardIndex >= 0;
 
@@ -146,6 +152,7 @@ public sealed partial class Circle : Behaviour
             k.rb.Velocity = Vector2.Zero;
         }
         k.Object.SetParent(Object, true);
+        KeepFullSize(k);
         k.isHitted = true;
         hitedKnife.Add(k);
         Log.Info("Hit Knife local position " + FormatVector(k.Object.LocalPosition));
@@ -177,6 +184,21 @@ public sealed partial class Circle : Behaviour
         GameManager.score = GameManager.score + 1;
     }
 
+    // A knife that sticks while the target still grows in would grow with it: it gets the size it
+    // will have at the target's full scale, scaled about the rim point so the blade keeps its depth.
+    void KeepFullSize(Knife k)
+    {
+        var now = Object.LocalScale.X;
+        if (fullScale <= 0 || now <= 0 || MathF.Abs(now - fullScale) < 1e-5f * fullScale) return;
+        var f = now / fullScale;
+        var o = k.Object;
+        var p = new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
+        var rim = p.LengthSquared() > 0 ? Vector2.Normalize(p) * RimRadius : Vector2.Zero;
+        var q = rim + (p - rim) * f;
+        o.LocalScale *= f;
+        o.LocalPosition = new Vector3(q.X, q.Y, o.LocalPosition.Z);
+    }
+
     // ---- break-up ----
 
     /// <summary>
@@ -189,6 +211,7 @@ public sealed partial class Circle : Behaviour
         _breakingUp = true;
 
         isOnGoing = false;
+        onBreakUp?.Invoke();
         World.Tweens.CancelAll(Object);
         _nextStep?.Stop();
         _nextStep = null;

@@ -54,7 +54,7 @@ public sealed class GameBot
         {
             Observe(gpm);
             if (DialogTap?.Invoke(gpm) is { } p) _runner.Tap(p);
-            else if (CanThrow(gpm) && (_reckless || SlotFree(gpm)))
+            else if (CanThrow(gpm) && (_reckless || SlotFree(gpm, 0, MarginDegrees)))
             {
                 _runner.Tap(FieldPoint);
                 Throws++;
@@ -109,10 +109,11 @@ public sealed class GameBot
         && gpm.currentCircle.Exists() && gpm.currentCircle!.isOnGoing;
 
     // A new target's first step is ticked in the frame the target is made, from angle 0; every later
-    // step begins in the frame its predecessor ends. The bot follows the programme from there, rolling
+    // step begins the moment its predecessor ends (the tweens carry a frame's leftover time on). The bot follows the programme from there, rolling
     // its step forward as steps end, and checks itself against the angle it sees: a mismatch (a
     // programme it cannot follow) makes it wait for the next step it sees begin.
-    void Observe(GamePlayManager gpm)
+    /// <summary>Follows the current target's programme; call once a frame before asking <see cref="SlotFree"/>.</summary>
+    public void Observe(GamePlayManager gpm)
     {
         var c = gpm.currentCircle;
         if (!c.Exists()) { _tracked = null; return; }
@@ -148,18 +149,6 @@ public sealed class GameBot
     /// <summary>Times the bot lost track of a programme (it then waits for the next step to begin).</summary>
     public int Mismatches { get; private set; }
 
-    /// <summary>Frames the tween of a step runs: it adds the frame time and ends in the first frame that reaches the duration.</summary>
-    int StepFrames(float duration)
-    {
-        var dt = _runner.FrameSeconds;
-        if (_framesFor.TryGetValue((duration, dt), out var known)) return known;
-        var frames = 0;
-        for (var e = 0f; e / duration < 1f; e += dt) frames++;
-        _framesFor[(duration, dt)] = frames;
-        return frames;
-    }
-
-    readonly Dictionary<(float, float), int> _framesFor = new();
     readonly List<float> _window = new();
 
     void RollForward(Circle c, double now)
@@ -169,7 +158,7 @@ public sealed class GameBot
         {
             var step = steps[_stepIndex];
             if (!(step.time > 0)) { _stepKnown = false; return; }
-            var end = _stepStart + StepFrames(step.time) * (double)_runner.FrameSeconds;
+            var end = _stepStart + step.time;
             if (now < end - 1e-9) return;
             _stepAngle = MathUtil.Repeat360(TweenRunner.ShorterWayEnd(_stepAngle, _stepAngle + step.z));
             _stepStart = end;
@@ -183,7 +172,6 @@ public sealed class GameBot
         var steps = c.RandomRotation;
         if (steps.Count == 0) return c.Object.LocalZAngle;
         if (!_stepKnown) return null;
-        var dt = (double)_runner.FrameSeconds;
         var k = _stepIndex;
         var start = _stepStart;
         var angle = _stepAngle;
@@ -191,7 +179,7 @@ public sealed class GameBot
         {
             var step = steps[k];
             if (!(step.time > 0)) return null; // steps without duration are timed by a routine; not followed
-            var end = start + StepFrames(step.time) * dt;
+            var end = start + step.time;
             var to = TweenRunner.ShorterWayEnd(angle, angle + step.z);
             if (t < end - 1e-9)
             {
@@ -205,9 +193,20 @@ public sealed class GameBot
         return null;
     }
 
-    /// <summary>Whether no knife in the wood stands at the bottom of the rim while the thrown knife passes and arrives.</summary>
-    bool SlotFree(GamePlayManager gpm)
+    /// <summary>Whether the waiting knife has settled and the bot follows the target's programme, so it can aim a throw.</summary>
+    public bool CanAim(GamePlayManager gpm) =>
+        CanThrow(gpm) && MathF.Abs(gpm.currentKnife!.Object.LocalPosition.Y) <= 1e-4f
+        && AngleAt(gpm.currentCircle!, _runner.World.Clock.GameTime) is not null;
+
+    /// <summary>
+    /// Whether no knife in the wood stands at the bottom of the rim while the thrown knife passes and
+    /// arrives, for a tap <paramref name="framesAhead"/> frames from now, keeping <paramref name="marginDegrees"/>
+    /// free on each side beyond the blades' width. False while the knife still slides in or the programme
+    /// cannot be followed.
+    /// </summary>
+    public bool SlotFree(GamePlayManager gpm, int framesAhead, float marginDegrees)
     {
+        if (!CanThrow(gpm)) return false;
         var knife = gpm.currentKnife!;
         if (MathF.Abs(knife.Object.LocalPosition.Y) > 1e-4f) return false; // still sliding into place
         var circle = gpm.currentCircle!;
@@ -220,7 +219,7 @@ public sealed class GameBot
         // the tap throws in the next frame; the physics of a frame sees the target as the frame before left it
         var first = (int)MathF.Floor(MathF.Max(0, distance - KnifeLength(knife)) / perFrame) - 1;
         var last = (int)MathF.Ceiling(distance / perFrame) + 1;
-        var now = _runner.World.Clock.GameTime;
+        var now = _runner.World.Clock.GameTime + framesAhead * (double)dt;
         var flyHalf = BladeHalfWidth(knife);
         _window.Clear();
         for (var j = Math.Max(0, first); j <= last; j++)
@@ -234,7 +233,7 @@ public sealed class GameBot
             if (child.GetComponent<Knife>() is not { } stuck) continue;
             var local = child.LocalPosition;
             var psi = MathF.Atan2(local.Y, local.X) * MathUtil.Rad2Deg;
-            var clearance = MathF.Atan2(flyHalf + BladeHalfWidth(stuck), rim) * MathUtil.Rad2Deg + MarginDegrees;
+            var clearance = MathF.Atan2(flyHalf + BladeHalfWidth(stuck), rim) * MathUtil.Rad2Deg + marginDegrees;
             foreach (var a in _window)
                 if (MathF.Abs(Wrap(psi + a + 90f)) < clearance) return false;
         }

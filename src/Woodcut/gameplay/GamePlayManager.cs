@@ -91,6 +91,10 @@ public sealed class GamePlayManager : Behaviour
     // stage rather than the one after it
     bool _stageStillToPlay;
     Action? _stageDoneHandler;
+    Action? _breakUpHandler;
+    // the boss target whose win was booked when it broke, and the cash credited then
+    Circle? _bossBookedOnBreak;
+    float _bossCashBooked;
     Circle? _subscribedCircle;
     // the boss the intro card announced: the next boss stage brings that one
     int _nextBoss = -1;
@@ -128,6 +132,7 @@ public sealed class GamePlayManager : Behaviour
         GameManager.currentLife = GameManager.maxLife;
         GameManager.isGameOver = false;
         usedAdContinue = 0;
+        GameManager.SettleBeatenBoss();
         if (isDebug) GameManager.Stage = cLevel;
         SetupGame();
     }
@@ -184,6 +189,7 @@ public sealed class GamePlayManager : Behaviour
         circle.Object.LocalScale = Vector3.One;
         var w = PictureBounds(circle.Object).Size.X;
         var s = w > 0 ? GameManager.ScreenWidth * circleWidthByScreen / w : 1f;
+        circle.fullScale = s;
         circle.Object.LocalScale = new Vector3(0.2f);
         World.Tweens.Scale(circle.Object, new Vector3(s), CircleGrowSeconds).SetEase(Ease.OutBounce);
     }
@@ -193,8 +199,15 @@ public sealed class GamePlayManager : Behaviour
     void SubscribeStageDone(Circle circle)
     {
         if (_subscribedCircle != null && _stageDoneHandler != null) _subscribedCircle.onReleaseAllKnives -= _stageDoneHandler;
+        if (_subscribedCircle != null && _breakUpHandler != null) _subscribedCircle.onBreakUp -= _breakUpHandler;
         var done = false;
         _stageBooked = false;
+        _bossBookedOnBreak = null;
+        _breakUpHandler = () =>
+        {
+            if (circle == currentCircle && circle.isBoss) BookBossWin(circle);
+        };
+        circle.onBreakUp += _breakUpHandler;
         _stageDoneHandler = () =>
         {
             if (done || circle != currentCircle) return;
@@ -204,6 +217,32 @@ public sealed class GamePlayManager : Behaviour
         };
         _subscribedCircle = circle;
         circle.onReleaseAllKnives += _stageDoneHandler;
+    }
+
+    // A boss win is kept from the moment its target breaks, so a quit or crash during the break-up,
+    // the outro or the bonus stage after it neither replays the boss nor pays its cash twice.
+    void BookBossWin(Circle boss)
+    {
+        GameManager.MarkBossBeaten(GameManager.Stage);
+        BookStageCash(boss);
+        _bossBookedOnBreak = boss;
+        _bossCashBooked = GameManager.shotMoney;
+        Messenger.LevelPass(2, GameManager.Stage);
+    }
+
+    // credits a finished target's cash and books its reward row, once per target
+    void BookStageCash(Circle circle)
+    {
+        if (_bossBookedOnBreak == circle)
+        {
+            // booked when it broke: only cash collected since then is new
+            var late = GameManager.shotMoney - _bossCashBooked;
+            if (late > 0) GameManager.currentMoney += late;
+            _bossCashBooked = Math.Max(_bossCashBooked, GameManager.shotMoney);
+            return;
+        }
+        if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
+        if (circle.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(circle.moneyRewardIndex);
     }
 
     static Bounds2 PictureBounds(SceneObject o) =>
@@ -274,15 +313,15 @@ public sealed class GamePlayManager : Behaviour
     {
         var circle = currentCircle!;
         finishCount += 1;
-        if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
-        if (circle.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(circle.moneyRewardIndex);
+        BookStageCash(circle);
         if (finishCount % 2 == 0 && AdsUtils.IsInterstitialAdsReady(true, "inter_type_cash_level_finish"))
             AdsUtils.ShowInterstitialAds("inter_type_cash_level_finish");
 
         var stage = GameManager.Stage;
         if (circle.isBoss)
         {
-            Messenger.LevelPass(2, stage);
+            // a boss booked when it broke has told the host already
+            if (_bossBookedOnBreak != circle) Messenger.LevelPass(2, stage);
             _transition = StartRoutine(OnBossFightEnd());
         }
         else if (GameManager.isBonusLevel)
@@ -413,20 +452,27 @@ public sealed class GamePlayManager : Behaviour
         {
             var old = currentCircle!;
             if (_stageDoneHandler != null) old.onReleaseAllKnives -= _stageDoneHandler;
+            if (_breakUpHandler != null) old.onBreakUp -= _breakUpHandler;
             _subscribedCircle = null;
             if (old.isOnGoing)
             {
+                // cash already collected on the interrupted target is the player's; a bonus target in
+                // play is not a stage still to play (the stage it follows is already won)
+                if (GameManager.shotMoney > 0)
+                {
+                    GameManager.currentMoney += GameManager.shotMoney;
+                    if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                }
                 old.DestroyMeAndAllKnives();
-                stillToPlay = true;
+                if (!GameManager.isBonusLevel) stillToPlay = true;
             }
             else if (!_stageBooked)
             {
                 // it was breaking apart after its last knife: the stage is won, so book it (no
                 // interstitial and no next step: the bonus stage is the next step)
                 finishCount += 1;
-                if (GameManager.shotMoney > 0) GameManager.currentMoney += GameManager.shotMoney;
-                if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
-                Messenger.LevelPass(old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1, GameManager.Stage);
+                BookStageCash(old);
+                if (_bossBookedOnBreak != old) Messenger.LevelPass(old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1, GameManager.Stage);
             }
             currentCircle = null;
         }

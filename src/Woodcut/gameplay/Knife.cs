@@ -58,7 +58,9 @@ public sealed class Knife : Behaviour
         var o = other.Object;
         // the blade and handle boxes of one knife overlap; the engine may report that as a contact
         if (o == Object) return;
-        if (o.Tag == "Knife" && !isHitted && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver)
+        // a knife of a target that is breaking apart (its last knife, a paid skip) no longer blocks
+        if (o.Tag == "Knife" && !isHitted && o.GetComponent<Knife>() is { isFire: true } && isFire && !GameManager.isGameOver
+            && o.Parent?.GetComponent<Circle>() is not { isOnGoing: false })
         {
             isHitted = true;
             GameManager.isGameOver = true;
@@ -80,7 +82,7 @@ public sealed class Knife : Behaviour
 
         if (o.Tag == "Wood" && !isHitted && !GameManager.isGameOver)
         {
-            if (o.GetComponent<Circle>() is not { } circle) return;
+            if (o.GetComponent<Circle>() is not { isOnGoing: true } circle) return;
             Log.Info("Knife hit the wood of " + o.Name);
             circle.OnKnifeStuck(this);
         }

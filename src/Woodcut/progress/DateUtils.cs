@@ -9,6 +9,32 @@ public static class DateUtils
     public static bool IsSameDay(DateTime date1, DateTime date2) =>
         date1.Year == date2.Year && date1.DayOfYear == date2.DayOfYear;
 
+    /// <summary>
+    /// Whether <paramref name="now"/> falls on the calendar day of a stored use. The day is judged in
+    /// the offset the use was stored with, so a change of time zone is not a new day; a stored use
+    /// later than now (the clock was set back) counts as today.
+    /// </summary>
+    public static bool IsSameDay(DateTimeOffset stored, DateTimeOffset now) =>
+        stored > now || stored.Date == now.ToOffset(stored.Offset).Date;
+
+    const string InstantFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffffzzz";
+    const string LocalFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
+
+    /// <summary>Writes an instant with its offset, in a form that reads back under any culture.</summary>
+    public static string Write(DateTimeOffset instant) => instant.ToString(InstantFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a stored instant: the form with an offset, then the local forms older saves hold (read in
+    /// this device's zone). Unreadable text reads as a day long past, with a logged warning.
+    /// </summary>
+    public static DateTimeOffset ReadInstant(string? text, string key)
+    {
+        if (!string.IsNullOrEmpty(text) && DateTimeOffset.TryParseExact(text, InstantFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var o))
+            return o;
+        var local = Read(text, key);
+        return local.Kind == DateTimeKind.Utc ? new DateTimeOffset(local) : new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), TimeZoneInfo.Local.GetUtcOffset(local));
+    }
+
     /// <summary>The long-past date an absent entry stands for.</summary>
     public static readonly DateTime LongAgo = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
@@ -26,7 +52,7 @@ public static class DateUtils
     public static DateTime Read(string? text, string key)
     {
         if (string.IsNullOrEmpty(text)) return LongAgo;
-        if (DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
+        if (DateTime.TryParseExact(text, LocalFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out d) && text.Contains('T')
             || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out d))
             return d;

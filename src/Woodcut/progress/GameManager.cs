@@ -21,6 +21,8 @@ public static class GameManager
     public const string ReducedMotionKey = "GameReducedMotion";
     public const string WelcomeKey = "DidRewardWelcome";
     public const string GiftTimeKey = "LastBonusTime";
+    /// <summary>The boss stage last beaten while the stage counter still names it (the bonus after it may be in play).</summary>
+    public const string BeatenBossKey = "BeatenBossStage";
 
     public const string LastRewardIndexKey = "LastMoneyRewardIndex";
     public const string LastUsedDateKey = "LastUsedDate";
@@ -117,7 +119,35 @@ public static class GameManager
     {
         get => Checked(StageKey, Prefs.GetInt(StageKey, 1), 1, MaxStage, "stage");
         // the stage never runs past the last one a save can hold, so counting on never wraps round
-        set { Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage)); RefreshGameLabels(); }
+        set
+        {
+            Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage));
+            // the flow has moved on from a beaten boss: the stage counter now says so by itself
+            if (Prefs.HasKey(BeatenBossKey)) Prefs.DeleteKey(BeatenBossKey);
+            RefreshGameLabels();
+        }
+    }
+
+    /// <summary>
+    /// Books a boss win the moment its target breaks: the stage number stays on the boss for the
+    /// outro and the bonus stage (the host is told it), but a run started later goes past it.
+    /// </summary>
+    public static void MarkBossBeaten(int stage) => Prefs.SetInt(BeatenBossKey, stage);
+
+    /// <summary>
+    /// At the start of a run: a boss beaten in an earlier run that ended before its bonus stage was
+    /// over (a quit, a crash) is not played again; only that bonus stage is forfeited.
+    /// </summary>
+    public static void SettleBeatenBoss()
+    {
+        if (!Prefs.HasKey(BeatenBossKey)) return;
+        var beaten = Prefs.GetInt(BeatenBossKey, 0);
+        if (beaten == Stage)
+        {
+            Log.Info($"the boss of stage {beaten} was beaten before the last run ended; play goes on after it");
+            Stage = beaten + 1;
+        }
+        else Prefs.DeleteKey(BeatenBossKey);
     }
 
     public static int Apple
@@ -238,7 +268,7 @@ public static class GameManager
     public static int FindNextAvailableMoneyRewardIndex()
     {
         if (currentMoney >= MoneyCap) return -1;
-        var now = Time.Now;
+        var now = NowInstant;
         var limits = MoneyConfig.moneyLimits;
         var last = Prefs.GetInt(LastRewardIndexKey, 0);
         var start = IsValidRow(last) && DateUtils.IsSameDay(LastUsed(last), now) ? last : 0;
@@ -260,19 +290,31 @@ public static class GameManager
     /// <summary>Counts one payout of a row (limits act only through the search).</summary>
     public static void ConsumeMoneyReward(int index)
     {
-        var now = Time.Now;
+        var now = NowInstant;
         Prefs.SetInt(LastRewardIndexKey, index);
         var lastUsed = LastUsed(index);
-        Prefs.SetInt(LastDayUsageKey + index, DateUtils.IsSameDay(lastUsed, now) ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
+        var sameDay = DateUtils.IsSameDay(lastUsed, now);
+        Prefs.SetInt(LastDayUsageKey + index, sameDay ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
         Prefs.SetInt(LifeTimeUsageKey + index, Prefs.GetInt(LifeTimeUsageKey + index, 0) + 1);
-        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(now));
+        // a use stored later than now (the clock was set back) keeps its day: moving the clock
+        // forward again must not open a fresh day either
+        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(lastUsed > now ? lastUsed : now));
+    }
+
+    static DateTimeOffset NowInstant
+    {
+        get
+        {
+            var now = Time.Now;
+            return now.Kind == DateTimeKind.Utc ? new DateTimeOffset(now) : new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Unspecified), TimeZoneInfo.Local.GetUtcOffset(now));
+        }
     }
 
     static bool IsValidRow(int i) => i >= 0 && i < MoneyConfig.moneyLimits.Length;
 
-    static DateTime LastUsed(int row)
+    static DateTimeOffset LastUsed(int row)
     {
         var key = LastUsedDateKey + row;
-        return Prefs.HasKey(key) ? DateUtils.Read(Prefs.GetString(key, ""), key) : DateUtils.LongAgo;
+        return DateUtils.ReadInstant(Prefs.HasKey(key) ? Prefs.GetString(key, "") : null, key);
     }
 }

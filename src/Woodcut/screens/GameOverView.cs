@@ -19,6 +19,8 @@ public sealed class GameOverView : Behaviour
     public Sprite? bannerSprite, bestBannerSprite;
     public Sprite? moneyGray, moneySelect;
     public Image[] dots = [];
+    /// <summary>The milestone marks' pictures when reached and not yet; null keeps the dots' own picture.</summary>
+    public Sprite? dotOn, dotOff;
     public Color dot_select_color = new(1f, 0.8f, 0.2f);
     public Color dot_gray_color = new(0.45f, 0.45f, 0.5f);
     public Image? pg;
@@ -28,8 +30,6 @@ public sealed class GameOverView : Behaviour
     public SceneObject? levelTips;
     /// <summary>A "new best" badge beside the best-score banner (layout only).</summary>
     public SceneObject? newBestBadge;
-    /// <summary>A ribbon shown over the banner for a new best, where the banner is drawn in pieces (layout only).</summary>
-    public SceneObject? bestRibbon;
     /// <summary>The controls under the milestone panel; they close the gap when the panel is hidden (layout only).</summary>
     public UiRect? actions;
     public float actionsLiftWhenNoTips = 300f;
@@ -53,7 +53,6 @@ public sealed class GameOverView : Behaviour
             if (bannerImage != null) bannerImage.Sprite = bestBannerSprite;
         }
         newBestBadge?.SetActive(best);
-        bestRibbon?.SetActive(best);
         Localizer.SetToken(BestToken, GameManager.HighScore.ToString(CultureInfo.CurrentCulture));
         if (CashUtils.IsCashShow())
         {
@@ -94,7 +93,11 @@ public sealed class GameOverView : Behaviour
                 if (i < moneys.Length) moneys[i].Sprite = moneySelect;
                 if (i < pg_lights.Length) pg_lights[i].SetActive(i < s);
             }
-            if (i < dots.Length) dots[i].Color = i < s ? dot_select_color : dot_gray_color;
+            if (i < dots.Length)
+            {
+                dots[i].Color = i < s ? dot_select_color : dot_gray_color;
+                if ((i < s ? dotOn : dotOff) is { } mark) dots[i].Sprite = mark;
+            }
         }
     }
 

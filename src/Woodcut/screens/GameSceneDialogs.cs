@@ -57,11 +57,11 @@ internal static class GameSceneDialogs
         var body = Node(root, "Body", Anchor.Fill, 0, 0, 0, 0);
         body.AddComponent<PopIn>(p => p.from = 0.85f);
 
-        var banner = Panel(body, "Banner", Anchor.Top, 0, 170, 760, 170, "button_blue");
-        // the ribbon is drawn in pieces, so a new best lays an orange ribbon over the blue one
-        var bestRibbon = Panel(banner.Object, "BestRibbon", Anchor.Fill, 0, 0, 0, 0, "button_orange").Object;
-        // a long title shrinks to stay on the ribbon
-        var title = Bind(Text(banner.Object, "Text", Anchor.Fill, 0, -8, -70, 0, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        // the painted ribbon: red, or gold with stars for a new best
+        var banner = Node(body, "Banner", Anchor.Top, 0, 150, 820, 218).AddComponent<Image>(i => { i.Sprite = Art.Sprite("banner"); i.RaycastTarget = false; });
+        // the title sits on the band between the folded tails; a long one shrinks, then takes two lines
+        var title = Bind(Text(banner.Object, "Text", Anchor.Center, 0, -16, 600, 124, "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        title.OutlineColor = new Color(0.3f, 0.05f, 0.03f, 0.7f);
         title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 40; });
         var best = Bind(Text(body, "NewBest", Anchor.Top, 0, 356, 600, 70, "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
         var score = Text(body, "Score", Anchor.Top, 0, 430, 800, 230, "0", 220, Ink, bold: true);
@@ -84,7 +84,7 @@ internal static class GameSceneDialogs
         for (var i = 0; i < 5; i++)
         {
             var x = -0.6f * barWidth + 0.2f * barWidth * (i + 1);
-            dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 214, 46, 46, "stage_icon");
+            dots[i] = Picture(tips, "Dot" + i, Anchor.Top, x, 204, 64, 64, "milestone_off");
             lights[i] = Picture(tips, "Glow" + i, Anchor.Top, x, 72, 170, 170, "glow").Object;
             var icon = Node(tips, "Reward" + i, Anchor.Top, x, 100, 110, 110);
             moneys[i] = icon.AddComponent<Image>(im => { im.Sprite = Art.Sprite("gift_box"); im.PreserveAspect = true; });
@@ -104,15 +104,17 @@ internal static class GameSceneDialogs
             v.gameOverScoreLbl = score;
             v.newBestBadge = best;
             v.bannerImage = banner;
-            v.bannerSprite = Art.Sprite("button_blue");
-            v.bestBannerSprite = Art.Sprite("button_orange");
-            v.bestRibbon = bestRibbon;
+            v.bannerSprite = Art.Sprite("banner");
+            v.bestBannerSprite = Art.Sprite("banner_best");
             v.actions = actions.GetComponent<UiRect>();
             v.moneyGray = Art.Sprite("cash_icon");
             v.moneySelect = Art.Sprite("gift_box");
             v.dots = dots;
-            v.dot_select_color = Gold;
-            v.dot_gray_color = new Color(0.35f, 0.35f, 0.42f);
+            // the coins are painted gold and grey, so they are shown as they are
+            v.dot_select_color = Color.White;
+            v.dot_gray_color = Color.White;
+            v.dotOn = Art.Sprite("milestone_on");
+            v.dotOff = Art.Sprite("milestone_off");
             v.pg = bar;
             v.moneys = moneys;
             v.labels = labels;

@@ -100,6 +100,22 @@ internal static class GameUi
         });
     }
 
+    /// <summary>The game's name as the loading and home screens show it.</summary>
+    public static string TitleText => GameInfo.Title.ToUpperInvariant();
+
+    /// <summary>Gives a label the title's lettering: the display face in gold with a brown rim and a drop shadow, in proportion to its size.</summary>
+    public static Label TitleLook(Label title)
+    {
+        title.Text = TitleText;
+        title.Bold = true;
+        title.Color = Gold;
+        title.OutlineWidth = title.FontSize / 16f;
+        title.OutlineColor = new Color(0.28f, 0.13f, 0.04f);
+        title.ShadowOffset = new Vector2(0, title.FontSize / 9f);
+        title.ShadowColor = new Color(0.08f, 0.03f, 0.01f, 0.6f);
+        return title;
+    }
+
     /// <summary>Binds a label to a phrase of the localisation service, so it follows the language.</summary>
     public static Label Bind(Label label, string phrase)
     {
@@ -125,11 +141,12 @@ internal static class GameUi
         return o.AddComponent<Button>(b => b.PressScale = 0.93f);
     }
 
-    /// <summary>A round button with an icon and a small caption under it.</summary>
-    public static Button RoundButton(SceneObject parent, string name, Anchor a, float x, float y, float size, string icon, string phrase, Color tint)
+    /// <summary>A round button with an icon and a small caption under it; <paramref name="art"/> names its colour's picture.</summary>
+    public static Button RoundButton(SceneObject parent, string name, Anchor a, float x, float y, float size, string icon, string phrase, Color tint,
+        string art = "button_round")
     {
         var o = Node(parent, name, a, x, y, size, size);
-        o.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = tint; i.PreserveAspect = true; });
+        o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.Color = tint; i.PreserveAspect = true; });
         Picture(o, "Icon", Anchor.Center, 0, -10, size * 0.52f, size * 0.52f, icon);
         // the caption stays inside the round face; a long word shrinks rather than spilling past the rim
         var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 0.9f, 36, "", 28, Ink, bold: true), phrase);
@@ -225,7 +242,7 @@ public sealed class CardPulse : Behaviour
     }
 }
 
-/// <summary>Shrinks its label's font, down to a floor, so that a long text (a boss's name) fits the label's width.</summary>
+/// <summary>Fits its label's text (a boss's name, a caption) by the rule of <see cref="TextFit"/>: shrink, then two lines, never below a legible size.</summary>
 public sealed class BestFit : Behaviour
 {
     public float maxSize = 48f;
@@ -242,10 +259,7 @@ public sealed class BestFit : Behaviour
     {
         if (_label == null || ReferenceEquals(_label.Text, _fitted)) return;
         _fitted = _label.Text;
-        _label.FontSize = maxSize;
-        var width = _label.UiRect.Rect.Width;
-        var wanted = _label.PreferredWidth;
-        if (wanted > width && wanted > 0) _label.FontSize = MathF.Max(minSize, maxSize * width / wanted * 0.98f);
+        TextFit.Fit(_label, maxSize, minSize);
     }
 }
 

@@ -21,6 +21,13 @@ public static class HomeScene
     public const int OverlayOrder = 15;
     public const int ToastOrder = 20;
 
+    // the screen's rows from the top, in canvas units: the side columns start under the title's
+    // tagline, the play button and the bottom row sit low, above the terms link and the host's strip
+    const float SideTop = 400;
+    const float SideStep = 230;
+    const float PlayTop = 1250;
+    const float RowTop = 1510;
+
     public static void Build()
     {
         var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
@@ -33,10 +40,7 @@ public static class HomeScene
 
         // ---- title ----
         var titleGroup = Node(home, "GameName", Anchor.Top, 0, 150, 660, 280);
-        var title = Text(titleGroup, "Title", Anchor.Top, 0, 0, 660, 170, GameInfo.Title.ToUpperInvariant(), 112, Gold, bold: true);
-        title.OutlineWidth = 7;
-        title.OutlineColor = new Color(0.28f, 0.13f, 0.04f);
-        title.ShadowOffset = new Vector2(0, 12);
+        TitleLook(Text(titleGroup, "Title", Anchor.Top, 0, 0, 660, 170, "", 112, Gold, bold: true));
         Bind(Text(titleGroup, "Tagline", Anchor.Top, 0, 170, 660, 64, "", 42, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
         var gameName = titleGroup.AddComponent<GameName>();
         var animator = titleGroup.AddComponent<Animator>();
@@ -48,7 +52,7 @@ public static class HomeScene
         animator.ClipEnded += clip => { if (clip == TitleClip) gameName.OnGameNameAnimationEnd(); };
 
         // ---- the chosen knife ----
-        var show = Node(home, "Showcase", Anchor.Top, 0, 560, 640, 560);
+        var show = Node(home, "Showcase", Anchor.Top, 0, 590, 640, 560);
         var glow = Picture(show, "Glow", Anchor.Center, 0, 0, 600, 600, "glow");
         glow.Color = new Color(1f, 0.78f, 0.4f, 0.5f);
         glow.Object.AddComponent<Pulse>(p => { p.amount = 0.06f; p.seconds = 2.2f; });
@@ -56,29 +60,31 @@ public static class HomeScene
         knife.Object.AddComponent<Sway>();
 
         // ---- play ----
-        var play = WideButton(home, "Play", Anchor.Top, 0, 1170, 620, 200, "button_green", "Home_Play_Text", "icon_play", 86);
+        var play = WideButton(home, "Play", Anchor.Top, 0, PlayTop, 620, 200, "button_green", "Home_Play_Text", "icon_play", 86);
 
         // ---- bottom row: shop, help (cash only), settings ----
-        var row = Node(home, "Row", Anchor.Top, 0, 1440, 700, 170);
+        var row = Node(home, "Row", Anchor.Top, 0, RowTop, 700, 170);
         var shopBtn = RoundButton(row, "Shop", Anchor.Center, -230, 0, 170, "icon_shop", "Home_Shop_Text", Color.White);
         var helpBtn = RoundButton(row, "Help", Anchor.Center, 0, 0, 170, "icon_help", "Home_Help_Text", Color.White);
         var settingsBtn = RoundButton(row, "Settings", Anchor.Center, 230, 0, 170, "icon_settings", "Home_Settings_Text", Color.White);
         row.AddComponent<SpreadRow>(r => r.step = 230);
 
-        // ---- the side columns under the money pane and the apple counter ----
-        var cashoutBtn = RoundButton(home, "CashOut", Anchor.TopLeft, 40, 150, 150, "icon_cashout", "Home_Cash_Out_Text", Color.FromHex("#7CF08A"));
-        var spinObj = Node(home, "LuckySpin", Anchor.TopLeft, 40, 380, 150, 150);
+        // ---- the side columns, under the title so they keep clear of it ----
+        var cashoutBtn = RoundButton(home, "CashOut", Anchor.TopLeft, 40, SideTop, 150, "icon_cashout", "Home_Cash_Out_Text", Color.White, "button_round_green");
+        var spinObj = Node(home, "LuckySpin", Anchor.TopLeft, 40, SideTop + SideStep, 150, 150);
         var spinLight = Picture(spinObj, "Light", Anchor.Center, 0, -6, 230, 230, "spark");
         spinLight.Color = new Color(1f, 0.9f, 0.5f, 0.7f);
         var spinBtn = RoundButton(spinObj, "Button", Anchor.Center, 0, 0, 150, "icon_spin", "Home_Lucky_Spin_Text", Color.FromHex("#FFD25A"));
         var luckySpin = spinObj.AddComponent<LuckySpin>(l => l.light = spinLight.Object);
 
-        var giftObj = Node(home, "Gift", Anchor.TopRight, -40, 150, 150, 150);
+        var giftObj = Node(home, "Gift", Anchor.TopRight, -40, SideTop, 150, 150);
         var giftImage = giftObj.AddComponent<Image>(i => { i.Sprite = Art.Sprite("gift_box"); i.PreserveAspect = true; });
         var giftBtn = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f);
         DimWhenDisabled.On(giftBtn);
-        var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, -10, 30, 220, 44, "", 30, Ink, bold: true), "Home_Gift_Text");
-        var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, 380, 150, "icon_task", "Home_Reward_Text", Color.FromHex("#B8E0FF"));
+        // room for two lines, so a long caption breaks rather than shrinking out of sight
+        var giftLabel = Bind(Text(giftObj, "Caption", Anchor.Bottom, -10, 62, 230, 76, "", 30, Ink, bold: true), "Home_Gift_Text");
+        giftLabel.VAlign = TextVAlign.Top;
+        var rewardBtn = RoundButton(home, "Reward", Anchor.TopRight, -40, SideTop + SideStep, 150, "icon_task", "Home_Reward_Text", Color.White, "button_round_blue");
 
         // ---- terms link, above the host's banner strip ----
         var terms = Bind(Text(home, "Terms", Anchor.Bottom, 0, -168, 520, 60, "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
@@ -109,7 +115,7 @@ public static class HomeScene
             m.giftLabel = giftLabel;
             m.giftButtonImage = giftImage;
             m.giftReadySprite = Art.Sprite("gift_box");
-            m.giftUnreadySprite = Art.Sprite("gift_box");
+            m.giftUnreadySprite = Art.Sprite("gift_box_wait");
             m.appleFallUI = appleFall;
             m.selectedKnifeImage = knife;
             m.gameName = gameName;

@@ -128,10 +128,10 @@ public static class HomeScreens
     {
         var o = new SceneObject("ShopCell");
         o.AddComponent<UiRect>(r => r.Place(Anchor.TopLeft, 0, 0, 200, 220));
-        // the marker is a gold frame: a gold square behind the inset background
+        // the painted cell; the selected one's bright rim and glow lie over it
+        var bg = Node(o, "Background", Anchor.Fill, 0, 0, -8, -8).AddComponent<Image>(i => i.Sprite = Art.Sprite("shop_cell"));
         var select = Node(o, "Select", Anchor.Fill, 0, 0, 0, 0);
-        select.AddComponent<Image>(i => { i.Sprite = Art.Sprite("white"); i.Color = Gold; i.RaycastTarget = false; });
-        var bg = Node(o, "Background", Anchor.Fill, 0, 0, -16, -16).AddComponent<Image>(i => i.Sprite = Art.Sprite("white"));
+        select.AddComponent<Image>(i => { i.Sprite = Art.Sprite("shop_cell_selected"); i.RaycastTarget = false; });
         var knife = Node(o, "Knife", Anchor.Center, 0, 0, 80, 190).AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
         knife.Object.AddComponent<Mask>();
         // the overlay that darkens a locked skin, with its padlock
@@ -145,6 +145,9 @@ public static class HomeScreens
             s.unlockKnifesfx = Sounds.Clip("button");
             s.lockKnifesfx = Sounds.Clip("knife_clash");
             s.confirmKnifeSfx = Sounds.Clip("unlock_blip");
+            // the painted cell keeps its own colours; a locked one is only a little dimmer
+            s.unlockKnifeBGColor = Color.White;
+            s.lockKnifeBGColor = new Color(0.72f, 0.7f, 0.76f);
         });
         select.SetActive(false);
         o.AddComponent<Button>(b => { b.PressScale = 0.94f; b.OnClick.AddListener(item.OnClick); });
@@ -270,8 +273,8 @@ public static class HomeScreens
 }
 
 /// <summary>
-/// Shrinks a one-line label's font when its text is wider than its rectangle (captions read in every
-/// language), and gives the size back when the text gets shorter.
+/// Fits a caption to its rectangle in every language by the rule of <see cref="TextFit"/> (shrink, then
+/// two lines, never below a legible size), and gives the size back when the text gets shorter.
 /// </summary>
 public sealed class FitWidth : Behaviour
 {
@@ -295,10 +298,7 @@ public sealed class FitWidth : Behaviour
     {
         if (_label.Text == _fitted) return;
         _fitted = _label.Text;
-        _label.FontSize = _baseSize;
-        var room = _label.UiRect.Rect.Width;
-        var width = _label.PreferredWidth;
-        if (width > room && width > 0) _label.FontSize = MathF.Max(12f, _baseSize * room / width);
+        TextFit.Fit(_label, _baseSize);
     }
 }
 

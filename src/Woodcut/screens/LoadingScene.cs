@@ -27,12 +27,8 @@ public static class LoadingScene
         Ui.Image(stage, "Glow", Art.Sprite("glow"), 0, 120, 760, 760, Anchor.Center, new Color(1f, 0.78f, 0.4f, 0.55f));
         var knife = Ui.Image(stage, "Knife", Art.Sprite("knife_0"), 0, 120, 150, 720);
         knife.PreserveAspect = true;
-        var title = Ui.Label(stage, "Title", GameInfo.Title, 0, -300, 1000, 220, 168);
-        title.Bold = true;
-        title.OutlineWidth = 6;
-        title.OutlineColor = new Color(0.24f, 0.12f, 0.05f);
-        title.ShadowOffset = new System.Numerics.Vector2(0, 10);
-        title.Color = new Color(1f, 0.92f, 0.74f);
+        // the same lettering as the home screen's title, larger
+        GameUi.TitleLook(Ui.Label(stage, "Title", "", 0, -300, 1000, 220, 150));
 
         var barBack = Ui.Image(root, "Bar", Art.Sprite("bar_bg"), 0, -330, 720, 56, Anchor.Bottom);
         var barFill = Ui.Image(barBack.Object, "Fill", Art.Sprite("bar_fill"), 0, 0, 0, 0, Anchor.Fill);

@@ -54,7 +54,16 @@ public sealed class ShopItem : Behaviour
         index = i;
         shopRef = shop;
         knifeRef = shop.shopKnifeList[i];
-        if (knifeImage != null) knifeImage.Sprite = KnifeShop.PictureOf(knifeRef);
+        if (knifeImage != null)
+        {
+            knifeImage.Sprite = KnifeShop.PictureOf(knifeRef);
+            // the veil is the same picture in a dark colour, so a locked skin darkens its own shape, not a box around it
+            if (knifeImage.Object.Children.Count > 0 && knifeImage.Object.Children[0].GetComponent<Image>() is { } veil)
+            {
+                veil.Sprite = knifeImage.Sprite;
+                veil.PreserveAspect = knifeImage.PreserveAspect;
+            }
+        }
         UpdateUIColor();
     }
 

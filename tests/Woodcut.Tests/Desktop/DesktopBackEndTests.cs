@@ -72,10 +72,28 @@ public class InputScriptTests
     [InlineData("1", 1)]
     [InlineData("1 shot", 1)]
     [InlineData("1 miss twice", 1)]
+    [InlineData("1 quit\nNaN quit", 2)]
+    [InlineData("Infinity quit", 1)]
+    [InlineData("-infinity quit", 1)]
+    [InlineData("-0.5 tap 1 2", 1)]
+    [InlineData("1e400 quit", 1)]
     public void ReportsABadLineByItsNumber(string text, int badLine)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "t.script"));
         Assert.Contains($"t.script line {badLine}:", e.Message);
+    }
+
+    [Fact]
+    public void A_binary_file_is_refused_with_its_control_bytes_escaped_and_the_list_cut_short()
+    {
+        var bytes = new byte[20000];
+        new Random(3).NextBytes(bytes);
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(System.Text.Encoding.UTF8.GetString(bytes), "t.script"));
+        var lines = e.Message.Split(Environment.NewLine);
+        foreach (var line in lines) Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\uFFFD');
+        Assert.Contains(@"\x", e.Message);
+        Assert.True(lines.Length <= 21, e.Message);
+        Assert.EndsWith("more bad lines", lines[^1]);
     }
 
     [Fact]
@@ -125,14 +143,36 @@ public class DesktopCommandLineTests
     [InlineData("--cash-limit", "abc")]
     [InlineData("--cash-limit", "-5")]
     [InlineData("--country", "")]
-    public void RefusesBadValues(string option, string value)
+    [InlineData("--cash-limit", "1e39", "1000000")]
+    [InlineData("--cash-limit", "NaN")]
+    [InlineData("--scene", "Nowhere", "HomeScene, GameScene, PlayField")]
+    [InlineData("--language", "", "en-US")]
+    [InlineData("--language", " ")]
+    [InlineData("--data-dir", "")]
+    public void RefusesBadValues(string option, string value, string? allowed = null)
     {
         var err = new StringWriter();
         var o = DesktopCommandLine.Parse([option, value], out var rc, TextWriter.Null, err);
         Assert.Null(o);
         Assert.NotEqual(0, rc);
-        // the message names the option the player got wrong
+        // the message names the option the player got wrong, and what it takes
         Assert.Contains(option, err.ToString());
+        if (allowed != null) Assert.Contains(allowed, err.ToString());
+    }
+
+    [Fact]
+    public void Every_scene_the_option_names_is_one_the_game_registers()
+    {
+        using var world = new World();
+        GameSetup.RegisterScenes(world);
+        Woodcut.Content.PlayFieldScene.Register(world);
+        Woodcut.Content.Gallery.Register(world);
+        PreviewScene.Register(world);
+        foreach (var name in DesktopCommandLine.SceneNames)
+        {
+            Assert.True(world.Scenes.IndexOf(name) >= 0, name);
+            Assert.Equal(name, DesktopCommandLine.Parse(["--scene", name], out _, TextWriter.Null, TextWriter.Null)?.Scene);
+        }
     }
 
     [Fact]

@@ -3,10 +3,13 @@ using SkiaSharp;
 namespace Woodcut.Content;
 
 /// <summary>
-/// A system sans-serif face found through SkiaSharp (fontconfig on Linux, the system font manager on
+/// A text face: the system sans-serif found through SkiaSharp (fontconfig on Linux, the system font manager on
 /// Windows and macOS), with its file bytes for the window's glyph atlases and its metrics for
 /// measuring. Advances are kept per em (size 1) and linear (no hinting), so measured widths scale
-/// exactly with the size and match what the window draws glyph by glyph.
+/// exactly with the size and match what the window draws glyph by glyph. Bold text (titles, banners,
+/// counters, button captions) is set in the game's own display face, shipped in content/fonts with its
+/// licence, so it looks the same on every machine; the system bold face stands in when that file is
+/// missing or unreadable.
 /// </summary>
 public sealed class SystemFont : IDisposable
 {
@@ -16,6 +19,13 @@ public sealed class SystemFont : IDisposable
     static readonly string[] Families = ["sans-serif", "DejaVu Sans", "Noto Sans", "Liberation Sans", "Segoe UI", "Arial", "Helvetica Neue", "Helvetica"];
     static readonly Lazy<SystemFont?> LazyRegular = new(() => Find(false));
     static readonly Lazy<SystemFont?> LazyBold = new(() => Find(true));
+    static readonly Lazy<SystemFont?> LazyDisplay = new(() => FromFile(DisplayFacePath));
+
+    /// <summary>The display face's file name under content/fonts.</summary>
+    public const string DisplayFaceFile = "InterDisplay-Black.otf";
+
+    /// <summary>Where the display face is read from (the game's content folder).</summary>
+    public static string DisplayFacePath => Path.Combine(ContentPaths.Root, "fonts", DisplayFaceFile);
 
     readonly SKTypeface _typeface;
     readonly SKFont _font;
@@ -42,8 +52,47 @@ public sealed class SystemFont : IDisposable
     /// <summary>The regular face, or null when the machine has no usable font.</summary>
     public static SystemFont? Regular => LazyRegular.Value;
 
-    /// <summary>The bold face; the regular one when no bold face is found.</summary>
-    public static SystemFont? Bold => LazyBold.Value ?? LazyRegular.Value;
+    /// <summary>The face of bold text: the display face, else the system bold face, else the regular one.</summary>
+    public static SystemFont? Bold => LazyDisplay.Value ?? LazyBold.Value ?? LazyRegular.Value;
+
+    /// <summary>The bundled display face, or null when its file is missing or unreadable (a warning says which).</summary>
+    public static SystemFont? Display => LazyDisplay.Value;
+
+    /// <summary>
+    /// A face read from a font file, or null with a logged warning when the file is missing, unreadable
+    /// or not a font, or lacks Latin or Cyrillic letters (the game shows both).
+    /// </summary>
+    public static SystemFont? FromFile(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Engine.Log.Warn($"the display face {path} is missing: bold text uses the system face");
+                return null;
+            }
+            var data = File.ReadAllBytes(path);
+            var face = SKTypeface.FromData(SKData.CreateCopy(data));
+            if (face == null)
+            {
+                Engine.Log.Warn($"{path} is not a font that can be read: bold text uses the system face");
+                return null;
+            }
+            var font = new SystemFont(face, data, bold: true);
+            if (!font.Has('W') || !font.Has('Ж'))
+            {
+                Engine.Log.Warn($"{path} lacks Latin or Cyrillic letters: bold text uses the system face");
+                font.Dispose();
+                return null;
+            }
+            return font;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException)
+        {
+            Engine.Log.Warn($"the display face {path} could not be read ({e.Message}): bold text uses the system face");
+            return null;
+        }
+    }
 
     public string FamilyName { get; }
     public bool IsBold { get; }
