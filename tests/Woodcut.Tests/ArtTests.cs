@@ -229,6 +229,33 @@ public class ArtTests(ITestOutputHelper output)
         Assert.Equal(Gallery.PageCount - 2, pager.Current);
     }
 
+    [Fact]
+    public void The_gallery_replays_the_break_up_of_every_look_and_the_play_moments()
+    {
+        using var run = HeadlessRunner.Create();
+        UiSystem.Install(run.World);
+        Gallery.Register(run.World);
+        run.World.Scenes.Load(Gallery.SceneName);
+        run.Frame();
+        var scene = run.World.Scenes.ActiveScene;
+        var pager = scene.Find("GalleryCanvas")!.GetComponent<GalleryPager>()!;
+        // back from the first page wraps to the last; the break-ups are the first of the world's pages
+        for (var i = 0; i < Gallery.WorldPages; i++) { run.Back(); run.Frame(); }
+        Assert.Equal(Gallery.PageCount - Gallery.WorldPages, pager.Current);
+        run.Run(BreakUpDemo.WholeSeconds + 0.1f);
+        var pieces = scene.Roots.Count(o => o.Exists() && o.Name == "TargetPiece");
+        Assert.Equal(TargetMaterial.Names.Sum(n => TargetMaterial.For(n).Pieces), pieces);
+        // the moments page: a bite's "+1", then a clash's slow-down, then the pieces again
+        pager.Show(pager.Current + 2);
+        run.Run(0.4f);
+        Assert.Contains(scene.Roots, o => o.Exists() && o.Name == "ScorePop");
+        run.Run(2.15f);
+        Assert.True(run.World.Clock.TimeScale < 1f);
+        run.Run(1f);
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+        Assert.Contains(scene.Roots, o => o.Exists() && o.Name == "TargetPiece");
+    }
+
     static int Alpha(Picture p, int x, int y) => p.Pixels![(y * p.Width + x) * 4 + 3];
 
     static int Width(Picture p, int y) => Enumerable.Range(0, p.Width).Count(x => Alpha(p, x, y) > 128);

@@ -122,7 +122,7 @@ public sealed class GameTemplates
     }
 
     /// <summary>A target picture resized to <see cref="TargetWidth"/>, centred.</summary>
-    Sprite TargetSprite(string name)
+    public Sprite TargetSprite(string name)
     {
         if (_targetLooks.TryGetValue(name, out var s)) return s;
         var art = Art.Sprite(name);
