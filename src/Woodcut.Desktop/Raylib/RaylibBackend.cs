@@ -78,6 +78,7 @@ public sealed class RaylibBackend : IDisposable
         using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
         var frameStart = clock.Elapsed.TotalSeconds;
+        var workStart = frameTimes != null ? FrameTimeLog.ThreadMilliseconds() : 0;
         var frames = 0;
         var quitByScript = false;
         while (!RL.WindowShouldClose())
@@ -127,7 +128,12 @@ public sealed class RaylibBackend : IDisposable
             // the whole frame as the player sees it: from one frame's start to the next (the wait for
             // the frame rate included)
             var frameEnd = clock.Elapsed.TotalSeconds;
-            frameTimes?.Add(world.Clock.GameTime, (frameEnd - frameStart) * 1000);
+            if (frameTimes != null)
+            {
+                var workEnd = FrameTimeLog.ThreadMilliseconds();
+                frameTimes.Add(world.Clock.GameTime, (frameEnd - frameStart) * 1000, workEnd - workStart);
+                workStart = workEnd;
+            }
             frameStart = frameEnd;
             if (frames++ == 0)
             {

@@ -129,8 +129,72 @@ public sealed unsafe class RaylibFonts : IDisposable
             atlas = new Atlas { Height = bucket };
             face.Atlases[bucket] = atlas;
         }
-        if (atlas.ExtraVersion != face.ExtraVersion) Build(face, atlas);
+        if (atlas.ExtraVersion != face.ExtraVersion)
+        {
+            // a size met for the first time is rasterised on a worker while the nearest size already on
+            // the GPU stands in (drawn scaled for a frame or two), so a new screen never waits for glyphs
+            if (atlas.Font.Texture.Id == 0 && !PreparedFor(face, bucket) && StandIn(face, bucket) is { } standIn)
+            {
+                PrepareInBackground(face, bucket);
+                return (standIn, pixelHeight);
+            }
+            Build(face, atlas);
+        }
         return (atlas.Font, pixelHeight);
+    }
+
+    // (face, height) atlases being rasterised on a worker; read and written on the frame thread only
+    readonly HashSet<(bool Bold, int Height)> _inFlight = new();
+    volatile bool _disposed;
+
+    /// <summary>True when a worker has an atlas of this size ready with the face's current letters (a stale one is dropped).</summary>
+    bool PreparedFor(Face face, int bucket)
+    {
+        lock (_prepared)
+        {
+            if (!_prepared.TryGetValue((face.Bold, bucket), out var p)) return false;
+            _inFlight.Remove((face.Bold, bucket));
+            if (p.ExtraVersion == face.ExtraVersion) return true;
+            _prepared.Remove((face.Bold, bucket));
+            Free(p);
+            return false;
+        }
+    }
+
+    /// <summary>The built atlas of the face nearest in size that has every letter in use, if any.</summary>
+    static Font? StandIn(Face face, int bucket)
+    {
+        Font? best = null;
+        var gap = int.MaxValue;
+        foreach (var (height, a) in face.Atlases)
+        {
+            if (a.Font.Texture.Id == 0 || a.ExtraVersion != face.ExtraVersion) continue;
+            var d = Math.Abs(height - bucket);
+            if (d < gap) { gap = d; best = a.Font; }
+        }
+        return best;
+    }
+
+    void PrepareInBackground(Face face, int bucket)
+    {
+        if (!_inFlight.Add((face.Bold, bucket))) return;
+        // the letters are taken now, on the frame thread; the worker only rasterises
+        var codepoints = Codepoints(face);
+        var version = face.ExtraVersion;
+        var data = face.Font!.Data;
+        var bold = face.Bold;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            var (font, image) = Rasterise(data, bucket, codepoints);
+            if (font.Glyphs == null) return;
+            var prepared = new Prepared { Font = font, Image = image, ExtraVersion = version };
+            lock (_prepared)
+            {
+                if (_disposed) { Free(prepared); return; }
+                if (_prepared.Remove((bold, bucket), out var old)) Free(old);
+                _prepared[(bold, bucket)] = prepared;
+            }
+        }, null);
     }
 
     /// <summary>Adds the letters of a text to the atlases of a face (rebuilt when next used); call it for everything a frame will draw first.</summary>
@@ -288,6 +352,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         EndFrame();
         lock (_prepared)
         {
+            _disposed = true;
             foreach (var p in _prepared.Values) Free(p);
             _prepared.Clear();
         }

@@ -23,6 +23,23 @@ public sealed partial class RaylibRenderer : IDisposable
     bool _drawFailed;
     long _presented;
     const double MipmapBudgetMs = 4;
+    const double AheadBudgetMs = 3;
+    int _catalogQueued;
+
+    /// <summary>
+    /// Every picture of the art catalog (once it is painted) and every picture the game asks for ahead
+    /// (a target's break-up pieces) goes to the GPU a little each frame, long before it is first drawn.
+    /// </summary>
+    void QueueAhead()
+    {
+        while (Woodcut.Engine.Preload.TryTake(out var p)) _textures.Ahead(p);
+        if (_catalogQueued >= 0 && Woodcut.Content.Art.IsPainted)
+        {
+            var names = Woodcut.Content.Art.Names;
+            for (; _catalogQueued < names.Count; _catalogQueued++) _textures.Ahead(Woodcut.Content.Art.Picture(names[_catalogQueued]));
+            _catalogQueued = -1;
+        }
+    }
 
     public RaylibRenderer(RenderSet set) => _set = set;
 
@@ -76,7 +93,12 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.EndDrawing();
             _fonts?.EndFrame();
-            if (_presented++ > 0) _textures.BuildMipmaps(MipmapBudgetMs);
+            if (_presented++ > 0)
+            {
+                // between frames: pictures the game will show go up ahead, then mipmaps
+                QueueAhead();
+                if (!_textures.UploadAhead(AheadBudgetMs)) _textures.BuildMipmaps(MipmapBudgetMs);
+            }
         }
     }
 

@@ -231,6 +231,7 @@ public static class TargetPieces
             var bw = maxX[i] - minX[i] + 1;
             var bh = maxY[i] - minY[i] + 1;
             var picture = new Picture($"{look.Name}_piece{i}", bw, bh, buffers[i]);
+            if (buffers[i] != null) Preload.Soon(picture);
             var sprite = new Sprite(picture, look.PixelsPerUnit);
             var offset = new Vector2(minX[i] + bw / 2f - centre.X, centre.Y - (minY[i] + bh / 2f)) / look.PixelsPerUnit;
             pieces.Add(new TargetPiece(sprite, offset));
