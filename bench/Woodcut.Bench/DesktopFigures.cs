@@ -21,27 +21,36 @@ public static class DesktopFigures
     {
         using var screen = VirtualScreen.Ensure();
         if (!screen.Available) { Console.Error.WriteLine("first-frame: no display and no Xvfb; skipped"); return; }
-        var exe = Path.Combine(AppContext.BaseDirectory, "Woodcut.Desktop.dll");
+        var jit = GameProgram.Jit();
+        // the shipped build, compiled ahead of time, side by side in the same run (made when missing)
+        var aot = GameProgram.Aot();
         var data = Directory.CreateTempSubdirectory("woodcut-bench-");
         try
         {
-            // one untimed run of each warms the disk cache
-            TimeToFirstFrame(exe, "--bare-window", screen);
-            TimeToFirstFrame(exe, $"--frames 1 --data-dir \"{data.FullName}\" --seed 1", screen);
-            var bare = new double[StartupRuns];
-            var game = new double[StartupRuns];
+            var game = $"--frames 1 --data-dir \"{data.FullName}\" --seed 1";
+            var programs = new List<(GameProgram Program, string Args)> { (jit, "--bare-window"), (jit, game) };
+            if (aot != null) { programs.Add((aot, "--bare-window")); programs.Add((aot, game)); }
+            // one untimed run of each warms the disk cache; then the runs take turns
+            foreach (var (program, args) in programs) TimeToFirstFrame(program, args, screen);
+            var times = programs.Select(_ => new double[StartupRuns]).ToArray();
             for (var i = 0; i < StartupRuns; i++)
+                for (var k = 0; k < programs.Count; k++)
+                    times[k][i] = TimeToFirstFrame(programs[k].Program, programs[k].Args, screen);
+            var median = times.Select(t => { Array.Sort(t); return t[StartupRuns / 2]; }).ToArray();
+            report.Line("first-frame", median[1] / median[0], "x-bare-window");
+            if (aot != null)
             {
-                bare[i] = TimeToFirstFrame(exe, "--bare-window", screen);
-                game[i] = TimeToFirstFrame(exe, $"--frames 1 --data-dir \"{data.FullName}\" --seed 1", screen);
+                // against the same bare window as above, and against a bare window compiled ahead of time too
+                report.Line("first-frame-aot", median[3] / median[0], "x-bare-window");
+                report.Line("first-frame-aot-vs-aot-bare", median[3] / median[2], "x-bare-window");
             }
-            Array.Sort(bare);
-            Array.Sort(game);
-            var b = bare[StartupRuns / 2];
-            var g = game[StartupRuns / 2];
-            report.Line("first-frame", g / b, "x-bare-window");
-            report.Line("first-frame-game", g, "ms");
-            report.Line("first-frame-bare", b, "ms");
+            report.Line("first-frame-game", median[1], "ms");
+            report.Line("first-frame-bare", median[0], "ms");
+            if (aot != null)
+            {
+                report.Line("first-frame-game-aot", median[3], "ms");
+                report.Line("first-frame-bare-aot", median[2], "ms");
+            }
         }
         finally
         {
@@ -50,15 +59,10 @@ public static class DesktopFigures
     }
 
     /// <summary>Milliseconds from starting the process to its "first-frame" line (printed after the first frame is presented).</summary>
-    static double TimeToFirstFrame(string exe, string args, VirtualScreen screen)
+    static double TimeToFirstFrame(GameProgram program, string args, VirtualScreen screen)
     {
-        var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --report-first-frame {args}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (screen.Display != null) psi.Environment["DISPLAY"] = screen.Display;
+        var psi = program.Start($"--report-first-frame {args}", screen);
+        psi.RedirectStandardOutput = true;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

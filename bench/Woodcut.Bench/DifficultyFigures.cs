@@ -16,15 +16,19 @@ namespace Woodcut.Bench;
 public static class DifficultyFigures
 {
     public const int LastStage = 100;
-    public const int QuickTrials = 8;
-    public const int FullTrials = 40;
+    public const int QuickTrials = 16;
+    public const int FullTrials = 100;
 
-    public sealed record Options(int Seed = 1, int Trials = FullTrials, int Workers = 0, string? Picture = null);
+    public sealed record Options(int Seed = 1, int Trials = FullTrials, int Workers = 0, string? Picture = null, bool Entries = false);
 
-    public static IReadOnlyList<ProbeTarget> Targets()
+    /// <summary>Stages 1–100 (or, for tuning, every normal entry on its own), each boss and the bonus target.</summary>
+    public static IReadOnlyList<ProbeTarget> Targets(bool entries)
     {
         var list = new List<ProbeTarget>();
-        for (var s = 1; s <= LastStage; s++) list.Add(new ProbeTarget(s));
+        if (entries)
+            for (var e = 0; e < Woodcut.Content.LevelContent.Default.Normal.Count; e++) list.Add(ProbeTarget.OneEntry(e));
+        else
+            for (var s = 1; s <= LastStage; s++) list.Add(new ProbeTarget(s));
         for (var b = 0; b < GameTemplatesBosses; b++) list.Add(ProbeTarget.OneBoss(b));
         list.Add(ProbeTarget.BonusTarget);
         return list;
@@ -34,10 +38,10 @@ public static class DifficultyFigures
 
     readonly record struct Job(int Index, ProbeTarget Target, ProbeModel Model, int Trial);
 
-    static List<Job> Jobs(int trials)
+    static List<Job> Jobs(int trials, bool entries)
     {
         var jobs = new List<Job>();
-        foreach (var t in Targets())
+        foreach (var t in Targets(entries))
             foreach (var m in DifficultyProbe.Models)
                 for (var i = 0; i < trials; i++)
                     jobs.Add(new Job(jobs.Count, t, m, i));
@@ -49,14 +53,14 @@ public static class DifficultyFigures
 
     // ---- the worker ----
 
-    /// <summary><c>difficulty-worker SEED TRIALS INDEX COUNT</c>: plays every COUNT-th job from INDEX and prints one line a trial.</summary>
+    /// <summary><c>difficulty-worker SEED TRIALS INDEX COUNT [entries]</c>: plays every COUNT-th job from INDEX and prints one line a trial.</summary>
     public static int Worker(string[] args)
     {
         var seed = int.Parse(args[0], CultureInfo.InvariantCulture);
         var trials = int.Parse(args[1], CultureInfo.InvariantCulture);
         var index = int.Parse(args[2], CultureInfo.InvariantCulture);
         var count = int.Parse(args[3], CultureInfo.InvariantCulture);
-        var jobs = Jobs(trials);
+        var jobs = Jobs(trials, args.Length > 4 && args[4] == "entries");
         var output = Console.Out;
         var total = Stopwatch.StartNew();
         double play = 0;
@@ -77,7 +81,7 @@ public static class DifficultyFigures
     public static Result Run(Options o)
     {
         var workers = o.Workers > 0 ? o.Workers : Math.Max(1, Environment.ProcessorCount);
-        var jobs = Jobs(o.Trials);
+        var jobs = Jobs(o.Trials, o.Entries);
         var results = new ProbeTrial[jobs.Count];
         var seen = new bool[jobs.Count];
         double threadSeconds = 0, playSeconds = 0;
@@ -87,7 +91,7 @@ public static class DifficultyFigures
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(DifficultyFigures).Assembly.Location);
-            foreach (var a in new[] { "difficulty-worker", Str(o.Seed), Str(o.Trials), Str(i), Str(workers) }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "difficulty-worker", Str(o.Seed), Str(o.Trials), Str(i), Str(workers), o.Entries ? "entries" : "stages" }) psi.ArgumentList.Add(a);
             procs.Add(Process.Start(psi)!);
         }
         var gate = new object();
@@ -152,8 +156,10 @@ public static class DifficultyFigures
     public static int Full(string[] args)
     {
         var o = new Options(Picture: "difficulty.png");
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--entries") { o = o with { Entries = true }; i--; continue; }
+            if (i + 1 >= args.Length) throw new ArgumentException($"{args[i]} needs a value");
             var v = args[i + 1];
             o = args[i] switch
             {
@@ -161,10 +167,15 @@ public static class DifficultyFigures
                 "--trials" => o with { Trials = int.Parse(v, CultureInfo.InvariantCulture) },
                 "--workers" => o with { Workers = int.Parse(v, CultureInfo.InvariantCulture) },
                 "--picture" => o with { Picture = v },
-                _ => throw new ArgumentException($"unknown option {args[i]}; known: --seed --trials --workers --picture"),
+                _ => throw new ArgumentException($"unknown option {args[i]}; known: --seed --trials --workers --picture --entries"),
             };
         }
         var r = Run(o);
+        if (o.Entries)
+        {
+            EntryTable(r.Curve, Console.Out);
+            return 0;
+        }
         Table(r.Curve, Console.Out);
         Lines(r, new QuickReport(Console.Out));
         var spike = r.Curve.MaxSpike();
@@ -200,6 +211,19 @@ public static class DifficultyFigures
         for (var b = 0; b < bosses.Count; b++) Row($"B{b}", ProbeTarget.OneBoss(b));
         Row("bonus", ProbeTarget.BonusTarget);
         for (var b = 0; b < bosses.Count; b++) w.WriteLine($"B{b} = {bosses[b].Name}");
+    }
+
+    /// <summary>Each normal entry on its own, then each boss: the figures content is tuned by.</summary>
+    public static void EntryTable(DifficultyCurve c, TextWriter w)
+    {
+        var models = DifficultyProbe.Models;
+        w.WriteLine("entry  " + string.Concat(models.Select(m => $"| {DifficultyProbe.Name(m),-12}")));
+        void Row(string name, ProbeTarget t) =>
+            w.WriteLine($"{name,-7}" + string.Concat(models.Select(m => c.Stat(t, m) is { } s ? Invariant($"| {s.Failures,5:0.00} {s.ClearRate * 100,4:0}% ") : "| -")));
+        var levels = Woodcut.Content.LevelContent.Default;
+        for (var e = 0; e < levels.Normal.Count; e++) Row($"e{e + 1}", ProbeTarget.OneEntry(e));
+        for (var b = 0; b < levels.Bosses.Count; b++) Row($"B{b}", ProbeTarget.OneBoss(b));
+        Row("bonus", ProbeTarget.BonusTarget);
     }
 
     // ---- the picture ----

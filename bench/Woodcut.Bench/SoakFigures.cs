@@ -12,41 +12,60 @@ namespace Woodcut.Bench;
 public static class SoakFigures
 {
     const int Stages = 1000;
-    /// <summary>Stages whose frames are timed at each end of the run (after the first few warm the JIT).</summary>
+    /// <summary>Stages whose frames are timed at each end of the run.</summary>
     const int Window = 25;
-    const int WarmStages = 5;
+    /// <summary>The first window starts past stage 50, where targets are drawn from the same pool as at the end.</summary>
+    const int FirstTimed = 51;
+    const double WarmSeconds = 3;
 
     [QuickFigure("soak")]
     static void Soak(QuickReport report)
     {
+        // a run first, in a world of its own, so the JIT's tiers have settled before any frame is timed
+        using (var warm = GameSceneFigures.Open(seed: 3))
+        {
+            var settle = Stopwatch.StartNew();
+            Play(warm, Stages, null, () => settle.Elapsed.TotalSeconds > WarmSeconds);
+        }
+
         using var runner = GameSceneFigures.Open(seed: 7);
-        var bot = new GameBot(runner);
+        var first = new StageTimes();
+        var last = new StageTimes();
         var firstLive = 0;
-        var first = new FrameTimes();
-        var last = new FrameTimes();
         var wall = Stopwatch.StartNew();
-        while (GameManager.Stage <= Stages)
+        Play(runner, Stages, (stage, ticks) =>
+        {
+            if (stage >= FirstTimed && stage < FirstTimed + Window) first.Add(stage, ticks);
+            else if (stage > Stages - Window) last.Add(stage, ticks);
+            if (stage == FirstTimed && firstLive == 0) firstLive = LiveObjects(runner.World);
+        });
+        report.Line("soak-frame-first", first.MedianMicroseconds, "us");
+        report.Line("soak-frame-last", last.MedianMicroseconds, "us");
+        report.Line("soak-frame-growth", last.MedianMicroseconds / first.MedianMicroseconds, "x");
+        report.Line("soak-live-objects-start", firstLive, "count");
+        report.Line("soak-live-objects", LiveObjects(runner.World), "count");
+        report.Line("soak-game-time", runner.World.Clock.GameTime, "s");
+        report.Line("soak-wall-time", wall.Elapsed.TotalSeconds, "s");
+    }
+
+    /// <summary>
+    /// The careful bot plays until stage <paramref name="stages"/> is passed (or <paramref name="stop"/>
+    /// holds); each frame's cost goes to <paramref name="timed"/> with its stage.
+    /// </summary>
+    static void Play(HeadlessRunner runner, int stages, Action<int, long>? timed, Func<bool>? stop = null)
+    {
+        var bot = new GameBot(runner);
+        while (GameManager.Stage <= stages && stop?.Invoke() != true)
         {
             var stage = GameManager.Stage;
             // a failed throw must not end the run: the soak is about what stages leave behind
             if (GameManager.currentLife < GameManager.maxLife && !GameManager.isGameOver) GameManager.currentLife = GameManager.maxLife;
-            var timed = stage > WarmStages && stage <= WarmStages + Window ? first
-                : stage > Stages - Window ? last : null;
             var start = Stopwatch.GetTimestamp();
             bot.Step();
-            timed?.Add(Stopwatch.GetTimestamp() - start);
-            if (stage == WarmStages + 1 && firstLive == 0) firstLive = LiveObjects(runner.World);
+            timed?.Invoke(stage, Stopwatch.GetTimestamp() - start);
             if (GameManager.isGameOver) throw new InvalidOperationException($"the run ended at stage {stage}");
-            if (runner.World.Clock.GameTime > Stages * 120.0) throw new InvalidOperationException($"stuck at stage {stage}");
+            if (runner.World.Clock.GameTime > stages * 120.0) throw new InvalidOperationException($"stuck at stage {stage}");
         }
-        report.Line("soak-frame-first", first.MeanMicroseconds, "us");
-        report.Line("soak-frame-last", last.MeanMicroseconds, "us");
-        report.Line("soak-frame-growth", last.MeanMicroseconds / first.MeanMicroseconds, "x");
-        report.Line("soak-live-objects-start", firstLive, "count");
-        report.Line("soak-live-objects", LiveObjects(runner.World), "count");
-        report.Line("soak-behaviours", runner.World.BehaviourCount, "count");
-        report.Line("soak-game-time", runner.World.Clock.GameTime, "s");
-        report.Line("soak-wall-time", wall.Elapsed.TotalSeconds, "s");
     }
 
     /// <summary>Scene objects alive in the game scene and the shared scene, children included.</summary>
@@ -65,11 +84,24 @@ public static class SoakFigures
         }
     }
 
-    sealed class FrameTimes
+    /// <summary>Mean frame cost of each stage; the median of the stages, so a collection or a busy neighbour does not decide it.</summary>
+    sealed class StageTimes
     {
-        long _ticks;
-        int _frames;
-        public void Add(long ticks) { _ticks += ticks; _frames++; }
-        public double MeanMicroseconds => _frames == 0 ? 0 : _ticks * 1e6 / Stopwatch.Frequency / _frames;
+        readonly Dictionary<int, (long Ticks, int Frames)> _stages = new();
+
+        public void Add(int stage, long ticks)
+        {
+            var (t, f) = _stages.GetValueOrDefault(stage);
+            _stages[stage] = (t + ticks, f + 1);
+        }
+
+        public double MedianMicroseconds
+        {
+            get
+            {
+                var means = _stages.Values.Select(s => s.Ticks * 1e6 / Stopwatch.Frequency / s.Frames).Order().ToArray();
+                return means.Length == 0 ? 0 : means[means.Length / 2];
+            }
+        }
     }
 }

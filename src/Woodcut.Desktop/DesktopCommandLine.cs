@@ -33,6 +33,7 @@ public static class DesktopCommandLine
         OneOf(scene, SceneNames);
         var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
         var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit", HelpName = "DIR" };
+        var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon into DIR (PNGs, .ico, .icns) and exit", HelpName = "DIR" };
         var exportSave = new Option<bool>("--export-save") { Description = "Print the player's saved preferences as JSON and exit" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line, not only warnings and errors" };
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
@@ -71,7 +72,7 @@ public static class DesktopCommandLine
 
         var root = new RootCommand("Woodcut: throw knives into a spinning wooden target.")
         {
-            window, dataDir, seed, script, scene, gallery, exportSounds, exportSave, verbose,
+            window, dataDir, seed, script, scene, gallery, exportSounds, exportIcon, exportSave, verbose,
             cash, country, cashLimit, ads, email, language,
             checkShot, bareWindow, reportFirstFrame, frames, frameTimes,
         };
@@ -84,6 +85,7 @@ public static class DesktopCommandLine
             {
                 WindowWidth = w,
                 WindowHeight = h,
+                WindowGiven = r.GetValue(window) != null,
                 DataDir = r.GetValue(dataDir),
                 Seed = r.GetValue(seed),
                 ScriptFile = r.GetValue(script),
@@ -91,6 +93,7 @@ public static class DesktopCommandLine
                 Gallery = r.GetValue(gallery),
                 ExportSoundsDir = r.GetValue(exportSounds),
                 ExportSave = r.GetValue(exportSave),
+                ExportIconDir = r.GetValue(exportIcon),
                 Verbose = r.GetValue(verbose),
                 CheckShot = r.GetValue(checkShot),
                 BareWindow = r.GetValue(bareWindow),

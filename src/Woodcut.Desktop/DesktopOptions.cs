@@ -11,6 +11,9 @@ public sealed record DesktopOptions
 {
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>True when --window set the size (it then wins over the remembered one).</summary>
+    public bool WindowGiven { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public string? ScriptFile { get; init; }
@@ -18,6 +21,7 @@ public sealed record DesktopOptions
     public bool Gallery { get; init; }
     public string? ExportSoundsDir { get; init; }
     public bool ExportSave { get; init; }
+    public string? ExportIconDir { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Checks that a screenshot is not blank and exits (for the end-to-end check).</summary>

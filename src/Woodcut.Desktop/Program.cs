@@ -11,9 +11,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        // painting starts before anything else (it is the longest piece of start-up); a run that turns
-        // out to need no pictures simply exits with the worker still busy
-        if (!args.Contains("--bare-window")) WarmContent();
         var options = DesktopCommandLine.Parse(args, out var exitCode);
         StartupTrace.Mark("command line read");
         if (options == null) return exitCode;
@@ -27,6 +24,7 @@ public static class Program
         }
         if (options.ExportSoundsDir is { } soundDir) return ExportSounds(soundDir);
         if (options.ExportSave) return ExportSave(options);
+        if (options.ExportIconDir is { } iconDir) return IconFiles.Export(iconDir);
 
         InputScript? script = null;
         if (options.ScriptFile is { } scriptFile)
@@ -49,12 +47,22 @@ public static class Program
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
         var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
-        // the save, the sound device, the world and its first scene are made on a worker while this
-        // thread opens the window (nothing there draws or needs the window)
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
-        var backend = RaylibBackend.Open(options);
+        // the window comes first and shows its backdrop at once: opening it is heavy work for the
+        // system's GL, and painting on every core beside it would hold the first frame back
+        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
         StartupTrace.Mark("window open");
         var splashShown = false;
+        if (backend != null)
+        {
+            backend.PresentSplashFrame();
+            if (options.ReportFirstFrame) Console.WriteLine("first-frame");
+            splashShown = true;
+            StartupTrace.Mark("splash presented");
+        }
+        // then the pictures and sounds are painted on workers, and the save, the sound device, the
+        // world and its first scene are made on another (nothing there draws or needs the window)
+        WarmContent();
+        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
         if (backend != null)
         {
             // the window shows the loading backdrop while the worker finishes the game
@@ -82,6 +90,7 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
+        if (backend != null) WindowIcon.Apply();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
         using var store = game.Store;
@@ -106,6 +115,7 @@ public static class Program
         }
         finally
         {
+            WindowMemory.Save(dataDir, backend.Placement(), world.Log);
             // every object tests absent and the log closes; host, sound and store close after (using above)
             world.Dispose();
         }
@@ -136,7 +146,10 @@ public static class Program
         _ = GameTemplates.Default;
         _ = CurrencyTable.Load();
         var host = DesktopHost.Install(world, options);
-        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice);
+        // a notice about a mended save is told again at the next start until the player has seen it
+        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
+        if (store.Sqlite is { } sqlite)
+            sqlite.SavingStopped += _ => host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
@@ -180,15 +193,9 @@ public static class Program
     static EngineLog OpenLog(DesktopOptions options, string dataDir)
     {
         var log = new EngineLog { Verbose = options.Verbose };
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            log.OpenFile(Path.Combine(dataDir, "woodcut.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {e.Message}");
-        }
+        // a log file that cannot be written drops its lines; it never stops the game
+        if (log.OpenFile(Path.Combine(dataDir, "woodcut.log")) is { } problem)
+            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {problem}");
         return log;
     }
 

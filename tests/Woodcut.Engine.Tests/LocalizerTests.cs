@@ -222,8 +222,7 @@ public class LocalizerTests
                     faults.Add($"{file}: \"{phrase}\" names other tokens than in en.json");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        foreach (var status in new[] { StoreOpenStatus.RestoredFromBackup, StoreOpenStatus.StartedFresh, StoreOpenStatus.Unavailable })
-            Assert.True(english.Phrases.ContainsKey(new StoreOpenResult(status, null, "n", "/").NoticePhrase!));
+        foreach (var phrase in SqlitePreferenceStore.NoticePhrases) Assert.True(english.Phrases.ContainsKey(phrase), phrase);
         var loc = new Localizer(languages);
         Assert.Equal("Portuguese", loc.Find("pt-BR")?.Name);
         Assert.True(loc.Has("Toast_Rewarded_Not_Load_text"));

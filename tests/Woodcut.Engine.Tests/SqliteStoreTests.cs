@@ -179,6 +179,26 @@ public class SqliteStoreTests
     }
 
     [Fact]
+    public void The_data_folder_and_the_save_files_are_the_player_s_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        var folder = Path.Combine(dir.Path, "new", "woodcut");
+        using (var result = SqlitePreferenceStore.Open(folder))
+        {
+            result.Store!.SetInt("Apple", 1);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            var files = Directory.GetFiles(folder);
+            Assert.Contains(files, f => f.EndsWith("-wal"));
+            foreach (var f in files)
+            {
+                var mode = File.GetUnixFileMode(f);
+                Assert.True(mode == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{Path.GetFileName(f)} is {mode}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_folder_that_cannot_hold_a_save_gives_an_in_memory_store_and_a_notice()
     {
         using var dir = new TempFolder();

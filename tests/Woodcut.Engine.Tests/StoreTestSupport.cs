@@ -30,16 +30,32 @@ sealed class StoreChild : IDisposable
     static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
     readonly Process _process;
 
-    public StoreChild(params string[] args)
+    public StoreChild(params string[] args) : this(null, args) { }
+
+    /// <summary>
+    /// A child whose files cannot grow past <paramref name="fileLimitKb"/> KB (Linux: the shell's file-size
+    /// limit, with its signal ignored, so a write beyond it fails as on a full disk).
+    /// </summary>
+    public static StoreChild WithFileLimit(int fileLimitKb, params string[] args) => new(fileLimitKb, args);
+
+    StoreChild(int? fileLimitKb, string[] args)
     {
         var dll = System.IO.Path.Combine(AppContext.BaseDirectory, "Woodcut.StoreChild.dll");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(fileLimitKb is null ? DotnetHost() : "/bin/bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileLimitKb is { } kb)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"trap '' XFSZ; ulimit -f {kb}; exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(DotnetHost());
+            // the runtime's double-mapped code memory is a file too: without this it cannot start under the limit
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         _process = Process.Start(start) ?? throw new InvalidOperationException("the child did not start");

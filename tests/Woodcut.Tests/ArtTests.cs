@@ -245,14 +245,15 @@ public class ArtTests(ITestOutputHelper output)
         run.Run(BreakUpDemo.WholeSeconds + 0.1f);
         var pieces = scene.Roots.Count(o => o.Exists() && o.Name == "TargetPiece");
         Assert.Equal(TargetMaterial.Names.Sum(n => TargetMaterial.For(n).Pieces), pieces);
-        // the moments page: a bite's "+1", then a clash's slow-down, then the pieces again
+        // the moments page: a bite's "+1", then a clash's red vignette, then the pieces again
         pager.Show(pager.Current + 2);
         run.Run(0.4f);
         Assert.Contains(scene.Roots, o => o.Exists() && o.Name == "ScorePop");
         run.Run(2.15f);
-        Assert.True(run.World.Clock.TimeScale < 1f);
+        var flash = scene.Roots.First(o => o.Name == "Moments").Find("Flash")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("vignette", flash.Sprite!.Name);
+        Assert.True(flash.Enabled && flash.Color.A > 0);
         run.Run(1f);
-        Assert.Equal(1f, run.World.Clock.TimeScale);
         Assert.Contains(scene.Roots, o => o.Exists() && o.Name == "TargetPiece");
     }
 

@@ -425,6 +425,45 @@ public class CircleTests
         Assert.All(pieces, p => Assert.True(p.Sprite.Width * p.Sprite.Height > art.Width * art.Height / 40, $"{p.Sprite.Name} is a sliver"));
     }
 
+    [Fact]
+    public void Only_the_last_few_looks_keep_their_pieces()
+    {
+        TargetPiece[] Cut(string look)
+        {
+            var art = Art.Sprite(look);
+            // a sprite of its own (fresh picture id), so other tests' looks do not share the cache entry
+            var sprite = new Sprite(new Picture(look, art.Picture.Width, art.Picture.Height, art.Picture.Pixels), art.PixelsPerUnit);
+            return TargetPieces.For(sprite, TargetMaterial.For(look));
+        }
+        var art = Art.Sprite("target_wood");
+        var mine = new Sprite(new Picture("target_wood", art.Picture.Width, art.Picture.Height, art.Picture.Pixels), art.PixelsPerUnit);
+        var m = TargetMaterial.For("target_wood");
+        var first = TargetPieces.For(mine, m);
+        Assert.Same(first, TargetPieces.For(mine, m));
+        foreach (var look in new[] { "boss_0", "boss_1", "boss_2", "boss_3" }) Cut(look);
+        // dropped from the cache, it is cut again, the same
+        var again = TargetPieces.For(mine, m);
+        Assert.NotSame(first, again);
+        Assert.Equal(first.Select(p => (p.Sprite.Width, p.Sprite.Height, p.Offset)), again.Select(p => (p.Sprite.Width, p.Sprite.Height, p.Offset)));
+    }
+
+    [Fact]
+    public void Only_pictures_that_nothing_reads_again_give_their_pixels_up_after_the_upload()
+    {
+        // world pictures are read again (colliders, break-up pieces); canvas pictures are only drawn
+        var knife = Art.Picture("knife_0");
+        var panel = Art.Picture("panel");
+        Assert.False(knife.Releasable);
+        Assert.True(panel.Releasable);
+        var copy = new Picture("panel", panel.Width, panel.Height, (byte[])panel.Pixels!.Clone()) { Releasable = true };
+        copy.ReleasePixels();
+        Assert.Null(copy.Pixels);
+        Assert.True(copy.HasPixels);
+        var kept = new Picture("knife", 2, 2, new byte[16]);
+        kept.ReleasePixels();
+        Assert.NotNull(kept.Pixels);
+    }
+
     // ---- hits and break-up ----
 
     [Fact]
@@ -487,10 +526,12 @@ public class CircleTests
         Assert.Single(raised);
         Assert.InRange(raised[0] - t0, 1.52 - 1e-6, 1.525);
         Assert.Equal(5, rig.Audio.CountOf("wood_hit") + rig.Audio.CountOf("last_hit"));
-        // the fallen knives fade, the apples stay with the hidden target
+        // the fallen knives fade; once nothing of it is in view the hidden target goes, with what fell off it
         Assert.True(!last.Exists() || last.Object.GetComponent<SpriteRenderer>()!.Alpha < 0.5f);
-        Assert.Equal(2, TargetRig.Children<Apple>(c).Count);
-        Assert.True(c.Exists());
+        rig.Runner.Run(0.1f);
+        Assert.False(c.Exists());
+        Assert.DoesNotContain(apples, a => a.Exists());
+        Assert.DoesNotContain(knives, k => k.Exists());
     }
 
     [Fact]

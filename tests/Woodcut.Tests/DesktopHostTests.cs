@@ -262,20 +262,23 @@ public class DesktopHostTests
     public void The_start_up_notice_shows_once_and_goes_when_tapped_or_after_a_while()
     {
         using var f = new DesktopHostFixture();
-        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.");
+        var seen = new List<string>();
+        f.Host.Screens.ShowNotice("Your save was damaged and has been restored from the last backup.", () => seen.Add("restored"));
+        // a second notice waits for the first instead of replacing it
+        f.Host.Screens.ShowNotice("again", () => seen.Add("again"));
         Assert.False(f.Host.Screens.NoticeVisible);
         f.Runner.Frames(30);
         Assert.True(f.Host.Screens.NoticeVisible);
         Assert.False(f.Host.Screens.Covering);
+        Assert.Empty(seen);
         f.Runner.Tap(f.Host.Screens.NoticeCard!.RectOf().CanvasCenter);
         f.Runner.Frames(30);
-        Assert.False(f.Host.Screens.NoticeVisible);
+        Assert.Equal(["restored"], seen);
 
-        f.Host.Screens.ShowNotice("again");
-        f.Runner.Frames(5);
         Assert.True(f.Host.Screens.NoticeVisible);
         f.Runner.Run((float)HostScreens.NoticeSeconds + 1);
         Assert.False(f.Host.Screens.NoticeVisible);
+        Assert.Equal(["restored", "again"], seen);
     }
 
     [Fact]
@@ -320,6 +323,19 @@ public class DesktopHostTests
         Assert.Equal(HostScreens.Tasks[0].Apples, GameManager.Apple);
         Assert.Equal(HostScreens.Tasks[0].Dollars, GameManager.currentMoney, 4);
         Assert.True(f.Host.IsTaskClaimed(0));
+    }
+
+    [Theory]
+    [InlineData("1:2 1:2", 1)]             // a skipped stage: the skip and the stage end both report it
+    [InlineData("2:5 2:5", 1)]             // a skipped boss
+    [InlineData("1:1 1:2 1:2 1:3", 3)]
+    [InlineData("1:4 2:5 3:5 3:5 1:6", 5)] // a second bonus stage after a boss is a stage of its own
+    public void Each_stage_counts_once_however_often_it_is_reported(string passes, int counted)
+    {
+        using var f = new DesktopHostFixture();
+        foreach (var p in passes.Split(' '))
+            Messenger.LevelPass(int.Parse(p[..1], CultureInfo.InvariantCulture), int.Parse(p[2..], CultureInfo.InvariantCulture));
+        Assert.Equal(counted, LuckySpinUtils.getAllPassLevel());
     }
 
     [Fact]
@@ -381,6 +397,32 @@ public class DesktopHostTests
         var req = Assert.Single(f.Host.EmailRequests);
         Assert.Equal("me@example.com", req.Address);
     }
+
+    [Fact]
+    public void An_email_address_is_kept_only_until_the_next_and_the_log_shows_it_masked()
+    {
+        using var f = new DesktopHostFixture(new HostSettings { EmailOk = true, Country = "US" });
+        CashUtils.SendEmailAddress("zoe.first@example.com", () => { }, () => { });
+        CashUtils.SendEmailAddress("zed@mail.example.co.uk", () => { }, () => { });
+        f.Settle();
+        Assert.Equal("zed@mail.example.co.uk", Assert.Single(f.Host.EmailRequests).Address);
+        Assert.Contains(f.World.Log.Entries, e => e.Text.Contains("email(\"z***@m***.uk\")", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Text.Contains("example", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.Host.HostLog, l => l.Contains("example", StringComparison.Ordinal));
+        var state = File.ReadAllText(Path.Combine(f.DataDir, HostState.FileName));
+        Assert.DoesNotContain("zoe", state);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(f.DataDir, HostState.FileName)));
+    }
+
+    [Theory]
+    [InlineData("zoe@example.com", "z***@e***.com")]
+    [InlineData("a@b", "a***@b***")]
+    [InlineData("no-at-sign", "n***")]
+    [InlineData("@x.org", "***@x***.org")]
+    [InlineData("", "***")]
+    public void An_address_is_masked_to_its_first_letters_and_its_ending(string address, string masked) =>
+        Assert.Equal(masked, DesktopHost.MaskAddress(address));
 
     [Fact]
     public void The_rating_dialog_is_answered_by_its_buttons_and_the_back_key()
@@ -515,6 +557,19 @@ public class TimerSchedulerTests
         scheduler.After(0, () => { ranOn = Environment.CurrentManagedThreadId; done.Set(); });
         Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
         Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+    }
+
+    [Fact]
+    public void A_failing_host_callback_is_logged_and_the_host_goes_on()
+    {
+        var log = new EngineLog { Console = false };
+        using var scheduler = new TimerScheduler(log);
+        using var done = new ManualResetEventSlim();
+        scheduler.After(0, () => throw new InvalidOperationException("boom in a host timer"));
+        scheduler.After(0.05, done.Set);
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the host's later work did not run");
+        Assert.True(SpinWait.SpinUntil(() => log.Contains("boom in a host timer"), TimeSpan.FromSeconds(30)));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("host thread"));
     }
 
     [Fact]

@@ -61,4 +61,29 @@ public class GameBotTests
         Assert.Equal(2, f.Gpm.usedAdContinue);
         Assert.Contains(f.Host.Stats, s => s.Event == "show_game_over");
     }
+
+    [Fact]
+    public void Broken_targets_and_what_fell_off_them_are_gone_once_out_of_view()
+    {
+        using var f = new GameSceneFixture();
+        f.World.Random.Reseed(2);
+        var bot = new GameBot(f.Runner);
+        var targets = new List<Circle>();
+        var cleared = bot.PlayUntil(() =>
+        {
+            if (f.Gpm.currentCircle is { } c && c.Exists() && !targets.Contains(c)) targets.Add(c);
+            return GameManager.Stage > 12;
+        }, maxGameSeconds: 1000);
+        Assert.True(cleared, $"stuck at stage {GameManager.Stage}");
+        // no more throws: what the last stages broke has time to fall out of view
+        f.Runner.Run(11f);
+        var current = f.Gpm.currentCircle;
+        Assert.True(targets.Count >= 12);
+        Assert.Empty(targets.Where(c => c != current && c.Exists()).Select(c => c.Object.Name));
+        bool OnCurrent(Behaviour b) => current != null && b.Object.Parent == current.Object;
+        Assert.DoesNotContain(f.World.FindAll<Apple>(), a => !OnCurrent(a));
+        Assert.DoesNotContain(f.World.FindAll<Money>(), m => !OnCurrent(m));
+        Assert.DoesNotContain(f.World.FindAll<Knife>(), k => !OnCurrent(k) && k != f.Gpm.currentKnife);
+    }
+
 }

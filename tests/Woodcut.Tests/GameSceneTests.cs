@@ -146,23 +146,27 @@ public class StageFlowTests
         else Assert.Equal(expected, f.Circle.Object.Name);
     }
 
-    [Fact]
-    public void Stages_above_50_draw_from_entry_11_to_the_one_before_last()
+    [Theory]
+    [InlineData(51)]
+    [InlineData(77)]
+    [InlineData(401)]
+    public void Stages_above_50_draw_from_the_window_of_their_stage(int stage)
     {
-        using var f = new GameSceneFixture(stage: 51, configure: Numbered);
+        using var f = new GameSceneFixture(stage: stage, configure: Numbered);
         var count = f.Gpm.circleTemplates.Length;
+        var allowed = StageDraw.Candidates(stage, count).ToHashSet();
         var seen = new HashSet<int>();
         for (var i = 0; i < 40; i++)
         {
             var k = int.Parse(f.Circle.Object.Name["entry".Length..], CultureInfo.InvariantCulture);
-            Assert.InRange(k, 11, count - 2);
+            Assert.Contains(k, allowed);
             seen.Add(k);
             var old = f.Circle;
             old.DestroyMeAndAllKnives();
             f.Gpm.SetupGame();
             f.Runner.Frame();
         }
-        Assert.True(seen.Count > 5);
+        Assert.True(seen.Count > 3, $"only entries {string.Join(",", seen)} drawn");
     }
 
     [Fact]

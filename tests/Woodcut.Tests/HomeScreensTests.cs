@@ -1,4 +1,5 @@
 using System.Globalization;
+using Woodcut.Content;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
@@ -182,24 +183,46 @@ public class HomeScreenTests
 public class WelcomeRewardTests
 {
     [Fact]
-    public void Touches_are_blocked_until_the_title_ends_then_the_gift_is_credited_once_after_the_notes_land()
+    public void Touches_are_blocked_until_the_title_ends_then_the_gift_is_stored_with_the_flag_and_shown_once_the_notes_land()
     {
         using var h = new HomeFixture(welcomed: false);
+        // the order of the two writes is what a quit at any moment sees
+        var writes = new List<string>();
+        h.World.Prefs = new WatchedStore(h.World.Prefs, key => writes.Add(key));
         Assert.True(h.Menu.blockRaycast!.ActiveSelf);
         Assert.False(UiSystem.Install(h.World).CanTap(h.Find("HomeCanvas/Play")));
         h.Runner.RunUntil(() => !h.Menu.blockRaycast.ActiveSelf, 5f);
         Assert.True(GameManager.didRewardWelcome);
+        Assert.Equal(0.1f, GameManager.currentMoney, 4);
+        Assert.Equal([GameManager.MoneyKey, GameManager.WelcomeKey], writes);
         Assert.True(h.Menu.welcomeUI!.ActiveSelf);
         var welcome = h.Menu.welcomeUI.GetComponent<WelcomeUI>()!;
         Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0.1f), welcome.moneyText!.Text);
+        var pane = h.Shared.moneyLbl!;
+        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0f), pane.Text);
 
         h.Runner.Run(2.0f + 2.0f); // the pause, then most of the flight
-        Assert.Equal(0f, GameManager.currentMoney);
+        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0f), pane.Text);
         h.Runner.Run(0.5f);
-        Assert.Equal(0.1f, GameManager.currentMoney, 4);
+        Assert.Equal(CurrencyHelpers.FormatToLocalCurrency(0.1f), pane.Text);
         Assert.False(h.Menu.welcomeUI.ActiveSelf);
         h.Runner.Run(3f);
         Assert.Equal(0.1f, GameManager.currentMoney, 4);
+        Assert.Equal([GameManager.MoneyKey, GameManager.WelcomeKey], writes);
+    }
+
+    /// <summary>A store that reports the key of every write.</summary>
+    sealed class WatchedStore(IPreferenceStore inner, Action<string> written) : IPreferenceStore
+    {
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { written(key); inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { written(key); inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { written(key); inner.SetString(key, value); }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) { written(key); inner.DeleteKey(key); }
+        public void DeleteAll() { written("*"); inner.DeleteAll(); }
     }
 
     [Theory]
@@ -405,6 +428,22 @@ public class SettingsAndHelpTests
         ui.vibrationToggle.IsOn = false;
         Assert.Equal(1, h.F.Platform.Vibrations);
         Assert.False(GameManager.Vibration);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_icon_shows_whether_sound_is_on(bool stored)
+    {
+        using var h = new HomeFixture(beforeLoad: () => GameManager.Sound = stored);
+        var ui = SettingUI.intance!;
+        var icon = h.Find("HomeWindows/Settings/SettingUI/Panel/SoundRow/Icon").GetComponent<Image>()!;
+        string Name(bool on) => on ? "icon_sound" : "icon_sound_off";
+        Assert.Same(Art.Sprite(Name(stored)), icon.Sprite);
+        ui.soundToggle!.IsOn = !stored;
+        Assert.Same(Art.Sprite(Name(!stored)), icon.Sprite);
+        ui.soundToggle.IsOn = stored;
+        Assert.Same(Art.Sprite(Name(stored)), icon.Sprite);
     }
 
     [Fact]

@@ -25,6 +25,16 @@ public class KnifeShopTests
     }
 
     [Fact]
+    public void Opening_the_shop_prepares_its_apple_advert()
+    {
+        using var h = new HomeFixture();
+        string[] Prepared() => h.F.Host.CallsTo("initRewardAd").Select(c => (string)c.Args[2]!).ToArray();
+        Assert.DoesNotContain("reward_type_store_apple_fifty", Prepared());
+        h.Shop.Show();
+        Assert.Contains("reward_type_store_apple_fifty", Prepared());
+    }
+
+    [Fact]
     public void A_locked_skin_is_only_previewed_and_reopening_selects_the_saved_one()
     {
         using var h = new HomeFixture();
@@ -104,6 +114,45 @@ public class KnifeShopTests
         Assert.Equal("8/12", shop.unlockKnifeCounterLbl.Text);
         Assert.Equal("unlock_fanfare", h.F.Audio.Played[^1].Clip.Name);
         Assert.True(shop.unlockRandomBtn!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1.0f)]
+    [InlineData(1.95f)]   // just before the draw ends
+    public void Cells_take_no_taps_during_the_draw_and_the_big_picture_follows_the_marker(float tapAt)
+    {
+        using var h = new HomeFixture(beforeLoad: () =>
+        {
+            GameManager.Apple = 250;
+            for (var i = 1; i <= 6; i++) Prefs.SetInt(ShopItem.UnlockKey(i), 1); // 7 to 11 locked
+        });
+        var shop = h.Shop;
+        shop.Show();
+        shop.UnlockRandomKnife();
+        var start = Time.GameTimeExact;
+        var tapped = false;
+        h.Runner.RunUntil(() =>
+        {
+            if (shop.unlockingRandom && KnifeShop.selectedItem is { } marked)
+            {
+                Assert.Same(marked.knifeImage!.Sprite, shop.selectedKnifeImageLock!.Sprite);
+                if (!tapped && Time.GameTimeExact - start >= tapAt)
+                {
+                    tapped = true;
+                    // a locked cell other than the marked one
+                    shop.shopItems.First(c => !c.KnifeUnlock && c != marked).OnClick();
+                }
+            }
+            return !shop.unlockingRandom;
+        }, 5f);
+        Assert.True(tapped);
+        var won = Assert.Single(shop.shopItems, c => c.index >= 7 && c.KnifeUnlock);
+        Assert.Same(won, KnifeShop.selectedItem);
+        Assert.True(won.selected);
+        Assert.Equal(won.index, GameManager.SelectedKnifeIndex);
+        Assert.Same(won.knifeImage!.Sprite, shop.selectedKnifeImageUnlock!.Sprite);
+        Assert.True(shop.selectedKnifeImageUnlock.Object.ActiveSelf);
     }
 
     [Fact]

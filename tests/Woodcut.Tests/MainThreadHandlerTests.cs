@@ -143,7 +143,37 @@ public class MainThreadHandlerTests
             Assert.True(host.Join(TimeSpan.FromSeconds(30)), "the host thread could not enqueue");
         });
         f.Runner.Frame();
+        // it arrived during the drain, so it waits for the next frame
+        Assert.False(ran);
+        f.Runner.Frame();
         Assert.True(ran);
+    }
+
+    [Fact]
+    public void A_frame_runs_the_batch_present_when_its_drain_starts_and_host_posts_made_meanwhile_wait()
+    {
+        // a host thread that posts as fast as the actions run must not hold the frame for ever
+        using var f = new HostFixture();
+        var ran = new List<int>();
+        void Post(int i) => f.Handler.Enqueue(() =>
+        {
+            ran.Add(i);
+            if (i < 40)
+            {
+                var host = new Thread(() => Post(i + 1));
+                host.Start();
+                host.Join();
+            }
+        });
+        Post(0);
+        Post(100);
+        f.Runner.Frame();
+        Assert.Equal([0, 100], ran);
+        f.Runner.Frame();
+        Assert.Equal([0, 100, 1], ran);
+        f.Runner.Frames(39);
+        Assert.Equal(42, ran.Count);
+        Assert.Equal(Enumerable.Range(1, 40), ran.Skip(2));
     }
 
     [Fact]

@@ -111,18 +111,57 @@ public class MessengerTests
     }
 
     [Theory]
+    [InlineData(HostContract.Inbound.AddApple, "2.5", "de-DE")]     // a group separator there, and apples are whole
+    [InlineData(HostContract.Inbound.AddApple, "1,000", "en-US")]
+    [InlineData(HostContract.Inbound.AddMoney, "1,5", "en-US")]
+    [InlineData(HostContract.Inbound.AddMoney, "1.000,5", "de-DE")]
+    [InlineData(HostContract.Inbound.OpenBonusLevelUI, "1,5", "en-US")]
+    public void The_device_culture_form_is_read_only_as_a_plain_decimal_number(string method, string text, string culture)
+    {
+        using var f = new HostFixture(withMessenger: true);
+        LoadBareGameScene(f);
+        GameManager.currentMoney = 1f;
+        GameManager.Apple = 7;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        f.Host.SendToGame(method, text);
+        f.Runner.Frame();
+        Assert.Equal(1f, GameManager.currentMoney);
+        Assert.Equal(7, GameManager.Apple);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(method));
+    }
+
+    [Theory]
     [InlineData(HostContract.Inbound.AddMoney, "-5")]
     [InlineData(HostContract.Inbound.AddApple, "-50")]
+    [InlineData(HostContract.Inbound.OpenBonusLevelUI, "-5")]
     public void Taking_more_than_is_held_leaves_nothing_and_is_logged(string method, string text)
     {
         using var f = new HostFixture(withMessenger: true);
-        AddCurrency(Us);
+        LoadBareGameScene(f);
         GameManager.currentMoney = 1f;
         GameManager.Apple = 7;
         f.Host.SendToGame(method, text);
         f.Runner.Frame();
-        Assert.Equal(0f, method == HostContract.Inbound.AddMoney ? GameManager.currentMoney : GameManager.Apple);
+        Assert.Equal(0f, method == HostContract.Inbound.AddApple ? GameManager.Apple : GameManager.currentMoney);
+        if (method != HostContract.Inbound.AddApple) Assert.Equal(0f, f.Host.RecordedMoney[^1].Dollars);
         Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("takes more than"));
+    }
+
+    /// <summary>A game scene with only the bonus screen and a dormant controller.</summary>
+    static BonusLevelUI LoadBareGameScene(HostFixture f)
+    {
+        BonusLevelUI? screen = null;
+        f.World.Scenes.Register("GameScene", () =>
+        {
+            AddCurrency(Us);
+            var ui = new SceneObject("BonusLevelUI");
+            screen = ui.AddComponent<BonusLevelUI>();
+            ui.SetActive(false);
+            new SceneObject("GamePlayManager").AddComponent<GamePlayManager>(g => { g.Enabled = false; g.bonusLevelUI = screen; });
+        });
+        f.World.Scenes.Load("GameScene");
+        f.Runner.Frame();
+        return screen!;
     }
 
     [Fact]

@@ -65,10 +65,34 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void A_press_in_the_first_three_seconds_of_the_clock_quits_at_once()
+    public void The_first_press_never_quits_even_in_the_first_seconds_of_the_clock()
     {
         using var f = new ScreenFixture();
         Services();
+        f.Runner.Back();
+        f.Runner.Frame();
+        Assert.False(f.Platform.QuitRequested);
+        Assert.Equal("Press again to exit game", f.ToastLabel.Text);
+        f.Runner.Back();
+        f.Runner.Frame();
+        Assert.True(f.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void The_exit_prompt_jumps_the_toast_queue_and_its_window_starts_when_it_shows()
+    {
+        using var f = new ScreenFixture();
+        var g = Services();
+        f.Toast.ShowMessage("first", 2f);
+        f.Toast.ShowMessage("second", 2f);
+        f.Toast.ShowMessage("third", 2f);
+        f.Runner.Run(5f);
+        f.Runner.Back();
+        f.Runner.Frame();
+        // shown at once over the queued messages, and the press-again window counts from now
+        Assert.Equal("Press again to exit game", f.ToastLabel.Text);
+        Assert.Equal(Time.GameTime, g.EscTime, 3);
+        f.Runner.Run(2.5f);
         f.Runner.Back();
         f.Runner.Frame();
         Assert.True(f.Platform.QuitRequested);
@@ -187,6 +211,24 @@ public class LaunchTests
         Assert.Equal(["inter_type_launch_finish", "inter_type_exit_cash_out", "inter_type_game_home_ready", "inter_type_fail_page",
             "inter_type_fail_persuade", "inter_type_cash_level_finish", "reward_type_mission_comp", "reward_type_fail_persuade",
             "reward_type_fail_account_apple_fifty", "reward_type_bonus_account"], inits);
+    }
+
+    [Theory]
+    [InlineData("de", "Wird geladen…")]
+    [InlineData("ru", "Загрузка…")]
+    [InlineData("en", "Loading…")]
+    public void The_loading_caption_is_in_the_player_s_language(string language, string caption)
+    {
+        var f = new ScreenFixture();
+        using var _ = f;
+        f.Host.Language = language;
+        var w = f.Runner.World;
+        w.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        w.Scenes.Register("HomeScene", () => new SceneObject("Home"));
+        w.Scenes.Load(LoadingScene.Name);
+        f.Runner.Frame();
+        var label = w.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<Label>()).Single(l => l.Object.Name == "Caption");
+        Assert.Equal(caption, label.Text);
     }
 
     [Fact]

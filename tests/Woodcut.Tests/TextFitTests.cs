@@ -69,22 +69,54 @@ public class TextFitTests
         {
             open();
             h.Runner.Frames(2);
-            var fitted = h.World.Scenes.ActiveScene.Roots
-                .SelectMany(root => root.GetComponentsInChildren<Label>())
-                .Where(l => l.Object.ActiveInHierarchy && l.Text.Length > 0
-                    && (l.Object.GetComponent<FitWidth>() != null || l.Object.GetComponent<BestFit>() != null))
-                .ToList();
-            Assert.NotEmpty(fitted);
-            foreach (var l in fitted)
-            {
-                var what = $"{language} '{l.Text}' ({l.Object.Name}) at {l.FontSize:0.#}";
-                Assert.True(l.FontSize >= TextFit.Legible, what);
-                Assert.True(l.Lines.Count <= 2, what);
-                foreach (var line in l.Lines)
-                    Assert.True(l.Measurer.MeasureWidth(line, l.FontSize, l.Bold) <= l.UiRect.Rect.Width + 0.5f, $"{what}: '{line}' is wider than {l.UiRect.Rect.Width}");
-            }
+            AssertLegible(h.World, language);
             h.Back();
         }
+    }
+
+    /// <summary>Every shown label that fits its text is at least legible, on at most two lines, each within its rectangle.</summary>
+    static void AssertLegible(World world, string language)
+    {
+        var fitted = world.Scenes.ActiveScene.Roots
+            .SelectMany(root => root.GetComponentsInChildren<Label>())
+            .Where(l => l.Object.ActiveInHierarchy && l.Text.Length > 0
+                && (l.Object.GetComponent<FitWidth>() != null || l.Object.GetComponent<BestFit>() != null))
+            .ToList();
+        Assert.NotEmpty(fitted);
+        foreach (var l in fitted)
+        {
+            var what = $"{language} '{l.Text}' ({l.Object.Name}) at {l.FontSize:0.#}";
+            Assert.True(l.FontSize >= TextFit.Legible, what);
+            Assert.True(l.Lines.Count <= 2, what);
+            foreach (var line in l.Lines)
+                Assert.True(l.Measurer.MeasureWidth(line, l.FontSize, l.Bold) <= l.UiRect.Rect.Width + 0.5f, $"{what}: '{line}' is wider than {l.UiRect.Rect.Width}");
+        }
+    }
+
+    [Theory]
+    [InlineData("ru")]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    [InlineData("pt")]
+    [InlineData("en")]
+    public void The_game_scene_its_game_over_and_revive_captions_are_legible_in_every_language(string language)
+    {
+        using var g = new GameSceneFixture(cash: true);
+        SkiaTextMeasurer.Install(g.World);
+        Assert.True(Localizer.Instance.SetLanguage(language));
+        g.Runner.Frames(2);
+        AssertLegible(g.World, language);
+        var scene = g.World.Scenes.ActiveScene.Roots.ToList();
+        var over = scene.SelectMany(r => r.GetComponentsInChildren<GameOverView>(includeInactive: true)).Single();
+        over.Show();
+        g.Runner.Frames(2);
+        AssertLegible(g.World, language);
+        over.Object.SetActive(false);
+        var revive = scene.SelectMany(r => r.GetComponentsInChildren<AdsShowView>(includeInactive: true)).Single();
+        revive.Object.SetActive(true);
+        g.Runner.Frames(2);
+        AssertLegible(g.World, language);
     }
 
     [Fact]

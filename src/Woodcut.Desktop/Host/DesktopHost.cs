@@ -33,6 +33,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     readonly HostState _state;
     bool _bannerLoaded;
     bool _statsWarned;
+    LogFile? _stats;
 
     public DesktopHost(World world, HostSettings settings, string? dataDir, IHostScheduler scheduler, Random? random = null)
     {
@@ -42,7 +43,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         _random = random ?? new Random();
         if (dataDir != null)
         {
-            try { Directory.CreateDirectory(dataDir); }
+            try { DataFolder.CreatePrivate(dataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 world.Log.Write(LogLevel.Warning, $"the host cannot use '{dataDir}': {e.Message}");
@@ -59,7 +60,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         var dataDir = options.ResolveDataDir();
         var settings = HostSettings.Load(dataDir, options, world.Log);
-        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(), options.Seed is { } seed ? new Random(seed) : null);
+        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(world.Log), options.Seed is { } seed ? new Random(seed) : null);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             // a failure shows again, with its message, when a screen first asks for the picture
@@ -361,9 +362,14 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     void Email(string address, HostProxy? listener)
     {
         var ok = Settings.EmailOk;
-        lock (_gate) _state.EmailRequests.Add(new HostState.EmailRequest(address, DateTime.UtcNow, ok ? "success" : "failure"));
+        lock (_gate)
+        {
+            // the host keeps only the address last asked for, and the log never shows it whole
+            _state.EmailRequests.Clear();
+            _state.EmailRequests.Add(new HostState.EmailRequest(address, DateTime.UtcNow, ok ? "success" : "failure"));
+        }
         Save();
-        Note($"email(\"{address}\") answered with {(ok ? "success" : "failure")}");
+        Note($"email(\"{MaskAddress(address)}\") answered with {(ok ? "success" : "failure")}");
         Callback(listener, ok ? HostContract.responseSucc : HostContract.responseFail);
     }
 
@@ -375,13 +381,18 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         var remark = Arg<string>(args, 3, 4, m);
         if (_statsPath == null) return null;
         var line = StatisticLine(DateTime.UtcNow, evt, location, remark);
-        try
+        // the file rotates at a few megabytes; a line that cannot be written is dropped, never thrown
+        bool written;
+        string? problem;
+        lock (_gate)
         {
-            File.AppendAllText(_statsPath, line + "\n");
+            _stats ??= new LogFile(_statsPath);
+            written = _stats.WriteLine(line);
+            problem = _stats.Problem;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!written && !_statsWarned)
         {
-            if (!_statsWarned) World.Log.Write(LogLevel.Warning, $"{_statsPath}: statistics cannot be written ({e.Message})");
+            World.Log.Write(LogLevel.Warning, $"{_statsPath}: statistics cannot be written ({problem})");
             _statsWarned = true;
         }
         return null;
@@ -412,7 +423,16 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             using var doc = JsonDocument.Parse(m.Json);
             if (doc.RootElement.TryGetProperty("level", out var level) && level.ValueKind == JsonValueKind.String)
             {
-                lock (_gate) _state.PassedLevels++;
+                // a skipped normal or boss stage is reported by the skip and again by its stage end;
+                // a bonus stage can follow another at the same level, so each bonus counts
+                var type = doc.RootElement.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+                var pass = type is "1" or "2" ? type + ":" + level.GetString() : null;
+                lock (_gate)
+                {
+                    if (pass != null && pass == _state.LastPass) return;
+                    _state.LastPass = pass;
+                    _state.PassedLevels++;
+                }
                 Save();
                 return;
             }
@@ -446,7 +466,24 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         };
     }
 
-    public void Dispose() => (_scheduler as IDisposable)?.Dispose();
+    public void Dispose()
+    {
+        (_scheduler as IDisposable)?.Dispose();
+        lock (_gate) { _stats?.Dispose(); _stats = null; }
+    }
+
+    /// <summary>An e-mail address as logs may show it: "zoe@example.com" → "z***@e***.com".</summary>
+    public static string MaskAddress(string address)
+    {
+        var at = address.LastIndexOf('@');
+        var local = at < 0 ? address : address[..at];
+        var masked = (local.Length > 0 ? local[..1] : "") + "***";
+        if (at < 0) return masked;
+        var domain = address[(at + 1)..];
+        var dot = domain.LastIndexOf('.');
+        var name = dot < 0 ? domain : domain[..dot];
+        return masked + "@" + (name.Length > 0 ? name[..1] : "") + "***" + (dot < 0 ? "" : domain[dot..]);
+    }
 }
 
 /// <summary>An object of the desktop host handed to the game (its activity, locale, message handler).</summary>

@@ -43,7 +43,7 @@ internal static class HostArt
     }
 
     static Sprite Get(string name, int w, int h, Action<SKCanvas, int, int> paint) =>
-        Cache.GetOrAdd(name, _ => new Sprite(new Picture(name, w, h, Paint(w, h, paint)), 100f));
+        Cache.GetOrAdd(name, _ => new Sprite(new Picture(name, w, h, Paint(w, h, paint)) { Releasable = true }, 100f));
 
     /// <summary>Paints into premultiplied pixels, then hands the engine straight alpha.</summary>
     static byte[] Paint(int w, int h, Action<SKCanvas, int, int> paint)

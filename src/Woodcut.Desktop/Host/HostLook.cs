@@ -46,6 +46,8 @@ internal static class HostLook
         l.OutlineColor = new Color(0.08f, 0.03f, 0.1f, 0.7f);
         l.ShadowOffset = new Vector2(0, size >= 40 ? 5 : 3);
         l.ShadowColor = new Color(0, 0, 0, 0.45f);
+        // texts of every language fit their place: smaller, then on two lines, never below a legible size
+        l.Object.AddComponent<Woodcut.Screens.BestFit>(b => { b.maxSize = size; b.minSize = Woodcut.Screens.TextFit.Legible; });
         return l;
     }
 

@@ -1,3 +1,5 @@
+using Woodcut.Engine;
+
 namespace Woodcut.Desktop.Host;
 
 /// <summary>Runs the host's delayed work (listener callbacks, placements becoming ready) on host threads.</summary>
@@ -7,12 +9,19 @@ public interface IHostScheduler
     void After(double seconds, Action action);
 }
 
-/// <summary>The real host's timers: each action runs on a thread-pool thread when its time comes.</summary>
+/// <summary>
+/// The real host's timers: each action runs on a thread-pool thread when its time comes. An action
+/// that throws is logged and the host goes on, as a frame hook's failure is: an exception left on a
+/// pool thread would end the whole process.
+/// </summary>
 public sealed class TimerScheduler : IHostScheduler, IDisposable
 {
     readonly object _gate = new();
     readonly HashSet<Timer> _timers = new();
+    readonly EngineLog? _log;
     bool _disposed;
+
+    public TimerScheduler(EngineLog? log = null) => _log = log;
 
     public void After(double seconds, Action action)
     {
@@ -24,7 +33,8 @@ public sealed class TimerScheduler : IHostScheduler, IDisposable
             {
                 lock (_gate) _timers.Remove(timer!);
                 timer!.Dispose();
-                action();
+                try { action(); }
+                catch (Exception e) { _log?.Write(LogLevel.Error, $"host thread: a callback failed: {e}"); }
             });
             _timers.Add(timer);
             timer.Change(TimeSpan.FromSeconds(Math.Max(0, seconds)), Timeout.InfiniteTimeSpan);

@@ -35,7 +35,8 @@ public sealed class HostScreens
     DesktopHost? _host;
     Canvas? _bannerCanvas;
     Canvas? _noticeCanvas;
-    string? _pendingNotice;
+    readonly Queue<(string Text, Action? Seen)> _notices = new();
+    Action? _noticeSeen;
     bool _savedPaused, _savedInput;
 
     internal HostScreens(World world)
@@ -46,7 +47,14 @@ public sealed class HostScreens
         world.AddInputStage(InputStage);
     }
 
-    internal void Attach(DesktopHost host) => _host = host;
+    internal void Attach(DesktopHost host)
+    {
+        _host = host;
+        Texts = HostText.Load(host.Settings.DeviceLanguage, HostText.DefaultPath, _world.Log);
+    }
+
+    /// <summary>The screens' texts, in the device's language.</summary>
+    public HostText Texts { get; private set; } = HostText.Default;
 
     DesktopHost Host => _host ?? throw new InvalidOperationException("the host screens have no host");
 
@@ -114,7 +122,7 @@ public sealed class HostScreens
             bottle.Object.LocalZAngle = MathF.Sin(m.Time * 1.6f) * 4;
         });
         var badge = Img(root, "Badge", HostArt.Star, 230, -330, 230, 230, Anchor.Center, Color.FromHex("#FF3B5C"));
-        Text(badge.Object, "Text", "NEW!", 0, 6, 200, 80, 46);
+        Text(badge.Object, "Text", Texts["Ad_New"], 0, 6, 200, 80, 46);
         m.Pop(badge.Object, 0, 0.4f, 0.6f);
         m.Every(_ => badge.Object.LocalZAngle = 14 + MathF.Sin(m.Time * 5) * 6);
 
@@ -122,7 +130,7 @@ public sealed class HostScreens
         title.OutlineColor = Color.FromHex("#9A2A10");
         title.ShadowOffset = new Vector2(0, 10);
         m.Pop(title.Object, 0.3f, 0.45f, 0.1f);
-        var tag = Text(root, "Tagline", "Sparkling apple juice\npicked this morning", 0, 360, 1000, 130, 50, Color.White, Anchor.Top, outline: 3);
+        var tag = Text(root, "Tagline", Texts["Ad_Juice_Tagline"], 0, 360, 1000, 130, 50, Color.White, Anchor.Top, outline: 3);
         m.FadeIn(tag, 0.4f, 0.35f);
 
         // the call to action breathes and a light sweeps over it
@@ -130,7 +138,7 @@ public sealed class HostScreens
         cta.Object.AddComponent<Mask>();
         var shine = Img(cta.Object, "Shine", HostArt.Shine, -600, 0, 110, 150);
         shine.Object.LocalZAngle = -18;
-        Text(cta.Object, "Text", "GET IT NOW", 0, -8, 640, 170, 70);
+        Text(cta.Object, "Text", Texts["Ad_Juice_Action"], 0, -8, 640, 170, 70);
         m.Pop(cta.Object, 0.5f, 0.4f, 0.5f);
         m.Every(_ =>
         {
@@ -140,11 +148,11 @@ public sealed class HostScreens
             shine.Object.LocalPosition = new Vector3(-240 + sweep * 480, -6, 0);
             shine.Alpha = sweep > 1 ? 0 : MathF.Sin(sweep * MathF.PI) * 0.9f;
         });
-        Text(root, "Small", "Only at your local orchard shop · 0% added sugar", 0, -160, 1000, 60, 30, new Color(1, 1, 1, 0.85f), Anchor.Bottom, outline: 0);
+        Text(root, "Small", Texts["Ad_Juice_Small"], 0, -160, 1000, 60, 30, new Color(1, 1, 1, 0.85f), Anchor.Bottom, outline: 0);
 
         AdTag(root);
         var ring = CountdownRing(root, out var number);
-        s.Body = Text(root, "Body", $"advert · {placement}", 0, -40, 1000, 50, 26, new Color(1, 1, 1, 0.6f), Anchor.Bottom, outline: 0);
+        s.Body = Text(root, "Body", Texts.Format("Ad_Placement", placement), 0, -40, 1000, 50, 26, new Color(1, 1, 1, 0.6f), Anchor.Bottom, outline: 0);
 
         s.OnTick = t =>
         {
@@ -194,9 +202,9 @@ public sealed class HostScreens
         var filmTitle = Text(film, "FilmTitle", "TIMBER TALES", 0, 90, 1000, 150, 112, Color.FromHex("#FFE7A8"), Anchor.Top, outline: 7);
         filmTitle.OutlineColor = Color.FromHex("#3A1A08");
         m.Play(0.5f, p => { filmTitle.Alpha = p; filmTitle.Object.LocalPosition = new Vector3(0, 90 - 60 * (1 - p), 0); }, OutCubic, 0.9f);
-        var filmSub = Text(film, "FilmSub", "Bedtime stories from the old forest", 0, 235, 1000, 70, 44, Color.White, Anchor.Top);
+        var filmSub = Text(film, "FilmSub", Texts["Ad_Film_Sub"], 0, 235, 1000, 70, 44, Color.White, Anchor.Top);
         m.FadeIn(filmSub, 0.5f, 1.6f);
-        var free = Text(film, "Free", "Listen free tonight", 0, 320, 1000, 60, 40, Color.FromHex("#FFD25A"), Anchor.Top);
+        var free = Text(film, "Free", Texts["Ad_Film_Free"], 0, 320, 1000, 60, 40, Color.FromHex("#FFD25A"), Anchor.Top);
         m.FadeIn(free, 0.5f, 2.4f);
 
         // the video's progress along its foot
@@ -210,13 +218,13 @@ public sealed class HostScreens
         Img(card, "Icon", HostArt.Book, 50, 0, 200, 152, Anchor.Left);
         var name = Text(card, "Name", "Timber Tales", 280, -60, 660, 70, 56, Color.White, Anchor.Left);
         name.Align = TextAlign.Left;
-        var by = Text(card, "Maker", "Stories read by the fireside", 280, 0, 660, 50, 34, Muted, Anchor.Left, outline: 0);
+        var by = Text(card, "Maker", Texts["Ad_Film_Maker"], 280, 0, 660, 50, 34, Muted, Anchor.Left, outline: 0);
         by.Align = TextAlign.Left;
         for (var i = 0; i < 5; i++) Img(card, "Star", HostArt.Star, 300 + i * 62, 68, 58, 58, Anchor.Left);
         var score = Text(card, "Score", "4.9", 620, 70, 200, 60, 40, Gold, Anchor.Left);
         score.Align = TextAlign.Left;
         var get = Img(root, "Action", Art("button_orange"), 0, -170, 640, 170, Anchor.Bottom, aspect: false);
-        Text(get.Object, "Text", "LISTEN FREE", 0, -8, 600, 160, 64);
+        Text(get.Object, "Text", Texts["Ad_Film_Action"], 0, -8, 600, 160, 64);
         m.Every(_ => SetScale(get.Object, 1 + 0.04f * MathF.Sin(m.Time * 6)));
 
         // the top bar: what the wait earns, the countdown and the close control
@@ -226,13 +234,13 @@ public sealed class HostScreens
         m.Every(_ => gift.Object.LocalZAngle = MathF.Sin(m.Time * 7) * 7);
         var earn = Text(bar, "Earn", "", 170, -18, 560, 60, 44, Color.White, Anchor.Left);
         earn.Align = TextAlign.Left;
-        var warn = Text(bar, "Warning", "Closing now forfeits the reward", 170, 34, 600, 44, 30, Color.FromHex("#FF9A8A"), Anchor.Left, outline: 0);
+        var warn = Text(bar, "Warning", Texts["Ad_Forfeit"], 170, 34, 600, 44, 30, Color.FromHex("#FF9A8A"), Anchor.Left, outline: 0);
         warn.Align = TextAlign.Left;
         var ring = CountdownRing(bar, out var number, -180, 0, Anchor.Right);
         var close = RoundBtn(bar, "Close", "icon_close", Color.FromHex("#E8453C"), -30, 0, 120, () => Finish(0), Anchor.Right);
         s.Register(close);
 
-        s.Body = Text(root, "Body", $"rewarded · {placement}", 0, -40, 1000, 50, 26, new Color(1, 1, 1, 0.5f), Anchor.Bottom, outline: 0);
+        s.Body = Text(root, "Body", Texts.Format("Ad_Rewarded_Placement", placement), 0, -40, 1000, 50, 26, new Color(1, 1, 1, 0.5f), Anchor.Bottom, outline: 0);
         s.OnBack = () => Finish(0);
         var lastSecond = -1;
         s.OnTick = t =>
@@ -247,7 +255,7 @@ public sealed class HostScreens
             }
             ring.FillAmount = (float)(left / RewardedSeconds);
             number.Text = secs;
-            earn.Text = $"Reward in {secs} s";
+            earn.Text = Texts.Format("Ad_Reward_In", secs);
             fill.FillAmount = (float)Math.Min(1, t / RewardedSeconds);
             warn.Alpha = 0.65f + 0.35f * MathF.Sin((float)t * 5);
             if (t >= RewardedSeconds) Finish(1);
@@ -256,11 +264,11 @@ public sealed class HostScreens
         return s;
     }
 
-    static void AdTag(SceneObject root)
+    void AdTag(SceneObject root)
     {
-        var pill = Ui.Image(root, "AdTag", Art("panel_dark"), 36, 50, 130, 70, Anchor.TopLeft).Object;
+        var pill = Ui.Image(root, "AdTag", Art("panel_dark"), 36, 50, 230, 70, Anchor.TopLeft).Object;
         pill.GetComponent<Image>()!.RaycastTarget = false;
-        Text(pill, "Text", "AD", 0, -2, 130, 70, 38, Gold, Anchor.Center, outline: 0);
+        Text(pill, "Text", Texts["Ad_Tag"], 0, -2, 200, 70, 38, Gold, Anchor.Center, outline: 0);
     }
 
     /// <summary>A ring that empties as the seconds run out, with the seconds left in it.</summary>
@@ -283,10 +291,10 @@ public sealed class HostScreens
         var prizes = cash
             ? new (int Apples, float Dollars)[] { (10, 0), (20, 0), (50, 0), (0, 0.05f), (0, 0.1f) }
             : new (int Apples, float Dollars)[] { (10, 0), (20, 0), (50, 0) };
-        var s = BuildDialog(HostScreenKind.LuckySpin, "LUCKY SPIN", 980, 1500);
+        var s = BuildDialog(HostScreenKind.LuckySpin, Texts["Spin_Title"], 980, 1500);
         var panel = s.Panel;
         var m = s.Motion;
-        s.Body = Text(panel, "Body", "Spin the wheel for apples" + (cash ? " or cash" : ""), 0, 150, 880, 70, 44, Cream, Anchor.Top);
+        s.Body = Text(panel, "Body", Texts[cash ? "Spin_Body_Cash" : "Spin_Body"], 0, 150, 880, 70, 44, Cream, Anchor.Top);
 
         // the wheel: each prize twice, opposite each other
         var segments = prizes.Length * 2;
@@ -319,7 +327,7 @@ public sealed class HostScreens
         Img(prizeCard, "Glow", Art("glow"), 0, 0, 560, 560, Anchor.Center, new Color(1, 0.95f, 0.7f, 0.9f));
         var prizeIcon = Img(prizeCard, "Icon", Art("apple_icon"), 0, -40, 260, 260);
         var prizeText = Text(prizeCard, "Text", "", 0, 140, 700, 130, 84, Gold, Anchor.Center, outline: 6);
-        var youWon = Text(prizeCard, "Won", "YOU WON", 0, -230, 700, 80, 60, Color.White);
+        var youWon = Text(prizeCard, "Won", Texts["Spin_You_Won"], 0, -230, 700, 80, 60, Color.White);
         m.Every(dt => { if (prizeCard.ActiveSelf) prizeRays.Object.LocalZAngle += 30 * dt; });
         var pointer = Img(panel, "Pointer", HostArt.Pointer, 0, wheelY - 380 + 30, 110, 138);
         pointer.UiRect.Pivot = new Vector2(0.5f, 0.3f);
@@ -337,10 +345,10 @@ public sealed class HostScreens
             s.Close();
         }
         Button? spin = null;
-        spin = Btn(panel, "Spin", "button_green", "SPIN", 0, -110, 600, 170, () =>
+        spin = Btn(panel, "Spin", "button_green", Texts["Spin_Button"], 0, -110, 600, 170, () =>
         {
             spin!.Interactable = false;
-            SetCaption(spin, "GOOD LUCK!");
+            SetCaption(spin, Texts["Spin_Good_Luck"]);
             var index = Host.NextPrize(prizes.Length);
             var (apples, dollars) = prizes[index];
             s.LastPrize = (apples, dollars);
@@ -378,8 +386,8 @@ public sealed class HostScreens
             {
                 PayAward();
                 prizeIcon.Sprite = Art(apples > 0 ? "apple_icon" : "cash_icon");
-                prizeText.Text = apples > 0 ? $"+{apples} APPLES" : "+" + Money(dollars);
-                s.SetBody(apples > 0 ? $"You won {apples} apples!" : $"You won {Money(dollars)}!");
+                prizeText.Text = apples > 0 ? Texts.Format("Spin_Prize_Apples", apples) : "+" + Money(dollars);
+                s.SetBody(apples > 0 ? Texts.Format("Spin_Won_Apples", apples) : Texts.Format("Spin_Won_Cash", Money(dollars)));
                 prizeCard.SetActive(true);
                 m.Pop(prizeCard, 0.2f, 0.45f);
                 m.Pop(prizeIcon.Object, 0, 0.5f, 0.1f);
@@ -388,7 +396,7 @@ public sealed class HostScreens
                 m.Burst(prizeCard, new Vector2(0, -40), 18, HostArt.Star, [Color.White, Gold], 900, 34, 0.9f);
                 Play(_world, "unlock_fanfare");
                 Play(_world, apples >= 50 || dollars > 0 ? "note" : "apple", 0.8f);
-                SetCaption(spin, "WELL DONE!");
+                SetCaption(spin, Texts["Spin_Well_Done"]);
             });
         }, icon: "icon_spin", fontSize: 60, anchor: Anchor.Bottom);
         s.Register(spin);
@@ -404,7 +412,7 @@ public sealed class HostScreens
     {
         var cash = Host.Settings.Cash;
         const float panelHeight = 1560;
-        var s = BuildDialog(HostScreenKind.Tasks, "TASKS", 1000, panelHeight);
+        var s = BuildDialog(HostScreenKind.Tasks, Texts["Tasks_Title"], 1000, panelHeight);
         var panel = s.Panel;
         var m = s.Motion;
         s.Body = Text(panel, "Body", "", 0, 140, 900, 70, 46, Cream, Anchor.Top);
@@ -415,7 +423,7 @@ public sealed class HostScreens
         void Refresh()
         {
             var passed = Host.PassedLevels;
-            s.SetBody($"Stages passed: {passed}");
+            s.SetBody(Texts.Format("Tasks_Passed", passed));
             for (var i = 0; i < Tasks.Length; i++)
             {
                 var (stages, _, _) = Tasks[i];
@@ -424,7 +432,7 @@ public sealed class HostScreens
                 buttons[i].Interactable = ready;
                 buttons[i].Object.SetActive(!claimed);
                 SetArt(buttons[i], ready ? "button_green" : "button_gray");
-                SetCaption(buttons[i], ready ? "CLAIM" : "LOCKED");
+                SetCaption(buttons[i], Texts[ready ? "Tasks_Claim" : "Tasks_Locked"]);
                 rows[i].Fill.FillAmount = Math.Min(1f, passed / (float)stages);
                 rows[i].Progress.Text = $"{Math.Min(passed, stages)}/{stages}";
                 rows[i].Check.Object.SetActive(claimed);
@@ -438,7 +446,7 @@ public sealed class HostScreens
             row.GetComponent<Image>()!.RaycastTarget = false;
             var badge = Img(row, "Badge", Art("button_round"), 24, 0, 130, 130, Anchor.Left, Color.FromHex("#FFB02E"));
             Img(badge.Object, "Icon", Art("icon_task"), 0, -4, 70, 70);
-            var title = Text(row, "Title", $"Pass {stages} stages", 176, -56, 420, 60, 44, Color.White, Anchor.Left);
+            var title = Text(row, "Title", Texts.Format("Tasks_Row", stages), 176, -56, 420, 60, 44, Color.White, Anchor.Left);
             title.Align = TextAlign.Left;
             var bar = Img(row, "Bar", Art("bar_bg"), 176, 4, 360, 40, Anchor.Left, aspect: false);
             var fill = Img(bar.Object, "Fill", Art("bar_fill"), 0, 0, 0, 0, Anchor.Fill, aspect: false);
@@ -454,8 +462,8 @@ public sealed class HostScreens
                 money.Align = TextAlign.Left;
             }
             var check = Img(row, "Check", HostArt.Check, -90, -10, 110, 110, Anchor.Right);
-            Text(check.Object, "Done", "DONE", 0, 78, 200, 44, 34, Color.FromHex("#8CF08A"), Anchor.Center, outline: 2);
-            buttons[i] = Btn(row, $"Claim{i}", "button_green", "CLAIM", -24, 0, 250, 120, () =>
+            Text(check.Object, "Done", Texts["Tasks_Done"], 0, 78, 200, 44, 34, Color.FromHex("#8CF08A"), Anchor.Center, outline: 2);
+            buttons[i] = Btn(row, $"Claim{i}", "button_green", Texts["Tasks_Claim"], -24, 0, 250, 120, () =>
             {
                 if (!Host.ClaimTask(task)) return;
                 Host.AwardApples(Tasks[task].Apples);
@@ -479,7 +487,7 @@ public sealed class HostScreens
             for (var i = 0; i < buttons.Length; i++)
                 s.SetPulse(buttons[i], buttons[i].Interactable ? 1 + 0.05f * MathF.Sin(m.Time * 6 + i) : 1);
         });
-        Text(panel, "Hint", "Pass stages in the game to unlock the rewards", 0, -60, 880, 50, 34, Muted, Anchor.Bottom, outline: 0);
+        Text(panel, "Hint", Texts["Tasks_Hint"], 0, -60, 880, 50, 34, Muted, Anchor.Bottom, outline: 0);
         AddClose(s, s.Close);
         s.OnBack = s.Close;
         Refresh();
@@ -490,10 +498,10 @@ public sealed class HostScreens
 
     public HostScreen OpenLevelReward(float dollars)
     {
-        var s = BuildDialog(HostScreenKind.LevelReward, "LEVEL REWARD", 920, 1180);
+        var s = BuildDialog(HostScreenKind.LevelReward, Texts["Reward_Title"], 920, 1180);
         var panel = s.Panel;
         var m = s.Motion;
-        s.Body = Text(panel, "Body", "Well played! A gift for your progress", 0, 150, 820, 70, 42, Cream, Anchor.Top);
+        s.Body = Text(panel, "Body", Texts["Reward_Body"], 0, 150, 820, 70, 42, Cream, Anchor.Top);
         var rays = Img(panel, "Rays", HostArt.Rays, 0, -100, 900, 900, Anchor.Center, new Color(1, 0.85f, 0.35f, 0.75f));
         var glow = Img(panel, "Glow", Art("glow"), 0, -100, 620, 620, Anchor.Center, new Color(1, 0.95f, 0.7f, 0.9f));
         var gift = Img(panel, "Gift", Art("gift_box"), 0, -120, 380, 380);
@@ -533,7 +541,7 @@ public sealed class HostScreens
             m.Burst(panel, new Vector2(0, -120), 24, Art(dollars > 0 ? "cash_icon" : "apple_icon"), [Color.White], 1100, 60, 1f);
             s.Close();
         }
-        var collect = Btn(panel, "Collect", "button_green", "COLLECT", 0, -110, 540, 170, Collect, fontSize: 62, anchor: Anchor.Bottom);
+        var collect = Btn(panel, "Collect", "button_green", Texts["Reward_Collect"], 0, -110, 540, 170, Collect, fontSize: 62, anchor: Anchor.Bottom);
         s.Register(collect);
         m.Every(_ => s.SetPulse(collect, 1 + 0.05f * MathF.Sin(m.Time * 6)));
         s.OnBack = Collect;
@@ -543,11 +551,9 @@ public sealed class HostScreens
 
     // ---- rating ----
 
-    static readonly string[] StarWords = ["Oh no!", "Not great", "It's okay", "Good fun!", "Love it!"];
-
     public HostScreen OpenRating(HostProxy? listener)
     {
-        var s = BuildDialog(HostScreenKind.Rating, "RATE US", 940, 900);
+        var s = BuildDialog(HostScreenKind.Rating, Texts["Rate_Title"], 940, 900);
         var panel = s.Panel;
         var m = s.Motion;
         var answered = false;
@@ -558,8 +564,8 @@ public sealed class HostScreens
             s.Close();
             Host.Callback(listener, HostContract.finish, rate);
         }
-        Text(panel, "Question", "Enjoying Woodcut?", 0, 150, 860, 80, 60, Color.White, Anchor.Top);
-        s.Body = Text(panel, "Body", "Tap a star to tell us", 0, 230, 860, 60, 40, Muted, Anchor.Top);
+        Text(panel, "Question", Texts["Rate_Question"], 0, 150, 860, 80, 60, Color.White, Anchor.Top);
+        s.Body = Text(panel, "Body", Texts["Rate_Body"], 0, 230, 860, 60, 40, Muted, Anchor.Top);
         var stars = new Image[5];
         var lit = 5;
         void Light(int count)
@@ -573,7 +579,7 @@ public sealed class HostScreens
             var star = Ui.Button(panel, $"Star{i + 1}", HostArt.Star, (i - 2) * 160, -30, 150, 150, Anchor.Center, () =>
             {
                 Light(k + 1);
-                s.SetBody(StarWords[k]);
+                s.SetBody(Texts[$"Rate_Star_{k + 1}"]);
                 s.Body!.Color = Gold;
                 m.Pop(stars[k].Object, 0.6f, 0.3f);
                 Play(_world, "unlock_blip", 0.6f + 0.1f * k);
@@ -585,8 +591,8 @@ public sealed class HostScreens
             m.Pop(star.Object, 0, 0.35f, 0.2f + i * 0.09f);
         }
         Light(lit);
-        var rate = Btn(panel, "Rate", "button_green", "RATE", 210, -100, 380, 150, () => Answer(true), fontSize: 56, anchor: Anchor.Bottom);
-        var later = Btn(panel, "Later", "button_gray", "LATER", -210, -100, 380, 150, () => Answer(false), fontSize: 56, anchor: Anchor.Bottom);
+        var rate = Btn(panel, "Rate", "button_green", Texts["Rate_Rate"], 210, -100, 380, 150, () => Answer(true), fontSize: 56, anchor: Anchor.Bottom);
+        var later = Btn(panel, "Later", "button_gray", Texts["Rate_Later"], -210, -100, 380, 150, () => Answer(false), fontSize: 56, anchor: Anchor.Bottom);
         s.Register(rate);
         s.Register(later);
         m.Every(_ => s.SetPulse(rate, 1 + 0.04f * MathF.Sin(m.Time * 6)));
@@ -615,11 +621,11 @@ public sealed class HostScreens
             var bottle = Img(strip.Object, "Bottle", HostArt.Bottle, 40, 4, 66, 128, Anchor.Left);
             var name = Text(strip.Object, "Text", "Orchard Pop", 130, -22, 560, 56, 44, Color.White, Anchor.Left);
             name.Align = TextAlign.Left;
-            var line = Text(strip.Object, "Line", "Sparkling apple juice · picked this morning", 130, 28, 600, 40, 28, Muted, Anchor.Left, outline: 0);
+            var line = Text(strip.Object, "Line", Texts["Ad_Juice_Line"], 130, 28, 600, 40, 28, Muted, Anchor.Left, outline: 0);
             line.Align = TextAlign.Left;
             var open = Img(strip.Object, "Open", Art("button_orange"), -34, 0, 220, 96, Anchor.Right, aspect: false);
-            Text(open.Object, "Text", "OPEN", 0, -4, 200, 90, 40);
-            Text(strip.Object, "AdTag", "AD", -270, -44, 60, 30, 24, Gold, Anchor.Right, outline: 0);
+            Text(open.Object, "Text", Texts["Ad_Open"], 0, -4, 200, 90, 40);
+            Text(strip.Object, "AdTag", Texts["Ad_Tag"], -270, -44, 60, 30, 24, Gold, Anchor.Right, outline: 0);
             m.Every(_ =>
             {
                 var sweep = (m.Time * 0.35f) % 1.6f;
@@ -641,7 +647,16 @@ public sealed class HostScreens
     // ---- the start-up notice ----
 
     /// <summary>Shows a short notice (a damaged save that was mended, say) once, near the top, at the next frame.</summary>
-    public void ShowNotice(string text) => _pendingNotice = text;
+    /// <summary>
+    /// Shows a notice card at the top, one at a time in arrival order; <paramref name="seen"/> runs once
+    /// the player has had it on screen (dismissed or timed out). May be called from any thread.
+    /// </summary>
+    public void ShowNotice(string text, Action? seen = null)
+    {
+        lock (_notices) _notices.Enqueue((text, seen));
+    }
+
+    bool NoticeShowing => _noticeCanvas.Exists() && _noticeCanvas!.Object.ActiveSelf;
 
     const float NoticeTop = 150;
 
@@ -660,7 +675,7 @@ public sealed class HostScreens
         var label = Text(card.Object, "Text", text, 170, -14, 780, 150, 36, Color.White, Anchor.Left, outline: 0);
         label.Align = TextAlign.Left;
         label.Wrap = true;
-        var hint = Text(card.Object, "Hint", "tap to dismiss", -40, 70, 300, 40, 26, Muted, Anchor.Right, outline: 0);
+        var hint = Text(card.Object, "Hint", Texts["Notice_Dismiss"], -40, 70, 300, 40, 26, Muted, Anchor.Right, outline: 0);
         hint.Align = TextAlign.Right;
         m.Play(0.4f, p => card.Object.LocalPosition = new Vector3(0, NoticeTop - 420 * (1 - p), 0), OutBack);
         Play(_world, "unlock_blip");
@@ -674,6 +689,9 @@ public sealed class HostScreens
     void HideNotice()
     {
         if (!_noticeCanvas.Exists() || !_noticeCanvas!.Object.ActiveSelf) return;
+        var seen = _noticeSeen;
+        _noticeSeen = null;
+        seen?.Invoke();
         var root = _noticeCanvas.Object;
         var card = root.Find("Notice")!;
         var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
@@ -706,7 +724,7 @@ public sealed class HostScreens
             case "reward": OpenLevelReward(Host.LevelRewardValue); break;
             case "rating": OpenRating(null); break;
             case "banner": SetBanner(true); break;
-            case "notice": BuildNotice("Your save was damaged and has been restored from the last backup."); break;
+            case "notice": BuildNotice(Texts["Notice_Save_Restored"]); break;
             default: _world.Log.Write(LogLevel.Warning, $"host: no screen named '{name}' to preview"); break;
         }
     }
@@ -787,10 +805,15 @@ public sealed class HostScreens
     // the covered frame's input goes to the top host screen
     void InputStage(World world)
     {
-        if (_pendingNotice is { } notice)
+        if (!NoticeShowing)
         {
-            _pendingNotice = null;
-            BuildNotice(notice);
+            (string Text, Action? Seen)? next = null;
+            lock (_notices) if (_notices.Count > 0) next = _notices.Dequeue();
+            if (next is { } notice)
+            {
+                BuildNotice(notice.Text);
+                _noticeSeen = notice.Seen;
+            }
         }
         if (_preview is { } preview && world.Clock.RealTime >= PreviewDelay)
         {

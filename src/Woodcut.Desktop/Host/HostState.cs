@@ -14,6 +14,8 @@ public sealed class HostState
     [JsonPropertyName("tasksClaimed")] public List<int> TasksClaimed { get; set; } = new();
     [JsonPropertyName("emailRequests")] public List<EmailRequest> EmailRequests { get; set; } = new();
     [JsonPropertyName("balance")] public RecordedBalance? Balance { get; set; }
+    /// <summary>The last normal or boss stage counted, as "type:level" (a skip reports its stage twice).</summary>
+    [JsonPropertyName("lastPass")] public string? LastPass { get; set; }
 
     public sealed record EmailRequest(
         [property: JsonPropertyName("address")] string Address,
@@ -50,7 +52,8 @@ public sealed class HostState
         if (holes > 0) log?.Write(LogLevel.Warning, $"{path}: the host's state has {holes} empty or broken entries; they are left out");
         LevelRewardsGot ??= new();
         TasksClaimed ??= new();
-        EmailRequests = requests;
+        // only the address last asked for is kept (an older file may hold them all)
+        EmailRequests = requests.Count > 1 ? [requests[^1]] : requests;
         return this;
     }
 
@@ -77,7 +80,10 @@ public sealed class HostState
         try
         {
             var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, HostJson.Default.HostState));
+            using (var f = new FileStream(tmp, DataFolder.PrivateFile(FileMode.Create, FileAccess.Write, FileShare.None)))
+            using (var w = new StreamWriter(f))
+                w.Write(JsonSerializer.Serialize(this, HostJson.Default.HostState));
+            DataFolder.MakePrivate(tmp);
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

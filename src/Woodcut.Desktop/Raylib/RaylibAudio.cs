@@ -56,7 +56,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
-        if (!Ready || clip.Samples.Length == 0) return;
+        if (!Ready || Paused || clip.Samples.Length == 0) return;
         if (!_clips.TryGetValue(clip, out var voices))
         {
             voices = Load(clip);
@@ -155,6 +155,32 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     {
         LoopPlaying = false;
         if (_hasMusic) RL.StopMusicStream(_music);
+    }
+
+    readonly List<Sound> _paused = new();
+
+    /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/>: the playing sounds hold where they are.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Holds every playing sound and the loop where they are (the window lost the focus).</summary>
+    public void Pause()
+    {
+        if (!Ready || Paused) return;
+        Paused = true;
+        foreach (var v in _clips.Values)
+            foreach (var s in v.Sounds)
+                if (RL.IsSoundPlaying(s)) { RL.PauseSound(s); _paused.Add(s); }
+        if (_hasMusic && LoopPlaying) RL.PauseMusicStream(_music);
+    }
+
+    /// <summary>Lets the held sounds go on.</summary>
+    public void Resume()
+    {
+        if (!Paused) return;
+        Paused = false;
+        foreach (var s in _paused) RL.ResumeSound(s);
+        _paused.Clear();
+        if (_hasMusic && LoopPlaying) RL.ResumeMusicStream(_music);
     }
 
     /// <summary>Feeds the looping stream; once a frame.</summary>

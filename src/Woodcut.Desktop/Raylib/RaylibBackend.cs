@@ -35,8 +35,11 @@ public sealed class RaylibBackend : IDisposable
     public static string NoDisplayMessage(string why) =>
         $"Woodcut cannot open its window: {why}. To run it without a screen, use a virtual one: {NoDisplayHint}";
 
-    /// <summary>Opens the window; null (and the reason printed) when it cannot be opened.</summary>
-    public static RaylibBackend? Open(DesktopOptions options)
+    /// <summary>The window's last windowed size and place (kept while full screen).</summary>
+    WindowPlacement? _windowed;
+
+    /// <summary>Opens the window (at its remembered size and place unless --window says otherwise); null (and the reason printed) when it cannot be opened.</summary>
+    public static RaylibBackend? Open(DesktopOptions options, WindowPlacement? remembered = null)
     {
         if (DisplayProblem() is { } problem)
         {
@@ -45,7 +48,8 @@ public sealed class RaylibBackend : IDisposable
         }
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        RL.InitWindow(options.WindowWidth, options.WindowHeight, GameInfo.Title);
+        var size = remembered != null && !options.WindowGiven ? (remembered.Width, remembered.Height) : (options.WindowWidth, options.WindowHeight);
+        RL.InitWindow(size.Item1, size.Item2, GameInfo.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage("the display could not be opened"));
@@ -53,7 +57,49 @@ public sealed class RaylibBackend : IDisposable
         }
         RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         RL.SetExitKey(KeyboardKey.Null); // Esc is the phone's back key, not quit
-        return new RaylibBackend(options) { _open = true };
+        var backend = new RaylibBackend(options) { _open = true };
+        backend.Restore(remembered);
+        backend.Input.ToggleFullscreen = backend.ToggleFullscreen;
+        return backend;
+    }
+
+    void Restore(WindowPlacement? remembered)
+    {
+        if (remembered == null) return;
+        // the saved place only when a screen still shows it; otherwise the window stays centred
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        var place = remembered with { Width = RL.GetScreenWidth(), Height = RL.GetScreenHeight() };
+        if (WindowMemory.IsOnScreen(place, monitors)) RL.SetWindowPosition(place.X, place.Y);
+        if (remembered.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Full screen on and off (F11); the windowed size and place are kept for the way back and the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowed = Windowed();
+        RL.ToggleBorderlessWindowed();
+    }
+
+    bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    static WindowPlacement Windowed()
+    {
+        var at = RL.GetWindowPosition();
+        return new WindowPlacement(RL.GetScreenWidth(), RL.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+    }
+
+    /// <summary>The window's size, place and full-screen state now, to be restored at the next start.</summary>
+    public WindowPlacement Placement()
+    {
+        if (!_open) return _windowed ?? new WindowPlacement(_options.WindowWidth, _options.WindowHeight, 0, 0, false);
+        return IsFullscreen
+            ? (_windowed ?? Windowed()) with { Fullscreen = true }
+            : Windowed();
     }
 
     /// <summary>
@@ -73,6 +119,10 @@ public sealed class RaylibBackend : IDisposable
         world.Renderer = renderer.Frame;
 
         var player = script == null ? null : new ScriptPlayer(script);
+        var pause = new FocusPause(world, audio.Pause, audio.Resume);
+        Input.Attach(world.Log);
+        // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
+        if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();
         var autoPlay = new ScriptedPlay();
         using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
@@ -86,7 +136,6 @@ public sealed class RaylibBackend : IDisposable
             if ((platform.QuitRequested || quitByScript) && !renderer.ShotPending) break;
             var now = clock.Elapsed.TotalSeconds;
             platform.Tick(now);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
 
             if (player != null)
             {
@@ -100,7 +149,7 @@ public sealed class RaylibBackend : IDisposable
                             world.Input.PointerDown(new(step.X, step.Y));
                             world.Input.PointerUp(new(step.X, step.Y));
                             break;
-                        case ScriptAction.Key when step.Text!.Equals("F11", StringComparison.OrdinalIgnoreCase): RL.ToggleBorderlessWindowed(); break;
+                        case ScriptAction.Key when step.Text!.Equals("F11", StringComparison.OrdinalIgnoreCase): ToggleFullscreen(); break;
                         case ScriptAction.Key: Input.PressKey(world.Input, step.Text!); break;
                         case ScriptAction.Type: world.Input.Type(step.Text!); break;
                         case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
@@ -122,8 +171,9 @@ public sealed class RaylibBackend : IDisposable
                 }
             }
 
-            Input.Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()));
+            Input.Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()), world.Log, now);
             world.Frame(RL.GetFrameTime());
+            pause.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
             audio.Update();
             // the whole frame as the player sees it: from one frame's start to the next (the wait for
             // the frame rate included)
@@ -178,7 +228,9 @@ public sealed class RaylibBackend : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _windowed = Placement();
         _open = false;
+        Input.Dispose();
         RL.CloseWindow();
     }
 }

@@ -85,7 +85,12 @@ public sealed partial class RaylibRenderer
             SetClip(item.Clip, field);
             switch (item.Element)
             {
-                case EImage image: DrawImage(image, item.GroupAlpha, field); break;
+                case EImage image:
+                    if (image.Sprite is { } sprite) _backdrop.Offer(sprite.Picture);
+                    if (image.Sprite is null or { Width: <= 8 } && image.UiRect.Rect is { Width: >= Letterbox.CanvasWidth - 1, Height: >= Letterbox.CanvasHeight - 1 })
+                        _backdrop.OfferShade(image.Color with { A = image.Color.A * item.GroupAlpha });
+                    DrawImage(image, item.GroupAlpha, field);
+                    break;
                 case Label label: DrawLabel(label, item.GroupAlpha, field); break;
                 default: DrawExtra(item, field, world.Clock.RealTime); break;
             }
@@ -201,7 +206,7 @@ public sealed partial class RaylibRenderer
         if (r.Width <= 0 || r.Height <= 0) return;
         var sprite = image.Sprite;
         var tex = sprite == null ? _textures.White : _textures.Get(sprite.Picture);
-        var src = sprite == null || sprite.Picture.Pixels == null
+        var src = sprite == null || !sprite.Picture.HasPixels
             ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var tint = Premultiply(color);
@@ -235,7 +240,7 @@ public sealed partial class RaylibRenderer
                 if (amount > 0) DrawRadial(tex, src, r, amount, image.FillClockwise, tint);
                 break;
             default:
-                if (sprite is { Border: > 0 } sliced && sliced.Picture.Pixels != null)
+                if (sprite is { Border: > 0 } sliced && sliced.Picture.HasPixels)
                     DrawSliced(tex, src, sliced.Border, r, tint); // panels and buttons keep their rounded corners at any size
                 else RL.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, tint);
                 break;
@@ -434,7 +439,27 @@ public sealed partial class RaylibRenderer
 
     void DrawExtra(UiDrawItem item, Letterbox field, double realTime)
     {
-        if (item.Element is TextInput input) DrawCaret(input, item.GroupAlpha, field, realTime);
+        if (item.FocusRing) DrawFocusRing(item.Element, item.GroupAlpha, field, realTime);
+        else if (item.Element is TextInput input) DrawCaret(input, item.GroupAlpha, field, realTime);
+    }
+
+    static readonly EColor RingColor = EColor.FromHex("#FFD25A");
+    const float RingPad = 14f, RingThickness = 12f, RingPulseSeconds = 1.2f;
+
+    /// <summary>The keyboard focus ring: a rounded outline a little outside the control, breathing slowly.</summary>
+    void DrawFocusRing(Component control, float groupAlpha, Letterbox field, double realTime)
+    {
+        if (control.Object.GetComponent<UiRect>() is not { } rect) return;
+        var pulse = 0.5f + 0.5f * MathF.Sin((float)(realTime % RingPulseSeconds / RingPulseSeconds * MathF.Tau));
+        var color = RingColor with { A = groupAlpha * (0.85f + 0.15f * pulse) };
+        if (color.A <= 0) return;
+        var r = rect.Rect;
+        var pad = RingPad + 4f * pulse;
+        var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var roundness = MathF.Min(box.Width, box.Height) / MathF.Max(box.Width, box.Height) > 0.8f ? 1f : 0.6f;
+        PushMatrix(ToWindow(rect, field));
+        RL.DrawRectangleRoundedLinesEx(box, roundness, 24, RingThickness, Premultiply(color));
+        Rlgl.PopMatrix();
     }
 
     /// <summary>The focused input's caret: a thin bar after the typed text, blinking about twice a second.</summary>

@@ -18,6 +18,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
     readonly RenderSet _set;
     readonly TextureCache _textures = new();
+    readonly Backdrop _backdrop = new();
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
     bool _drawFailed;
@@ -41,7 +42,11 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    public RaylibRenderer(RenderSet set) => _set = set;
+    public RaylibRenderer(RenderSet set)
+    {
+        _set = set;
+        _textures.BeforeRelease = _backdrop.Keep;
+    }
 
     /// <summary>Framebuffer pixels per screen unit (1, or 2 on a typical high-DPI screen).</summary>
     public float PixelScale { get; private set; } = 1f;
@@ -109,6 +114,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Letterbox = lb;
         RL.ClearBackground(BarColor);
         if (lb.Width <= 0) return;
+        _backdrop.BeginFrame();
 
         var shake = ShakeOffset?.Invoke() ?? Vector2.Zero;
         var origin = new Vector2(lb.X + shake.X * lb.Scale, lb.Y + shake.Y * lb.Scale);
@@ -124,6 +130,8 @@ public sealed partial class RaylibRenderer : IDisposable
 
         RL.EndBlendMode();
         RL.EndScissorMode();
+        // the bars carry on the background the frame drew
+        _backdrop.DrawBars(lb, width, height);
     }
 
     void DrawScene(World world, Letterbox field)
@@ -155,7 +163,10 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             switch (_items[i].Component)
             {
-                case SpriteRenderer r: DrawSprite(r, field, cam, ppu); break;
+                case SpriteRenderer r:
+                    _backdrop.Offer(r.Sprite!.Picture);
+                    DrawSprite(r, field, cam, ppu);
+                    break;
                 case ParticleBurst p: DrawParticles(p, field, cam, ppu); break;
             }
             _items[i] = default; // let destroyed components go
@@ -199,7 +210,7 @@ public sealed partial class RaylibRenderer : IDisposable
     void DrawQuad(Sprite s, Vector2 at, float w, float h, float zAngle, bool flipX, bool flipY, EColor color)
     {
         var tex = _textures.Get(s.Picture);
-        var src = s.Picture.Pixels == null
+        var src = !s.Picture.HasPixels
             ? new Rectangle(0, 0, 1, 1)
             : new Rectangle(s.X, s.Y, s.Width, s.Height);
         if (flipX) src.Width = -src.Width;

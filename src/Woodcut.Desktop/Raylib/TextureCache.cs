@@ -14,7 +14,7 @@ namespace Woodcut.Desktop.Raylib;
 public sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<int, Texture2D> _textures = new();
-    readonly Queue<Picture> _needMipmaps = new();
+    readonly Queue<(Picture Picture, byte[]? Pixels)> _needMipmaps = new();
     readonly System.Collections.Concurrent.ConcurrentDictionary<int, IntPtr> _prepared = new();
     Texture2D _white;
 
@@ -44,11 +44,17 @@ public sealed unsafe class TextureCache : IDisposable
             while (_partial != null) UploadStrip();
             return _textures[picture.Id];
         }
-        tex = picture.Pixels == null ? White
+        tex = !picture.HasPixels ? White
             : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, (byte*)ready)
-            : Upload(picture);
+            : picture.Pixels != null ? Upload(picture)
+            : White; // released before its upload: cannot happen through this cache
         _textures[picture.Id] = tex;
-        if (tex.Id != _white.Id) _needMipmaps.Enqueue(picture);
+        // the texture holds the pixels now; a picture that nothing else reads gives its own copy up (its
+        // mipmaps are made from the copy kept here)
+        var pixels = picture.Pixels;
+        if (picture.Releasable) BeforeRelease?.Invoke(picture);
+        picture.ReleasePixels();
+        if (tex.Id != _white.Id) _needMipmaps.Enqueue((picture, pixels));
         return tex;
     }
 
@@ -58,16 +64,16 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public void Prepare(Picture picture)
     {
-        if (picture.Pixels == null || _prepared.ContainsKey(picture.Id)) return;
-        var data = Premultiplied(picture);
+        // read once: the frame thread may release the pixels of a picture it has just uploaded
+        if (picture.Pixels is not { } pixels || _prepared.ContainsKey(picture.Id)) return;
+        var data = Premultiplied(pixels);
         if (!_prepared.TryAdd(picture.Id, (IntPtr)data)) RL.MemFree(data);
     }
 
-    static Texture2D Upload(Picture picture) => UploadPrepared(picture, Premultiplied(picture));
+    static Texture2D Upload(Picture picture) => UploadPrepared(picture, Premultiplied(picture.Pixels!));
 
-    static byte* Premultiplied(Picture picture)
+    static byte* Premultiplied(byte[] src)
     {
-        var src = picture.Pixels!;
         var size = src.Length;
         var data = (byte*)RL.MemAlloc((uint)size);
         var dst = new Span<byte>(data, size);
@@ -120,15 +126,15 @@ public sealed unsafe class TextureCache : IDisposable
         {
             if (_mip == null)
             {
-                var picture = _needMipmaps.Dequeue();
-                if (!_textures.TryGetValue(picture.Id, out var tex) || tex.Mipmaps > 1 || picture.Pixels == null) continue;
+                var (picture, pixels) = _needMipmaps.Dequeue();
+                if (!_textures.TryGetValue(picture.Id, out var tex) || tex.Mipmaps > 1 || pixels == null) continue;
                 if (!DirectGl.Available || Math.Max(picture.Width, picture.Height) < 2)
                 {
                     RL.GenTextureMipmaps(ref tex);
                     if (tex.Mipmaps > 1) RL.SetTextureFilter(tex, TextureFilter.Trilinear);
                     _textures[picture.Id] = tex;
                 }
-                else _mip = new MipJob(picture, tex, Task.Run(() => SmallerLevels(picture)));
+                else _mip = new MipJob(picture, tex, Task.Run(() => SmallerLevels(picture, pixels)));
             }
             else if (!_mip.Levels.IsCompleted) break; // the worker is still at it: next frame
             else if (!UploadMipStrip(_mip)) _mip = null;
@@ -189,9 +195,9 @@ public sealed unsafe class TextureCache : IDisposable
     static (int W, int H) LevelSize(Picture p, int level) => (Math.Max(1, p.Width >> level), Math.Max(1, p.Height >> level));
 
     /// <summary>Levels 1.. of a picture, premultiplied, each half the size of the one before (a 2 × 2 average).</summary>
-    static byte[][] SmallerLevels(Picture p)
+    static byte[][] SmallerLevels(Picture p, byte[] pixels)
     {
-        var src = p.Pixels!.ToArray();
+        var src = pixels.ToArray();
         PremultiplyInPlace(src);
         int w = p.Width, h = p.Height;
         var levels = new List<byte[]>();
@@ -221,6 +227,9 @@ public sealed unsafe class TextureCache : IDisposable
     // ---- uploads ahead of need ----
 
     readonly Queue<Picture> _ahead = new();
+
+    /// <summary>Called with a picture just before its pixels are released (the letterbox takes its soft copy then).</summary>
+    public Action<Picture>? BeforeRelease { get; set; }
     readonly HashSet<int> _queued = new();
     sealed record Partial(Picture Picture, Texture2D Texture)
     {
@@ -274,6 +283,13 @@ public sealed unsafe class TextureCache : IDisposable
     {
         var part = _partial!;
         var p = part.Picture;
+        if (p.Pixels == null)
+        {
+            // its pixels went away (uploaded another way): drop the half-made texture
+            _partial = null;
+            RL.UnloadTexture(part.Texture);
+            return;
+        }
         var rows = Math.Clamp(StripBytes / (p.Width * 4), 1, p.Height - part.Row);
         var bytes = rows * p.Width * 4;
         if (_strip.Length < bytes) _strip = new byte[Math.Max(bytes, StripBytes)];
@@ -287,7 +303,13 @@ public sealed unsafe class TextureCache : IDisposable
         _partial = null;
         RL.SetTextureFilter(part.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(part.Texture, TextureWrap.Clamp);
-        if (_textures.TryAdd(p.Id, part.Texture)) _needMipmaps.Enqueue(p);
+        if (_textures.TryAdd(p.Id, part.Texture))
+        {
+            var pixels = p.Pixels;
+            if (p.Releasable) BeforeRelease?.Invoke(p);
+            p.ReleasePixels();
+            _needMipmaps.Enqueue((p, pixels));
+        }
         else RL.UnloadTexture(part.Texture);
     }
 

@@ -31,6 +31,26 @@ public sealed class InputState
     /// <summary>When false, queued events are dropped (a host screen covers the game).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Presses (pointer, keys, text, back, wheel) dropped at the start of this frame because they reached
+    /// the window while the previous scene was still on screen: a tap meant for a screen that has just
+    /// been replaced must not land on the next one.
+    /// </summary>
+    public int DroppedAtSceneChange { get; private set; }
+
+    /// <summary>True when the player's last press was a key or a gamepad button rather than the pointer (the focus ring shows).</summary>
+    public bool KeyboardMode { get; set; } = true;
+
+    /// <summary>
+    /// When true, every event goes to <see cref="SuspendedEvents"/> and nobody else sees it (the game is
+    /// paused because its window lost the focus; the pause card waits for one press).
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>This frame's events while <see cref="Suspended"/>.</summary>
+    public IReadOnlyList<InputEvent> SuspendedEvents => _suspended;
+    readonly List<InputEvent> _suspended = new();
+
     /// <summary>This frame's events that the game did not get because input was disabled; the screen covering it reads them.</summary>
     public IReadOnlyList<InputEvent> CoveredEvents => _covered;
     readonly List<InputEvent> _covered = new();
@@ -51,6 +71,32 @@ public sealed class InputState
     /// <summary>True when the named key (as the back-end names it: "Backspace", "Left", "Enter", …) went down this frame.</summary>
     public bool GetKeyDown(string name) => _keysDown.Contains(name);
 
+    bool _sceneReplaced;
+
+    /// <summary>When set, every press the frame delivers is written to this log (the end-to-end check reads it).</summary>
+    public EngineLog? Trace { get; set; }
+
+    /// <summary>The scene has just been replaced: presses queued until the next frame were aimed at the old one.</summary>
+    internal void SceneReplaced() => _sceneReplaced = true;
+
+    internal static bool IsPress(InputKind kind) => kind is not InputKind.PointerMove;
+
+    void TraceFrame()
+    {
+        if (DroppedAtSceneChange > 0) Trace!.Write(LogLevel.Info, $"input: {DroppedAtSceneChange} presses dropped at a scene change");
+        var where = Suspended ? " (paused)" : !Enabled ? " (covered)" : "";
+        foreach (var e in Suspended ? _suspended : !Enabled ? _covered : _frame)
+        {
+            switch (e.Kind)
+            {
+                case InputKind.PointerDown: Trace!.Write(LogLevel.Info, FormattableString.Invariant($"input: pointer down {e.Position.X:0},{e.Position.Y:0}{where}")); break;
+                case InputKind.PointerUp: Trace!.Write(LogLevel.Info, FormattableString.Invariant($"input: pointer up {e.Position.X:0},{e.Position.Y:0}{where}")); break;
+                case InputKind.Key: Trace!.Write(LogLevel.Info, $"input: key {e.Text}{where}"); break;
+                case InputKind.Back: Trace!.Write(LogLevel.Info, $"input: back{where}"); break;
+            }
+        }
+    }
+
     internal void BeginFrame()
     {
         lock (_gate)
@@ -58,12 +104,25 @@ public sealed class InputState
             (_frame, _queued) = (_queued, _frame);
             _queued.Clear();
         }
+        DroppedAtSceneChange = 0;
+        if (_sceneReplaced)
+        {
+            _sceneReplaced = false;
+            DroppedAtSceneChange = _frame.RemoveAll(static e => IsPress(e.Kind));
+        }
         _covered.Clear();
-        if (!Enabled)
+        _suspended.Clear();
+        if (Suspended)
+        {
+            _suspended.AddRange(_frame);
+            _frame.Clear();
+        }
+        else if (!Enabled)
         {
             _covered.AddRange(_frame);
             _frame.Clear();
         }
+        if (Trace != null) TraceFrame();
         BackPressed = false;
         _keysDown.Clear();
         foreach (var e in _frame)
@@ -71,8 +130,8 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case InputKind.Back: BackPressed = true; break;
-                case InputKind.Key: _keysDown.Add(e.Text!); break;
-                case InputKind.PointerDown: PointerPosition = e.Position; PointerHeld = true; break;
+                case InputKind.Key: _keysDown.Add(e.Text!); KeyboardMode = true; break;
+                case InputKind.PointerDown: PointerPosition = e.Position; PointerHeld = true; KeyboardMode = false; break;
                 case InputKind.PointerMove: PointerPosition = e.Position; break;
                 case InputKind.PointerUp: PointerPosition = e.Position; PointerHeld = false; break;
             }

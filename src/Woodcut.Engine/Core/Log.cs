@@ -12,9 +12,11 @@ public readonly record struct LogEntry(LogLevel Level, string Text, double GameT
 public sealed class EngineLog : IDisposable
 {
     const int RingSize = 4096;
-    readonly List<LogEntry> _ring = new();
+    // a queue, so dropping the oldest line once the ring is full costs nothing in a long run
+    readonly Queue<LogEntry> _ring = new();
     readonly object _gate = new();
-    StreamWriter? _file;
+    LogFile? _file;
+    bool _fileWarned;
 
     public bool Verbose { get; set; }
     public bool Console { get; set; } = true;
@@ -23,13 +25,19 @@ public sealed class EngineLog : IDisposable
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogEntry>? Written;
 
-    public void OpenFile(string path)
+    /// <summary>
+    /// Also writes every line to <paramref name="path"/>, which rotates at a few megabytes. A file that
+    /// cannot be written never stops the program: its lines are dropped, said once on the console, and
+    /// counted in the file when it can be written again. Returns the problem with the file, or null.
+    /// </summary>
+    public string? OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes, int keep = LogFile.DefaultKeep)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new LogFile(path, maxBytes, keep);
+            _fileWarned = false;
+            return _file.Problem;
         }
     }
 
@@ -38,9 +46,13 @@ public sealed class EngineLog : IDisposable
         var entry = new LogEntry(level, text, GameClock());
         lock (_gate)
         {
-            if (_ring.Count == RingSize) _ring.RemoveAt(0);
-            _ring.Add(entry);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}");
+            if (_ring.Count == RingSize) _ring.Dequeue();
+            _ring.Enqueue(entry);
+            if (_file != null && !_file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}") && !_fileWarned)
+            {
+                _fileWarned = true;
+                if (Console) System.Console.Error.WriteLine($"[Warning] the log file {_file.Path} cannot be written ({_file.Problem}); its lines are dropped until it can");
+            }
         }
         if (Console && (Verbose || level >= LogLevel.Warning))
             System.Console.Error.WriteLine($"[{level}] {text}");
@@ -55,7 +67,12 @@ public sealed class EngineLog : IDisposable
 
     public bool Contains(string fragment)
     {
-        lock (_gate) return _ring.Exists(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+        lock (_gate)
+        {
+            foreach (var e in _ring)
+                if (e.Text.Contains(fragment, StringComparison.Ordinal)) return true;
+            return false;
+        }
     }
 
     public void Clear() { lock (_gate) _ring.Clear(); }

@@ -3,6 +3,8 @@ namespace Woodcut.Engine;
 /// <summary>
 /// A painted picture: straight (not premultiplied) RGBA8 pixels, row by row from the top. The back-end
 /// uploads it once and keys its texture by <see cref="Id"/>; headless runs may leave the pixels out.
+/// A <see cref="Releasable"/> picture gives its pixels up once the back-end holds its own copy, so a
+/// picture on screen is in memory once, not twice.
 /// </summary>
 public sealed class Picture
 {
@@ -17,6 +19,7 @@ public sealed class Picture
         Width = width;
         Height = height;
         Pixels = rgba;
+        HasPixels = rgba != null;
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -24,7 +27,20 @@ public sealed class Picture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[]? Pixels { get; }
+    /// <summary>The pixels, or null when painted without them or released after the upload.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Whether the picture was painted with pixels (true still after <see cref="ReleasePixels"/>).</summary>
+    public bool HasPixels { get; }
+
+    /// <summary>Nothing but drawing reads the pixels after the upload (colliders and cut pieces read world pictures).</summary>
+    public bool Releasable { get; init; }
+
+    /// <summary>Drops the pixels of a releasable picture (the back-end calls it once its texture holds them).</summary>
+    public void ReleasePixels()
+    {
+        if (Releasable) Pixels = null;
+    }
 
     public override string ToString() => $"{Name} ({Width}×{Height})";
 }

@@ -129,8 +129,12 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>True from a load's request in a frame until the scene is replaced at the end of it.</summary>
+    public bool IsReplacing => _pending != null;
+
     void LoadNow(string name)
     {
+        _world.Input.SceneReplaced();
         var index = IndexOf(name);
         var old = ActiveScene;
         old.IsLoaded = false;

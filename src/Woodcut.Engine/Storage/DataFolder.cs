@@ -14,6 +14,43 @@ public static class DataFolder
     public static string Resolve(string? overridePath = null) =>
         Resolve(overridePath, Environment.GetEnvironmentVariable, CurrentOs());
 
+    const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    const UnixFileMode PrivateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatformGuard("windows")]
+    static bool HasUnixModes => !OperatingSystem.IsWindows();
+
+    /// <summary>
+    /// Creates the folder (and any missing parents) readable by the player alone on Linux and macOS; a
+    /// folder that already exists keeps its mode, as the player may have chosen it.
+    /// </summary>
+    public static void CreatePrivate(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        if (HasUnixModes) Directory.CreateDirectory(folder, FolderMode);
+        else Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Makes a file of the player's readable by the player alone (Linux, macOS); never throws.</summary>
+    public static void MakePrivate(string path)
+    {
+        if (!HasUnixModes) return;
+        try
+        {
+            if (File.Exists(path) && (File.GetUnixFileMode(path) & ~PrivateMode) != 0) File.SetUnixFileMode(path, PrivateMode);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Options for a file of the player's that may be created: readable by the player alone when it is.</summary>
+    public static FileStreamOptions PrivateFile(FileMode mode, FileAccess access, FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share };
+        if (HasUnixModes && mode != FileMode.Open && mode != FileMode.Truncate) options.UnixCreateMode = PrivateMode;
+        return options;
+    }
+
     internal enum Os { Linux, Windows, MacOS }
 
     static Os CurrentOs() =>

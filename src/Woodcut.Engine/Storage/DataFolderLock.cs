@@ -25,7 +25,7 @@ public sealed class DataFolderLock : IDisposable
         var path = System.IO.Path.Combine(folder, FileName);
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = new FileStream(path, DataFolder.PrivateFile(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             try
             {
                 // the owner's process id, for whoever looks at the folder by hand

@@ -15,6 +15,9 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Whether changes still reach the disk; false while the save can be read but not written.</summary>
+    bool Saving => true;
 }
 
 /// <summary>An in-memory store, for tests and as a fallback; a value of another type reads as the default.</summary>
@@ -48,4 +51,5 @@ public static class Prefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    public static bool Saving => S.Saving;
 }

@@ -13,6 +13,10 @@ public enum StoreOpenStatus
     AlreadyRunning,
     /// <summary>The folder cannot hold a save at all (no permission, disk failure); play goes on with an in-memory store.</summary>
     Unavailable,
+    /// <summary>The save was read but cannot be written (read-only file or folder, full disk); play goes on with its values, nothing is written.</summary>
+    ReadOnly,
+    /// <summary>The save was damaged; every row that still read was copied into a new save (the backup filled in only what could not be read).</summary>
+    Salvaged,
 }
 
 /// <summary>
@@ -23,12 +27,16 @@ public sealed class StoreOpenResult : IDisposable
 {
     public const string AlreadyRunningMessage = "Woodcut is already running.";
 
-    internal StoreOpenResult(StoreOpenStatus status, IPreferenceStore? store, string? notice, string folder)
+    readonly string? _noticeFile;
+
+    internal StoreOpenResult(StoreOpenStatus status, IPreferenceStore? store, string? notice, string folder, string? phrase = null, string? noticeFile = null)
     {
         Status = status;
         Store = store;
         Notice = notice;
         Folder = folder;
+        NoticePhrase = notice is null ? null : phrase;
+        _noticeFile = noticeFile;
     }
 
     public StoreOpenStatus Status { get; }
@@ -45,13 +53,16 @@ public sealed class StoreOpenResult : IDisposable
     public string Folder { get; }
 
     /// <summary>The phrase of the localisation service that says <see cref="Notice"/> in the player's language; null when there is no notice.</summary>
-    public string? NoticePhrase => Status switch
+    public string? NoticePhrase { get; }
+
+    /// <summary>
+    /// The player has seen the notice: it is not told again. Until then a notice about a mended save
+    /// comes back at every start, so a start that ends early does not lose it.
+    /// </summary>
+    public void NoticeSeen()
     {
-        StoreOpenStatus.RestoredFromBackup => "Save_Restored_Notice",
-        StoreOpenStatus.StartedFresh => "Save_Fresh_Notice",
-        StoreOpenStatus.Unavailable => "Save_Unavailable_Notice",
-        _ => null,
-    };
+        if (_noticeFile != null) PendingNotice.Clear(_noticeFile);
+    }
 
     public bool AlreadyRunning => Status == StoreOpenStatus.AlreadyRunning;
 

@@ -11,7 +11,7 @@ public enum ButtonState { Normal, Pressed, Disabled }
 /// immediate. A button that is not <see cref="Interactable"/> still takes (and swallows) presses but
 /// never clicks; its look is the back-end's business, from <see cref="State"/>.
 /// </summary>
-public sealed class Button : Component, IRaycastTarget, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerCancelHandler
+public sealed class Button : Component, ISelectable, IRaycastTarget, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerCancelHandler
 {
     const float PressSeconds = 0.06f;
     const float ReleaseSeconds = 0.1f;
@@ -24,6 +24,13 @@ public sealed class Button : Component, IRaycastTarget, IPointerDownHandler, IPo
     public UiEvent OnClick { get; } = new();
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>True for the control that holds the keyboard focus when its screen opens.</summary>
+    public bool IsDefaultFocus { get; set; }
+
+    bool ISelectable.CanSelect => Interactable;
+
+    void ISelectable.Press() => Click();
 
     /// <summary>True between a press on the button and its release or cancel.</summary>
     public bool IsPressed { get; private set; }

@@ -49,3 +49,19 @@ public interface ILayoutGroup
     /// <summary>Places the children if anything they depend on changed; true when it did.</summary>
     bool RebuildIfChanged();
 }
+
+/// <summary>
+/// A control the keyboard and the gamepad can reach: the focus ring moves between these, and Enter,
+/// Space or the pad's A press the focused one as a tap would.
+/// </summary>
+public interface ISelectable
+{
+    /// <summary>Whether it takes a press now (a disabled button is skipped by the ring).</summary>
+    bool CanSelect { get; }
+
+    /// <summary>The control that holds the focus when its screen opens (PLAY, a dialog's main button).</summary>
+    bool IsDefaultFocus { get; }
+
+    /// <summary>Does what a tap on it does.</summary>
+    void Press();
+}

@@ -12,7 +12,7 @@ namespace Woodcut.Engine;
 /// <see cref="TextLabel"/> (a text wider than the label shows the stretch around the caret) and shows
 /// <see cref="PlaceholderLabel"/> while empty.
 /// </summary>
-public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPointerDownHandler
+public sealed class TextInput : Component, ISelectable, IRaycastTarget, IKeyboardTarget, IPointerDownHandler
 {
     string _text = "";
     int _caret;
@@ -29,6 +29,13 @@ public sealed class TextInput : Component, IRaycastTarget, IKeyboardTarget, IPoi
     public UiEvent<string> OnEndEdit { get; } = new();
 
     public bool Interactable { get; set; } = true;
+
+    public bool IsDefaultFocus { get; set; }
+
+    bool ISelectable.CanSelect => Interactable;
+
+    // the ring reaching a field starts editing it
+    void ISelectable.Press() => Focus();
     public bool RaycastTarget => true;
 
     /// <summary>The most UTF-16 characters the player can enter; 0 for no limit. Text set from code is not cut.</summary>

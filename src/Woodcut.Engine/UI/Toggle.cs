@@ -5,7 +5,7 @@ namespace Woodcut.Engine;
 /// listeners. Code can set the value with or without telling them. With <see cref="OnSprite"/> and
 /// <see cref="OffSprite"/> set, the image on the switch (or <see cref="TargetImage"/>) shows the matching picture.
 /// </summary>
-public sealed class Toggle : Component, IRaycastTarget, IPointerClickHandler
+public sealed class Toggle : Component, ISelectable, IRaycastTarget, IPointerClickHandler
 {
     bool _isOn;
 
@@ -13,6 +13,15 @@ public sealed class Toggle : Component, IRaycastTarget, IPointerClickHandler
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     public bool Interactable { get; set; } = true;
+
+    public bool IsDefaultFocus { get; set; }
+
+    bool ISelectable.CanSelect => Interactable;
+
+    void ISelectable.Press()
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
+    }
     public bool RaycastTarget => true;
 
     public Sprite? OnSprite { get; set; }

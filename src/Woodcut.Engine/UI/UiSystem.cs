@@ -6,7 +6,8 @@ namespace Woodcut.Engine;
 /// <param name="Element">A <see cref="Graphic"/> (<see cref="Image"/>, <see cref="Label"/>) or a focused <see cref="TextInput"/> (draw its caret).</param>
 /// <param name="Clip">The canvas rectangle to clip to, or null.</param>
 /// <param name="GroupAlpha">The product of the <see cref="CanvasGroup"/> alphas above it (the graphic's own alpha not included).</param>
-public readonly record struct UiDrawItem(Component Element, Rect? Clip, float GroupAlpha);
+/// <param name="FocusRing">True for the keyboard focus ring around a control (the element is the control).</param>
+public readonly record struct UiDrawItem(Component Element, Rect? Clip, float GroupAlpha, bool FocusRing = false);
 
 /// <summary>
 /// The UI service of a world: tracks the live canvases and layouts, rebuilds layouts, and dispatches the
@@ -17,7 +18,7 @@ public readonly record struct UiDrawItem(Component Element, Rect? Clip, float Gr
 /// <see cref="Graphic.RaycastTarget"/> off are not hit. Drags go to the nearest drag handler (scroll
 /// view) above the pressed element; typed text and keys go to the focused text input.
 /// </summary>
-public sealed class UiSystem : IComponentWatcher
+public sealed partial class UiSystem : IComponentWatcher
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
@@ -81,6 +82,7 @@ public sealed class UiSystem : IComponentWatcher
             case Canvas canvas when !_canvases.Contains(canvas): _canvases.Add(canvas); _sorted = false; break;
             case ILayoutGroup g when !_layouts.Contains(g): _layouts.Add(g); break;
         }
+        if (c is ISelectable && !_selectables.Contains(c)) _selectables.Add(c);
     }
 
     internal void Unregistered(Component c)
@@ -90,6 +92,9 @@ public sealed class UiSystem : IComponentWatcher
             case Canvas canvas: _canvases.Remove(canvas); break;
             case ILayoutGroup g: _layouts.Remove(g); break;
         }
+        if (c is ISelectable) _selectables.Remove(c);
+        if (ReferenceEquals(c, _nav)) _nav = null;
+        if (ReferenceEquals(c, FocusRing)) FocusRing = null;
         if (ReferenceEquals(c, _focused)) Focus(null);
     }
 
@@ -228,8 +233,14 @@ public sealed class UiSystem : IComponentWatcher
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            Guard(world, () => Dispatch(e));
+            // a press that replaced the scene ends this frame's presses: the rest were meant for the screen that is going
+            if (world.Scenes.IsReplacing && InputState.IsPress(e.Kind)) break;
+            if (world.StrictErrors) { Dispatch(e); continue; }
+            try { Dispatch(e); }
+            catch (Exception ex) { world.Log.Write(LogLevel.Error, $"UI input handling failed: {ex}"); }
         }
+        if (world.StrictErrors) UpdateFocusRing(world);
+        else try { UpdateFocusRing(world); } catch (Exception ex) { world.Log.Write(LogLevel.Error, $"focus upkeep failed: {ex}"); }
     }
 
     // a failing click handler is logged and the frame goes on (tests with strict errors see it thrown)
@@ -250,7 +261,7 @@ public sealed class UiSystem : IComponentWatcher
             case InputKind.PointerUp: Up(e.Position); break;
             case InputKind.Wheel: Wheel(e.Position, e.Amount); break;
             case InputKind.Text when e.Text != null: Focused?.OnText(e.Text); break;
-            case InputKind.Key when e.Text != null: Focused?.OnKey(e.Text); break;
+            case InputKind.Key when e.Text != null: HandleKey(e.Text); break;
         }
     }
 
@@ -270,6 +281,10 @@ public sealed class UiSystem : IComponentWatcher
         var hit = HitTest(p);
         var keyboard = Interactable(hit) ? FindInChain<IKeyboardTarget>(hit).Component : null;
         Focus(keyboard);
+        // the ring, when it shows again, starts from what was last pressed
+        if (Interactable(hit) && FindInChain<ISelectable>(hit).Object is { } pressed && pressed.GetComponent<UiRect>() != null)
+            foreach (var c in pressed.Components)
+                if (c is ISelectable) { _nav = c; break; }
 
         _pressActive = true;
         _dragging = false;
@@ -395,6 +410,7 @@ public sealed class UiSystem : IComponentWatcher
         {
             var c = o.Components[ci];
             if (c is IKeyboardTarget k && ReferenceEquals(k, Focused)) into.Add(new UiDrawItem(c, clip, alpha));
+            if (ReferenceEquals(c, FocusRing)) into.Add(new UiDrawItem(c, clip, alpha, FocusRing: true));
         }
     }
 }

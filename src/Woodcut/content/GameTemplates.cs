@@ -61,25 +61,14 @@ public sealed class GameTemplates
         {
             var b = levels.Bosses[i];
             var look = Look(b.Target.Look!, $"bosses[{i}] ({b.Name})");
-            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), picture = look };
+            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), fromStage = b.FromStage, picture = look };
         }
         BonusLook = Look(levels.Bonus.Look!, "bonus");
         Bonus = Target(levels.Bonus, BonusLook, isBoss: false, isBonus: true);
 
         Apple = BuildApple();
         Note = BuildNote();
-
-        // the pieces every look breaks into are cut on a worker now, long before the first break-up
-        var looks = new[] { "target_wood", "target_blue" }.Select(TargetSprite)
-            .Concat(levels.Bosses.Select(b => TargetSprite(b.Target.Look!)))
-            .Append(TargetSprite(levels.Bonus.Look!))
-            .Distinct()
-            .Select(s => (s, TargetMaterial.For(s.Name)));
-        PiecesReady = TargetPieces.PrepareAsync(looks);
     }
-
-    /// <summary>Done once every look's break-up pieces are cut.</summary>
-    public Task PiecesReady { get; }
 
     static GameTemplates? _default;
 

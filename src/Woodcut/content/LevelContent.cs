@@ -19,8 +19,8 @@ public sealed record TargetDef(
     IReadOnlyList<RotationStepDef> Rotation,
     IReadOnlyList<LayoutDef> Layouts);
 
-/// <summary>A boss: its caption name and its target.</summary>
-public sealed record BossDef(string Name, TargetDef Target);
+/// <summary>A boss: its caption name, its target and the first stage whose boss draw may pick it.</summary>
+public sealed record BossDef(string Name, TargetDef Target, int FromStage = 5);
 
 /// <summary>
 /// Every target of the game from content/levels.json: the normal targets by stage, the bosses and the
@@ -123,8 +123,12 @@ public sealed class LevelContent
                 var entry = $"bosses[{i}]";
                 if (b == null) throw Fail(entry, "(entry)", "is null");
                 if (string.IsNullOrWhiteSpace(b.Name)) throw Fail(entry, "name", "is missing or blank");
-                bosses.Add(new BossDef(b.Name, CheckTarget($"{entry} ({b.Name})", b, lookRequired: true)));
+                var from = b.FromStage ?? 5;
+                if (from < 5 || from % 5 != 0)
+                    throw Fail($"{entry} ({b.Name})", "fromStage", $"is {from}; bosses join at a boss stage (a multiple of 5, from 5)");
+                bosses.Add(new BossDef(b.Name, CheckTarget($"{entry} ({b.Name})", b, lookRequired: true), from));
             }
+            if (bosses.Min(b => b.FromStage) != 5) throw Fail("top level", "bosses", "has no boss for stage 5 (fromStage 5)");
 
             if (data.Bonus == null) throw Fail("top level", "bonus", "is missing");
             var bonus = CheckTarget("bonus", data.Bonus, lookRequired: true);
@@ -259,6 +263,7 @@ internal class TargetData
 internal sealed class BossData : TargetData
 {
     [JsonPropertyName("name")] public string? Name { get; set; }
+    [JsonPropertyName("fromStage")] public int? FromStage { get; set; }
 }
 
 internal sealed class LayoutData

@@ -13,7 +13,8 @@ public sealed record TargetPiece(Sprite Sprite, Vector2 Offset);
 /// Cuts a target's picture into the pieces it breaks into (<see cref="TargetMaterial"/>): slabs along the
 /// grain, even wedges, or uneven shards from a point off the centre. Together the pieces are exactly the
 /// target's picture; their cut edges are soft over a pixel and, for slabs and shards, ragged. Cutting a
-/// look takes some milliseconds, so it happens once per look, on a worker, well before any target breaks.
+/// look takes some milliseconds, so it happens on a worker when a target of that look is set up, well
+/// before it breaks. Only the pieces of the last few looks are kept (a look can be cut again).
 /// </summary>
 public static class TargetPieces
 {
@@ -22,12 +23,30 @@ public static class TargetPieces
     const float RaggedWave = 23f;     // pixels along a cut between two of its teeth
     const float MinApexDistance = 24f;
 
+    /// <summary>Looks whose pieces are kept: the one in play, the one before, and a boss or bonus between.</summary>
+    const int KeptLooks = 3;
+
     static readonly ConcurrentDictionary<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces), Lazy<TargetPiece[]>> Cache = new();
+    static readonly ConcurrentQueue<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces)> Order = new();
 
     /// <summary>The pieces of a look; the first call for a look cuts them (other calls for it wait for that one).</summary>
-    public static TargetPiece[] For(Sprite look, TargetMaterial material) =>
-        Cache.GetOrAdd((look.Picture.Id, look.X, look.Y, look.PixelsPerUnit, material.Material, material.Pieces),
-            _ => new Lazy<TargetPiece[]>(() => Make(look, material), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    public static TargetPiece[] For(Sprite look, TargetMaterial material)
+    {
+        var key = (look.Picture.Id, look.X, look.Y, look.PixelsPerUnit, material.Material, material.Pieces);
+        var added = false;
+        var entry = Cache.GetOrAdd(key, _ =>
+        {
+            added = true;
+            return new Lazy<TargetPiece[]>(() => Make(look, material), LazyThreadSafetyMode.ExecutionAndPublication);
+        });
+        if (added)
+        {
+            Order.Enqueue(key);
+            // pieces already flying keep their own pictures; a dropped look is cut again when it comes back
+            while (Order.Count > KeptLooks && Order.TryDequeue(out var old)) Cache.TryRemove(old, out _);
+        }
+        return entry.Value;
+    }
 
     /// <summary>Cuts the given looks on a worker, so that no break-up waits for them.</summary>
     public static Task PrepareAsync(IEnumerable<(Sprite Look, TargetMaterial Material)> looks)
@@ -230,7 +249,7 @@ public static class TargetPieces
             if (maxX[i] < 0) continue; // a cut that missed the picture
             var bw = maxX[i] - minX[i] + 1;
             var bh = maxY[i] - minY[i] + 1;
-            var picture = new Picture($"{look.Name}_piece{i}", bw, bh, buffers[i]);
+            var picture = new Picture($"{look.Name}_piece{i}", bw, bh, buffers[i]) { Releasable = true };
             if (buffers[i] != null) Preload.Soon(picture);
             var sprite = new Sprite(picture, look.PixelsPerUnit);
             var offset = new Vector2(minX[i] + bw / 2f - centre.X, centre.Y - (minY[i] + bh / 2f)) / look.PixelsPerUnit;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using static System.FormattableString;
+using Woodcut.Content;
 using Woodcut.Engine;
 using Woodcut.Host;
 using Woodcut.Progress;
@@ -18,6 +19,8 @@ public sealed partial class Circle : Behaviour
     const float BounceHeight = 0.1f;
     const float BounceSeconds = 0.05f;
     const float FirstBreakPause = 0.02f;
+    /// <summary>The longest a broken target's pieces are left to fall out of view.</summary>
+    const float MaxFallSeconds = 10f;
     const float FallPause = 1.5f;
     const float FallGravity = 2.5f;
     const float FallSpinFactor = 35f;
@@ -73,6 +76,9 @@ public sealed partial class Circle : Behaviour
     {
         if (!isBoss && !isBonus && Renderer is { } r)
             r.Sprite = GameManager.Stage % 10 < 5 ? woodSprite : blueWoodSprite;
+
+        // the pieces this target breaks into are cut on a worker while it is played
+        if (Renderer?.Sprite is { } look) _ = TargetPieces.PrepareAsync([(look, Moments.MaterialOf(this))]);
 
         if (RandomRotation.Count > 0) ApplyRotation();
 
@@ -244,6 +250,29 @@ public sealed partial class Circle : Behaviour
         yield return new WaitSeconds(FallPause);
 
         onReleaseAllKnives?.Invoke();
+        if (this.Exists()) StartRoutine(RemoveWhenAllGone());
+    }
+
+    /// <summary>
+    /// A broken target is only a holder for what falls off it: once none of it is in view (or the
+    /// fall has had its time), it goes, with everything still under it, so a long run stays flat.
+    /// </summary>
+    IEnumerator RemoveWhenAllGone()
+    {
+        var until = World.Clock.GameTime + MaxFallSeconds;
+        yield return new WaitUntil(() => World.Clock.GameTime >= until || !AnythingInView(Object));
+        Object.Destroy();
+    }
+
+    // asked once a frame while the pieces fall: walks the tree without making a list
+    static bool AnythingInView(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        if (o.GetComponent<SpriteRenderer>() is { IsVisible: true }) return true;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (AnythingInView(children[i])) return true;
+        return false;
     }
 
     /// <summary>Lets a body drop off the target with a random spin and push; the draws come in the order spin, push x, push y.</summary>

@@ -10,8 +10,8 @@ public readonly record struct ProbeStat(int Trials, double Failures, double Clea
 /// </summary>
 public sealed class DifficultyCurve
 {
-    /// <summary>A model's failures are measured at a stage when its neighbours cost it at least this many on average.</summary>
-    public const double Measurable = 0.5;
+    /// <summary>A model's failures are measured at a stage when its neighbours cost it at least one failed throw on average (fewer are mostly noise).</summary>
+    public const double Measurable = 1.0;
 
     public const double SpikeLimit = 1.5;
     public const double DipLimit = 0.67;
@@ -30,7 +30,7 @@ public sealed class DifficultyCurve
                 g.Count(t => t.Trial.Failures > 0) / (double)n,
                 g.Average(t => t.Trial.Seconds));
         });
-        Stages = _stats.Keys.Where(k => k.Item1.Boss < 0 && !k.Item1.Bonus).Select(k => k.Item1.Stage).Distinct().Order().ToArray();
+        Stages = _stats.Keys.Where(k => k.Item1.Boss < 0 && !k.Item1.Bonus && k.Item1.Entry < 0).Select(k => k.Item1.Stage).Distinct().Order().ToArray();
         Models = _stats.Keys.Select(k => k.Item2).Distinct().Order().ToArray();
     }
 

@@ -20,15 +20,18 @@ public enum ProbeModel
 }
 
 /// <summary>What one probe trial plays: a normal or boss stage by number (drawn as the game draws it), one boss by index, or the bonus target.</summary>
-public readonly record struct ProbeTarget(int Stage, int Boss = -1, bool Bonus = false)
+public readonly record struct ProbeTarget(int Stage, int Boss = -1, bool Bonus = false, int Entry = -1)
 {
-    public bool IsBossStage => Boss < 0 && !Bonus && Stage % 5 == 0;
+    public bool IsBossStage => Boss < 0 && !Bonus && Entry < 0 && Stage % 5 == 0;
+
+    /// <summary>One normal entry (0-based) on its own, played as stage 1 would play it.</summary>
+    public static ProbeTarget OneEntry(int index) => new(1, Entry: index);
 
     public static ProbeTarget BonusTarget => new(6, Bonus: true);
 
     public static ProbeTarget OneBoss(int index) => new(5, index);
 
-    public override string ToString() => Bonus ? "bonus" : Boss >= 0 ? $"boss{Boss}" : $"stage{Stage}";
+    public override string ToString() => Bonus ? "bonus" : Boss >= 0 ? $"boss{Boss}" : Entry >= 0 ? $"entry{Entry + 1}" : $"stage{Stage}";
 }
 
 /// <summary>The outcome of one trial: failed throws until the target broke (capped), whether that took at most a run's chances, and the game seconds it took.</summary>
@@ -77,6 +80,7 @@ public static class DifficultyProbe
             h = (h ^ (uint)target.Stage) * 0x85EBCA77u;
             h = (h ^ (uint)(target.Boss + 7)) * 0xC2B2AE3Du;
             h = (h ^ (target.Bonus ? 1u : 0u)) * 0x27D4EB2Fu;
+            h = (h ^ (uint)(target.Entry + 3)) * 0x85EBCA77u;
             h = (h ^ (uint)model) * 0x165667B1u;
             h = (h ^ (uint)trial) * 0x9E3779B1u;
             h ^= h >> 15;
@@ -105,6 +109,7 @@ public static class DifficultyProbe
         w.Scenes.Load(GameScene.Name);
         var gpm = GamePlayManager.instance ?? throw new InvalidOperationException("the game scene has no controller");
         if (target.Boss >= 0) gpm.BossTemplates = [gpm.BossTemplates[target.Boss]];
+        if (target.Entry >= 0) gpm.circleTemplates = [gpm.circleTemplates[target.Entry]];
         runner.Frame();
 
         var circle = gpm.currentCircle ?? throw new InvalidOperationException($"no target for {target}");

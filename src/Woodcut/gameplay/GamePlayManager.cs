@@ -15,6 +15,8 @@ public sealed class Bosses
     public Template BossTemplate = null!;
     /// <summary>The boss's picture, for its intro and defeated cards.</summary>
     public Sprite? picture;
+    /// <summary>The first boss stage whose draw may pick this boss.</summary>
+    public int fromStage = 5;
 }
 
 /// <summary>
@@ -163,7 +165,7 @@ public sealed class GamePlayManager : Behaviour
         if (GameManager.isBonusLevel) chosen = bonusLevelTemplate;
         else if (stage % 5 == 0)
         {
-            var b = _nextBoss >= 0 && _nextBoss < BossTemplates.Length ? _nextBoss : Rng.Range(0, BossTemplates.Length);
+            var b = _nextBoss >= 0 && _nextBoss < BossTemplates.Length ? _nextBoss : StageDraw.Boss(stage, BossTemplates);
             _nextBoss = -1;
             _currentBoss = b;
             currentCircle = BossTemplates[b].BossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
@@ -171,8 +173,7 @@ public sealed class GamePlayManager : Behaviour
             UpdateLabel();
             chosen = null!;
         }
-        else if (stage >= 51) chosen = circleTemplates[Rng.Range(11, circleTemplates.Length - 1)];
-        else chosen = circleTemplates[stage - 1];
+        else chosen = circleTemplates[StageDraw.NormalEntry(stage, circleTemplates.Length)];
 
         if (chosen != null) currentCircle = chosen.Instantiate<Circle>(at, circleSpawnPoint);
         var circle = currentCircle!;
@@ -349,7 +350,7 @@ public sealed class GamePlayManager : Behaviour
         // the boss is drawn now (the draw the stage set-up would make), so the card can show who comes
         if (BossTemplates.Length > 0)
         {
-            _nextBoss = Rng.Range(0, BossTemplates.Length);
+            _nextBoss = StageDraw.Boss(GameManager.Stage + 1, BossTemplates);
             StageCard.Fill(bossFightStart, BossTemplates[_nextBoss].picture, BossTemplates[_nextBoss].Bossname);
         }
         bossFightStart.SetActive(true);
@@ -517,6 +518,7 @@ public sealed class GamePlayManager : Behaviour
         World.Tweens.MoveLocalY(o, 0, KnifeSlideSeconds).SetEase(Ease.Linear);
         o.Name = "Knife" + totalSpawnKnife.ToString(CultureInfo.InvariantCulture);
         currentKnife = knife;
+        Log.Info("knife handed out");
     }
 
     /// <summary>A tap on the play field throws the waiting knife.</summary>
@@ -528,6 +530,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
+        Log.Info("knife thrown");
         StartRoutine(GenerateKnife());
     }
 

@@ -10,7 +10,7 @@ namespace Woodcut.Gameplay;
 /// The feel of the game's big moments: a knife biting the wood (chips of the target's own material at
 /// the point of impact, a squash, a "+1"), a pickup bursting in its colour, the target breaking into
 /// pieces of its own picture (with a white flash and a camera kick), and a failed throw (a red flash and
-/// a brief slow-down). Everything here is decoration: it draws from its own random source and changes no
+/// the clashing knife in slow motion for a moment). Everything here is decoration: it draws from its own random source and changes no
 /// game state, so play goes the same with or without it.
 /// </summary>
 public static class Moments
@@ -199,12 +199,17 @@ public static class Moments
 
     // ---- a failed throw ----
 
-    /// <summary>The clash: a red flash, a ring of white-hot steel and a moment of slow motion (the knife's own sparks and the shake come with it).</summary>
-    public static void Fail(Vector3 at)
+    /// <summary>
+    /// The clash: a red vignette, a ring of white-hot steel, and the clashing knife (when given) held in
+    /// slow motion for a moment before it flies off. Only the knife slows: the target keeps its own
+    /// timing, so a failed throw never shifts the rhythm of the next one. The sparks and the shake come
+    /// with the knife.
+    /// </summary>
+    public static void Fail(Vector3 at, Body? clashing = null)
     {
         Rig.Flash(FailColour, FailFlashAlpha, vignette: true);
         Play(_failRing ??= Effects.Ring("ClashRing", new Color(1f, 0.85f, 0.5f, 0.9f), 1.1f), at);
-        Rig.SlowDown(FailSlowScale, FailSlowSeconds);
+        if (clashing != null) Rig.SlowDown(clashing, FailSlowScale, FailSlowSeconds);
     }
 
     static Template? _failRing;
@@ -228,8 +233,8 @@ public sealed class OffScreenRemover : Behaviour
 }
 
 /// <summary>
-/// One per scene, made when first needed: the full-screen flash, the camera kick and the slow-down, all
-/// on wall time (a slow-down must not slow its own end). Leaving the scene puts camera and clock back.
+/// One per scene, made when first needed: the full-screen flash, the camera kick and the slow motion of
+/// a clashing knife, all on wall time. Leaving the scene puts the camera back.
 /// </summary>
 public sealed class MomentsRig : Behaviour
 {
@@ -247,7 +252,9 @@ public sealed class MomentsRig : Behaviour
     Vector2 _kick, _cameraHome;
     float _kickLeft;
     float _slowLeft;
+    Body? _slowed;
 
+    /// <summary>Whether a clashing knife is held in slow motion now.</summary>
     public bool SlowingDown => _slowLeft > 0;
 
     /// <summary>Tints the whole view for a moment: evenly, or (a vignette) strongest at the edges.</summary>
@@ -275,10 +282,20 @@ public sealed class MomentsRig : Behaviour
         _kickLeft = KickSeconds;
     }
 
-    public void SlowDown(float scale, float seconds)
+    /// <summary>Runs a body's own time at <paramref name="scale"/> for <paramref name="seconds"/> of wall time (its velocities stay as they are).</summary>
+    public void SlowDown(Body body, float scale, float seconds)
     {
-        World.Clock.TimeScale = scale;
+        EndSlowDown();
+        _slowed = body;
+        body.TimeScale = scale;
         _slowLeft = seconds;
+    }
+
+    void EndSlowDown()
+    {
+        if (_slowed.Exists()) _slowed!.TimeScale = 1f;
+        _slowed = null;
+        _slowLeft = 0;
     }
 
     protected override void Update()
@@ -288,7 +305,7 @@ public sealed class MomentsRig : Behaviour
         if (_slowLeft > 0)
         {
             _slowLeft -= dt;
-            if (_slowLeft <= 0) World.Clock.TimeScale = 1f;
+            if (_slowLeft <= 0) EndSlowDown();
         }
         var cam = World.Camera;
         if (_kickLeft > 0)
@@ -322,7 +339,6 @@ public sealed class MomentsRig : Behaviour
     protected override void OnDestroyed()
     {
         if (World.CurrentOrNull is not { } w) return;
-        w.Clock.TimeScale = 1f;
         if (_kickLeft > 0) w.Camera.Position = _cameraHome;
         if (_current == this) _current = null;
     }

@@ -34,34 +34,61 @@ public sealed class MainThreadHandler : Behaviour
         if (_instance == this) _instance = null;
     }
 
+    // actions the frame thread adds while it drains: they run in the same drain, after the batch
+    readonly Queue<Action> _ownAdds = new();
+    volatile int _drainingThread = -1;
+
     /// <summary>Appends an action to run on the frame thread; callable from any thread.</summary>
     public void Enqueue(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (_drainingThread == Environment.CurrentManagedThreadId)
+        {
+            _ownAdds.Enqueue(action);
+            return;
+        }
         lock (actionsLock) actions.Enqueue(action);
     }
 
     /// <summary>Actions waiting to run.</summary>
-    public int Pending { get { lock (actionsLock) return actions.Count; } }
+    public int Pending { get { lock (actionsLock) return actions.Count + _ownAdds.Count; } }
 
     protected override void Update() => RunPending();
 
     /// <summary>
-    /// Runs queued actions in arrival order until the queue is empty, so an action that enqueues another
-    /// gets it run in the same frame. Each action is taken out under the lock and run after releasing it:
-    /// an action that calls the host synchronously can never deadlock against a host thread that is
-    /// enqueuing. An action that throws ends this frame's drain; the rest run next frame.
+    /// Runs, in arrival order, the actions queued when the drain starts, then those the frame thread
+    /// itself adds meanwhile (an action that enqueues another gets it run in the same frame). Actions
+    /// host threads post during the drain wait for the next frame, so a host posting as fast as the
+    /// actions run cannot hold a frame for ever. Each action is taken out under the lock and run after
+    /// releasing it: an action that calls the host synchronously can never deadlock against a host
+    /// thread that is enqueuing. An action that throws ends this frame's drain; the rest run next frame.
     /// </summary>
     public void RunPending()
     {
-        while (true)
+        int batch;
+        lock (actionsLock) batch = actions.Count;
+        var outer = _drainingThread;
+        _drainingThread = Environment.CurrentManagedThreadId;
+        try
         {
-            Action next;
-            lock (actionsLock)
+            for (var i = 0; i < batch; i++)
             {
-                if (!actions.TryDequeue(out next!)) return;
+                Action next;
+                lock (actionsLock)
+                {
+                    if (!actions.TryDequeue(out next!)) break;
+                }
+                next();
             }
-            next();
+            while (_ownAdds.TryDequeue(out var own)) own();
+        }
+        finally
+        {
+            _drainingThread = outer;
+            // after a throw, what the frame thread added still runs, next frame, after the waiting batch
+            if (outer == -1 && _ownAdds.Count > 0)
+                lock (actionsLock)
+                    while (_ownAdds.TryDequeue(out var left)) actions.Enqueue(left);
         }
     }
 

@@ -123,11 +123,16 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {HostContract.Inbound.AddMoney}(\"{money}\") is not an amount; the balance is unchanged");
             return;
         }
+        Credit(HostContract.Inbound.AddMoney, money, amount);
+    }
+
+    // a balance is never below nothing, whichever call the host changes it with
+    static void Credit(string method, string text, float amount)
+    {
         var balance = GameManager.currentMoney + amount;
         if (balance < 0f)
         {
-            // a balance is never below nothing
-            Log.Warn($"host {HostContract.Inbound.AddMoney}(\"{money}\") takes more than the balance of {GameManager.currentMoney.ToString(CultureInfo.InvariantCulture)}; the balance is set to 0");
+            Log.Warn($"host {method}(\"{text}\") takes more than the balance of {GameManager.currentMoney.ToString(CultureInfo.InvariantCulture)}; the balance is set to 0");
             balance = 0f;
         }
         GameManager.currentMoney = balance;
@@ -162,7 +167,7 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {HostContract.Inbound.OpenBonusLevelUI}(\"{money}\") is not an amount; the balance is unchanged");
             return;
         }
-        GameManager.currentMoney += amount;
+        Credit(HostContract.Inbound.OpenBonusLevelUI, money, amount);
         if (GamePlayManager.instance?.bonusLevelUI is { } screen && screen.Exists())
             screen.Show(GameManager.currentMoney, false);
     }

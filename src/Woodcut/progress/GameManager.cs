@@ -168,7 +168,8 @@ public static class GameManager
         set
         {
             Prefs.SetFloat(MoneyKey, value);
-            Links.RecordMoney?.Invoke(value, CurrencyHelpers.GetLocalCountryCode(), CurrencyHelpers.GetLocalCurrencyValue(value));
+            // the host keeps the balance the save holds: one the save cannot keep is not recorded
+            if (Prefs.Saving) Links.RecordMoney?.Invoke(value, CurrencyHelpers.GetLocalCountryCode(), CurrencyHelpers.GetLocalCurrencyValue(value));
             Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(value));
         }
     }

@@ -42,6 +42,7 @@ internal static class GameSceneDialogs
             var no = Node(panel, "NoThanks", Anchor.Bottom, 0, -70, 440, 96);
             Bind(Text(no, "Caption", Anchor.Fill, 0, 0, 0, 0, "", 46, Dim), "Revive_No_Thanks_Text");
             var noBtn = no.AddComponent<Button>(b => b.PressScale = 0.95f);
+            go.IsDefaultFocus = true;
             go.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickVideo());
             noBtn.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickNo());
         }
@@ -98,6 +99,7 @@ internal static class GameSceneDialogs
         var restart = RoundButton(actions, "Restart", Anchor.Top, 0, 1400, 220, "icon_restart", "Game_Over_Again_Text", Color.White);
         var home = RoundButton(actions, "Home", Anchor.Top, -280, 1430, 160, "icon_home", "Game_Over_Home_Text", Color.White);
         var settings = RoundButton(actions, "Settings", Anchor.Top, 280, 1430, 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
+        restart.IsDefaultFocus = true;
 
         var view = root.AddComponent<GameOverView>(v =>
         {
@@ -146,6 +148,7 @@ internal static class GameSceneDialogs
         Picture(panel, "Note", Anchor.Top, 0, 300, 260, 190, "cash_icon");
         var money = Text(panel, "Money", Anchor.Top, 0, 510, 820, 140, "", 120, Ink, bold: true);
         var next = WideButton(panel, "NextLevel", Anchor.Bottom, 0, -220, 660, 150, "button_green", "Bonus_Next_Text", null, 58);
+        next.IsDefaultFocus = true;
         var again = WideButton(panel, "BonusAgain", Anchor.Bottom, 0, -60, 660, 130, "button_orange", "Bonus_Again_Text", "icon_video", 44);
         var view = root.AddComponent<BonusLevelUI>(b => { b.moneyText = money; b.nextLevel = next.Object; });
         shade.OnClick.AddListener(view.CloseByBg);

@@ -148,8 +148,8 @@ internal static class GameUi
         var o = Node(parent, name, a, x, y, size, size);
         o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.Color = tint; i.PreserveAspect = true; });
         Picture(o, "Icon", Anchor.Center, 0, -10, size * 0.52f, size * 0.52f, icon);
-        // the caption stays inside the round face; a long word shrinks rather than spilling past the rim
-        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 0.9f, 36, "", 28, Ink, bold: true), phrase);
+        // the caption may reach a little past the rim, so a long word stays legible rather than shrinking away
+        var caption = Bind(Text(o, "Caption", Anchor.Bottom, 0, -12, size * 1.12f, 36, "", 28, Ink, bold: true), phrase);
         caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = 18; });
         return o.AddComponent<Button>(b => b.PressScale = 0.9f);
     }
@@ -249,6 +249,7 @@ public sealed class BestFit : Behaviour
     public float minSize = 26f;
     Label? _label;
     string? _fitted;
+    bool _wrapped;
 
     protected override void OnCreated() => _label = GetComponent<Label>();
 
@@ -259,7 +260,9 @@ public sealed class BestFit : Behaviour
     {
         if (_label == null || ReferenceEquals(_label.Text, _fitted)) return;
         _fitted = _label.Text;
-        TextFit.Fit(_label, maxSize, minSize);
+        // a label its builder set to wrap keeps its size and breaks where it needs to
+        if (_label.Wrap && !_wrapped) return;
+        _wrapped = TextFit.Fit(_label, maxSize, minSize) == 2;
     }
 }
 

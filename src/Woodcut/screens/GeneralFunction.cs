@@ -33,8 +33,8 @@ public sealed class GeneralFunction : Behaviour
     public Label? moneyLbl;
     public SceneObject? moneyPane;
 
-    /// <summary>Game-clock time at which the exit toast was last shown.</summary>
-    public float EscTime;
+    /// <summary>Game-clock time at which the exit toast was last shown; none yet at start, so the first press never quits.</summary>
+    public float EscTime = float.NegativeInfinity;
 
     /// <summary>Back-key handlers of the open screens, in registration order.</summary>
     public readonly List<InterceptBackEvent> onInterceptBackEvent = new();
@@ -83,6 +83,21 @@ public sealed class GeneralFunction : Behaviour
     protected override void Update()
     {
         if (World.Input.BackPressed) OnBackPressed();
+        if (World.Input.GetKeyDown(MenuKey)) OnMenuPressed();
+    }
+
+    /// <summary>The gamepad's Start button: opens the settings, or closes them when they are open.</summary>
+    public const string MenuKey = "Menu";
+
+    public void OnMenuPressed()
+    {
+        if (SettingUI.intance is not { } settings) return;
+        if (settings.IsOpen) settings.Hide();
+        else
+        {
+            SoundManager.instance?.PlaybtnSfx();
+            settings.Show();
+        }
     }
 
     /// <summary>One release of the back key.</summary>
@@ -102,8 +117,10 @@ public sealed class GeneralFunction : Behaviour
             return;
         }
         var text = Localizer.InstanceOrNull is { } loc && loc.Has(ExitToastPhrase) ? loc.Get(ExitToastPhrase) : ExitToastText;
-        Toast.Post(text, 2.0f);
+        // the prompt goes up at once, ahead of queued messages, and its window starts as it is seen
+        Toast.PostNow(text, 2.0f);
         EscTime = Time.GameTime;
+        Log.Info("back key: the exit prompt is shown");
     }
 
     // ---- scenes ----

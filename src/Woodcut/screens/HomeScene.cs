@@ -61,6 +61,7 @@ public static class HomeScene
 
         // ---- play ----
         var play = WideButton(home, "Play", Anchor.Top, 0, PlayTop, 620, 200, "button_green", "Home_Play_Text", "icon_play", 86);
+        play.IsDefaultFocus = true;
 
         // ---- bottom row: shop, help (cash only), settings ----
         var row = Node(home, "Row", Anchor.Top, 0, RowTop, 700, 170);

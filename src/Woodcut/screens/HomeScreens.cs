@@ -48,6 +48,23 @@ public static class HomeScreens
         return l;
     }
 
+    /// <summary>
+    /// A text field on the painted face (rounded, bordered), whose rim glows gold while it has the
+    /// keyboard; the input itself is clear over the face and takes the presses.
+    /// </summary>
+    internal static TextInput TextField(SceneObject parent, string name, float x, float y, float w, float h, float fontSize)
+    {
+        var frame = Panel(parent, name + "Frame", Anchor.Top, x, y, w, h, "field").Object;
+        var glow = Panel(frame, "Focus", Anchor.Fill, 0, 0, 0, 0, "field_focus").Object;
+        var input = Ui.TextInput(frame, name, null, "", 0, 0, 0, 0, fontSize, Anchor.Fill, inset: 40);
+        input.Object.GetComponent<Image>()!.Color = Color.Clear;
+        var ink = Color.FromHex("#3A2418");
+        input.TextLabel!.Color = ink;
+        input.PlaceholderLabel!.Color = ink with { A = 0.42f };
+        frame.AddComponent<FocusGlow>(f => { f.input = input; f.glow = glow; });
+        return input;
+    }
+
     // ---- knife shop ----
 
     /// <summary>The knife shop with one cell per skin of <paramref name="skins"/>.</summary>
@@ -168,12 +185,16 @@ public static class HomeScreens
             return Ui.Toggle(row, "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
         }
         var sound = Row("SoundRow", 170, "icon_sound", "Settings_Sound_Text");
+        sound.IsDefaultFocus = true;
         var vibration = Row("VibrationRow", 340, "icon_vibration", "Settings_Vibration_Text");
         var motion = Row("MotionRow", 510, "icon_motion", "Settings_Motion_Text");
         var privacy = WideButton(panel, "Privacy", Anchor.Top, 0, 710, 600, 140, "button_blue", "Settings_Privacy_Text", size: 46);
         var ui = host.AddComponent<SettingUI>(s =>
         {
             s.soundToggle = sound;
+            s.soundIcon = sound.Object.Parent?.Find("Icon")?.GetComponent<Image>();
+            s.soundOnSprite = Art.Sprite("icon_sound");
+            s.soundOffSprite = Art.Sprite("icon_sound_off");
             s.vibrationToggle = vibration;
             s.reducedMotionToggle = motion;
             s.UIParent = root;
@@ -204,6 +225,7 @@ public static class HomeScreens
         Wrapped(content, "ThresholdCaption", Anchor.TopLeft, 0, 0, 860, 60, "Help_Threshold_Text", 42, Gold).Bold = true;
         var cash = Text(content, "Threshold", Anchor.TopLeft, 0, 0, 860, 110, "", 90, Green, bold: true);
         var ok = WideButton(panel, "Ok", Anchor.Bottom, 0, -40, 480, 140, "button_green", "Help_Ok_Text", size: 54);
+        ok.IsDefaultFocus = true;
         var ui = host.AddComponent<HelpUI>(h =>
         {
             h.screen = root;
@@ -238,15 +260,16 @@ public static class HomeScreens
         var cashable = Wrapped(step1, "Cashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Cashable_Text", 42, Green).Object;
         var uncashable = Wrapped(step1, "Uncashable", Anchor.Top, 0, 580, 860, 180, "Cash_Out_Uncashable_Text", 42, Cream).Object;
         var cashoutBtn = WideButton(step1, "CashOutButton", Anchor.Top, 0, 830, 620, 170, "button_green", "Cash_Out_Button_Text", "icon_cashout", 60);
+        cashoutBtn.IsDefaultFocus = true;
         DimWhenDisabled.On(cashoutBtn);
 
         var step2 = Node(panel, "Step2", Anchor.Fill, 0, 0, 0, 0);
         Wrapped(step2, "Hint", Anchor.Top, 0, 160, 860, 200, "Cash_Out_Email_Hint_Text", 44, Cream);
-        var field = Ui.TextInput(step2, "Email", Art.Sprite("white"), "", 0, 420, 860, 130, 50, Anchor.Top, inset: 34);
-        field.Object.GetComponent<Image>()!.Color = Cream;
+        var field = TextField(step2, "Email", 0, 420, 860, 130, 50);
         field.CharacterLimit = 254;
         field.Placeholder = Localizer.GetText("Cash_Out_Email_Placeholder_Text");
         var submit = WideButton(step2, "Submit", Anchor.Top, 0, 640, 620, 170, "button_green", "Cash_Out_Submit_Text", size: 60);
+        submit.IsDefaultFocus = true;
         var back = WideButton(step2, "Back", Anchor.Top, 0, 860, 420, 130, "button_blue", "Cash_Out_Back_Text", "icon_back", 46);
         step2.SetActive(false);
 
@@ -299,6 +322,32 @@ public sealed class FitWidth : Behaviour
         if (_label.Text == _fitted) return;
         _fitted = _label.Text;
         TextFit.Fit(_label, _baseSize);
+    }
+}
+
+/// <summary>Shows a field's glowing rim while the field has the keyboard, fading it in and out.</summary>
+public sealed class FocusGlow : Behaviour
+{
+    public const float FadeSeconds = 0.12f;
+
+    public TextInput input = null!;
+    public SceneObject glow = null!;
+    CanvasGroup _group = null!;
+    float _alpha;
+
+    protected override void Start()
+    {
+        _group = glow.GetComponent<CanvasGroup>() ?? glow.AddComponent<CanvasGroup>();
+        _group.BlocksRaycasts = false;
+        _group.Alpha = _alpha = input.IsFocused ? 1 : 0;
+    }
+
+    protected override void Update()
+    {
+        var target = input.IsFocused ? 1f : 0f;
+        var step = Time.DeltaTime / FadeSeconds;
+        _alpha = _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        _group.Alpha = _alpha;
     }
 }
 

@@ -107,6 +107,9 @@ public sealed class KnifeShop : Behaviour
 
     public void Show()
     {
+        // the loading screen does not prepare the shop's advert: it is asked for here, so it can be
+        // ready by the time the player presses the button
+        AdsUtils.InitRewardedVideoAds(true, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY);
         shopUIParent?.SetActive(true);
         if (shopItems.Count > 0 && !shopItems[SavedIndex].selected) shopItems[SavedIndex].selected = true;
         UpdateUI();
@@ -176,11 +179,14 @@ public sealed class KnifeShop : Behaviour
                 candidate.selected = true;
                 SoundManager.instance?.PlaySingle(RandomUnlockSfx, 1);
             }
+            // the big picture follows the marker
+            UpdateUI();
             yield return new WaitSeconds(RandomStepSeconds);
         }
         if (candidate == null) { unlockingRandom = false; yield break; }
         GameManager.Apple -= UnlockRandomPrice;
         candidate.KnifeUnlock = true;
+        candidate.selected = true;
         candidate.UpdateUIColor();
         GameManager.SelectedKnifeIndex = candidate.index;
         UpdateUI();

@@ -35,8 +35,8 @@ public static class LoadingScene
         barFill.Fill = FillMethod.Horizontal;
         barFill.FillAmount = 0;
         var caption = Ui.Label(root, "Caption", "Loading…", 0, -230, 800, 70, 44, Anchor.Bottom, new Color(1, 1, 1, 0.8f));
-        var bindingPhrase = "Loading_Caption";
-        if (Localizer.InstanceOrNull is { } loc && loc.Has(bindingPhrase)) caption.Text = loc.Get(bindingPhrase);
+        // bound, not read once: the player's language is chosen while this scene is being built
+        caption.Object.AddComponent<LabelBinding>(b => b.Phrase = "Loading_Caption");
 
         var loading = root.AddComponent<LoadingUI>();
         var animator = stage.AddComponent<Animator>();

@@ -48,6 +48,9 @@ public sealed class MainMenu : Behaviour
             gameName?.onGameNameAnimationEnd.Add(() =>
             {
                 blockRaycast?.SetActive(false);
+                // the gift is stored first (the overlay banks it as it opens), then the flag: a quit
+                // in between can at worst give the gift again, never lose it
+                welcomeUI?.GetComponent<WelcomeUI>()?.Bank();
                 GameManager.didRewardWelcome = true;
                 welcomeUI?.SetActive(true);
             });

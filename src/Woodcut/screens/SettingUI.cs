@@ -15,6 +15,10 @@ public sealed class SettingUI : Behaviour
     public Toggle? vibrationToggle;
     /// <summary>Less motion: no shake, no camera kick, fewer particles.</summary>
     public Toggle? reducedMotionToggle;
+    /// <summary>The sound row's icon and its two pictures: it shows whether sound is on.</summary>
+    public Image? soundIcon;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
     public SceneObject? UIParent;
     public string policyURL = "";
 
@@ -44,7 +48,13 @@ public sealed class SettingUI : Behaviour
     void OnSoundChanged(bool on)
     {
         GameManager.Sound = on;
+        ShowSoundIcon(on);
         if (on) SoundManager.instance?.PlaybtnSfx();
+    }
+
+    void ShowSoundIcon(bool on)
+    {
+        if (soundIcon != null && (on ? soundOnSprite : soundOffSprite) is { } picture) soundIcon.Sprite = picture;
     }
 
     void OnVibrationChanged(bool on)
@@ -63,9 +73,13 @@ public sealed class SettingUI : Behaviour
     public void updateUI()
     {
         soundToggle?.SetIsOnWithoutNotify(GameManager.Sound);
+        ShowSoundIcon(GameManager.Sound);
         vibrationToggle?.SetIsOnWithoutNotify(GameManager.Vibration);
         reducedMotionToggle?.SetIsOnWithoutNotify(GameManager.ReducedMotion);
     }
+
+    /// <summary>True while the settings screen is shown.</summary>
+    public bool IsOpen => UIParent is { } p && p.ActiveSelf;
 
     public void Show()
     {

@@ -84,6 +84,8 @@ public sealed class ShopItem : Behaviour
     /// <summary>A tap: selects, previews or confirms the skin.</summary>
     public void OnClick()
     {
+        // the random draw owns the marker until it ends
+        if (shopRef is { unlockingRandom: true }) return;
         var sound = SoundManager.instance;
         if (KnifeUnlock && selected)
         {

@@ -29,6 +29,7 @@ public sealed class Toast : Behaviour
     public UiRect? messageTransform;
     public readonly Queue<AToast> queue = new();
     public bool isShowing;
+    Routine? _pendingHide;
 
     /// <summary>The show animation's parameter: true while the banner is up.</summary>
     public bool show { get; private set; }
@@ -52,6 +53,24 @@ public sealed class Toast : Behaviour
         ShowOldestToast();
     }
 
+    /// <summary>
+    /// Shows a message at once, ahead of any queued ones (the back key's "press again" prompt: its
+    /// window counts from when it is seen); the message on the banner gives way, the queue waits after it.
+    /// </summary>
+    public void ShowNow(string msg, float time)
+    {
+        _pendingHide?.Stop();
+        isShowing = false;
+        Show(new AToast(msg, time));
+    }
+
+    /// <summary>Shows a message ahead of the queue on the live toast; without one it only goes to the log.</summary>
+    public static void PostNow(string msg, float time)
+    {
+        if (instance is { } t) t.ShowNow(msg, time);
+        else Log.Info($"toast (no banner in this scene): {msg}");
+    }
+
     void ShowOldestToast()
     {
         if (queue.Count > 0 && !isShowing) Show(queue.Dequeue());
@@ -62,14 +81,14 @@ public sealed class Toast : Behaviour
         SetMessage(t.msg);
         SetEnabled(true);
         SetShow(true);
-        Invoke(Hide, t.time);
+        _pendingHide = Invoke(Hide, t.time);
         isShowing = true;
     }
 
     void Hide()
     {
         SetShow(false);
-        Invoke(CompleteHiding, HideSeconds);
+        _pendingHide = Invoke(CompleteHiding, HideSeconds);
     }
 
     void CompleteHiding()

@@ -6,7 +6,8 @@ namespace Woodcut.Screens;
 
 /// <summary>
 /// The first-launch welcome reward: shows the gift in local currency, and 2 s later flies a stream of
-/// notes into the money pane; the gift is credited when the last note has landed.
+/// notes into the money pane. The gift is stored when the overlay opens, before the home screen stores
+/// that it was given, so no quit can lose it; the money pane shows it when the last note has landed.
 /// </summary>
 public sealed class WelcomeUI : Behaviour
 {
@@ -19,18 +20,31 @@ public sealed class WelcomeUI : Behaviour
     public float giveawayMoney = 0.1f;
 
     bool _started;
+    bool _banked;
     bool _credited;
+    float _shownBalance;
 
-    /// <summary>Whether the gift has been credited.</summary>
+    /// <summary>Whether the notes have landed and the money pane shows the gift.</summary>
     public bool Credited => _credited;
+
+    /// <summary>Adds the gift to the stored balance once; the money pane keeps the old balance until the notes land.</summary>
+    public void Bank()
+    {
+        if (_banked) return;
+        _banked = true;
+        _shownBalance = GameManager.currentMoney;
+        GameManager.currentMoney = _shownBalance + giveawayMoney;
+        GameManager.Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(_shownBalance));
+    }
 
     protected override void OnEnabled()
     {
         if (_started) return;
         _started = true;
+        Bank();
         if (moneyText != null) moneyText.Text = CurrencyHelpers.FormatToLocalCurrency(giveawayMoney);
-        // the wait and the flight run on the shared object, which outlives this scene: the welcome
-        // flag is already stored, so a gift cut short by a scene change would be lost for good
+        // the wait and the flight run on the shared object, which outlives this scene, so the pane
+        // still catches up when a scene change cuts the overlay short
         var runner = (Behaviour?)GeneralFunction.instance ?? this;
         runner.StartRoutine(Run());
     }
@@ -46,7 +60,7 @@ public sealed class WelcomeUI : Behaviour
     {
         if (_credited) return;
         _credited = true;
-        GameManager.currentMoney += giveawayMoney;
+        GameManager.Links.SetMoneyLabel?.Invoke(CurrencyHelpers.FormatToLocalCurrency(GameManager.currentMoney));
         if (this.Exists()) Object.SetActive(false);
     }
 }

@@ -204,7 +204,8 @@ public static class Art
             if (World.CurrentOrNull is { } world) world.Log.Write(LogLevel.Warning, text);
             else Console.Error.WriteLine("warning: " + text);
         }
-        var picture = new Picture(info.Name, info.Width, info.Height, pixels);
+        // world pictures are read again after their upload (colliders, break-up pieces); the rest only drawn
+        var picture = new Picture(info.Name, info.Width, info.Height, pixels) { Releasable = info.Kind != ArtKind.World };
         var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY) { Border = info.Border };
         slot.Milliseconds = sw.Elapsed.TotalMilliseconds;
         return (info, picture, sprite);

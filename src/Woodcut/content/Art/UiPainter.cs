@@ -15,6 +15,7 @@ internal static class UiPainter
     public const int ButtonBorder = 60;
     public const int PanelBorder = 72;
     public const int BarBorder = 28;
+    public const int FieldBorder = 44;
 
     public static void Register(Action<ArtInfo, Action<SKCanvas, int, int>> add)
     {
@@ -56,6 +57,8 @@ internal static class UiPainter
         });
         add(new("shop_cell", ArtKind.Ui, 200, 200, Border: 56), (c, w, h) => Cell(c, w, h, Hex(0x3a2842), Hex(0x8a6a9a), 0.45f));
         add(new("shop_cell_selected", ArtKind.Ui, 200, 200, Border: 56), (c, w, h) => Cell(c, w, h, Hex(0x3a2842), Hex(0x7ef08a), 1f));
+        add(new("field", ArtKind.Ui, 160, 120, Border: FieldBorder), (c, w, h) => Field(c, w, h));
+        add(new("field_focus", ArtKind.Ui, 160, 120, Border: FieldBorder), (c, w, h) => FieldFocus(c, w, h));
     }
 
     /// <summary>A white sunburst fading outward, to tint and turn slowly behind a prize.</summary>
@@ -167,6 +170,36 @@ internal static class UiPainter
                 c.DrawRoundRect(rect, r, r, glow);
             }
         using (var e = Stroke(A(rim, rimAlpha), rimAlpha >= 1 ? 5 : 3)) c.DrawRoundRect(new SKRect(rect.Left + 3, rect.Top + 3, rect.Right - 3, rect.Bottom - 3), r - 3, r - 3, e);
+    }
+
+    /// <summary>A text field: a sunken cream face with a rounded brown rim and a soft inner shadow along its top.</summary>
+    static void Field(SKCanvas c, int w, int h)
+    {
+        const float m = 10, r = 30;
+        var rect = new SKRect(m, m, w - m, h - m);
+        using var path = new SKPath();
+        path.AddRoundRect(rect, r, r);
+        Shadow(c, path, 0, 3, 4, A(SKColors.Black, 0.45f));
+        using (var f = Fill(Linear(0, rect.Top, 0, rect.Bottom, [Hex(0xf1e2c8), Hex(0xfff8ec), Hex(0xfffcf5)], [0, 0.35f, 1]))) c.DrawPath(path, f);
+        c.Save();
+        c.ClipPath(path, antialias: true);
+        using (var inner = Fill(Linear(0, rect.Top, 0, rect.Top + 18, [A(Hex(0x5a3a1a), 0.35f), A(Hex(0x5a3a1a), 0)])))
+            c.DrawRect(rect.Left, rect.Top, rect.Width, 18, inner);
+        c.Restore();
+        using (var e = Stroke(Hex(0x7a5230), 4)) c.DrawRoundRect(new SKRect(rect.Left + 2, rect.Top + 2, rect.Right - 2, rect.Bottom - 2), r - 2, r - 2, e);
+    }
+
+    /// <summary>The focused field's rim: a bright gold edge with a glow outside it, clear in the middle so it lies over <c>field</c>.</summary>
+    static void FieldFocus(SKCanvas c, int w, int h)
+    {
+        const float m = 10, r = 30;
+        var rect = new SKRect(m, m, w - m, h - m);
+        using (var glow = Stroke(A(Hex(0xffc93c), 0.85f), 12))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawRoundRect(rect, r, r, glow);
+        }
+        using (var e = Stroke(Hex(0xffb21e), 5)) c.DrawRoundRect(new SKRect(rect.Left + 2, rect.Top + 2, rect.Right - 2, rect.Bottom - 2), r - 2, r - 2, e);
     }
 
     /// <summary>A glossy raised button: dark lip below, gradient face, gloss on the top half.</summary>

@@ -1,0 +1,119 @@
+#!/usr/bin/env bash
+# The real window driven by a real X client (xdotool), inside a virtual screen: the input path the
+# scripted runs skip. Every check reads what the game wrote (its log, with WOODCUT_TRACE_INPUT=1 for
+# the presses it got, and its statistics file), never how long something took; a wait that gives up
+# is a failure. Usage (under xvfb-run, so DISPLAY is set): e2e-xdotool.sh WORKDIR GAME-COMMAND...
+set -euo pipefail
+work="$1"
+shift
+game=("$@")
+export WOODCUT_TRACE_INPUT=1
+
+fail() { echo "e2e (xdotool): $*"; [ -n "${log:-}" ] && [ -f "$log" ] && tail -n 30 "$log" | cut -c1-200; exit 1; }
+count() { local c; c="$(grep -c -- "$1" "$log" 2>/dev/null)"; echo "${c:-0}"; }
+# waits until the log holds at least N lines with the text (up to 20 s)
+wait_for() {
+  local text="$1" n="$2" tries=0
+  until [ "$(count "$text")" -ge "$n" ]; do
+    tries=$((tries + 1))
+    [ "$tries" -le 400 ] || fail "waited in vain for $n × '$text' (have $(count "$text"))"
+    kill -0 "$pid" 2>/dev/null || fail "the game stopped while waiting for '$text'"
+    sleep 0.05
+  done
+}
+start() { # data folder, then the game's options
+  local data="$1"; shift
+  rm -rf "$data"
+  log="$data/woodcut.log"
+  "${game[@]}" --data-dir "$data" --seed 7 --window 540x960 --ads never "$@" > "$data.out" 2>&1 &
+  pid=$!
+  wait_for "input: pointer presses read one by one from the X server" 1
+  win="$(xdotool search --sync --pid "$pid" --name Woodcut | head -n 1)"
+  [ -n "$win" ] || fail "no window"
+}
+# a press at window pixels (the play field below the target unless told)
+point() { xdotool mousemove --window "$win" "${1:-270}" "${2:-620}"; }
+thrown() { count "knife thrown"; }
+# one press with the given xdotool command, made when a knife waits; it must throw exactly one knife
+press_throws() {
+  local before; before="$(thrown)"
+  wait_for "knife handed out" $((before + 1))
+  "$@"
+  wait_for "knife thrown" $((before + 1))
+  local now; now="$(thrown)"
+  [ "$now" -eq $((before + 1)) ] || fail "'$*' threw $((now - before)) knives"
+}
+
+# ---- play: every press throws ----
+start "$work/x-play" --scene GameScene
+point
+for i in 1 2 3; do press_throws xdotool click 1; done
+echo "e2e (xdotool): 3 fast clicks threw 3 knives"
+for i in 1 2 3; do press_throws xdotool key space; done
+echo "e2e (xdotool): 3 fast key taps threw 3 knives"
+press_throws bash -c 'xdotool mousedown 1; sleep 0.15; xdotool mouseup 1'
+keys="$(count 'input: key Space')"
+press_throws bash -c 'xdotool keydown space; sleep 0.6; xdotool keyup space'
+[ "$(count 'input: key Space')" -eq $((keys + 1)) ] || fail "a held Space reached the game more than once"
+echo "e2e (xdotool): a held click and a held Space threw one knife each"
+
+# two taps 30 ms apart: both reach the game (the second finds the knife already in flight)
+downs="$(count 'input: pointer down')"
+before="$(thrown)"
+wait_for "knife handed out" $((before + 1))
+xdotool click --repeat 2 --delay 30 1
+wait_for "input: pointer down" $((downs + 2))
+wait_for "knife thrown" $((before + 1))
+echo "e2e (xdotool): two taps 30 ms apart both reached the game"
+
+# the window in the background pauses play; back in front, one click only closes the card
+xdotool windowfocus --sync "$win"
+sleep 0.2
+xdotool windowfocus "$(xwininfo -root | awk '/Window id/ {print $4}')"
+wait_for "window in the background: play paused" 1
+before="$(thrown)"
+xdotool windowfocus --sync "$win"
+xdotool click 1
+wait_for "window back in front: play goes on" 1
+press_throws xdotool click 1
+[ "$(thrown)" -eq $((before + 1)) ] || fail "the click that closed the pause card threw a knife"
+echo "e2e (xdotool): focus lost paused play; the click back only closed the card"
+
+# Esc once: the prompt, still running; twice: a clean quit
+xdotool key Escape
+wait_for "back key: the exit prompt is shown" 1
+sleep 0.5
+kill -0 "$pid" 2>/dev/null || fail "one Esc quit the game"
+xdotool key Escape
+rc=0
+wait "$pid" || rc=$?
+[ "$rc" -eq 0 ] || fail "the game quit with code $rc"
+grep -q '"event":"leave_App"' "$work/x-play/statistics.jsonl" || fail "no leave_App statistics event"
+[ -f "$work/x-play/window.json" ] || fail "the window's size and place were not kept"
+echo "e2e (xdotool): one Esc showed the prompt, the second quit cleanly; the window's place was kept"
+
+# ---- home: Tab and Enter reach PLAY ----
+start "$work/x-home" --cash off # (with cash on, a first start opens with the welcome gift over home)
+stats="$work/x-home/statistics.jsonl"
+tries=0
+until grep -q '"event":"show_Main_Screen"' "$stats" 2>/dev/null; do
+  tries=$((tries + 1)); [ "$tries" -le 600 ] || fail "the home screen never showed"; sleep 0.05
+done
+point 270 200 # the pointer rests where nothing is (keys do not care)
+xdotool key Tab
+wait_for "input: key Tab" 1
+xdotool key shift+Tab
+wait_for "input: key Shift+Tab" 1
+xdotool key Return
+tries=0
+until grep -q '"event":"click_play"' "$stats"; do
+  tries=$((tries + 1)); [ "$tries" -le 200 ] || fail "Tab, Shift+Tab and Enter on home did not press PLAY"; sleep 0.05
+done
+wait_for "knife handed out" 1
+press_throws xdotool key Return
+echo "e2e (xdotool): Tab, Shift+Tab and Enter pressed PLAY; Enter throws in play"
+xdotool key Escape
+wait_for "back key: the exit prompt is shown" 1
+xdotool key Escape
+wait "$pid" || fail "the game quit with an error"
+echo "e2e (xdotool): passed"

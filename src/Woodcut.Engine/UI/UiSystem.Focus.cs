@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Woodcut.Engine;
+
+/// <summary>
+/// Keyboard and gamepad play. While the play field takes input (its pointer surface is reachable at
+/// <see cref="PlayFieldPoint"/>), Space and Enter tap the field. Everywhere else a focus ring moves
+/// between the controls that a tap could reach (Tab and Shift+Tab in reading order, the arrows to the
+/// nearest control that way), Space and Enter press the focused one, and when the focused control goes
+/// away (its screen closed, a dialog covered it) the focus falls to the screen's default control.
+/// </summary>
+public sealed partial class UiSystem
+{
+    /// <summary>Where Space and Enter tap on the play field: the middle of the lower half.</summary>
+    public static readonly Vector2 PlayFieldPoint = new(540, 1500);
+
+    /// <summary>Rows closer than this (canvas units) count as one row for Tab's reading order.</summary>
+    const float RowTolerance = 40f;
+
+    readonly List<Component> _selectables = new();
+    readonly List<(Component Control, Vector2 Center)> _reachable = new();
+    Component? _nav;
+
+    /// <summary>The control the keyboard would press now, or null (nothing reachable, or the play field takes the keys).</summary>
+    public Component? NavigationFocus => _nav != null && Navigable(_nav) ? _nav : null;
+
+    /// <summary>The control the focus ring is drawn around this frame (keyboard or pad in use), or null.</summary>
+    public Component? FocusRing { get; private set; }
+
+    /// <summary>True while a press at <see cref="PlayFieldPoint"/> would reach the play field's pointer surface.</summary>
+    public bool PlayFieldTakesInput
+    {
+        get
+        {
+            var hit = HitTest(PlayFieldPoint);
+            return hit != null && Interactable(hit) && FindInChain<PointerSurface>(hit).Component != null;
+        }
+    }
+
+    /// <summary>Moves the focus ring to a control (its screen must show it).</summary>
+    public void FocusControl(Component? control)
+    {
+        if (ReferenceEquals(_nav, control)) return;
+        if (_nav is TextInput { IsFocused: true } leaving && !ReferenceEquals(control, leaving)) leaving.Blur();
+        _nav = control;
+        if (control is TextInput field && Navigable(field)) field.Focus();
+    }
+
+    /// <summary>
+    /// A named key as the keyboard or a gamepad sends it ("Space", "Enter", "Tab", "Shift+Tab", "Up",
+    /// "Down", "Left", "Right", or an editing key for the focused text field). True when it was used.
+    /// </summary>
+    public bool HandleKey(string key)
+    {
+        var tab = key is "Tab" or "Shift+Tab";
+        if (Focused is { } typing && !tab)
+        {
+            typing.OnKey(key);
+            return true;
+        }
+        switch (key)
+        {
+            case "Space" or "Enter":
+                if (PlayFieldTakesInput)
+                {
+                    Down(PlayFieldPoint);
+                    Up(PlayFieldPoint);
+                    return true;
+                }
+                if (KeepFocus() is ISelectable s)
+                {
+                    s.Press();
+                    return true;
+                }
+                return false;
+            case "Tab" or "Shift+Tab":
+                return !PlayFieldTakesInput && Step(key == "Tab" ? 1 : -1);
+            case "Up": return !PlayFieldTakesInput && Toward(new Vector2(0, -1));
+            case "Down": return !PlayFieldTakesInput && Toward(new Vector2(0, 1));
+            case "Left": return !PlayFieldTakesInput && Toward(new Vector2(-1, 0));
+            case "Right": return !PlayFieldTakesInput && Toward(new Vector2(1, 0));
+        }
+        return false;
+    }
+
+    /// <summary>Keeps the focus on a reachable control (the screen's default when it lost it) and places the ring.</summary>
+    void UpdateFocusRing(World world)
+    {
+        if (!world.Input.KeyboardMode || PlayFieldTakesInput)
+        {
+            FocusRing = null;
+            return;
+        }
+        FocusRing = KeepFocus();
+    }
+
+    Component? KeepFocus()
+    {
+        if (_nav != null && Navigable(_nav)) return _nav;
+        Reachable();
+        Component? pick = null;
+        foreach (var (c, _) in _reachable)
+            if (c is ISelectable { IsDefaultFocus: true }) { pick = c; break; }
+        pick ??= _reachable.Count > 0 ? _reachable[0].Control : null;
+        _reachable.Clear();
+        FocusControl(pick);
+        return pick;
+    }
+
+    bool Step(int direction)
+    {
+        var from = KeepFocus();
+        if (from == null) return false;
+        Reachable();
+        var i = 0;
+        while (i < _reachable.Count && !ReferenceEquals(_reachable[i].Control, from)) i++;
+        var n = _reachable.Count;
+        var next = n == 0 ? from : _reachable[((i < n ? i : 0) + direction + n) % n].Control;
+        _reachable.Clear();
+        FocusControl(next);
+        return true;
+    }
+
+    bool Toward(Vector2 direction)
+    {
+        var from = KeepFocus();
+        if (from == null) return false;
+        var origin = from.Object.RectOf().CanvasCenter;
+        Reachable();
+        Component? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var (c, center) in _reachable)
+        {
+            if (ReferenceEquals(c, from)) continue;
+            var d = center - origin;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        _reachable.Clear();
+        if (best != null) FocusControl(best);
+        return true;
+    }
+
+    /// <summary>Every control a tap could reach now, in reading order, into <see cref="_reachable"/>.</summary>
+    void Reachable()
+    {
+        _reachable.Clear();
+        foreach (var c in _selectables)
+            if (Navigable(c)) _reachable.Add((c, c.Object.RectOf().CanvasCenter));
+        _reachable.Sort(static (a, b) =>
+            MathF.Abs(a.Center.Y - b.Center.Y) > RowTolerance ? a.Center.Y.CompareTo(b.Center.Y) : a.Center.X.CompareTo(b.Center.X));
+    }
+
+    bool Navigable(Component c) =>
+        c.IsActiveAndEnabled && c is ISelectable { CanSelect: true } && c.Object.GetComponent<UiRect>() != null
+        && Interactable(c.Object) && CanTap(c.Object);
+}

@@ -1,0 +1,55 @@
+namespace Woodcut.Engine.Tests;
+
+public class LogFileTests
+{
+    [Fact]
+    public void A_log_rotates_at_its_size_and_keeps_the_last_few_files()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "woodcut.log");
+        using (var file = new LogFile(path, maxBytes: 1000, keep: 3))
+            for (var i = 0; i < 200; i++) Assert.True(file.WriteLine($"line {i:000} " + new string('x', 40)));
+        Assert.Equal(["woodcut.1.log", "woodcut.2.log", "woodcut.3.log", "woodcut.log"],
+            Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(Directory.GetFiles(dir.Path), f => Assert.InRange(new FileInfo(f).Length, 1, 1000 + 60));
+        // newest last, nothing out of order across the files
+        var lines = new[] { 3, 2, 1 }.Select(n => LogFile.OlderName(path, n)).Append(path).SelectMany(File.ReadAllLines).ToArray();
+        Assert.Equal("line 199", lines[^1][..8]);
+        Assert.Equal(lines.Order(StringComparer.Ordinal), lines);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_drops_its_lines_and_counts_them_once_it_can_write_again()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "woodcut.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        using var log = new EngineLog { Console = false };
+        log.OpenFile(path);
+        for (var i = 0; i < 50; i++) log.Write(LogLevel.Info, $"lost {i}");
+        Assert.True(log.Contains("lost 49"));
+
+        // room again: the file is tried anew a few lines later, and says what it lost
+        File.Delete(path);
+        for (var i = 0; i < 100; i++) log.Write(LogLevel.Info, $"kept {i}");
+        log.Dispose();
+        var text = File.ReadAllLines(path);
+        var note = Assert.Single(text, l => l.Contains("lines could not be written", StringComparison.Ordinal));
+        Assert.Contains("[Warning] log: ", note);
+        Assert.EndsWith("kept 99", text[^1]);
+        Assert.DoesNotContain(text, l => l.Contains("lost", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_process_whose_log_is_on_a_full_disk_runs_to_its_end()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "woodcut.log"), "/dev/full");
+        using var child = new StoreChild("log", dir.Path, "2000");
+        Assert.Equal("done", child.ReadLine());
+        Assert.Equal(0, child.WaitForExit());
+    }
+}

@@ -1,0 +1,128 @@
+using Woodcut.Desktop;
+using Woodcut.Engine;
+using Woodcut.Gameplay;
+using Woodcut.Progress;
+using Woodcut.Screens;
+
+namespace Woodcut.Tests;
+
+/// <summary>The real screens played with the keyboard and a gamepad's keys, and the pause when the window loses focus.</summary>
+public class KeyboardPlayTests
+{
+    static void Keys(HeadlessRunner r, string keys)
+    {
+        foreach (var k in keys.Split(' '))
+        {
+            r.Key(k);
+            r.Frame();
+        }
+        r.Frames(2);
+    }
+
+    // keys on the home screen -> what opens
+    [Theory]
+    [InlineData("Space", "game")]          // PLAY holds the focus when home opens
+    [InlineData("Enter", "game")]
+    [InlineData("Down Enter", "help")]     // the control right below PLAY
+    [InlineData("Down Left Enter", "shop")]
+    [InlineData("Menu", "settings")]       // the pad's Start
+    [InlineData("Menu Menu", "home")]
+    [InlineData("Down Right Enter Enter", "settings")] // settings open with the sound switch focused: Enter flips it, nothing else
+    public void Home_screen_keys(string keys, string opened)
+    {
+        using var h = new HomeFixture(cash: true);
+        Keys(h.Runner, keys);
+        var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game"
+            : HelpUI.instance?.screen?.ActiveSelf == true ? "help"
+            : KnifeShop.intance?.shopUIParent?.ActiveSelf == true ? "shop"
+            : SettingUI.intance?.IsOpen == true ? "settings"
+            : "home";
+        Assert.Equal(opened, now);
+    }
+
+    [Fact]
+    public void Mashing_space_on_home_starts_one_run_and_throws_nothing_the_new_screen_never_saw()
+    {
+        using var h = new HomeFixture();
+        h.Runner.Key("Space");
+        h.Runner.Key("Space"); // same frame: the scene is already being replaced
+        h.Runner.Frame();
+        h.Runner.Tap(GameBot.FieldPoint); // arrived while home was still on screen
+        h.Runner.Frame();
+        Assert.Equal("GameScene", h.World.Scenes.ActiveScene.Name);
+        Assert.Single(h.F.Stats, s => s.Event == "click_play");
+        Assert.Equal(2, h.World.Input.DroppedAtSceneChange);
+        Assert.False(GamePlayManager.instance!.currentKnife is { isFire: true });
+    }
+
+    // keys during play -> knives thrown (a plain target with room for every knife)
+    [Theory]
+    [InlineData("Space", 1)]
+    [InlineData("Enter", 1)]
+    [InlineData("Tab", 0)]
+    [InlineData("Up", 0)]
+    public void Keys_during_play(string key, int thrown)
+    {
+        using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(50));
+        f.WaitForKnife();
+        var before = f.Gpm.totalSpawnKnife;
+        f.Runner.Key(key);
+        f.Runner.Frame();
+        Assert.Equal(thrown == 1, f.Gpm.currentKnife!.isFire || f.Gpm.totalSpawnKnife > before);
+    }
+
+    [Fact]
+    public void The_revive_offer_takes_space_on_its_continue_button()
+    {
+        using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(50), rewardReady: true);
+        GameManager.currentLife = 1;
+        f.WaitForKnife();
+        f.Throw();
+        f.WaitForKnife();
+        f.Throw(); // the second knife meets the first at the bottom of a still target
+        Assert.True(f.Runner.RunUntil(() => f.Gpm.adsShowView.Object.ActiveSelf, 5));
+        f.Runner.Key("Space");
+        f.Runner.Frame();
+        Assert.Contains("showRewardAD", f.Host.Calls.Select(c => c.Method));
+    }
+
+    [Fact]
+    public void Losing_the_focus_in_play_pauses_until_one_press_that_does_not_throw()
+    {
+        using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(50, 90));
+        var pause = new FocusPause(f.World);
+        void Frame(bool focused)
+        {
+            f.Runner.Frame();
+            pause.Update(focused, minimised: false);
+        }
+
+        // a window that never had the focus plays on
+        for (var i = 0; i < 10; i++) Frame(false);
+        Assert.False(pause.IsPaused);
+
+        f.WaitForKnife();
+        Frame(true);
+        Frame(false);
+        Assert.True(pause.IsPaused);
+        Assert.NotNull(pause.Card);
+        var clock = f.World.Clock.GameTime;
+        var angle = f.Circle.Object.LocalZAngle;
+        for (var i = 0; i < 60; i++) Frame(false);
+        Assert.Equal(clock, f.World.Clock.GameTime);
+        Assert.Equal(angle, f.Circle.Object.LocalZAngle);
+
+        f.Runner.Tap(GameBot.FieldPoint); // still in the background: the card stays
+        Frame(false);
+        Assert.True(pause.IsPaused);
+
+        f.Runner.Key("Space"); // back in front: this press only closes the card
+        Frame(true);
+        Assert.False(pause.IsPaused);
+        Assert.Null(pause.Card);
+        Assert.False(f.Gpm.currentKnife!.isFire);
+        f.Throw();
+        Assert.True(f.Gpm.currentKnife!.isFire || f.Gpm.totalSpawnKnife > 1);
+        Assert.True(f.World.Clock.GameTime > clock);
+    }
+}
