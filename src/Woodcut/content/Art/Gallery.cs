@@ -22,7 +22,7 @@ public static class Gallery
     /// <summary>Picture pages plus the pages played in the world (break-ups, chips, moments, effects).</summary>
     public static int PageCount => PicturePages + WorldPages;
 
-    public const int WorldPages = 4;
+    public const int WorldPages = 5;
 
     static int PicturePages => (Art.Names.Count + PageSize - 1) / PageSize;
 
@@ -68,6 +68,7 @@ public static class Gallery
         pager.Pages[PicturePages] = BreakUpsPage(root);
         pager.Pages[PicturePages + 1] = ChipsPage(root);
         pager.Pages[PicturePages + 2] = MomentsPage(root);
+        pager.Pages[PicturePages + 3] = CardsPage(root);
         pager.Pages[^1] = EffectsPage(root);
         pager.Show(0);
     }
@@ -135,6 +136,20 @@ public static class Gallery
         return page;
     }
 
+    /// <summary>The stage cards of the game scene, one after another: every boss's intro and defeated card, then the bonus card.</summary>
+    static SceneObject CardsPage(SceneObject root)
+    {
+        var page = Ui.Fill(root, "Cards");
+        var t = GameTemplates.Default;
+        var demo = page.AddComponent<CardDemo>();
+        demo.Intro = Screens.StageCards.Build(page, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
+        demo.Defeated = Screens.StageCards.Build(page, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Color.FromHex("#FFC93C"), withName: true);
+        demo.Bonus = Screens.StageCards.Build(page, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
+        Screens.StageCard.Fill(demo.Bonus, t.BonusLook, null);
+        demo.Bosses = t.Bosses;
+        return page;
+    }
+
     /// <summary>One target living through the play moments: bites with their "+1", an apple and a note taken, a clash, the break-up.</summary>
     static SceneObject MomentsPage(SceneObject root)
     {
@@ -176,7 +191,7 @@ public sealed class GalleryPager : Behaviour
     /// <summary>The first page that plays in the world (the ones before it show pictures).</summary>
     public int WorldFrom { get; set; } = int.MaxValue;
 
-    static readonly string[] WorldTitles = ["break-ups", "chips", "play moments", "particle effects"];
+    static readonly string[] WorldTitles = ["break-ups", "chips", "play moments", "stage cards", "particle effects"];
 
     public void Show(int page)
     {
@@ -300,5 +315,45 @@ public sealed class MomentDemo : Behaviour
             Target.Enabled = true;
         }
         if (Target.Enabled) Target.Object.LocalZAngle += 60f * World.Clock.DeltaTime;
+    }
+}
+
+/// <summary>Shows the stage cards in turn while its page shows: each boss's intro, its defeated card, then the bonus card.</summary>
+public sealed class CardDemo : Behaviour
+{
+    public const float Seconds = 1.6f;
+    public SceneObject? Intro, Defeated, Bonus;
+    public Gameplay.Bosses[] Bosses = [];
+    float _t;
+    int _shown = -1;
+
+    /// <summary>Card number <paramref name="k"/> of the cycle (2 a boss, then the bonus card).</summary>
+    public void ShowCard(int k)
+    {
+        var count = Bosses.Length * 2 + 1;
+        k = ((k % count) + count) % count;
+        _shown = k;
+        Intro?.SetActive(false);
+        Defeated?.SetActive(false);
+        Bonus?.SetActive(false);
+        if (k == count - 1) { Bonus?.SetActive(true); return; }
+        var boss = Bosses[k / 2];
+        var card = k % 2 == 0 ? Intro : Defeated;
+        Screens.StageCard.Fill(card, boss.picture, boss.Bossname, k % 2 == 0 ? null : new Color(0.62f, 0.6f, 0.66f));
+        card?.SetActive(true);
+    }
+
+    protected override void OnEnabled()
+    {
+        _t = 0;
+        ShowCard(0);
+    }
+
+    protected override void Update()
+    {
+        _t += World.Clock.DeltaTime;
+        if (_t < Seconds) return;
+        _t = 0;
+        ShowCard(_shown + 1);
     }
 }
