@@ -242,9 +242,17 @@ public class ArtTests(ITestOutputHelper output)
         // back from the first page wraps to the last; the break-ups are the first of the world's pages
         for (var i = 0; i < Gallery.WorldPages; i++) { run.Back(); run.Frame(); }
         Assert.Equal(Gallery.PageCount - Gallery.WorldPages, pager.Current);
-        run.Run(BreakUpDemo.WholeSeconds + 0.1f);
-        var pieces = scene.Roots.Count(o => o.Exists() && o.Name == "TargetPiece");
-        Assert.Equal(TargetMaterial.Names.Sum(n => TargetMaterial.For(n).Pieces), pieces);
+        // a row of looks at a time breaks, every look in its turn
+        var looks = TargetMaterial.Names.ToArray();
+        for (var row = 0; row * BreakUpDemo.RowSize < looks.Length; row++)
+        {
+            var rowLooks = looks.Skip(row * BreakUpDemo.RowSize).Take(BreakUpDemo.RowSize).ToArray();
+            run.Run(BreakUpDemo.WholeSeconds + 0.05f);
+            var flying = scene.Roots.Count(o => o.Exists() && o.Name == "TargetPiece"
+                && rowLooks.Any(l => o.GetComponent<SpriteRenderer>()!.Sprite!.Name.StartsWith(l + "_piece", StringComparison.Ordinal)));
+            Assert.Equal(rowLooks.Sum(n => TargetMaterial.For(n).Pieces), flying);
+            run.Run(BreakUpDemo.Cycle - BreakUpDemo.WholeSeconds);
+        }
         // the moments page: a bite's "+1", then a clash's red vignette, then the pieces again
         pager.Show(pager.Current + 2);
         run.Run(0.4f);

@@ -236,37 +236,52 @@ public sealed class EffectDemo : Behaviour
     }
 }
 
-/// <summary>Shows every look whole for a moment, then breaks them all, again and again while its page shows.</summary>
+/// <summary>
+/// Shows every look whole, then breaks one row of them (three looks, as many as the game keeps cut at
+/// once), the next row the next time round, again and again while its page shows. Each row is cut on a
+/// worker while it is still whole.
+/// </summary>
 public sealed class BreakUpDemo : Behaviour
 {
     public const float WholeSeconds = 1.1f;
     public const float Cycle = 2.6f;
+    public const int RowSize = 3;
     public List<(SpriteRenderer Target, TargetMaterial Material)> Targets { get; } = new();
     public SceneObject? Page { get; set; }
     float _t;
-    bool _broken;
+    bool _broken, _cutting;
+    int _row;
+
+    /// <summary>The looks that break this time round.</summary>
+    IEnumerable<(SpriteRenderer Target, TargetMaterial Material)> Row => Targets.Skip(_row * RowSize).Take(RowSize);
 
     protected override void Update()
     {
         var shown = Page is { ActiveInHierarchy: true };
         foreach (var (r, _) in Targets) r.Object.SetActive(shown);
-        if (!shown) { _t = 0; _broken = false; return; }
+        if (!shown) { _t = 0; _broken = _cutting = false; return; }
+        if (!_cutting)
+        {
+            _cutting = true;
+            _ = TargetPieces.PrepareAsync(Row.Select(x => (x.Target.Sprite!, x.Material)).ToArray());
+        }
         _t += World.Clock.DeltaTime;
         if (!_broken && _t >= WholeSeconds)
         {
             _broken = true;
-            foreach (var (r, m) in Targets)
+            foreach (var (r, m) in Row)
             {
                 Gameplay.Moments.BreakPicture(r, m);
                 r.Enabled = false;
             }
-            Gameplay.Moments.BreakFlash(Targets[0].Material);
+            Gameplay.Moments.BreakFlash(Targets[_row * RowSize].Material);
         }
         if (_t >= Cycle)
         {
             _t = 0;
-            _broken = false;
+            _broken = _cutting = false;
             foreach (var (r, _) in Targets) r.Enabled = true;
+            _row = (_row + 1) % Math.Max(1, (Targets.Count + RowSize - 1) / RowSize);
         }
         // the looks turn slowly, so the cuts come out differently each time
         foreach (var (r, _) in Targets) if (r.Enabled) r.Object.LocalZAngle += 40f * World.Clock.DeltaTime;
