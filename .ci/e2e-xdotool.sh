@@ -66,6 +66,12 @@ wait_for "input: pointer down" $((downs + 2))
 wait_for "knife thrown" $((before + 1))
 echo "e2e (xdotool): two taps 30 ms apart both reached the game"
 
+# how many frames each throw came after the frame that got its press (0: the same frame)
+latency="$(awk '/input: (pointer down|key Space|key Enter)/ { if (match($0, /frame [0-9]+/)) got = substr($0, RSTART + 6, RLENGTH - 6) + 0 }
+  /knife thrown/ { if (match($0, /frame [0-9]+/)) { d = substr($0, RSTART + 6, RLENGTH - 6) - got; if (d > worst) worst = d; n++ } }
+  END { printf "%d throws, at most %d frames after their press reached the game", n, worst }' "$log")"
+echo "e2e (xdotool): $latency"
+
 # the window in the background pauses play; back in front, one click only closes the card
 xdotool windowfocus --sync "$win"
 sleep 0.2

@@ -16,8 +16,10 @@ namespace Woodcut.Bench;
 public static class DifficultyFigures
 {
     public const int LastStage = 100;
-    public const int QuickTrials = 16;
-    public const int FullTrials = 100;
+    public const int QuickTrials = 60;
+    /// <summary>Default worker count: the cores, but no more than eight (the machine is shared).</summary>
+    public const int MaxDefaultWorkers = 8;
+    public const int FullTrials = 200;
 
     public sealed record Options(int Seed = 1, int Trials = FullTrials, int Workers = 0, string? Picture = null, bool Entries = false);
 
@@ -29,12 +31,12 @@ public static class DifficultyFigures
             for (var e = 0; e < Woodcut.Content.LevelContent.Default.Normal.Count; e++) list.Add(ProbeTarget.OneEntry(e));
         else
             for (var s = 1; s <= LastStage; s++) list.Add(new ProbeTarget(s));
-        for (var b = 0; b < GameTemplatesBosses; b++) list.Add(ProbeTarget.OneBoss(b));
+        for (var b = 0; b < BossCount; b++) list.Add(ProbeTarget.OneBoss(b));
         list.Add(ProbeTarget.BonusTarget);
         return list;
     }
 
-    static int GameTemplatesBosses => Woodcut.Content.LevelContent.Default.Bosses.Count;
+    static int BossCount => Woodcut.Content.LevelContent.Default.Bosses.Count;
 
     readonly record struct Job(int Index, ProbeTarget Target, ProbeModel Model, int Trial);
 
@@ -80,7 +82,7 @@ public static class DifficultyFigures
 
     public static Result Run(Options o)
     {
-        var workers = o.Workers > 0 ? o.Workers : Math.Max(1, Environment.ProcessorCount);
+        var workers = o.Workers > 0 ? o.Workers : Math.Clamp(Environment.ProcessorCount, 1, MaxDefaultWorkers);
         var jobs = Jobs(o.Trials, o.Entries);
         var results = new ProbeTrial[jobs.Count];
         var seen = new bool[jobs.Count];

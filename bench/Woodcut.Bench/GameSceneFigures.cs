@@ -72,8 +72,24 @@ public static class GameSceneFigures
         report.Line("stage-frame-physics-steps", runner.World.Physics.StepsLastFrame, "steps");
     }
 
+    /// <remarks>
+    /// The first run in a process also pays for the pictures the game paints on first use and for the
+    /// JIT; profiled, that is most of it (the frame itself: physics steps about a quarter, input and UI
+    /// a tenth, the log a few per cent). So the figure is the second run, in a fresh scene, as the other
+    /// figures measure after a warm-up; the first is reported as <c>bot-speed-cold</c>.
+    /// </remarks>
     [QuickFigure("bot-speed")]
     static void BotSpeed(QuickReport report)
+    {
+        var (coldSpeed, _, _) = BotRun();
+        var (speed, game, ok) = BotRun();
+        report.Line("bot-speed", speed, "game-s/s");
+        report.Line("bot-speed-cold", coldSpeed, "game-s/s");
+        report.Line("bot-stages-1-20-game-time", game, "s");
+        report.Line("bot-stages-1-20-cleared", ok ? 1 : 0, "bool");
+    }
+
+    static (double Speed, double Game, bool Cleared) BotRun()
     {
         using var runner = Open();
         var bot = new GameBot(runner);
@@ -82,8 +98,6 @@ public static class GameSceneFigures
         var ok = bot.PlayUntil(() => GameManager.Stage > 20, 3000);
         sw.Stop();
         var game = runner.World.Clock.GameTime - start;
-        report.Line("bot-speed", game / sw.Elapsed.TotalSeconds, "game-s/s");
-        report.Line("bot-stages-1-20-game-time", game, "s");
-        report.Line("bot-stages-1-20-cleared", ok && GameManager.currentLife == 3 ? 1 : 0, "bool");
+        return (game / sw.Elapsed.TotalSeconds, game, ok && GameManager.currentLife == 3);
     }
 }

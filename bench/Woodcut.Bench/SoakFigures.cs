@@ -33,7 +33,7 @@ public static class SoakFigures
         var last = new StageTimes();
         var firstLive = 0;
         var wall = Stopwatch.StartNew();
-        Play(runner, Stages, (stage, ticks) =>
+        var skipped = Play(runner, Stages, (stage, ticks) =>
         {
             if (stage >= FirstTimed && stage < FirstTimed + Window) first.Add(stage, ticks);
             else if (stage > Stages - Window) last.Add(stage, ticks);
@@ -44,6 +44,7 @@ public static class SoakFigures
         report.Line("soak-frame-growth", last.MedianMicroseconds / first.MedianMicroseconds, "x");
         report.Line("soak-live-objects-start", firstLive, "count");
         report.Line("soak-live-objects", LiveObjects(runner.World), "count");
+        report.Line("soak-stages-skipped", skipped, "count");
         report.Line("soak-game-time", runner.World.Clock.GameTime, "s");
         report.Line("soak-wall-time", wall.Elapsed.TotalSeconds, "s");
     }
@@ -52,21 +53,35 @@ public static class SoakFigures
     /// The careful bot plays until stage <paramref name="stages"/> is passed (or <paramref name="stop"/>
     /// holds); each frame's cost goes to <paramref name="timed"/> with its stage.
     /// </summary>
-    static void Play(HeadlessRunner runner, int stages, Action<int, long>? timed, Func<bool>? stop = null)
+    static int Play(HeadlessRunner runner, int stages, Action<int, long>? timed, Func<bool>? stop = null)
     {
         var bot = new GameBot(runner);
+        var skipped = 0;
+        var seen = 0;
+        var since = 0.0;
         while (GameManager.Stage <= stages && stop?.Invoke() != true)
         {
             var stage = GameManager.Stage;
+            if (stage != seen) (seen, since) = (stage, runner.World.Clock.GameTime);
+            // a target the careful bot cannot clear is broken without its last knives, as the skip control does
+            if (runner.World.Clock.GameTime - since > StageGameSeconds && GamePlayManager.instance?.currentCircle is { isOnGoing: true } hard)
+            {
+                hard.SkipLevel();
+                skipped++;
+                since = runner.World.Clock.GameTime;
+            }
             // a failed throw must not end the run: the soak is about what stages leave behind
             if (GameManager.currentLife < GameManager.maxLife && !GameManager.isGameOver) GameManager.currentLife = GameManager.maxLife;
             var start = Stopwatch.GetTimestamp();
             bot.Step();
             timed?.Invoke(stage, Stopwatch.GetTimestamp() - start);
             if (GameManager.isGameOver) throw new InvalidOperationException($"the run ended at stage {stage}");
-            if (runner.World.Clock.GameTime > stages * 120.0) throw new InvalidOperationException($"stuck at stage {stage}");
+            if (runner.World.Clock.GameTime - since > 4 * StageGameSeconds) throw new InvalidOperationException($"stuck at stage {stage}");
         }
+        return skipped;
     }
+
+    const double StageGameSeconds = 120;
 
     /// <summary>Scene objects alive in the game scene and the shared scene, children included.</summary>
     public static int LiveObjects(World world)

@@ -7,7 +7,7 @@ namespace Woodcut.Desktop;
 /// (or is minimised) during play, the game clock stops (and with it routines, tweens and physics),
 /// the sounds hold, and a small card says "Paused: click or press Space"; back in front, the card waits
 /// for one press, which only closes it (it never throws). A window that never had the focus (a virtual
-/// screen without a window manager) plays on. A host screen that paused the game keeps it paused.
+/// screen without a window manager) plays on. A host screen's own pause (the clock's Paused flag) is left alone either way.
 /// </summary>
 public sealed class FocusPause
 {
@@ -19,7 +19,6 @@ public sealed class FocusPause
     readonly World _world;
     readonly Action? _pauseSounds, _resumeSounds;
     bool _hadFocus, _wasAway;
-    bool _savedClock;
     SceneObject? _card;
 
     public FocusPause(World world, Action? pauseSounds = null, Action? resumeSounds = null)
@@ -62,8 +61,7 @@ public sealed class FocusPause
     void Pause()
     {
         IsPaused = true;
-        _savedClock = _world.Clock.Paused;
-        _world.Clock.Paused = true;
+        _world.Clock.Suspended = true;
         _world.Input.Suspended = true;
         _pauseSounds?.Invoke();
         ShowCard();
@@ -73,7 +71,7 @@ public sealed class FocusPause
     void Resume()
     {
         IsPaused = false;
-        _world.Clock.Paused = _savedClock;
+        _world.Clock.Suspended = false;
         _world.Input.Suspended = false;
         _resumeSounds?.Invoke();
         _card?.SetActive(false);
@@ -88,6 +86,7 @@ public sealed class FocusPause
             return;
         }
         var canvas = Ui.Canvas("PauseCard", CardSortOrder);
+        canvas.Modal = true;
         var root = canvas.Object;
         root.DontDestroyOnLoad();
         Ui.Image(root, "Shade", null, 0, 0, 0, 0, Anchor.Fill, new Color(0.04f, 0.03f, 0.08f, 0.55f));

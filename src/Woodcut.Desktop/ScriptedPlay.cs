@@ -18,6 +18,8 @@ internal sealed class ScriptedPlay
 
     static readonly float[] SpeedRange = [0.6f, 0.8f, 1f, 1.2f, 1.4f];
 
+    const double HomeSeconds = 2.5;
+    double _homeSince = double.NaN;
     int _until;
     double _lastThrow = double.NegativeInfinity;
     double _lastAt;
@@ -41,7 +43,13 @@ internal sealed class ScriptedPlay
     {
         if (!Active) return null;
         var gpm = GamePlayManager.instance;
-        if (gpm == null) return HomePlayTap();
+        if (gpm == null)
+        {
+            // like a player, it looks at home for a moment before pressing play
+            if (double.IsNaN(_homeSince)) _homeSince = now;
+            return now - _homeSince >= HomeSeconds ? HomePlayTap() : null;
+        }
+        _homeSince = double.NaN;
         if (GameManager.Stage >= _until && !GameManager.isBonusLevel && gpm.currentCircle.Exists())
         {
             Done = true;

@@ -207,7 +207,7 @@ public class SqliteStoreTests
         var log = new EngineLog { Console = false };
         using var result = SqlitePreferenceStore.Open(Path.Combine(blocker, "woodcut"), log);
         Assert.Equal(StoreOpenStatus.Unavailable, result.Status);
-        Assert.IsType<MemoryPreferenceStore>(result.Store);
+        Assert.False(Assert.IsType<MemoryPreferenceStore>(result.Store).Saving);
         Assert.Equal("Save_Unavailable_Notice", result.NoticePhrase);
         Assert.NotNull(result.Notice);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error);

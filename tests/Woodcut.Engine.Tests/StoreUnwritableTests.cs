@@ -16,10 +16,10 @@ public class StoreUnwritableTests
         using (SqlitePreferenceStore.Open(dir.Path)) { }
     }
 
-    /// <summary>Name and content of the files in the folder (the lock, and with <paramref name="journals"/> false SQLite's journal files, left out).</summary>
-    static string Fingerprint(TempFolder dir, bool journals = true) =>
+    /// <summary>Name and content of every file in the folder but the lock.</summary>
+    static string Fingerprint(TempFolder dir) =>
         string.Join("\n", Directory.GetFiles(dir.Path)
-            .Where(f => Path.GetFileName(f) != DataFolderLock.FileName && (journals || !(f.EndsWith("-wal") || f.EndsWith("-shm"))))
+            .Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
             .Order(StringComparer.Ordinal)
             .Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))}"));
 
@@ -29,7 +29,7 @@ public class StoreUnwritableTests
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
         Seed(dir);
-        var before = Fingerprint(dir, journals: false);
+        var before = Fingerprint(dir);
 
         // no file may grow past 16 KB: SQLite cannot even make the journal index it opens the save with
         using (var child = StoreChild.WithFileLimit(16, "read", dir.Path, "Apple"))
@@ -38,7 +38,7 @@ public class StoreUnwritableTests
             Assert.Equal("value 7", child.ReadLine());
             Assert.Equal(0, child.WaitForExit());
         }
-        Assert.Equal(before, Fingerprint(dir, journals: false));
+        Assert.Equal(before, Fingerprint(dir));
         Assert.Empty(dir.Damaged());
 
         using var later = SqlitePreferenceStore.Open(dir.Path);
@@ -85,8 +85,7 @@ public class StoreUnwritableTests
         // the tests may run as a user the file system never refuses, so the protection is stood in for
         using var dir = new TempFolder();
         Seed(dir);
-        // a protected file in a writable folder still gets SQLite's empty journal files beside it
-        var before = Fingerprint(dir, journals: folder);
+        var before = Fingerprint(dir);
         var log = new EngineLog { Console = false };
         var faults = new StoreFaults { SaveReadOnly = !folder, FolderReadOnly = folder };
 
@@ -102,7 +101,8 @@ public class StoreUnwritableTests
             Assert.Equal(8, store.GetInt("Apple"));
             Assert.Equal(1, store.WriteErrors);
         }
-        Assert.Equal(before, Fingerprint(dir, journals: folder));
+        // not even SQLite's empty journal files are left beside it
+        Assert.Equal(before, Fingerprint(dir));
         Assert.Empty(dir.Damaged());
 
         using var later = SqlitePreferenceStore.Open(dir.Path);
@@ -177,6 +177,23 @@ public class StoreUnwritableTests
         // the log says which entries came from the backup
         var said = Assert.Single(log.Entries, e => e.Text.Contains("copied into a new save", StringComparison.Ordinal)).Text;
         Assert.All(old, k => Assert.Contains(k, said));
+    }
+
+    [Fact]
+    public void A_game_killed_just_after_it_restored_a_damaged_save_still_tells_the_player_at_the_next_start()
+    {
+        using var dir = new TempFolder();
+        Seed(dir);
+        File.WriteAllText(dir.Main, "not a database");
+        using (var child = new StoreChild("hold", dir.Path))
+        {
+            Assert.Equal("status RestoredFromBackup", child.ReadLine());
+            child.Kill();
+        }
+        using var next = SqlitePreferenceStore.Open(dir.Path);
+        Assert.Equal(StoreOpenStatus.Opened, next.Status);
+        Assert.Equal("Save_Restored_Notice", next.NoticePhrase);
+        Assert.Equal(7, next.Store!.GetInt("Apple"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Woodcut.Engine;
 using Woodcut.Progress;
 
@@ -64,6 +66,111 @@ public class BeatenBossTests
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("broken")]
+    [InlineData("outro")]
+    [InlineData("bonus")]
+    [InlineData("result")]
+    public void A_game_killed_after_the_boss_broke_starts_again_past_it_every_time(string killAt)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "woodcut-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            float money;
+            using (var game = new GameChild(folder))
+            {
+                Assert.StartsWith("start stage 5 ", game.ReadStep());
+                string line;
+                do
+                {
+                    game.Go();
+                    line = game.ReadStep();
+                } while (!line.StartsWith(killAt + " ", StringComparison.Ordinal));
+                Assert.EndsWith("bosspasses 1", line);
+                money = GameChild.Money(line);
+                game.Kill();
+            }
+            // every later start is past the boss, and nothing more is paid (twice once: a crash loop)
+            for (var run = 0; run < (killAt == "broken" ? 2 : 1); run++)
+            {
+                using var again = new GameChild(folder);
+                var line = again.ReadStep();
+                Assert.StartsWith("start stage 6 ", line);
+                Assert.Equal(money, GameChild.Money(line));
+                Assert.EndsWith("bosspasses 0", line);
+                again.Kill();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>tests/Woodcut.GameChild playing on a save, with a guard so a stuck child fails the test instead of hanging it.</summary>
+    sealed class GameChild : IDisposable
+    {
+        static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
+        readonly Process _process;
+
+        public GameChild(string folder)
+        {
+            var start = new ProcessStartInfo(DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardInput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Woodcut.GameChild.dll"));
+            start.ArgumentList.Add("boss");
+            start.ArgumentList.Add(folder);
+            _process = Process.Start(start) ?? throw new InvalidOperationException("the game child did not start");
+            _process.ErrorDataReceived += (_, _) => { };
+            _process.BeginErrorReadLine();
+        }
+
+        static string DotnetHost()
+        {
+            var self = Environment.ProcessPath;
+            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+            return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        }
+
+        /// <summary>The next step line the child prints.</summary>
+        public string ReadStep()
+        {
+            var read = _process.StandardOutput.ReadLineAsync();
+            if (!read.Wait(Guard)) { Kill(); throw new TimeoutException("the game child stopped answering"); }
+            return read.Result ?? throw new Xunit.Sdk.XunitException("the game child ended early");
+        }
+
+        public void Go()
+        {
+            _process.StandardInput.WriteLine("go");
+            _process.StandardInput.Flush();
+        }
+
+        public static float Money(string line)
+        {
+            var words = line.Split(' ');
+            return float.Parse(words[Array.IndexOf(words, "money") + 1], CultureInfo.InvariantCulture);
+        }
+
+        public void Kill()
+        {
+            try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            _process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) Kill();
+            _process.Dispose();
         }
     }
 }

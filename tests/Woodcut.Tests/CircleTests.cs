@@ -462,6 +462,9 @@ public class CircleTests
         var kept = new Picture("knife", 2, 2, new byte[16]);
         kept.ReleasePixels();
         Assert.NotNull(kept.Pixels);
+        // a released canvas picture can be had again (a window that grows asks for full-size textures): the same pixels
+        Assert.NotNull(panel.Source);
+        Assert.Equal(panel.Pixels ?? panel.ReadPixels(), panel.Source!());
     }
 
     // ---- hits and break-up ----

@@ -222,6 +222,32 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void Keys_and_the_pad_stay_on_a_host_screen_s_buttons_and_press_them()
+    {
+        using var f = new DesktopHostFixture();
+        var ui = UiSystem.Install(f.World);
+        // the game's screen under it: a button and the play field
+        var game = Ui.Canvas("Game");
+        var under = 0;
+        Ui.PointerSurface(game.Object).OnPointerDown.AddListener(_ => under++);
+        Ui.Button(game.Object, "Under", null, 0, 0, 300, 200, Anchor.Center, () => under++).IsDefaultFocus = true;
+        LuckySpinUtils.OpenLuckSpin();
+        var screen = f.Host.Screens.Top!;
+        f.Runner.Frame();
+        Assert.Same(screen, ui.FocusRing!.Object.GetComponentInParent<HostScreen>());
+        string Focused() => ui.NavigationFocus!.Object.Name;
+        // to the spin button, then press it (Enter, as the pad's A sends it)
+        for (var i = 0; i < 4 && Focused() != "Spin"; i++) { f.Runner.Key("Tab"); f.Runner.Frame(); }
+        Assert.Equal("Spin", Focused());
+        f.Runner.Key("Enter");
+        f.Runner.Frame();
+        Assert.NotNull(screen.LastPrize);
+        f.Runner.Key("Space");
+        f.Runner.Frame();
+        Assert.Equal(0, under);
+    }
+
+    [Fact]
     public void The_lucky_spin_awards_through_the_messenger_as_a_real_host_would()
     {
         using var f = new DesktopHostFixture();

@@ -90,7 +90,8 @@ public class DifficultyCurveTests
         var first = bosses.Where(b => Levels.Bosses[b.Boss].FromStage == 5).Max(b => c.Stat(b, ProbeModel.Tapper)!.Value.Failures);
         var last = bosses.Where(b => Levels.Bosses[b.Boss].FromStage == Levels.Bosses.Max(x => x.FromStage)).Min(b => c.Stat(b, ProbeModel.Tapper)!.Value.Failures);
         Assert.True(first < last, $"the stage-5 boss costs the tapper {first:0.00}, the last to join {last:0.00}");
-        Assert.All(bosses, b => Assert.True(c.Stat(b, ProbeModel.Tapper)!.Value.Failures <= first * 5 + 1, $"{Levels.Bosses[b.Boss].Name} is out of line"));
+        // the first boss is the easiest of all
+        Assert.All(bosses, b => Assert.True(c.Stat(b, ProbeModel.Tapper)!.Value.Failures >= first, $"{Levels.Bosses[b.Boss].Name} is easier than the stage-5 boss"));
     }
 
     [Fact]

@@ -55,6 +55,27 @@ public class KeyboardPlayTests
         Assert.False(GamePlayManager.instance!.currentKnife is { isFire: true });
     }
 
+    [Fact]
+    public void The_cash_out_is_reached_and_filled_in_with_the_keyboard()
+    {
+        using var h = new HomeFixture();
+        GameManager.currentMoney = 12f;
+        h.Menu.OpenCashOutUI();
+        h.Runner.Frame();
+        var ui = CashOutUI.instance!;
+        Keys(h.Runner, "Enter"); // step one's cash-out button holds the focus
+        Assert.True(ui.step2UI!.ActiveSelf);
+        Keys(h.Runner, "Shift+Tab"); // from Submit back to the e-mail field, which starts editing
+        Assert.True(ui.inputField!.IsFocused);
+        h.Runner.Type("me example.com");
+        h.Runner.Key("Left"); // the arrows and Space stay in the field
+        h.Runner.Frame();
+        Assert.Equal("me example.com", ui.inputField.Text);
+        Keys(h.Runner, "Tab Enter"); // on to Submit, and press it
+        Assert.False(ui.inputField.IsFocused);
+        Assert.Equal("Email address is invalid.", h.ToastText);
+    }
+
     // keys during play -> knives thrown (a plain target with room for every knife)
     [Theory]
     [InlineData("Space", 1)]
@@ -111,6 +132,13 @@ public class KeyboardPlayTests
         for (var i = 0; i < 60; i++) Frame(false);
         Assert.Equal(clock, f.World.Clock.GameTime);
         Assert.Equal(angle, f.Circle.Object.LocalZAngle);
+
+        // a host screen that opens and closes meanwhile (an advert runs on its own clock) does not restart the game
+        f.World.Clock.Paused = true;
+        Frame(false);
+        f.World.Clock.Paused = false;
+        Frame(false);
+        Assert.Equal(clock, f.World.Clock.GameTime);
 
         f.Runner.Tap(GameBot.FieldPoint); // still in the background: the card stays
         Frame(false);

@@ -135,27 +135,12 @@ public class PlayerStateTests
     public void A_balance_the_save_cannot_keep_is_shown_but_not_recorded_with_the_host()
     {
         using var f = new ProgressFixture();
-        f.Runner.World.Prefs = new UnsavedStore();
+        // the stand-in for a save that cannot be kept, as a write-protected or missing one gets
+        f.Runner.World.Prefs = new MemoryPreferenceStore { Saving = false };
         GameManager.currentMoney = 0.5f;
         Assert.Equal(0.5f, GameManager.currentMoney);
         Assert.Equal("$0.50", f.MoneyLabel);
         Assert.Empty(f.Recorded);
-    }
-
-    /// <summary>A store whose changes stay in memory, as a write-protected save's do.</summary>
-    sealed class UnsavedStore : IPreferenceStore
-    {
-        readonly MemoryPreferenceStore _inner = new();
-        public bool Saving => false;
-        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public void DeleteKey(string key) => _inner.DeleteKey(key);
-        public void DeleteAll() => _inner.DeleteAll();
     }
 
     [Fact]

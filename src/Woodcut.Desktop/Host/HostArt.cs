@@ -35,11 +35,14 @@ internal static class HostArt
     public static Sprite Gradient(string name, uint top, uint bottom) =>
         Get("host_grad_" + name, 16, 256, (c, w, h) => { using var p = Fill(Linear(0, 0, 0, h, [Hex(top), Hex(bottom)])); c.DrawRect(0, 0, w, h, p); });
 
-    /// <summary>Paints every picture now (on a worker at start-up), so no advert waits for its paint when it opens.</summary>
+    /// <summary>
+    /// Paints the small pictures now (on a worker at start-up). The big ones (the wheels, the rays, the
+    /// forest, the bottle: some 15 MB of pixels) are painted when a screen first shows them, so a
+    /// player who never opens one does not carry them.
+    /// </summary>
     public static void Warm()
     {
-        _ = Wheel(6); _ = Wheel(10); _ = Hub; _ = Pointer; _ = Star; _ = Ring; _ = Disc; _ = Rays; _ = Bottle;
-        _ = Forest; _ = Book; _ = Shine; _ = Ribbon; _ = Check;
+        _ = Hub; _ = Pointer; _ = Star; _ = Ring; _ = Disc; _ = Book; _ = Shine; _ = Ribbon; _ = Check;
     }
 
     static Sprite Get(string name, int w, int h, Action<SKCanvas, int, int> paint) =>

@@ -767,6 +767,7 @@ public sealed class HostScreens
     HostScreen BuildRoot(HostScreenKind kind)
     {
         var canvas = Ui.Canvas("HostScreen " + kind, ScreenSortOrder + _open.Count);
+        canvas.Modal = true; // the keyboard and the pad stay on this screen's buttons
         canvas.Object.DontDestroyOnLoad();
         var root = canvas.Object;
         root.AddComponent<CanvasGroup>();
@@ -829,6 +830,11 @@ public sealed class HostScreens
                 case InputKind.PointerDown: top.PointerDown(e.Position); break;
                 case InputKind.PointerUp: top.PointerUp(e.Position); break;
                 case InputKind.Back: top.OnBack?.Invoke(); break;
+                // the keyboard and the pad reach the screen's buttons through the focus ring
+                case InputKind.Key when e.Text is { } key && UiSystem.Of(world) is { PlayFieldTakesInput: false } ui:
+                    if (key is "Enter" or "Space" && ui.NavigationFocus is Button { Interactable: true }) HostLook.Play(world, "button");
+                    ui.HandleKey(key);
+                    break;
             }
         }
     }
@@ -936,8 +942,9 @@ public sealed class HostScreen : Behaviour
         Owner.Closed(this);
         var group = Object.GetComponent<CanvasGroup>();
         if (group == null || Motion == null) { Object.Destroy(); return; }
-        // the fading screen no longer takes presses: they go to the game under it
+        // the fading screen no longer takes presses or keys: they go to the game under it
         group.BlocksRaycasts = false;
+        if (Object.GetComponent<Canvas>() is { } canvas) canvas.Modal = false;
         var panel = Panel;
         var from = panel.Exists() ? panel.LocalScale.X : 1;
         Motion.Play(OutroSeconds, p =>

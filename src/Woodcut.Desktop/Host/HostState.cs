@@ -89,6 +89,7 @@ public sealed class HostState
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be written ({e.Message})");
+            try { File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

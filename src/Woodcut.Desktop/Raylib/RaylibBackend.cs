@@ -48,7 +48,9 @@ public sealed class RaylibBackend : IDisposable
         }
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        var size = remembered != null && !options.WindowGiven ? (remembered.Width, remembered.Height) : (options.WindowWidth, options.WindowHeight);
+        // --window asks for this size in a window: the remembered size, place and full screen wait for a start without it
+        if (options.WindowGiven) remembered = null;
+        var size = remembered != null ? (remembered.Width, remembered.Height) : (options.WindowWidth, options.WindowHeight);
         RL.InitWindow(size.Item1, size.Item2, GameInfo.Title);
         if (!RL.IsWindowReady())
         {

@@ -7,16 +7,21 @@ namespace Woodcut.Desktop.Raylib;
 
 /// <summary>
 /// Glyph atlases of the system sans-serif face, rasterised by raylib at the size text appears on
-/// screen (cached per size bucket), so text stays sharp at every window scale. An atlas starts with
-/// ASCII and common punctuation and gains every other letter the game shows (accented Latin,
-/// Cyrillic, …) before the text that needs it is drawn, so start-up rasterises only what is on screen.
-/// Without a system font, raylib's own font stands in (one warning).
+/// screen (cached per size bucket), so text stays sharp at every window scale. An atlas of running
+/// text starts with ASCII and common punctuation and gains every other letter the game shows
+/// (accented Latin, Cyrillic, …) before the text that needs it is drawn, so start-up rasterises only
+/// what is on screen. Big text (titles, prices, the score) is a few words: its atlases hold digits,
+/// punctuation and only the letters drawn at that size, which keeps each a fraction of a full one.
+/// Atlases are grey and alpha, two bytes a texel (white text premultiplied is the same in every
+/// channel). Without a system font, raylib's own font stands in (one warning).
 /// </summary>
 public sealed unsafe class RaylibFonts : IDisposable
 {
     const int MaxAtlasHeight = 200;     // bigger text scales this atlas up
     const int DirectRange = 0x500;
     const int GlyphPadding = 4;
+    /// <summary>Atlases up to this height hold the whole base set; taller ones only the letters they draw.</summary>
+    public const int FullSetMaxHeight = 72;
 
     sealed class Face(SystemFont? font, bool bold)
     {
@@ -31,10 +36,15 @@ public sealed unsafe class RaylibFonts : IDisposable
     {
         public Font Font;
         public int Height;
-        public int ExtraVersion = -1;
+        public int Built = -1;              // the version its texture was made for
+        public HashSet<int>? Own;           // big atlases: the letters they hold
+        public int OwnVersion;
+        public int LastUsed;                // frame count
+        public bool Small => Own == null;
     }
 
     static readonly int[] BaseSet = BuildBaseSet();
+    static readonly int[] BigBaseSet = BuildBigBaseSet();
 
     readonly Face _regular;
     readonly Face _bold;
@@ -52,7 +62,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             if (cp < DirectRange) _inBase[cp] = true;
             else _farBase.Add(cp);
         if (regular == null) WarnNoFont();
-        else Log.Info($"text face: {regular.FamilyName}");
+        else Log.Info($"text face: {regular.FamilyName}; bold text: {_bold.Font?.FamilyName}");
     }
 
     public bool HasSystemFont => _regular.Font != null;
@@ -68,6 +78,14 @@ public sealed unsafe class RaylibFonts : IDisposable
         list.Add(0x2019); // ’
         list.Add(0x201C); list.Add(0x201D); // “ ”
         list.Add(0x2022); // •
+        return list.ToArray();
+    }
+
+    /// <summary>What every big atlas holds from the start: digits, the space and punctuation (numbers change, words do not).</summary>
+    static int[] BuildBigBaseSet()
+    {
+        var list = new List<int>();
+        foreach (var c in " 0123456789.,:%+-") list.Add(c);
         return list.ToArray();
     }
 
@@ -126,17 +144,20 @@ public sealed unsafe class RaylibFonts : IDisposable
         NoteLetters(face, text);
         if (!face.Atlases.TryGetValue(bucket, out var atlas))
         {
-            atlas = new Atlas { Height = bucket };
+            atlas = new Atlas { Height = bucket, Own = bucket > FullSetMaxHeight ? new HashSet<int>(BigBaseSet) : null };
             face.Atlases[bucket] = atlas;
         }
-        if (atlas.ExtraVersion != face.ExtraVersion)
+        if (atlas.Own is { } own) NoteOwn(face, atlas, own, text);
+        atlas.LastUsed = _frame;
+        if (atlas.Built != Wanted(face, atlas))
         {
             // a size met for the first time is rasterised on a worker while the nearest size already on
             // the GPU stands in (drawn scaled for a frame or two), so a new screen never waits for glyphs
-            if (atlas.Font.Texture.Id == 0 && !PreparedFor(face, bucket) && StandIn(face, bucket) is { } standIn)
+            if (atlas.Font.Texture.Id == 0 && !PreparedFor(face, atlas) && StandIn(face, bucket) is { } standIn)
             {
-                PrepareInBackground(face, bucket);
-                return (standIn, pixelHeight);
+                PrepareInBackground(face, atlas);
+                standIn.LastUsed = _frame;
+                return (standIn.Font, pixelHeight);
             }
             Build(face, atlas);
         }
@@ -147,52 +168,50 @@ public sealed unsafe class RaylibFonts : IDisposable
     readonly HashSet<(bool Bold, int Height)> _inFlight = new();
     volatile bool _disposed;
 
-    /// <summary>True when a worker has an atlas of this size ready with the face's current letters (a stale one is dropped).</summary>
-    bool PreparedFor(Face face, int bucket)
+    /// <summary>True when a worker has finished an atlas of this size (the build then uses it, or drops it if letters came since).</summary>
+    bool PreparedFor(Face face, Atlas atlas)
     {
         lock (_prepared)
         {
-            if (!_prepared.TryGetValue((face.Bold, bucket), out var p)) return false;
-            _inFlight.Remove((face.Bold, bucket));
-            if (p.ExtraVersion == face.ExtraVersion) return true;
-            _prepared.Remove((face.Bold, bucket));
-            Free(p);
-            return false;
+            if (!_prepared.ContainsKey((face.Bold, atlas.Height))) return false;
+            _inFlight.Remove((face.Bold, atlas.Height));
+            return true;
         }
     }
 
-    /// <summary>The built atlas of the face nearest in size that has every letter in use, if any.</summary>
-    static Font? StandIn(Face face, int bucket)
+    /// <summary>The nearest built atlas of the face that holds every letter in use (a full-set one), if any.</summary>
+    static Atlas? StandIn(Face face, int bucket)
     {
-        Font? best = null;
+        Atlas? best = null;
         var gap = int.MaxValue;
         foreach (var (height, a) in face.Atlases)
         {
-            if (a.Font.Texture.Id == 0 || a.ExtraVersion != face.ExtraVersion) continue;
+            if (a.Font.Texture.Id == 0 || !a.Small || a.Built != face.ExtraVersion) continue;
             var d = Math.Abs(height - bucket);
-            if (d < gap) { gap = d; best = a.Font; }
+            if (d < gap) { gap = d; best = a; }
         }
         return best;
     }
 
-    void PrepareInBackground(Face face, int bucket)
+    void PrepareInBackground(Face face, Atlas atlas)
     {
-        if (!_inFlight.Add((face.Bold, bucket))) return;
+        var key = (face.Bold, atlas.Height);
+        if (!_inFlight.Add(key)) return;
         // the letters are taken now, on the frame thread; the worker only rasterises
-        var codepoints = Codepoints(face);
+        var codepoints = Codepoints(face, atlas);
         var version = face.ExtraVersion;
         var data = face.Font!.Data;
-        var bold = face.Bold;
+        var height = atlas.Height;
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            var (font, image) = Rasterise(data, bucket, codepoints);
+            var (font, image) = Rasterise(data, height, codepoints);
             if (font.Glyphs == null) return;
-            var prepared = new Prepared { Font = font, Image = image, ExtraVersion = version };
+            var prepared = new Prepared { Font = font, Image = image, ExtraVersion = version, Letters = new HashSet<int>(codepoints) };
             lock (_prepared)
             {
                 if (_disposed) { Free(prepared); return; }
-                if (_prepared.Remove((bold, bucket), out var old)) Free(old);
-                _prepared[(bold, bucket)] = prepared;
+                if (_prepared.Remove(key, out var old)) Free(old);
+                _prepared[key] = prepared;
             }
         }, null);
     }
@@ -202,6 +221,22 @@ public sealed unsafe class RaylibFonts : IDisposable
     {
         var face = bold ? _bold : _regular;
         if (face.Font != null) NoteLetters(face, text);
+    }
+
+    static int Wanted(Face face, Atlas atlas) => atlas.Small ? face.ExtraVersion : atlas.OwnVersion;
+
+    /// <summary>Letters of a text that a big atlas lacks join it (it is rebuilt with them).</summary>
+    static void NoteOwn(Face face, Atlas atlas, HashSet<int> own, ReadOnlySpan<char> text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 0x20 || own.Contains(cp) || !face.Font!.Has(cp)) continue;
+            own.Add(cp);
+            atlas.OwnVersion++;
+        }
     }
 
     void NoteLetters(Face face, ReadOnlySpan<char> text)
@@ -235,27 +270,41 @@ public sealed unsafe class RaylibFonts : IDisposable
         public Font Font;        // glyphs and rectangles, no texture yet
         public Raylib_cs.Image Image;
         public int ExtraVersion;
+        public HashSet<int> Letters = new();
     }
 
     readonly Dictionary<(bool Bold, int Height), Prepared> _prepared = new();
 
     /// <summary>
     /// Rasterises the atlas that text of <paramref name="emPixels"/> will need, without the GPU, so the
-    /// frame that first shows it only uploads it. Start-up calls this on a worker for the first scene.
+    /// frame that first shows it only uploads it. Start-up calls this on a worker for the first scene,
+    /// with the texts of that size (a big atlas holds only their letters).
     /// </summary>
-    public void Prepare(bool bold, float emPixels)
+    public void Prepare(bool bold, float emPixels, string text = "")
     {
         var face = bold ? _bold : _regular;
         if (face.Font == null) return;
         var bucket = Bucket(emPixels * (face.Font.Ascent + face.Font.Descent));
-        lock (_prepared)
-            if (_prepared.TryGetValue((bold, bucket), out var p) && p.ExtraVersion == face.ExtraVersion) return;
-        var (font, image) = Rasterise(face.Font.Data, bucket, Codepoints(face));
+        int[] codepoints;
+        if (bucket > FullSetMaxHeight)
+        {
+            var own = new HashSet<int>(BigBaseSet);
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x20 && face.Font.Has(rune.Value)) own.Add(rune.Value);
+            codepoints = own.ToArray();
+        }
+        else
+        {
+            lock (_prepared)
+                if (_prepared.TryGetValue((bold, bucket), out var p) && p.ExtraVersion == face.ExtraVersion) return;
+            codepoints = Codepoints(face);
+        }
+        var (font, image) = Rasterise(face.Font.Data, bucket, codepoints);
         if (font.Glyphs == null) return;
         lock (_prepared)
         {
             if (_prepared.Remove((bold, bucket), out var old)) Free(old);
-            _prepared[(bold, bucket)] = new Prepared { Font = font, Image = image, ExtraVersion = face.ExtraVersion };
+            _prepared[(bold, bucket)] = new Prepared { Font = font, Image = image, ExtraVersion = face.ExtraVersion, Letters = new HashSet<int>(codepoints) };
         }
     }
 
@@ -265,6 +314,8 @@ public sealed unsafe class RaylibFonts : IDisposable
         RL.UnloadFontData(p.Font.Glyphs, p.Font.GlyphCount);
         RL.MemFree(p.Font.Recs);
     }
+
+    static int[] Codepoints(Face face, Atlas atlas) => atlas.Own is { } own ? own.ToArray() : Codepoints(face);
 
     static int[] Codepoints(Face face)
     {
@@ -282,17 +333,20 @@ public sealed unsafe class RaylibFonts : IDisposable
         lock (_prepared)
             if (_prepared.Remove((face.Bold, atlas.Height), out var p))
             {
-                if (p.ExtraVersion == face.ExtraVersion) ready = p;
+                var fits = atlas.Own is { } own ? p.Letters.IsSupersetOf(own) : p.ExtraVersion == face.ExtraVersion;
+                if (fits) ready = p;
                 else Free(p);
             }
         if (ready != null)
         {
             font = ready.Font;
             font.Texture = Upload(ready.Image);
+            // a big atlas made ahead may hold more letters than asked for so far
+            if (atlas.Own is { } own) own.UnionWith(ready.Letters);
         }
         else
         {
-            font = LoadAtlas(face.Font!.Data, atlas.Height, Codepoints(face));
+            font = LoadAtlas(face.Font!.Data, atlas.Height, Codepoints(face, atlas));
         }
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
@@ -300,12 +354,12 @@ public sealed unsafe class RaylibFonts : IDisposable
             font = RL.GetFontDefault();
         }
         atlas.Font = font;
-        atlas.ExtraVersion = face.ExtraVersion;
+        atlas.Built = Wanted(face, atlas);
     }
 
     /// <summary>
-    /// Rasterises the glyphs and packs them into one premultiplied RGBA texture (the renderer blends
-    /// everything premultiplied), all on the CPU before a single upload.
+    /// Rasterises the glyphs and packs them into one premultiplied grey-and-alpha texture (the renderer
+    /// blends everything premultiplied), all on the CPU before a single upload.
     /// </summary>
     static Font LoadAtlas(byte[] data, int pixelHeight, int[] codepoints)
     {
@@ -327,9 +381,39 @@ public sealed unsafe class RaylibFonts : IDisposable
         Rectangle* recs = null;
         var image = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, pixelHeight, GlyphPadding, 0);
         font.Recs = recs;
-        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        RL.ImageAlphaPremultiply(ref image);
-        return (font, image);
+        // drawing needs only the atlas and the rectangles: the glyphs' own bitmaps go
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        return (font, GreyAlpha(image));
+    }
+
+    /// <summary>raylib's atlas (white with the coverage as alpha) as premultiplied white: grey and alpha both the coverage.</summary>
+    static Raylib_cs.Image GreyAlpha(Raylib_cs.Image coverage)
+    {
+        if (coverage.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var px = (byte*)coverage.Data;
+            var count = coverage.Width * coverage.Height;
+            for (var i = 0; i < count; i++) px[2 * i] = px[2 * i + 1];
+            return coverage;
+        }
+        if (coverage.Format != PixelFormat.UncompressedGrayscale)
+        {
+            RL.ImageFormat(ref coverage, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageAlphaPremultiply(ref coverage);
+            return coverage;
+        }
+        var n = coverage.Width * coverage.Height;
+        var src = (byte*)coverage.Data;
+        var dst = (byte*)RL.MemAlloc((uint)(n * 2));
+        for (var i = 0; i < n; i++) dst[2 * i] = dst[2 * i + 1] = src[i];
+        RL.UnloadImage(coverage);
+        coverage.Data = dst;
+        coverage.Format = PixelFormat.UncompressedGrayAlpha;
+        return coverage;
     }
 
     static Texture2D Upload(Raylib_cs.Image image)
@@ -340,12 +424,34 @@ public sealed unsafe class RaylibFonts : IDisposable
         return tex;
     }
 
-    /// <summary>Frees atlases replaced during the last frame; call after it was presented.</summary>
+    /// <summary>
+    /// Frees atlases replaced during the last frame, and every so often those no text has used for a
+    /// while (a label that grows in a tween passes through many sizes); call after the frame was presented.
+    /// </summary>
     public void EndFrame()
     {
         foreach (var f in _retired) RL.UnloadFont(f);
         _retired.Clear();
+        if (++_frame % IdleCheckFrames != 0) return;
+        var def = RL.GetFontDefault().Texture.Id;
+        foreach (var face in new[] { _regular, _bold })
+        {
+            _idle.Clear();
+            foreach (var (height, a) in face.Atlases)
+                if (_frame - a.LastUsed > IdleFrames) _idle.Add(height);
+            foreach (var height in _idle)
+            {
+                var a = face.Atlases[height];
+                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != def) RL.UnloadFont(a.Font);
+                face.Atlases.Remove(height);
+            }
+        }
     }
+
+    const int IdleCheckFrames = 60;
+    const int IdleFrames = 300;   // about 5 s at 60 frames a second
+    int _frame;
+    readonly List<int> _idle = new();
 
     public void Dispose()
     {

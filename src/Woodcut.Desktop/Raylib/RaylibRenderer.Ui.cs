@@ -42,7 +42,7 @@ public sealed partial class RaylibRenderer
                 case ParticleBurst p: foreach (var s in p.Sprites) pictures.Add(s.Picture); break;
             }
         }
-        var sizes = new HashSet<(bool Bold, float Em)>();
+        var sizes = new Dictionary<(bool Bold, float Em), string>();
         if (UiSystem.Of(world) is { } ui)
         {
             var list = new List<UiDrawItem>();
@@ -56,7 +56,8 @@ public sealed partial class RaylibRenderer
                     case Label { Text.Length: > 0 } l:
                         fonts.Note(l.Bold, l.Text);
                         var m = ToWindow(l.UiRect, expected);
-                        sizes.Add((l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1)));
+                        var key = (l.Bold, MathF.Round(l.FontSize * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)), 1));
+                        sizes[key] = sizes.TryGetValue(key, out var texts) ? texts + l.Text : l.Text;
                         break;
                 }
             }
@@ -64,7 +65,7 @@ public sealed partial class RaylibRenderer
         // independent pieces of CPU work: spread over the cores
         var work = new List<Action>();
         foreach (var p in pictures) work.Add(() => _textures.Prepare(p));
-        foreach (var (bold, em) in sizes) work.Add(() => Fonts.Prepare(bold, em));
+        foreach (var ((bold, em), texts) in sizes) work.Add(() => Fonts.Prepare(bold, em, texts));
         Parallel.Invoke(work.ToArray());
     }
 
@@ -456,7 +457,10 @@ public sealed partial class RaylibRenderer
         var r = rect.Rect;
         var pad = RingPad + 4f * pulse;
         var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        var roundness = MathF.Min(box.Width, box.Height) / MathF.Max(box.Width, box.Height) > 0.8f ? 1f : 0.6f;
+        // round buttons get a round ring; everything else a rounded rectangle
+        var round = control.Object.GetComponent<EImage>()?.Sprite?.Name.Contains("round", StringComparison.Ordinal) == true
+                    && MathF.Abs(box.Width - box.Height) < 0.1f * box.Width;
+        var roundness = round ? 1f : MathF.Min(0.6f, 80f / MathF.Min(box.Width, box.Height));
         PushMatrix(ToWindow(rect, field));
         RL.DrawRectangleRoundedLinesEx(box, roundness, 24, RingThickness, Premultiply(color));
         Rlgl.PopMatrix();

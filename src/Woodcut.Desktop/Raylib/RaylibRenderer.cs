@@ -18,34 +18,55 @@ public sealed partial class RaylibRenderer : IDisposable
 
     readonly RenderSet _set;
     readonly TextureCache _textures = new();
+    readonly MemorySettle _settle = new();
     readonly Backdrop _backdrop = new();
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
     bool _drawFailed;
     long _presented;
     const double MipmapBudgetMs = 4;
+    /// <summary>Windows drawing the canvas at less than this (window pixels per canvas pixel) give textures mipmaps.</summary>
+    public const float MipmapBelowScale = 0.75f;
+    /// <summary>Windows drawing the canvas at this scale or less get textures at half size (see <see cref="TextureCache.HalfDetail"/>).</summary>
+    public const float HalfDetailScale = 0.52f;
+
     const double AheadBudgetMs = 3;
-    int _catalogQueued;
+    Scene? _aheadScene;
 
     /// <summary>
-    /// Every picture of the art catalog (once it is painted) and every picture the game asks for ahead
-    /// (a target's break-up pieces) goes to the GPU a little each frame, long before it is first drawn.
+    /// When a scene opens, every picture it holds (its hidden dialogs and cards included) and every
+    /// picture the game asks for ahead (backgrounds and targets of the stages to come, break-up pieces)
+    /// goes to the GPU a little each frame, before anything first draws it.
     /// </summary>
-    void QueueAhead()
+    void QueueAhead(World world)
     {
         while (Woodcut.Engine.Preload.TryTake(out var p)) _textures.Ahead(p);
-        if (_catalogQueued >= 0 && Woodcut.Content.Art.IsPainted)
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _aheadScene)) return;
+        _aheadScene = scene;
+        foreach (var root in scene.Roots) QueueTree(root);
+    }
+
+    void QueueTree(SceneObject o)
+    {
+        foreach (var c in o.Components)
         {
-            var names = Woodcut.Content.Art.Names;
-            for (; _catalogQueued < names.Count; _catalogQueued++) _textures.Ahead(Woodcut.Content.Art.Picture(names[_catalogQueued]));
-            _catalogQueued = -1;
+            switch (c)
+            {
+                case SpriteRenderer { Sprite: { } s }: _textures.Ahead(s.Picture); break;
+                case Woodcut.Engine.Image { Sprite: { } s }: _textures.Ahead(s.Picture); break;
+                case ParticleBurst p: foreach (var s in p.Sprites) _textures.Ahead(s.Picture); break;
+            }
         }
+        foreach (var child in o.Children) QueueTree(child);
     }
 
     public RaylibRenderer(RenderSet set)
     {
         _set = set;
+        // a big picture uploaded ahead gives the letterbox its soft copy before its pixels go
         _textures.BeforeRelease = _backdrop.Keep;
+        Woodcut.Engine.Preload.Taken = true;
     }
 
     /// <summary>Framebuffer pixels per screen unit (1, or 2 on a typical high-DPI screen).</summary>
@@ -98,12 +119,15 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             RL.EndDrawing();
             _fonts?.EndFrame();
-            if (_presented++ > 0)
-            {
-                // between frames: pictures the game will show go up ahead, then mipmaps
-                QueueAhead();
-                if (!_textures.UploadAhead(AheadBudgetMs)) _textures.BuildMipmaps(MipmapBudgetMs);
-            }
+            // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
+            // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
+            // gets them, from the textures, once it is made smaller
+            // between frames, pictures the game will show go up ahead first
+            var first = _presented++ == 0;
+            if (!first) QueueAhead(world);
+            var pending = first || (!first && _textures.UploadAhead(AheadBudgetMs))
+                || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
+            _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted);
         }
     }
 
@@ -112,6 +136,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         var lb = Letterbox.Fit(width, height);
         Letterbox = lb;
+        _textures.HalfDetail = lb.Scale * PixelScale <= HalfDetailScale;
         RL.ClearBackground(BarColor);
         if (lb.Width <= 0) return;
         _backdrop.BeginFrame();

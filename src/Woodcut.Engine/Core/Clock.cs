@@ -9,7 +9,7 @@ public sealed class Clock
     /// <summary>Longest frame the game clock accepts; a longer hitch slows the game rather than letting it spiral.</summary>
     public float MaxFrameSeconds { get; set; } = 0.1f;
 
-    /// <summary>Seconds of game time since start (stands still while <see cref="Paused"/>).</summary>
+    /// <summary>Seconds of game time since start (stands still while <see cref="Paused"/> or <see cref="Suspended"/>).</summary>
     public double GameTime { get; private set; }
 
     /// <summary>Seconds of wall time since start, advanced whether paused or not.</summary>
@@ -29,6 +29,12 @@ public sealed class Clock
     /// <summary>True while something (a host screen covering the game) stops game time.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// True while the window is in the background during play: game time stops too, whatever
+    /// <see cref="Paused"/> says, so a host screen that closes meanwhile does not restart it.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Optional wall clock used for dates (gift timers, daily limits); tests replace it.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
@@ -37,7 +43,7 @@ public sealed class Clock
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         RealDeltaTime = realSeconds;
         RealTime += realSeconds;
-        DeltaTime = Paused ? 0f : MathF.Min(realSeconds, MaxFrameSeconds);
+        DeltaTime = Paused || Suspended ? 0f : MathF.Min(realSeconds, MaxFrameSeconds);
         GameTime += DeltaTime;
         FrameCount++;
     }

@@ -84,7 +84,7 @@ public sealed class InputState
     void TraceFrame()
     {
         if (DroppedAtSceneChange > 0) Trace!.Write(LogLevel.Info, $"input: {DroppedAtSceneChange} presses dropped at a scene change");
-        var where = Suspended ? " (paused)" : !Enabled ? " (covered)" : "";
+        var where = (Suspended ? " (paused)" : !Enabled ? " (covered)" : "") + FormattableString.Invariant($" (frame {_frameNumber})");
         foreach (var e in Suspended ? _suspended : !Enabled ? _covered : _frame)
         {
             switch (e.Kind)
@@ -97,8 +97,11 @@ public sealed class InputState
         }
     }
 
-    internal void BeginFrame()
+    long _frameNumber;
+
+    internal void BeginFrame(long frame = 0)
     {
+        _frameNumber = frame;
         lock (_gate)
         {
             (_frame, _queued) = (_queued, _frame);
@@ -110,6 +113,10 @@ public sealed class InputState
             _sceneReplaced = false;
             DroppedAtSceneChange = _frame.RemoveAll(static e => IsPress(e.Kind));
         }
+        // the last press says whether the keyboard (or a pad) or the pointer is in use, whoever gets it
+        foreach (var e in _frame)
+            if (e.Kind == InputKind.Key) KeyboardMode = true;
+            else if (e.Kind == InputKind.PointerDown) KeyboardMode = false;
         _covered.Clear();
         _suspended.Clear();
         if (Suspended)
@@ -130,8 +137,8 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case InputKind.Back: BackPressed = true; break;
-                case InputKind.Key: _keysDown.Add(e.Text!); KeyboardMode = true; break;
-                case InputKind.PointerDown: PointerPosition = e.Position; PointerHeld = true; KeyboardMode = false; break;
+                case InputKind.Key: _keysDown.Add(e.Text!); break;
+                case InputKind.PointerDown: PointerPosition = e.Position; PointerHeld = true; break;
                 case InputKind.PointerMove: PointerPosition = e.Position; break;
                 case InputKind.PointerUp: PointerPosition = e.Position; PointerHeld = false; break;
             }

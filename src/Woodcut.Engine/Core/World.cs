@@ -185,7 +185,7 @@ public sealed class World : IDisposable
             Clock.Advance(seconds);
             var dt = Clock.DeltaTime;
 
-            Input.BeginFrame();
+            Input.BeginFrame(Clock.FrameCount);
             foreach (var stage in _frameHooks) stage(this);
 
             Physics.Advance(dt);

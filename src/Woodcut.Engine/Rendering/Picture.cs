@@ -36,6 +36,12 @@ public sealed class Picture
     /// <summary>Nothing but drawing reads the pixels after the upload (colliders and cut pieces read world pictures).</summary>
     public bool Releasable { get; init; }
 
+    /// <summary>Paints the pixels again (a released picture asked for at a higher detail); null when it cannot.</summary>
+    public Func<byte[]>? Source { get; init; }
+
+    /// <summary>The pixels: kept ones, else painted again from <see cref="Source"/> (not kept); null when neither is there.</summary>
+    public byte[]? ReadPixels() => Pixels ?? Source?.Invoke();
+
     /// <summary>Drops the pixels of a releasable picture (the back-end calls it once its texture holds them).</summary>
     public void ReleasePixels()
     {

@@ -27,6 +27,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, object> Values => _values;
 
+    /// <summary>False for the stand-in of a save that cannot be kept: its changes are lost when the game closes.</summary>
+    public bool Saving { get; init; } = true;
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

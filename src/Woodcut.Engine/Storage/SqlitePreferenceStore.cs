@@ -102,6 +102,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
 
         var files = new StoreFiles(folder, faults);
+        // journal files SQLite makes while failing to open a save it cannot write are taken away again
+        var journalsBefore = File.Exists(files.Main + "-wal") || File.Exists(files.Main + "-shm");
         string? lockProblem = null;
         var folderLock = faults?.FolderReadOnly == true ? null : DataFolderLock.TryAcquire(folder, out lockProblem);
         if (faults?.FolderReadOnly == true) lockProblem = "Access to the path is denied.";
@@ -110,14 +112,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // not even a log line: the log file in this folder belongs to the copy that runs
             if (lockProblem is null) return new StoreOpenResult(StoreOpenStatus.AlreadyRunning, null, StoreOpenResult.AlreadyRunningMessage, folder);
             // a folder nobody can write to cannot be spoilt by a second copy either: read what is there
-            return ReadOnly(files, null, log, $"cannot take the lock in {folder} ({lockProblem})", null);
+            return ReadOnly(files, null, log, $"cannot take the lock in {folder} ({lockProblem})", journalsBefore);
         }
 
         try
         {
             var pending = PendingNotice.Read(files.Notice);
             var mended = Mend(files, log, utcNow);
-            if (mended.CannotWrite is { } cannot) return ReadOnly(files, folderLock, log, cannot, pending);
+            if (mended.CannotWrite is { } cannot) return ReadOnly(files, folderLock, log, cannot, journalsBefore);
             var (status, notice, phrase) = (mended.Status, mended.Notice, mended.Phrase);
             var store = new SqlitePreferenceStore(folder, folderLock, log, faults);
             try
@@ -127,7 +129,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             catch (Exception e) when (IsRecoverable(e) && IsCannotWrite(e))
             {
                 store.CloseConnection();
-                return ReadOnly(files, folderLock, log, $"{files.Main} cannot be written ({e.Message})", pending);
+                return ReadOnly(files, folderLock, log, $"{files.Main} cannot be written ({e.Message})", journalsBefore);
             }
             catch (Exception e) when (IsRecoverable(e))
             {
@@ -174,7 +176,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     static StoreOpenResult Unavailable(string folder, EngineLog? log, string problem)
     {
         log?.Write(LogLevel.Error, $"store: {problem}; progress is kept in memory only");
-        return new StoreOpenResult(StoreOpenStatus.Unavailable, new MemoryPreferenceStore(),
+        return new StoreOpenResult(StoreOpenStatus.Unavailable, new MemoryPreferenceStore { Saving = false },
             "Progress cannot be saved on this computer; it will be lost when the game closes.", folder, UnavailablePhrase, null);
     }
 
@@ -182,12 +184,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// The save read without writing anything: the main file, or when it cannot be read the backup. The
     /// session plays with those values and none of its changes reach the disk.
     /// </summary>
-    static StoreOpenResult ReadOnly(StoreFiles files, DataFolderLock? folderLock, EngineLog? log, string why, PendingNotice.Entry? pending)
+    static StoreOpenResult ReadOnly(StoreFiles files, DataFolderLock? folderLock, EngineLog? log, string why, bool journalsBefore)
     {
+        if (!journalsBefore) RemoveEmptyJournals(files.Main);
         foreach (var path in new[] { files.Main, files.Backup })
         {
             if (!File.Exists(path)) continue;
-            if (ReadWithoutWriting(path, files.Faults, log) is not { } rows) continue;
+            var rows = ReadWithoutWriting(path, files.Faults, log);
+            if (!journalsBefore) RemoveEmptyJournals(path);
+            if (rows is null) continue;
             var store = new SqlitePreferenceStore(files.Folder, folderLock, log, files.Faults);
             foreach (var (key, entry) in rows) store._cache[key] = entry;
             store._saving = false;
@@ -198,6 +203,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         folderLock?.Dispose();
         return Unavailable(files.Folder, log, why);
+    }
+
+    /// <summary>
+    /// Deletes a journal and its index that hold no changes (left by an open that failed); a journal with
+    /// changes in it is never touched. Nothing is said when they cannot go.
+    /// </summary>
+    static void RemoveEmptyJournals(string main)
+    {
+        SqliteConnection.ClearAllPools();
+        var journal = new FileInfo(main + "-wal");
+        if (journal.Exists && journal.Length > 0) return;
+        TryDelete(main + "-wal");
+        TryDelete(main + "-shm");
     }
 
     /// <summary>Every row of a save, read so that nothing is created or changed on disk; null when it cannot be read.</summary>
@@ -717,7 +735,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (IsRecoverable(e))
         {
             _log?.Write(LogLevel.Warning, $"store: could not take the start-up backup: {e.Message}");
-            TryDelete(temp);
+            SqliteConnection.ClearAllPools();
+            foreach (var leftover in new[] { temp, temp + "-wal", temp + "-shm", temp + "-journal" }) TryDelete(leftover);
         }
     }
 

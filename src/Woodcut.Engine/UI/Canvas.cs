@@ -29,6 +29,12 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// True for a screen that owns the keyboard while it shows (a host screen over the game): the focus
+    /// ring stays on its controls, and the canvases under it (the play field included) get no keys.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Creation order, breaking ties between equal sort orders.</summary>
     public long Sequence { get; } = Interlocked.Increment(ref _nextSequence);
 

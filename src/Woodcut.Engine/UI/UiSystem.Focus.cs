@@ -33,7 +33,7 @@ public sealed partial class UiSystem
         get
         {
             var hit = HitTest(PlayFieldPoint);
-            return hit != null && Interactable(hit) && FindInChain<PointerSurface>(hit).Component != null;
+            return hit != null && Interactable(hit) && FindInChain<PointerSurface>(hit).Component != null && AboveModal(hit);
         }
     }
 
@@ -156,5 +156,19 @@ public sealed partial class UiSystem
 
     bool Navigable(Component c) =>
         c.IsActiveAndEnabled && c is ISelectable { CanSelect: true } && c.Object.GetComponent<UiRect>() != null
-        && Interactable(c.Object) && CanTap(c.Object);
+        && Interactable(c.Object) && CanTap(c.Object) && AboveModal(c.Object);
+
+    /// <summary>False for an element under the topmost modal canvas that shows.</summary>
+    bool AboveModal(SceneObject element)
+    {
+        Sort();
+        Canvas? top = null;
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+            if (_canvases[i] is { Modal: true } m && m.IsActiveAndEnabled) { top = m; break; }
+        if (top == null) return true;
+        var own = FindInChain<Canvas>(element).Component;
+        if (own == null) return false;
+        var a = _canvases.IndexOf(own);
+        return a >= _canvases.IndexOf(top);
+    }
 }

@@ -410,7 +410,8 @@ public sealed partial class UiSystem : IComponentWatcher
         {
             var c = o.Components[ci];
             if (c is IKeyboardTarget k && ReferenceEquals(k, Focused)) into.Add(new UiDrawItem(c, clip, alpha));
-            if (ReferenceEquals(c, FocusRing)) into.Add(new UiDrawItem(c, clip, alpha, FocusRing: true));
+            // unclipped: the ring sits just outside its control, which may touch the edge of a list
+            if (ReferenceEquals(c, FocusRing)) into.Add(new UiDrawItem(c, null, alpha, FocusRing: true));
         }
     }
 }

@@ -126,7 +126,8 @@ public static class DifficultyProbe
             player.Step(gpm);
             if (GameManager.isGameOver && !failing) failures++;
             failing = GameManager.isGameOver;
-            GameManager.currentLife = GameManager.maxLife;
+            // (setting the hearts refreshes the labels, so only when one was lost)
+            if (GameManager.currentLife != GameManager.maxLife) GameManager.currentLife = GameManager.maxLife;
             if (gpm.currentCircle != circle) throw new InvalidOperationException($"{target}: the target changed during a trial");
         }
         playWallSeconds = wall.Elapsed.TotalSeconds;

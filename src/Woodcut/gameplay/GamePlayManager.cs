@@ -530,7 +530,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
-        Log.Info("knife thrown");
+        Log.Info(FormattableString.Invariant($"knife thrown (frame {Time.FrameCount})"));
         StartRoutine(GenerateKnife());
     }
 

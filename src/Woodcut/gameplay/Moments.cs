@@ -301,7 +301,7 @@ public sealed class MomentsRig : Behaviour
     protected override void Update()
     {
         var dt = World.Clock.RealDeltaTime;
-        if (World.Clock.Paused) return;
+        if (World.Clock.Paused || World.Clock.Suspended) return;
         if (_slowLeft > 0)
         {
             _slowLeft -= dt;

@@ -15,16 +15,17 @@ public static class StageDraw
     public const int FirstDrawnStage = 51;
 
     /// <summary>The lowest entry (1-based) of the draw above 50.</summary>
-    public const int DrawFromEntry = 41;
+    public const int DrawFromEntry = 44;
 
     /// <summary>Entries a stage above 50 draws from.</summary>
     public const int Window = 6;
 
     /// <summary>Stages between two moves of the window by one entry.</summary>
-    public const int StagesPerStep = 4;
+    public const int StagesPerStep = 5;
 
     /// <summary>How many of the bosses that have joined are drawn (the newest ones).</summary>
     public const int BossesInDraw = 3;
+
 
     /// <summary>
     /// The entries (0-based) of the draw above 50, easiest first: entries from <see cref="DrawFromEntry"/>

@@ -102,7 +102,7 @@ public static class GameScene
         Picture(bonusCounter, "CashIcon", Anchor.Left, 50, 0, 64, 46, "cash_icon");
         // the amount keeps clear of the note; a long currency (R$, a big balance) shrinks instead
         var cashText = Text(bonusCounter, "CashText", Anchor.Right, -22, 0, 170, 70, "", 44, Gold, TextAlign.Right, bold: true);
-        cashText.Object.AddComponent<BestFit>(b => { b.maxSize = 44; b.minSize = 28; });
+        CounterFit.On(cashText);
 
         var knifeCounterObj = Node(hud, "KnifeCounter", Anchor.BottomLeft, 60, -BannerClearance - 40, 60, 760);
         var knifeIcon = new Template("KnifeIcon", () =>
@@ -173,6 +173,11 @@ public static class GameScene
             g.adsShowView = adsView;
             g.gameOverView = gameOver;
         });
+        // the pictures of the stages to come go to the GPU ahead (the back-end does it between frames)
+        foreach (var bg in gpm.bgSprites) Preload.Soon(bg.Picture);
+        foreach (var look in new[] { "target_wood", "target_blue" }.Select(Art.Picture)
+            .Concat(content.Bosses.Where(b => b.picture != null).Select(b => b.picture!.Picture)).Append(content.BonusLook.Picture))
+            Preload.Soon(look);
         skipBtn.OnClick.AddListener(gpm.OnClickSkipLevel);
         spinBtn.OnClick.AddListener(gpm.OnClickLuckySpin);
         shopBtn.OnClick.AddListener(gpm.OpenShop);

@@ -147,6 +147,7 @@ internal static class GameSceneDialogs
         Picture(panel, "Glow", Anchor.Top, 0, 250, 420, 300, "glow");
         Picture(panel, "Note", Anchor.Top, 0, 300, 260, 190, "cash_icon");
         var money = Text(panel, "Money", Anchor.Top, 0, 510, 820, 140, "", 120, Ink, bold: true);
+        CounterFit.On(money);
         var next = WideButton(panel, "NextLevel", Anchor.Bottom, 0, -220, 660, 150, "button_green", "Bonus_Next_Text", null, 58);
         next.IsDefaultFocus = true;
         var again = WideButton(panel, "BonusAgain", Anchor.Bottom, 0, -60, 660, 130, "button_orange", "Bonus_Again_Text", "icon_video", 44);

@@ -55,9 +55,24 @@ public sealed class GeneralFunction : Behaviour
 
         if (appleLbl != null) appleLbl.Text = GameManager.Apple.ToString(CultureInfo.CurrentCulture);
         var config = CurrencyHelpers.GetCurrencyConfig(CurrencyHelpers.GetLocalCountryCode());
-        if (config is { fontSize: not 0 } && moneyLbl != null) moneyLbl.FontSize = config.fontSize;
+        if (config is { fontSize: > 0 } && moneyLbl != null) SizeMoneyLabel(config);
         if (moneyLbl != null) moneyLbl.Text = CurrencyHelpers.FormatToLocalCurrency(GameManager.currentMoney);
         moneyPane?.SetActive(CashUtils.IsCashShow());
+    }
+
+    // a currency with a long text may ask for a smaller money label; the table never makes it larger
+    // than its own size, where it would run over the note or off the pane
+    void SizeMoneyLabel(CurrencyConfig config)
+    {
+        var fit = moneyLbl!.Object.GetComponent<CounterFit>();
+        var own = fit is { maxSize: > 0 } ? fit.maxSize : moneyLbl.FontSize;
+        if (config.fontSize > own)
+        {
+            Log.Warn($"currencies.json: entry {config.countryCode} asks for a money text size of {config.fontSize}, larger than the pane's own {own.ToString(CultureInfo.InvariantCulture)}; the pane keeps its own size");
+            return;
+        }
+        if (fit != null) fit.maxSize = config.fontSize;
+        else moneyLbl.FontSize = config.fontSize;
     }
 
     protected override void OnDestroyed()

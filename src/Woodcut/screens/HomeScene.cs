@@ -164,6 +164,7 @@ public static class HomeScene
         glow.Color = new Color(0.6f, 1f, 0.6f, 0.45f);
         var note = Picture(panel, "Note", Anchor.Top, 0, 210, 300, 170, "note");
         var money = Text(panel, "Money", Anchor.Top, 0, 410, 700, 140, "", 110, Color.FromHex("#7CF08A"), bold: true);
+        CounterFit.On(money);
         var caption = Bind(Text(panel, "Caption", Anchor.Top, 0, 560, 780, 130, "", 42, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
         caption.Wrap = true;
         root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; });

@@ -224,6 +224,7 @@ public static class HomeScreens
         }
         Wrapped(content, "ThresholdCaption", Anchor.TopLeft, 0, 0, 860, 60, "Help_Threshold_Text", 42, Gold).Bold = true;
         var cash = Text(content, "Threshold", Anchor.TopLeft, 0, 0, 860, 110, "", 90, Green, bold: true);
+        CounterFit.On(cash);
         var ok = WideButton(panel, "Ok", Anchor.Bottom, 0, -40, 480, 140, "button_green", "Help_Ok_Text", size: 54);
         ok.IsDefaultFocus = true;
         var ui = host.AddComponent<HelpUI>(h =>
@@ -248,7 +249,8 @@ public static class HomeScreens
         var step1 = Node(panel, "Step1", Anchor.Fill, 0, 0, 0, 0);
         Bind(Text(step1, "BalanceCaption", Anchor.Top, 0, 160, 800, 56, "", 42, Cream, bold: true), "Cash_Out_Balance_Text");
         Picture(step1, "CashIcon", Anchor.Top, -300, 230, 130, 130, "cash_icon");
-        var cash = Text(step1, "Cash", Anchor.Top, 60, 225, 640, 140, "", 104, Green, bold: true);
+        var cash = Text(step1, "Cash", Anchor.Top, 80, 225, 600, 140, "", 104, Green, bold: true);
+        CounterFit.On(cash);
         var barBack = Node(step1, "Bar", Anchor.Top, 0, 410, 820, 64).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_bg"); i.RaycastTarget = false; });
         var bar = Node(barBack.Object, "Fill", Anchor.Fill, 0, 0, 0, 0).AddComponent<Image>(i =>
         {

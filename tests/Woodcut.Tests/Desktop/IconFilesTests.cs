@@ -57,3 +57,30 @@ public class IconFilesTests
         Assert.Equal(["icp4", "ic08"], types);
     }
 }
+
+public class MemorySettleTests
+{
+    [Fact]
+    public void Start_up_memory_is_given_back_once_the_first_scene_change_has_gone_quiet()
+    {
+        var settle = new Woodcut.Desktop.Raylib.MemorySettle();
+        object loading = new(), home = new();
+        void Frames(object scene, int n, int textures, bool pending = false, bool ready = true)
+        {
+            for (var i = 0; i < n; i++) settle.AfterFrame(scene, textures, pending, ready);
+        }
+        // the loading screen, however long and quiet, is still start-up
+        Frames(loading, 5, 10);
+        Frames(loading, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 10);
+        Assert.False(settle.Settled);
+        // home arrives and uploads; while mipmaps are pending or pictures unpainted nothing happens
+        Frames(home, 3, 20);
+        Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 20, pending: true);
+        Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 20, ready: false);
+        Assert.False(settle.Settled);
+        Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames - 1, 20);
+        Assert.False(settle.Settled);
+        Frames(home, 1, 20);
+        Assert.True(settle.Settled);
+    }
+}

@@ -205,11 +205,19 @@ public static class Art
             else Console.Error.WriteLine("warning: " + text);
         }
         // world pictures are read again after their upload (colliders, break-up pieces); the rest only drawn
-        var picture = new Picture(info.Name, info.Width, info.Height, pixels) { Releasable = info.Kind != ArtKind.World };
+        var picture = new Picture(info.Name, info.Width, info.Height, pixels)
+        {
+            Releasable = info.Kind != ArtKind.World,
+            Source = failure == null ? RepaintOf(entry) : null,
+        };
         var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY) { Border = info.Border };
         slot.Milliseconds = sw.Elapsed.TotalMilliseconds;
         return (info, picture, sprite);
     }
+
+    // its own method, so the closure holds only the entry (a lambda in PaintOne would share the
+    // closure that holds the pixels, and keep released pixels alive)
+    static Func<byte[]> RepaintOf(Entry entry) => () => PaintOne(new Slot(entry)).Picture.Pixels!;
 
     /// <summary>Paints the whole catalog again, in parallel, without touching the cache; returns the wall time.</summary>
     internal static TimeSpan Repaint()

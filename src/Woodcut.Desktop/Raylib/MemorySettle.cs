@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+
+namespace Woodcut.Desktop.Raylib;
+
+/// <summary>
+/// Gives start-up's memory back. Painting every picture, cutting pieces and preparing uploads leave
+/// the managed heap and the C heap holding free space the game never uses again (painting
+/// runs on every core, and each worker's C allocations land in its own arena). Start-up ends with
+/// the first change of scene (the loading screen hands over to home): once the pictures are painted
+/// and a second and a half has passed after it with no texture uploaded, one aggressive collection
+/// (some milliseconds, on a still screen) returns the managed heap's free space to the system and
+/// the C heap is trimmed. Later quiet spells after uploads only trim the C heap (well under a
+/// millisecond), never collect.
+/// </summary>
+public sealed class MemorySettle
+{
+    /// <summary>Frames without an upload before memory is given back.</summary>
+    public const int QuietFrames = 90;
+
+    /// <summary>Without a change of scene (a review scene opened directly), start-up counts as over after this many frames.</summary>
+    public const int StartFrames = 600;
+
+    int _quiet;
+    int _frames;
+    int _lastTextures = -1;
+    object? _scene;
+    int _sceneChanges = -1;
+    bool _settled;
+    bool _dirty = true;
+
+    /// <summary>Whether the one collection after start-up has run.</summary>
+    public bool Settled => _settled;
+
+    /// <summary>
+    /// Called after each presented frame with the active scene, the number of textures so far and
+    /// whether uploads are still pending; <paramref name="contentReady"/> is true once every picture is painted.
+    /// </summary>
+    public void AfterFrame(object? scene, int textures, bool pending, bool contentReady)
+    {
+        _frames++;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _sceneChanges++;
+        }
+        if (textures != _lastTextures || pending)
+        {
+            _lastTextures = textures;
+            _quiet = 0;
+            _dirty = true;
+            return;
+        }
+        if (!_dirty || !contentReady || ++_quiet < QuietFrames) return;
+        var startUpOver = _sceneChanges >= 1 || _frames >= StartFrames;
+        if (!_settled && !startUpOver) return;
+        _dirty = false;
+        if (!_settled)
+        {
+            _settled = true;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+            StartupTrace.Mark($"memory settled ({clock.Elapsed.TotalMilliseconds:0.0} ms)");
+            return;
+        }
+        NativeHeap.Trim();
+    }
+}
+
+/// <summary>The C heap's free pages back to the system (glibc); nothing elsewhere.</summary>
+static partial class NativeHeap
+{
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc (musl): nothing to do
+    }
+}
