@@ -32,6 +32,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
     const double AheadBudgetMs = 3;
     Scene? _aheadScene;
+    bool _catalogQueued;
 
     /// <summary>
     /// When a scene opens, every picture it holds (its hidden dialogs and cards included) and every
@@ -41,6 +42,14 @@ public sealed partial class RaylibRenderer : IDisposable
     void QueueAhead(World world)
     {
         while (Woodcut.Engine.Preload.TryTake(out var p)) _textures.Ahead(p);
+        // where textures go up at half size (a window at half the canvas or less) the whole catalog
+        // costs about what the screens use anyway, so all of it goes up ahead; a bigger window keeps to
+        // the scene's own pictures and the stages to come
+        if (!_catalogQueued && _textures.HalfDetail && Woodcut.Content.Art.IsPainted)
+        {
+            _catalogQueued = true;
+            foreach (var name in Woodcut.Content.Art.Names) _textures.Ahead(Woodcut.Content.Art.Picture(name));
+        }
         var scene = world.Scenes.ActiveScene;
         if (ReferenceEquals(scene, _aheadScene)) return;
         _aheadScene = scene;
