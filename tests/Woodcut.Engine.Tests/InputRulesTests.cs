@@ -30,6 +30,7 @@ public class InputRulesTests
             Right = Make("Right", 300);
             Middle.IsDefaultFocus = defaultMiddle;
             R.Frame();
+            R.Run(UiSystem.KeyGuardSeconds); // past the guard a newly shown screen keeps against mashed keys
         }
 
         public void Keys(params string[] keys)
@@ -87,7 +88,7 @@ public class InputRulesTests
     }
 
     [Fact]
-    public void A_dialog_over_the_field_takes_the_keys_its_default_holds_the_focus_and_closing_it_gives_the_field_back()
+    public void A_dialog_over_the_field_takes_the_keys_after_a_moment_its_default_holds_the_focus_and_closing_it_gives_the_field_back()
     {
         var s = new Screen(field: true);
         var dialog = Engine.Ui.Canvas("Dialog", 10);
@@ -97,6 +98,9 @@ public class InputRulesTests
         yes.IsDefaultFocus = true;
         s.R.Frame();
         Assert.Same(yes, s.Ui.FocusRing);
+        s.Keys("Space", "Enter"); // still mashing the throw key as the dialog opens: nothing is pressed
+        Assert.Empty(s.Pressed);
+        s.R.Run(UiSystem.KeyGuardSeconds);
         s.Keys("Space", "Down", "Enter");
         Assert.Equal(["Yes", "No"], s.Pressed);
         Assert.Equal(0, s.FieldPresses);

@@ -11,6 +11,7 @@ public class KeyboardPlayTests
 {
     static void Keys(HeadlessRunner r, string keys)
     {
+        r.Run(UiSystem.KeyGuardSeconds); // a screen that just opened ignores Space and Enter for a moment
         foreach (var k in keys.Split(' '))
         {
             r.Key(k);
@@ -44,6 +45,7 @@ public class KeyboardPlayTests
     public void Mashing_space_on_home_starts_one_run_and_throws_nothing_the_new_screen_never_saw()
     {
         using var h = new HomeFixture();
+        h.Runner.Run(UiSystem.KeyGuardSeconds);
         h.Runner.Key("Space");
         h.Runner.Key("Space"); // same frame: the scene is already being replaced
         h.Runner.Frame();
@@ -102,6 +104,7 @@ public class KeyboardPlayTests
         f.WaitForKnife();
         f.Throw(); // the second knife meets the first at the bottom of a still target
         Assert.True(f.Runner.RunUntil(() => f.Gpm.adsShowView.Object.ActiveSelf, 5));
+        f.Runner.Run(UiSystem.KeyGuardSeconds);
         f.Runner.Key("Space");
         f.Runner.Frame();
         Assert.Contains("showRewardAD", f.Host.Calls.Select(c => c.Method));

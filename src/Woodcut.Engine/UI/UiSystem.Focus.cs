@@ -17,9 +17,19 @@ public sealed partial class UiSystem
     /// <summary>Rows closer than this (canvas units) count as one row for Tab's reading order.</summary>
     const float RowTolerance = 40f;
 
+    /// <summary>
+    /// For this long (real seconds) after the keys' target changes (a dialog opens over the play field,
+    /// one window replaces another), Space and Enter press nothing: a throw key still being mashed
+    /// must not press the new screen's default control (restart a run, start an advert).
+    /// </summary>
+    public const float KeyGuardSeconds = 0.4f;
+
     readonly List<Component> _selectables = new();
     readonly List<(Component Control, Vector2 Center)> _reachable = new();
     Component? _nav;
+    Component? _keysTarget; // the default control that takes the keys now, or null
+    bool _fieldTarget;      // true while the play field takes the keys
+    double _keysTargetSince = double.NegativeInfinity;
 
     /// <summary>The control the keyboard would press now, or null (nothing reachable, or the play field takes the keys).</summary>
     public Component? NavigationFocus => _nav != null && Navigable(_nav) ? _nav : null;
@@ -69,6 +79,7 @@ public sealed partial class UiSystem
                 }
                 if (KeepFocus() is ISelectable s)
                 {
+                    if (_world.Clock.RealTime - _keysTargetSince < KeyGuardSeconds) return true;
                     s.Press();
                     return true;
                 }
@@ -92,6 +103,21 @@ public sealed partial class UiSystem
             return;
         }
         FocusRing = KeepFocus();
+    }
+
+    /// <summary>Starts the key guard when what Space and Enter would reach changes to a new screen's default.</summary>
+    internal void NoteKeysTarget(World world)
+    {
+        var field = PlayFieldTakesInput;
+        Component? target = null;
+        if (!field)
+            foreach (var c in _selectables)
+                if (c is ISelectable { IsDefaultFocus: true } && Navigable(c)) { target = c; break; }
+        if (field == _fieldTarget && ReferenceEquals(target, _keysTarget)) return;
+        var opened = target != null && !ReferenceEquals(target, _keysTarget);
+        _fieldTarget = field;
+        _keysTarget = target;
+        if (opened) _keysTargetSince = world.Clock.RealTime;
     }
 
     Component? KeepFocus()

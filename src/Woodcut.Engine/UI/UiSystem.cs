@@ -224,11 +224,13 @@ public sealed partial class UiSystem : IComponentWatcher
 
     // ---- dispatch ----
 
+    Action? _noteKeysTarget;
     Action? _layoutNow; // made once: a method group would make a new delegate every frame
 
     void InputStage(World world)
     {
         Guard(world, _layoutNow ??= LayoutNow);
+        Guard(world, _noteKeysTarget ??= () => NoteKeysTarget(world));
         var events = world.Input.FrameEvents;
         for (var i = 0; i < events.Count; i++)
         {
