@@ -106,6 +106,7 @@ until grep -q '"event":"show_Main_Screen"' "$stats" 2>/dev/null; do
   tries=$((tries + 1)); [ "$tries" -le 600 ] || fail "the home screen never showed"; sleep 0.05
 done
 point 270 200 # the pointer rests where nothing is (keys do not care)
+sleep 0.6 # a screen that has just opened lets Space and Enter through only after a moment
 xdotool key Tab
 wait_for "input: key Tab" 1
 xdotool key shift+Tab

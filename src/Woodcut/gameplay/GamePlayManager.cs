@@ -13,6 +13,8 @@ public sealed class Bosses
 {
     public string bossName = "";
     public Template bossTemplate = null!;
+    /// <summary>The boss's picture, for its intro and defeated cards.</summary>
+    public Sprite? picture;
     /// <summary>The first boss stage whose draw may pick this boss.</summary>
     public int fromStage = 5;
 }
@@ -95,6 +97,9 @@ public sealed class GamePlayManager : Behaviour
     Circle? _bossBookedOnBreak;
     float _bossCashBooked;
     Circle? _subscribedCircle;
+    // the boss the intro card announced: the next boss stage brings that one
+    int _nextBoss = -1;
+    int _currentBoss = -1;
 
     protected override void OnCreated()
     {
@@ -159,7 +164,9 @@ public sealed class GamePlayManager : Behaviour
         if (GameManager.isBonusLevel) chosen = bonusLevelTemplate;
         else if (stage % 5 == 0)
         {
-            var b = StageDraw.Boss(stage, bossTemplates);
+            var b = _nextBoss >= 0 && _nextBoss < bossTemplates.Length ? _nextBoss : StageDraw.Boss(stage, bossTemplates);
+            _nextBoss = -1;
+            _currentBoss = b;
             currentCircle = bossTemplates[b].bossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
             currentBossName = "Boss : " + bossTemplates[b].bossName;
             UpdateLabel();
@@ -293,6 +300,8 @@ public sealed class GamePlayManager : Behaviour
                 lblStage.Color = stageIconActiveColor;
                 if (lblStage.Object.GetComponent<LabelBinding>() is { } binding) binding.Enabled = false;
                 lblStage.Text = currentBossName;
+                // fitted now, so the boss's first frame already shows the caption at its size
+                lblStage.Object.GetComponent<BestFit>()?.FitNow();
             }
         }
         if (currentCircle.Exists() && bonusCounter != null && bonusCounter.GetComponentInChildren<Label>(true) is { } cash)
@@ -335,8 +344,14 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBossFightStart()
     {
-        bossFightStart.SetActive(true);
         PlayOneOf(bossFightStartSounds);
+        // the boss is drawn now (the draw the stage set-up would make), so the card can show who comes
+        if (bossTemplates.Length > 0)
+        {
+            _nextBoss = StageDraw.Boss(GameManager.Stage + 1, bossTemplates);
+            StageCard.Fill(bossFightStart, bossTemplates[_nextBoss].picture, bossTemplates[_nextBoss].bossName);
+        }
+        bossFightStart.SetActive(true);
         yield return new WaitSeconds(BannerSeconds);
         bossFightStart.SetActive(false);
         GameManager.Stage += 1;
@@ -345,6 +360,8 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBossFightEnd()
     {
+        if (_currentBoss >= 0 && _currentBoss < bossTemplates.Length)
+            StageCard.Fill(bossFightEnd, bossTemplates[_currentBoss].picture, bossTemplates[_currentBoss].bossName, new Color(0.62f, 0.6f, 0.66f));
         bossFightEnd.SetActive(true);
         PlayOneOf(bossFightEndSounds);
         yield return new WaitSeconds(BannerSeconds);
@@ -370,11 +387,11 @@ public sealed class GamePlayManager : Behaviour
         SetupGame();
     }
 
-    // the last clip of the list is never drawn; a one-clip list plays its only clip
+    // every clip of the list can be drawn
     static void PlayOneOf(AudioClip[] clips)
     {
         if (clips.Length == 0) return;
-        SoundManager.instance?.PlaySingle(clips[Rng.Range(0, clips.Length - 1)], 1f);
+        SoundManager.instance?.PlaySingle(clips[Rng.Range(0, clips.Length)], 1f);
     }
 
     /// <summary>The bonus result screen's next-level control.</summary>
