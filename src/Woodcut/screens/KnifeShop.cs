@@ -9,7 +9,7 @@ namespace Woodcut.Screens;
 /// <summary>
 /// The knife shop: one cell per skin, a large picture of the selected skin, a random unlock for apples
 /// and apples for a rewarded advert. The home screen and the game scene each hold one; the first live
-/// one to run registers itself in <see cref="intance"/>.
+/// one to run registers itself in <see cref="instance"/>.
 /// </summary>
 public sealed class KnifeShop : Behaviour
 {
