@@ -300,13 +300,6 @@ public static class Art
             }
     }
 
-    /// <summary>Paints one picture into a PNG file (for reviewing the art outside the game).</summary>
-    public static void SavePng(string name, string path)
-    {
-        var p = Picture(name);
-        SaveRgbaPng(p.Pixels!, p.Width, p.Height, path);
-    }
-
     internal static void SaveRgbaPng(byte[] rgba, int w, int h, string path)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
