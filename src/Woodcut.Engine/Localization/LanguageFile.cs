@@ -18,7 +18,7 @@ public sealed class LanguageFileException(string file, string problem)
 ///   "displayName": "Português",      // shown in a language list (defaults to name)
 ///   "cultures": ["pt-BR", "pt-PT", "pt"],   // matched in this order (required, at least one)
 ///   "order": 2,                      // place in the language list (optional; then by file name)
-///   "phrases": { "Toast_Rewarded_Apples_Text": "+{Toast_Rewarded_Apple_Count} maçãs!" }
+///   "phrases": { "Coins_Won_Text": "+{Coins_Won_Count} moedas!" }
 /// }
 /// </code>
 /// Comments are allowed. Any other field, a value of the wrong kind, an empty name or a phrase named

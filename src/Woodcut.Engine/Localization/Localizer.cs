@@ -5,7 +5,7 @@ namespace Woodcut.Engine;
 /// <summary>
 /// The localisation service: the languages with their culture names, the current language (remembered
 /// in the preference store under <see cref="LanguageKey"/>), phrase texts with named tokens, and the
-/// token store. Phrase texts name tokens in braces — <c>"Stage {Game_Level_Token}"</c> — and
+/// token store. Phrase texts name tokens in braces — <c>"Level {Level_Token}"</c> — and
 /// <c>{{</c> / <c>}}</c> stand for literal braces. A phrase missing in the current language falls back to
 /// English (the language listing culture "en"), then to its own name, logged once.
 /// </summary>

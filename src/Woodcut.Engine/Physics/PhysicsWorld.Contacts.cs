@@ -192,8 +192,8 @@ public sealed partial class PhysicsWorld
             var hasBody = own != null;
             s.OwnBody = own;
 
-            // the group root: up through objects that take part in physics (a target carrying knives
-            // and pickups), below the first plain node (a spawn point, a scene root) and no further than
+            // the group root: up through objects that take part in physics (a spinning body carrying
+            // others), below the first plain node (a spawn point, a scene root) and no further than
             // a body that moves by itself
             SceneObject root = s.Obj;
             for (var x = s.Obj; x != null; x = x.Parent)

@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A dynamic body without a collider that has fallen below this height is left where it is: nothing
-    /// can see or touch it any more, and it would only keep speeding up (the pieces of broken targets).
+    /// can see or touch it any more, and it would only keep speeding up (debris that fell off the screen).
     /// </summary>
     public float FallLimitY { get; set; } = -200f;
 

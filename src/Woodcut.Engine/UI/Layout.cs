@@ -148,7 +148,7 @@ public sealed class VerticalLayout : LayoutGroup
 }
 
 /// <summary>
-/// Places active children in rows of equal cells from the top left (the shop's skins), centring the
+/// Places active children in rows of equal cells from the top left (a grid of items), centring the
 /// rows' block horizontally. <see cref="Columns"/> fixes the count per row; 0 fits as many as the width allows.
 /// </summary>
 public sealed class GridLayout : LayoutGroup

@@ -128,8 +128,8 @@ public static class Ui
 
     /// <summary>
     /// Moves an element so that its centre travels to another element's centre on the canvas in
-    /// <paramref name="seconds"/>, heading each frame for where the target is then (a note flying to the
-    /// money icon). The usual tween settings (ease, delay, completion) apply to the returned tween.
+    /// <paramref name="seconds"/>, heading each frame for where the target is then (a coin flying to a
+    /// counter that moves). The usual tween settings (ease, delay, completion) apply to the returned tween.
     /// </summary>
     public static Tween MoveTo(SceneObject element, SceneObject target, float seconds)
     {
