@@ -2,6 +2,7 @@ using System.Numerics;
 using Woodcut.Content;
 using Woodcut.Engine;
 using Woodcut.Progress;
+using Woodcut.Screens;
 
 namespace Woodcut.Desktop.Host;
 
@@ -28,19 +29,21 @@ internal static class HostLook
         catch (KeyNotFoundException) { return null; }
     }
 
-    public static Image Img(SceneObject parent, string name, Sprite? sprite, float x, float y, float w, float h,
-        Anchor anchor = Anchor.Center, Color? color = null, bool aspect = true)
+    /// <summary>A spot at <paramref name="anchor"/>, offset by (<paramref name="x"/>, <paramref name="y"/>); a size makes it a place.</summary>
+    public static Spot At(Anchor anchor, float x = 0, float y = 0) => new(anchor, x, y);
+
+    public static Image Img(SceneObject parent, string name, Sprite? sprite, Place at, Color? color = null, bool aspect = true)
     {
-        var img = Ui.Image(parent, name, sprite, x, y, w, h, anchor, color);
+        var img = Ui.Image(parent, name, sprite, at.X, at.Y, at.W, at.H, at.Anchor, color);
         img.PreserveAspect = aspect && sprite is { Border: 0 };
         img.RaycastTarget = false;
         return img;
     }
 
-    public static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size,
-        Color? color = null, Anchor anchor = Anchor.Center, bool bold = true, float outline = -1)
+    public static Label Text(SceneObject parent, string name, string text, Place at, float size,
+        Color? color = null, bool bold = true, float outline = -1)
     {
-        var l = Ui.Label(parent, name, text, x, y, w, h, size, anchor, color ?? Color.White);
+        var l = Ui.Label(parent, name, text, at.X, at.Y, at.W, at.H, size, at.Anchor, color ?? Color.White);
         l.Bold = bold;
         l.OutlineWidth = outline >= 0 ? outline : size >= 40 ? 3 : 0;
         l.OutlineColor = new Color(0.08f, 0.03f, 0.1f, 0.7f);
@@ -52,23 +55,23 @@ internal static class HostLook
     }
 
     /// <summary>A glossy catalog button with a bold caption (its child "Text") and an optional icon at its left.</summary>
-    public static Button Btn(SceneObject parent, string name, string art, string caption, float x, float y, float w, float h,
-        Action onClick, string? icon = null, float fontSize = 50, Anchor anchor = Anchor.Center)
+    public static Button Btn(SceneObject parent, string name, string art, string caption, Place at,
+        Action onClick, string? icon = null, float fontSize = 50)
     {
-        var b = Ui.Button(parent, name, Art(art), x, y, w, h, anchor, onClick);
+        var (w, h) = (at.W, at.H);
+        var b = Ui.Button(parent, name, Art(art), at.X, at.Y, w, h, at.Anchor, onClick);
         var iconSize = h * 0.56f;
-        if (icon != null) Img(b.Object, "Icon", Art(icon), 28 + iconSize / 2 - w / 2, -5, iconSize, iconSize);
-        Text(b.Object, "Text", caption, icon != null ? iconSize * 0.45f : 0, -6, w - 40 - (icon != null ? iconSize : 0), h, fontSize);
+        if (icon != null) Img(b.Object, "Icon", Art(icon), At(Anchor.Center, 28 + iconSize / 2 - w / 2, -5).Square(iconSize));
+        Text(b.Object, "Text", caption, At(Anchor.Center, icon != null ? iconSize * 0.45f : 0, -6).Size(w - 40 - (icon != null ? iconSize : 0), h), fontSize);
         return b;
     }
 
     /// <summary>A round button with an icon in it (the close control).</summary>
-    public static Button RoundBtn(SceneObject parent, string name, string icon, Color tint, float x, float y, float size,
-        Action onClick, Anchor anchor = Anchor.Center)
+    public static Button RoundBtn(SceneObject parent, string name, string icon, Color tint, Spot at, float size, Action onClick)
     {
-        var b = Ui.Button(parent, name, Art("button_round"), x, y, size, size, anchor, onClick);
+        var b = Ui.Button(parent, name, Art("button_round"), at.X, at.Y, size, size, at.Anchor, onClick);
         if (b.GetComponent<Image>() is { } img) { img.Color = tint; img.PreserveAspect = true; }
-        Img(b.Object, "Icon", Art(icon), 0, -4, size * 0.5f, size * 0.5f);
+        Img(b.Object, "Icon", Art(icon), At(Anchor.Center, 0, -4).Square(size * 0.5f));
         return b;
     }
 
@@ -161,7 +164,7 @@ public sealed class HostMotion : Behaviour
             var spin = HostLook.Rand(-540, 540);
             var s = size * HostLook.Rand(0.6f, 1.2f);
             var tint = tints[i % tints.Length];
-            var img = HostLook.Img(parent, "Bit", sprite, at.X, at.Y, s, s, Anchor.Center, tint);
+            var img = HostLook.Img(parent, "Bit", sprite, HostLook.At(Anchor.Center, at.X, at.Y).Square(s), tint);
             var o = img.Object;
             var pos = at;
             var t = 0f;

@@ -21,17 +21,17 @@ public sealed partial class HostScreens
             var strip = Ui.Image(root, "Strip", HostArt.Gradient("banner", 0x3A2450, 0x1A1028), 0, 0, 0, BannerHeight, Anchor.StretchBottom);
             strip.RaycastTarget = false;
             strip.Object.AddComponent<Mask>();
-            Img(strip.Object, "Edge", Art("white"), 0, 0, 0, 5, Anchor.StretchTop, Gold, aspect: false);
-            var shine = Img(strip.Object, "Shine", HostArt.Shine, -700, 0, 140, 300);
+            Img(strip.Object, "Edge", Art("white"), At(Anchor.StretchTop).Size(0, 5), Gold, aspect: false);
+            var shine = Img(strip.Object, "Shine", HostArt.Shine, At(Anchor.Center, -700, 0).Size(140, 300));
             shine.Object.LocalZAngle = -20;
-            var bottle = Img(strip.Object, "Bottle", HostArt.Bottle, 40, 4, 66, 128, Anchor.Left);
-            var name = Text(strip.Object, "Text", "Orchard Pop", 130, -22, 560, 56, 44, Color.White, Anchor.Left);
+            var bottle = Img(strip.Object, "Bottle", HostArt.Bottle, At(Anchor.Left, 40, 4).Size(66, 128));
+            var name = Text(strip.Object, "Text", "Orchard Pop", At(Anchor.Left, 130, -22).Size(560, 56), 44, Color.White);
             name.Align = TextAlign.Left;
-            var line = Text(strip.Object, "Line", Texts["Ad_Juice_Line"], 130, 28, 600, 40, 28, Muted, Anchor.Left, outline: 0);
+            var line = Text(strip.Object, "Line", Texts["Ad_Juice_Line"], At(Anchor.Left, 130, 28).Size(600, 40), 28, Muted, outline: 0);
             line.Align = TextAlign.Left;
-            var open = Img(strip.Object, "Open", Art("button_orange"), -34, 0, 220, 96, Anchor.Right, aspect: false);
-            Text(open.Object, "Text", Texts["Ad_Open"], 0, -4, 200, 90, 40);
-            Text(strip.Object, "AdTag", Texts["Ad_Tag"], -270, -44, 60, 30, 24, Gold, Anchor.Right, outline: 0);
+            var open = Img(strip.Object, "Open", Art("button_orange"), At(Anchor.Right, -34, 0).Size(220, 96), aspect: false);
+            Text(open.Object, "Text", Texts["Ad_Open"], At(Anchor.Center, 0, -4).Size(200, 90), 40);
+            Text(strip.Object, "AdTag", Texts["Ad_Tag"], At(Anchor.Right, -270, -44).Size(60, 30), 24, Gold, outline: 0);
             m.Every(_ =>
             {
                 var sweep = (m.Time * 0.35f) % 1.6f;

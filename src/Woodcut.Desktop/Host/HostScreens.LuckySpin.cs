@@ -16,42 +16,41 @@ public sealed partial class HostScreens
         var s = BuildDialog(HostScreenKind.LuckySpin, Texts["Spin_Title"], 980, 1500);
         var panel = s.Panel;
         var m = s.Motion;
-        s.Body = Text(panel, "Body", Texts[cash ? "Spin_Body_Cash" : "Spin_Body"], 0, 150, 880, 70, 44, Cream, Anchor.Top);
+        s.Body = Text(panel, "Body", Texts[cash ? "Spin_Body_Cash" : "Spin_Body"], At(Anchor.Top, 0, 150).Size(880, 70), 44, Cream);
 
         // the wheel: each prize twice, opposite each other
         var segments = prizes.Length * 2;
         var step = 360f / segments;
         var wheelY = -40f;
-        var halo = Img(panel, "Halo", Art("glow"), 0, wheelY, 1000, 1000, Anchor.Center, new Color(1, 0.85f, 0.4f, 0.35f));
-        var wheel = Img(panel, "Wheel", HostArt.Wheel(segments), 0, wheelY, 760, 760);
+        var halo = Img(panel, "Halo", Art("glow"), At(Anchor.Center, 0, wheelY).Square(1000), new Color(1, 0.85f, 0.4f, 0.35f));
+        var wheel = Img(panel, "Wheel", HostArt.Wheel(segments), At(Anchor.Center, 0, wheelY).Square(760));
         for (var i = 0; i < segments; i++)
         {
             var (apples, dollars) = prizes[i % prizes.Length];
             var angle = (i + 0.5f) * step;
             var rad = angle * MathF.PI / 180;
             var dir = new Vector2(MathF.Sin(rad), -MathF.Cos(rad));
-            var icon = Img(wheel.Object, "Icon", Art(apples > 0 ? "apple_icon" : "cash_icon"), dir.X * 160, dir.Y * 160, 86, 86);
+            var icon = Img(wheel.Object, "Icon", Art(apples > 0 ? "apple_icon" : "cash_icon"), At(Anchor.Center, dir.X * 160, dir.Y * 160).Square(86));
             icon.Object.LocalZAngle = -angle;
-            var amount = Text(wheel.Object, "Amount", apples > 0 ? apples.ToString(CultureInfo.InvariantCulture) : Money(dollars),
-                dir.X * 262, dir.Y * 262, 170, 60, segments > 6 ? 38 : 46, Color.White, Anchor.Center, outline: 3);
+            var amount = Text(wheel.Object, "Amount", apples > 0 ? apples.ToString(CultureInfo.InvariantCulture) : Money(dollars), At(Anchor.Center, dir.X * 262, dir.Y * 262).Size(170, 60), segments > 6 ? 38 : 46, Color.White, outline: 3);
             amount.Object.LocalZAngle = -angle;
         }
-        var hub = Img(panel, "Hub", HostArt.Hub, 0, wheelY, 170, 170);
-        Img(hub.Object, "Star", HostArt.Star, 0, -4, 90, 90);
+        var hub = Img(panel, "Hub", HostArt.Hub, At(Anchor.Center, 0, wheelY).Square(170));
+        Img(hub.Object, "Star", HostArt.Star, At(Anchor.Center, 0, -4).Square(90));
         m.Pop(wheel.Object, 0.7f, 0.45f, 0.1f);
         m.Every(_ => halo.Alpha = 0.25f + 0.12f * MathF.Sin(m.Time * 2.5f));
 
         // the prize card that pops over the wheel when it stops
         var prizeCard = Ui.Panel(panel, "Prize", 0, wheelY, 760, 760);
         prizeCard.SetActive(false);
-        Img(prizeCard, "Shade", HostArt.Disc, 0, 0, 690, 690, Anchor.Center, new Color(0.08f, 0.03f, 0.12f, 0.82f));
-        var prizeRays = Img(prizeCard, "Rays", HostArt.Rays, 0, 0, 900, 900, Anchor.Center, new Color(1, 0.86f, 0.35f, 0.8f));
-        Img(prizeCard, "Glow", Art("glow"), 0, 0, 560, 560, Anchor.Center, new Color(1, 0.95f, 0.7f, 0.9f));
-        var prizeIcon = Img(prizeCard, "Icon", Art("apple_icon"), 0, -40, 260, 260);
-        var prizeText = Text(prizeCard, "Text", "", 0, 140, 700, 130, 84, Gold, Anchor.Center, outline: 6);
-        var youWon = Text(prizeCard, "Won", Texts["Spin_You_Won"], 0, -230, 700, 80, 60, Color.White);
+        Img(prizeCard, "Shade", HostArt.Disc, At(Anchor.Center).Square(690), new Color(0.08f, 0.03f, 0.12f, 0.82f));
+        var prizeRays = Img(prizeCard, "Rays", HostArt.Rays, At(Anchor.Center).Square(900), new Color(1, 0.86f, 0.35f, 0.8f));
+        Img(prizeCard, "Glow", Art("glow"), At(Anchor.Center).Square(560), new Color(1, 0.95f, 0.7f, 0.9f));
+        var prizeIcon = Img(prizeCard, "Icon", Art("apple_icon"), At(Anchor.Center, 0, -40).Square(260));
+        var prizeText = Text(prizeCard, "Text", "", At(Anchor.Center, 0, 140).Size(700, 130), 84, Gold, outline: 6);
+        var youWon = Text(prizeCard, "Won", Texts["Spin_You_Won"], At(Anchor.Center, 0, -230).Size(700, 80), 60, Color.White);
         m.Every(dt => { if (prizeCard.ActiveSelf) prizeRays.Object.LocalZAngle += 30 * dt; });
-        var pointer = Img(panel, "Pointer", HostArt.Pointer, 0, wheelY - 380 + 30, 110, 138);
+        var pointer = Img(panel, "Pointer", HostArt.Pointer, At(Anchor.Center, 0, wheelY - 380 + 30).Size(110, 138));
         pointer.UiRect.Pivot = new Vector2(0.5f, 0.3f);
 
         Action? award = null;
@@ -67,7 +66,7 @@ public sealed partial class HostScreens
             s.Close();
         }
         Button? spin = null;
-        spin = Btn(panel, "Spin", "button_green", Texts["Spin_Button"], 0, -110, 600, 170, () =>
+        spin = Btn(panel, "Spin", "button_green", Texts["Spin_Button"], At(Anchor.Bottom, 0, -110).Size(600, 170), () =>
         {
             spin!.Interactable = false;
             SetCaption(spin, Texts["Spin_Good_Luck"]);
@@ -120,7 +119,7 @@ public sealed partial class HostScreens
                 Play(_world, apples >= 50 || dollars > 0 ? "note" : "apple", 0.8f);
                 SetCaption(spin, Texts["Spin_Well_Done"]);
             });
-        }, icon: "icon_spin", fontSize: 60, anchor: Anchor.Bottom);
+        }, icon: "icon_spin", fontSize: 60);
         s.Register(spin);
         m.Every(_ => { if (spin.Interactable) s.SetPulse(spin, 1 + 0.04f * MathF.Sin(m.Time * 6)); else s.SetPulse(spin, 1); });
         AddClose(s, CloseSpin);

@@ -33,12 +33,12 @@ public sealed partial class HostScreens
         root.DontDestroyOnLoad();
         var m = root.AddComponent<HostMotion>();
         var card = Ui.Button(root, "Notice", Art("panel_dark"), 0, NoticeTop, 1000, 210, Anchor.Top, HideNotice);
-        var icon = Img(card.Object, "Icon", HostArt.Disc, 40, 0, 100, 100, Anchor.Left, Color.FromHex("#FF9A2A"));
-        Text(icon.Object, "Mark", "!", 0, -4, 100, 100, 70, Color.White, Anchor.Center, outline: 0);
-        var label = Text(card.Object, "Text", text, 170, -14, 780, 150, 36, Color.White, Anchor.Left, outline: 0);
+        var icon = Img(card.Object, "Icon", HostArt.Disc, At(Anchor.Left, 40, 0).Square(100), Color.FromHex("#FF9A2A"));
+        Text(icon.Object, "Mark", "!", At(Anchor.Center, 0, -4).Square(100), 70, Color.White, outline: 0);
+        var label = Text(card.Object, "Text", text, At(Anchor.Left, 170, -14).Size(780, 150), 36, Color.White, outline: 0);
         label.Align = TextAlign.Left;
         label.Wrap = true;
-        var hint = Text(card.Object, "Hint", Texts["Notice_Dismiss"], -40, 70, 300, 40, 26, Muted, Anchor.Right, outline: 0);
+        var hint = Text(card.Object, "Hint", Texts["Notice_Dismiss"], At(Anchor.Right, -40, 70).Size(300, 40), 26, Muted, outline: 0);
         hint.Align = TextAlign.Right;
         m.Play(0.4f, p => card.Object.LocalPosition = new Vector3(0, NoticeTop - 420 * (1 - p), 0), OutBack);
         Play(_world, "unlock_blip");

@@ -20,8 +20,8 @@ public sealed partial class HostScreens
             s.Close();
             Host.Callback(listener, HostContract.finish, rate);
         }
-        Text(panel, "Question", Texts["Rate_Question"], 0, 150, 860, 80, 60, Color.White, Anchor.Top);
-        s.Body = Text(panel, "Body", Texts["Rate_Body"], 0, 230, 860, 60, 40, Muted, Anchor.Top);
+        Text(panel, "Question", Texts["Rate_Question"], At(Anchor.Top, 0, 150).Size(860, 80), 60, Color.White);
+        s.Body = Text(panel, "Body", Texts["Rate_Body"], At(Anchor.Top, 0, 230).Size(860, 60), 40, Muted);
         var stars = new Image[5];
         var lit = 5;
         void Light(int count)
@@ -47,8 +47,8 @@ public sealed partial class HostScreens
             m.Pop(star.Object, 0, 0.35f, 0.2f + i * 0.09f);
         }
         Light(lit);
-        var rate = Btn(panel, "Rate", "button_green", Texts["Rate_Rate"], 210, -100, 380, 150, () => Answer(true), fontSize: 56, anchor: Anchor.Bottom);
-        var later = Btn(panel, "Later", "button_gray", Texts["Rate_Later"], -210, -100, 380, 150, () => Answer(false), fontSize: 56, anchor: Anchor.Bottom);
+        var rate = Btn(panel, "Rate", "button_green", Texts["Rate_Rate"], At(Anchor.Bottom, 210, -100).Size(380, 150), () => Answer(true), fontSize: 56);
+        var later = Btn(panel, "Later", "button_gray", Texts["Rate_Later"], At(Anchor.Bottom, -210, -100).Size(380, 150), () => Answer(false), fontSize: 56);
         s.Register(rate);
         s.Register(later);
         m.Every(_ => s.SetPulse(rate, 1 + 0.04f * MathF.Sin(m.Time * 6)));

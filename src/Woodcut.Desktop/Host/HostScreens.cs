@@ -105,8 +105,8 @@ public sealed partial class HostScreens
         m.FadeIn(dim, 0.25f, 0, Dim.A);
         var panel = Ui.Image(s.Object, "Panel", Art("panel"), 0, 30, width, height, Anchor.Center).Object;
         s.Panel = panel;
-        var ribbon = Img(panel, "Ribbon", HostArt.Ribbon, 0, -70, 760, 158, Anchor.Top, aspect: false);
-        var t = Text(ribbon.Object, "Title", title, 0, -12, 560, 110, 68, Color.White, Anchor.Center, outline: 5);
+        var ribbon = Img(panel, "Ribbon", HostArt.Ribbon, At(Anchor.Top, 0, -70).Size(760, 158), aspect: false);
+        var t = Text(ribbon.Object, "Title", title, At(Anchor.Center, 0, -12).Size(560, 110), 68, Color.White, outline: 5);
         t.OutlineColor = Color.FromHex("#6A140E");
         m.Pop(panel, 0.55f, 0.38f);
         m.Pop(ribbon.Object, 0.2f, 0.4f, 0.15f);
@@ -116,7 +116,7 @@ public sealed partial class HostScreens
 
     static void AddClose(HostScreen s, Action close)
     {
-        var b = RoundBtn(s.Panel, "Close", "icon_close", Color.FromHex("#E8453C"), 30, -30, 130, close, Anchor.TopRight);
+        var b = RoundBtn(s.Panel, "Close", "icon_close", Color.FromHex("#E8453C"), At(Anchor.TopRight, 30, -30), 130, close);
         s.Register(b);
     }
 
@@ -201,18 +201,18 @@ public sealed partial class HostScreens
     {
         var pill = Ui.Image(root, "AdTag", Art("panel_dark"), 36, 50, 230, 70, Anchor.TopLeft).Object;
         pill.GetComponent<Image>()!.RaycastTarget = false;
-        Text(pill, "Text", Texts["Ad_Tag"], 0, -2, 200, 70, 38, Gold, Anchor.Center, outline: 0);
+        Text(pill, "Text", Texts["Ad_Tag"], At(Anchor.Center, 0, -2).Size(200, 70), 38, Gold, outline: 0);
     }
 
     /// <summary>A ring that empties as the seconds run out, with the seconds left in it.</summary>
     static Image CountdownRing(SceneObject parent, out Label number, float x = -36, float y = 40, Anchor anchor = Anchor.TopRight)
     {
-        var back = Img(parent, "Countdown", HostArt.Disc, x, y, 120, 120, anchor, new Color(0, 0, 0, 0.55f));
-        Img(back.Object, "Track", HostArt.Ring, 0, 0, 120, 120, Anchor.Center, new Color(1, 1, 1, 0.25f));
-        var ring = Img(back.Object, "Ring", HostArt.Ring, 0, 0, 120, 120, Anchor.Center, Color.FromHex("#FFD25A"));
+        var back = Img(parent, "Countdown", HostArt.Disc, At(anchor, x, y).Square(120), new Color(0, 0, 0, 0.55f));
+        Img(back.Object, "Track", HostArt.Ring, At(Anchor.Center).Square(120), new Color(1, 1, 1, 0.25f));
+        var ring = Img(back.Object, "Ring", HostArt.Ring, At(Anchor.Center).Square(120), Color.FromHex("#FFD25A"));
         ring.Fill = FillMethod.Radial360;
         ring.FillClockwise = false;
-        number = Text(back.Object, "Seconds", "", 0, -3, 120, 120, 50, Color.White, Anchor.Center, outline: 0);
+        number = Text(back.Object, "Seconds", "", At(Anchor.Center, 0, -3).Square(120), 50, Color.White, outline: 0);
         return ring;
     }
 }
