@@ -106,9 +106,7 @@ until grep -q '"event":"show_Main_Screen"' "$stats" 2>/dev/null; do
   tries=$((tries + 1)); [ "$tries" -le 600 ] || fail "the home screen never showed"; sleep 0.05
 done
 point 270 200 # the pointer rests where nothing is (keys do not care)
-# a new screen ignores Enter for its first 0.4 s (UiSystem.KeyGuardSeconds, so the Enter that opened it
-# does not press its default): a game that reaches home quickly must not meet the keys inside that guard
-sleep 0.6
+sleep 0.6 # a screen that has just opened lets Space and Enter through only after a moment
 xdotool key Tab
 wait_for "input: key Tab" 1
 xdotool key shift+Tab

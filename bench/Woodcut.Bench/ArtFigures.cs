@@ -11,6 +11,31 @@ public static class ArtFigures
 {
     const double PaintBudgetMs = 150, SynthBudgetMs = 100;
 
+    /// <summary>
+    /// Cutting every target look into its break-up pieces, as the game does on a worker at start: the
+    /// wall time of the whole cut (all looks in parallel) and the processor time of one look on its own.
+    /// </summary>
+    [QuickFigure("target-pieces")]
+    static void Pieces(QuickReport report)
+    {
+        Art.Warm();
+        // fresh sprites of the looks at an unused scale, so nothing cut earlier in the process is reused
+        var ppu = 123.456f + Random.Shared.Next(1000) / 1000f;
+        var looks = TargetMaterial.Names.Select(n =>
+        {
+            var a = Art.Sprite(n);
+            return (new Woodcut.Engine.Sprite(a.Picture, a.X, a.Y, a.Width, a.Height, ppu), TargetMaterial.For(n));
+        }).ToArray();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        TargetPieces.PrepareAsync(looks.Skip(1)).Wait();
+        var all = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        TargetPieces.For(looks[0].Item1, looks[0].Item2);
+        var one = sw.Elapsed.TotalMilliseconds;
+        report.Line("target-pieces-all", all, "ms");
+        report.Line("target-pieces-one-look", one, "ms");
+    }
+
     [QuickFigure("art-paint")]
     static void Paint(QuickReport report)
     {

@@ -75,6 +75,61 @@ public static class DesktopFigures
         return at;
     }
 
+    /// <summary>
+    /// Frame times of the real window over a hands-off run from the loading screen through home and
+    /// stages 1 to 6 (the boss at 5 with its cards), read back from the game's --frame-times file: the
+    /// 99th percentile and the longest frame, as wall time (what the player sees, the machine's load
+    /// included) and as the frame thread's own processor time (the game's work alone).
+    /// </summary>
+    [QuickFigure("frame-times")]
+    public static void FrameTimes(QuickReport report)
+    {
+        using var screen = VirtualScreen.Ensure();
+        if (!screen.Available) { Console.Error.WriteLine("frame-times: no display and no Xvfb; skipped"); return; }
+        var exe = Path.Combine(AppContext.BaseDirectory, "Woodcut.Desktop.dll");
+        var data = Directory.CreateTempSubdirectory("woodcut-bench-");
+        try
+        {
+            var script = Path.Combine(data.FullName, "run.script");
+            // the hands-off player opens the game from home and quits once stage 7 begins; 240 s is a guard
+            File.WriteAllText(script, "0.5 play 7\n240 quit\n");
+            var times = Path.Combine(data.FullName, "frames.txt");
+            var psi = new ProcessStartInfo("dotnet",
+                $"\"{exe}\" --data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\" --frame-times \"{times}\"")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            if (screen.Display != null) psi.Environment["DISPLAY"] = screen.Display;
+            using (var p = Process.Start(psi)!)
+            {
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                if (!p.WaitForExit(300_000)) { p.Kill(); throw new InvalidOperationException("the frame-times run did not finish"); }
+            }
+            var frames = FrameTimeLog.Read(times);
+            // the first frame is start-up (its own figure, first-frame), not play
+            var play = frames.Skip(1).ToArray();
+            if (play.Length == 0) throw new InvalidOperationException("the frame-times run wrote no frames");
+            static double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+            var wall = play.Select(f => f.Ms).Order().ToArray();
+            var work = play.Select(f => f.Work).Order().ToArray();
+            report.Line("frame-times-frames", play.Length, "frames");
+            report.Line("frame-times-wall-p99", At(wall, 0.99), "ms");
+            report.Line("frame-times-wall-max", wall[^1], "ms");
+            report.Line("frame-times-work-p99", At(work, 0.99), "ms");
+            report.Line("frame-times-work-max", work[^1], "ms");
+            report.Line("frame-times-over-20ms", wall.Count(m => m > 20), "frames");
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+
     [QuickFigure("render-alloc")]
     public static void RenderAlloc(QuickReport report)
     {

@@ -28,7 +28,7 @@ public static class DesktopCommandLine
         };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the player's saves and logs", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { CustomParser = r => WholeNumber(r, "--seed"), Description = "Seed of the game's random draws, so runs repeat", HelpName = "N" };
-        var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS miss' (throw at a knife in the wood), 'SECONDS quit'", HelpName = "FILE" };
+        var script = new Option<string?>("--script") { Description = "Play timed input from a file: lines of 'SECONDS tap X Y', 'SECONDS key NAME', 'SECONDS type TEXT', 'SECONDS shot FILE', 'SECONDS miss' (throw at a knife in the wood), 'SECONDS play STAGE' (play by itself until STAGE begins, then quit), 'SECONDS quit'", HelpName = "FILE" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene directly (" + string.Join(", ", SceneNames) + ")", HelpName = "NAME" };
         OneOf(scene, SceneNames);
         var gallery = new Option<bool>("--gallery") { Description = "Open the gallery of every picture, for review" };
@@ -39,6 +39,7 @@ public static class DesktopCommandLine
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
         var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame (or --frames N) and exit (start-up and memory baseline)" };
         var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the line 'first-frame' once the first frame is on screen (start-up benchmark)" };
+        var frameTimes = new Option<string?>("--frame-times") { Description = "Write one line a frame to FILE: game time (s) and frame time (ms), for finding dropped frames", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { CustomParser = r => WholeNumber(r, "--frames"), Description = "Quit after N frames", HelpName = "N" };
 
         var cash = new Option<string?>("--cash") { Description = "Cash features of the host: on or off", HelpName = "on|off" };
@@ -73,7 +74,7 @@ public static class DesktopCommandLine
         {
             window, dataDir, seed, script, scene, gallery, exportSounds, exportIcon, exportSave, verbose,
             cash, country, cashLimit, ads, email, language,
-            checkShot, bareWindow, reportFirstFrame, frames,
+            checkShot, bareWindow, reportFirstFrame, frames, frameTimes,
         };
 
         DesktopOptions? parsed = null;
@@ -98,6 +99,7 @@ public static class DesktopCommandLine
                 BareWindow = r.GetValue(bareWindow),
                 ReportFirstFrame = r.GetValue(reportFirstFrame),
                 Frames = r.GetValue(frames),
+                FrameTimesFile = r.GetValue(frameTimes),
                 Cash = r.GetValue(cash) switch { "on" => true, "off" => false, _ => null },
                 Country = r.GetValue(country)?.ToUpperInvariant(),
                 CashLimit = r.GetValue(cashLimit),

@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Prints one line with the time from process start to the first presented frame.</summary>
     public bool ReportFirstFrame { get; init; }
 
+    /// <summary>Writes one line a frame to this file: game time in seconds and the frame's wall time in milliseconds.</summary>
+    public string? FrameTimesFile { get; init; }
+
     /// <summary>Quits after this many frames (benchmarks, smoke runs).</summary>
     public int? Frames { get; init; }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Woodcut.Desktop;
 
-public enum ScriptAction { Tap, Key, Type, Shot, Quit, Miss }
+public enum ScriptAction { Tap, Key, Type, Shot, Quit, Miss, Play }
 
 /// <summary>One timed step of an input script.</summary>
 public readonly record struct ScriptStep(double At, ScriptAction Action, float X = 0, float Y = 0, string? Text = null, int Line = 0);
@@ -11,7 +11,8 @@ public readonly record struct ScriptStep(double At, ScriptAction Action, float X
 /// Timed input read from a text file, one step a line: <c>SECONDS tap X Y</c> (canvas units),
 /// <c>SECONDS key NAME</c>, <c>SECONDS type TEXT</c>, <c>SECONDS shot FILE</c>, <c>SECONDS quit</c>,
 /// <c>SECONDS miss</c> (throw the waiting knife at a knife in the wood, to fail on purpose: the script
-/// waits until the throw will strike, so the steps after it come that much later);
+/// waits until the throw will strike, so the steps after it come that much later), <c>SECONDS play STAGE</c>
+/// (throw by itself whenever the way looks clear, until stage STAGE begins, then quit: a hands-off run);
 /// '#' starts a comment. Times are seconds since the first frame.
 /// </summary>
 public sealed class InputScript
@@ -87,7 +88,7 @@ public sealed class InputScript
         }
         if (parts.Length < 2)
         {
-            why = "a time needs a step after it (tap, key, type, shot, miss or quit)";
+            why = "a time needs a step after it (tap, key, type, shot, miss, play or quit)";
             return false;
         }
         var rest = parts.Length > 2 ? parts[2] : "";
@@ -121,12 +122,20 @@ public sealed class InputScript
                 if (rest.Length != 0) { why = "quit takes nothing after it"; return false; }
                 step = new ScriptStep(at, ScriptAction.Quit, Line: number);
                 break;
+            case "play":
+                if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var until) || until < 1)
+                {
+                    why = "play needs the stage to play up to (a whole number, 1 or more)";
+                    return false;
+                }
+                step = new ScriptStep(at, ScriptAction.Play, until, Line: number);
+                break;
             case "miss":
                 if (rest.Length != 0) { why = "miss takes nothing after it"; return false; }
                 step = new ScriptStep(at, ScriptAction.Miss, Line: number);
                 break;
             default:
-                why = $"unknown step '{Shown(parts[1])}' (use tap, key, type, shot, miss or quit)";
+                why = $"unknown step '{Shown(parts[1])}' (use tap, key, type, shot, miss, play or quit)";
                 return false;
         }
         why = "";

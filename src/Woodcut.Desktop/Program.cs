@@ -91,6 +91,8 @@ public static class Program
         }
         StartupTrace.Mark("game built");
         if (backend != null) WindowIcon.Apply();
+        // the game's code is compiled on a spare core while the loading screen shows
+        JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
         using var store = game.Store;
         using var audio = game.Audio;
         using var host = game.Host;

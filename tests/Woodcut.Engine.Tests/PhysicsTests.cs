@@ -282,6 +282,22 @@ public class PhysicsTests
         Assert.Equal(start.Y - 0.5f, child.Position.Y, 2);
     }
 
+    [Fact]
+    public void A_body_in_slow_motion_keeps_its_velocity_and_covers_that_share_of_the_way()
+    {
+        using var r = Runner();
+        var slow = new SceneObject("slow");
+        var body = slow.AddComponent<Body>(b => { b.GravityScale = 0; b.Velocity = new Vector2(0, -2); b.AngularVelocity = 100; b.TimeScale = 0.25f; });
+        var normal = new SceneObject("normal").AddComponent<Body>(b => { b.GravityScale = 0; b.Velocity = new Vector2(0, -2); });
+        r.Run(0.4f);
+        // a quarter of the way and a quarter of the turn; the velocity stays the body's own
+        Assert.Equal(normal.Object.Position.Y / 4, slow.Position.Y, 2);
+        Assert.Equal(10f, slow.ZAngle, 0);
+        Assert.Equal(-2f, body.Velocity.Y);
+        body.TimeScale = float.NaN;
+        Assert.Equal(1f, body.TimeScale);
+    }
+
     public static TheoryData<string, Vector2, bool> PolygonCases => new()
     {
         { "in the left arm", new Vector2(-0.8f, 0.5f), true },

@@ -229,6 +229,42 @@ public class ArtTests(ITestOutputHelper output)
         Assert.Equal(Gallery.PageCount - 2, pager.Current);
     }
 
+    [Fact]
+    public void The_gallery_replays_the_break_up_of_every_look_and_the_play_moments()
+    {
+        using var run = HeadlessRunner.Create();
+        UiSystem.Install(run.World);
+        Gallery.Register(run.World);
+        run.World.Scenes.Load(Gallery.SceneName);
+        run.Frame();
+        var scene = run.World.Scenes.ActiveScene;
+        var pager = scene.Find("GalleryCanvas")!.GetComponent<GalleryPager>()!;
+        // back from the first page wraps to the last; the break-ups are the first of the world's pages
+        for (var i = 0; i < Gallery.WorldPages; i++) { run.Back(); run.Frame(); }
+        Assert.Equal(Gallery.PageCount - Gallery.WorldPages, pager.Current);
+        // a row of looks at a time breaks, every look in its turn
+        var looks = TargetMaterial.Names.ToArray();
+        for (var row = 0; row * BreakUpDemo.RowSize < looks.Length; row++)
+        {
+            var rowLooks = looks.Skip(row * BreakUpDemo.RowSize).Take(BreakUpDemo.RowSize).ToArray();
+            run.Run(BreakUpDemo.WholeSeconds + 0.05f);
+            var flying = scene.Roots.Count(o => o.Exists() && o.Name == "TargetPiece"
+                && rowLooks.Any(l => o.GetComponent<SpriteRenderer>()!.Sprite!.Name.StartsWith(l + "_piece", StringComparison.Ordinal)));
+            Assert.Equal(rowLooks.Sum(n => TargetMaterial.For(n).Pieces), flying);
+            run.Run(BreakUpDemo.Cycle - BreakUpDemo.WholeSeconds);
+        }
+        // the moments page: a bite's "+1", then a clash's red vignette, then the pieces again
+        pager.Show(pager.Current + 2);
+        run.Run(0.4f);
+        Assert.Contains(scene.Roots, o => o.Exists() && o.Name == "ScorePop");
+        run.Run(2.15f);
+        var flash = scene.Roots.First(o => o.Name == "Moments").Find("Flash")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("vignette", flash.Sprite!.Name);
+        Assert.True(flash.Enabled && flash.Color.A > 0);
+        run.Run(1f);
+        Assert.Contains(scene.Roots, o => o.Exists() && o.Name == "TargetPiece");
+    }
+
     static int Alpha(Picture p, int x, int y) => p.Pixels![(y * p.Width + x) * 4 + 3];
 
     static int Width(Picture p, int y) => Enumerable.Range(0, p.Width).Count(x => Alpha(p, x, y) > 128);

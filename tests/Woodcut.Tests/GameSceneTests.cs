@@ -216,6 +216,35 @@ public class StageFlowTests
         Assert.True(f.Circle.isBoss);
     }
 
+    [Fact]
+    public void The_boss_card_announces_the_boss_that_comes_and_the_defeated_card_names_it()
+    {
+        var intros = new HashSet<string>();
+        for (var run = 0; run < 8; run++)
+        {
+            using var f = new GameSceneFixture(stage: 4, configure: GameSceneFixture.Plain(5));
+            f.World.Random.Reseed(run);
+            var old = f.Circle;
+            f.FinishStage();
+            var card = f.Gpm.bossFightStart.GetComponent<StageCard>()!;
+            var announced = card.caption!.Text;
+            var picture = card.picture!.Sprite;
+            intros.Add(f.Fx.Runner.Audio!.Played.Last(p => p.Clip.Name.StartsWith("boss_start", StringComparison.Ordinal)).Clip.Name);
+            f.WaitForNextTarget(old);
+            Assert.Equal("Boss : " + announced, f.Gpm.lblStage.Text);
+            Assert.Same(picture, f.Circle.Object.GetComponent<SpriteRenderer>()!.Sprite);
+            if (run > 0) continue;
+            var boss = f.Circle;
+            f.FinishStage();
+            var end = f.Gpm.bossFightEnd.GetComponent<StageCard>()!;
+            Assert.True(f.Gpm.bossFightEnd.ActiveSelf);
+            Assert.Equal(announced, end.caption!.Text);
+            Assert.Same(picture, end.picture!.Sprite);
+        }
+        // both intro sounds come up
+        Assert.Equal(["boss_start_0", "boss_start_1"], intros.Order());
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]

@@ -124,6 +124,25 @@ public class KnifeFlightTests
     }
 
     [Fact]
+    public void A_clash_flashes_red_and_holds_the_clashing_knife_in_slow_motion_for_a_moment()
+    {
+        using var rig = new TargetRig();
+        var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [], [90])), 2);
+        var k = rig.WaitingKnife();
+        rig.Runner.Frame();
+        k.ThrowKnife();
+        Assert.True(rig.Runner.RunUntil(() => k.isHitted, 2f));
+        Assert.InRange(k.rb!.TimeScale, 0.01f, 0.99f);
+        var flash = MomentsRig.Current.Object.Find("Flash")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("vignette", flash.Sprite!.Name);
+        rig.Runner.Run(MathF.Max(Moments.FailSlowSeconds, MomentsRig.FlashSeconds) + 0.05f);
+        Assert.Equal(1f, k.rb.TimeScale);
+        Assert.False(flash.Enabled);
+        // the target kept its own time throughout
+        Assert.Equal(1f, c.Object.GetComponent<Body>()?.TimeScale ?? 1f);
+    }
+
+    [Fact]
     public void A_flying_knife_against_a_stuck_one_fails_alone()
     {
         using var rig = new TargetRig();

@@ -40,6 +40,13 @@ public sealed class Backdrop : IDisposable
         _current = picture;
     }
 
+    /// <summary>Makes the soft copy of a large picture now, while it still has its pixels (before an upload ahead releases them).</summary>
+    public void Keep(Picture picture)
+    {
+        if (picture.Pixels == null || picture.Width * picture.Height < MinPixels || _soft.ContainsKey(picture.Id)) return;
+        _soft[picture.Id] = Upload(picture);
+    }
+
     /// <summary>
     /// Offers a flat colour laid over the whole screen (a window's dimming); the bars are dimmed with it,
     /// so they stay as dark as the play area.

@@ -126,7 +126,11 @@ public sealed class RaylibBackend : IDisposable
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();
+        var autoPlay = new ScriptedPlay();
+        using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
+        var frameStart = clock.Elapsed.TotalSeconds;
+        var workStart = frameTimes != null ? FrameTimeLog.ThreadMilliseconds() : 0;
         var frames = 0;
         var quitByScript = false;
         while (!RL.WindowShouldClose())
@@ -153,8 +157,15 @@ public sealed class RaylibBackend : IDisposable
                         case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
                         case ScriptAction.Quit: quitByScript = true; break;
                         case ScriptAction.Miss: miss.Start(now); break;
+                        case ScriptAction.Play: autoPlay.Start((int)step.X); break;
                     }
                 }
+                if (autoPlay.Tap(now) is { } at)
+                {
+                    world.Input.PointerDown(at);
+                    world.Input.PointerUp(at);
+                }
+                if (autoPlay.Done) quitByScript = true;
                 if (miss.Pending && miss.ThrowNow(now))
                 {
                     world.Input.PointerDown(GameBot.FieldPoint);
@@ -166,6 +177,16 @@ public sealed class RaylibBackend : IDisposable
             world.Frame(RL.GetFrameTime());
             pause.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
             audio.Update();
+            // the whole frame as the player sees it: from one frame's start to the next (the wait for
+            // the frame rate included)
+            var frameEnd = clock.Elapsed.TotalSeconds;
+            if (frameTimes != null)
+            {
+                var workEnd = FrameTimeLog.ThreadMilliseconds();
+                frameTimes.Add(world.Clock.GameTime, (frameEnd - frameStart) * 1000, workEnd - workStart);
+                workStart = workEnd;
+            }
+            frameStart = frameEnd;
             if (frames++ == 0)
             {
                 StartupTrace.Mark("first frame presented");

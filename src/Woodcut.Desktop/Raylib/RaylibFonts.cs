@@ -148,9 +148,72 @@ public sealed unsafe class RaylibFonts : IDisposable
             face.Atlases[bucket] = atlas;
         }
         if (atlas.Own is { } own) NoteOwn(face, atlas, own, text);
-        if (atlas.Built != Wanted(face, atlas)) Build(face, atlas);
         atlas.LastUsed = _frame;
+        if (atlas.Built != Wanted(face, atlas))
+        {
+            // a size met for the first time is rasterised on a worker while the nearest size already on
+            // the GPU stands in (drawn scaled for a frame or two), so a new screen never waits for glyphs
+            if (atlas.Font.Texture.Id == 0 && !PreparedFor(face, atlas) && StandIn(face, bucket) is { } standIn)
+            {
+                PrepareInBackground(face, atlas);
+                standIn.LastUsed = _frame;
+                return (standIn.Font, pixelHeight);
+            }
+            Build(face, atlas);
+        }
         return (atlas.Font, pixelHeight);
+    }
+
+    // (face, height) atlases being rasterised on a worker; read and written on the frame thread only
+    readonly HashSet<(bool Bold, int Height)> _inFlight = new();
+    volatile bool _disposed;
+
+    /// <summary>True when a worker has finished an atlas of this size (the build then uses it, or drops it if letters came since).</summary>
+    bool PreparedFor(Face face, Atlas atlas)
+    {
+        lock (_prepared)
+        {
+            if (!_prepared.ContainsKey((face.Bold, atlas.Height))) return false;
+            _inFlight.Remove((face.Bold, atlas.Height));
+            return true;
+        }
+    }
+
+    /// <summary>The nearest built atlas of the face that holds every letter in use (a full-set one), if any.</summary>
+    static Atlas? StandIn(Face face, int bucket)
+    {
+        Atlas? best = null;
+        var gap = int.MaxValue;
+        foreach (var (height, a) in face.Atlases)
+        {
+            if (a.Font.Texture.Id == 0 || !a.Small || a.Built != face.ExtraVersion) continue;
+            var d = Math.Abs(height - bucket);
+            if (d < gap) { gap = d; best = a; }
+        }
+        return best;
+    }
+
+    void PrepareInBackground(Face face, Atlas atlas)
+    {
+        var key = (face.Bold, atlas.Height);
+        if (!_inFlight.Add(key)) return;
+        // the letters are taken now, on the frame thread; the worker only rasterises
+        var codepoints = Codepoints(face, atlas);
+        var version = face.ExtraVersion;
+        var data = face.Font!.Data;
+        var height = atlas.Height;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            var (font, image) = Rasterise(data, height, codepoints);
+            if (font.Glyphs == null) return;
+            var prepared = new Prepared { Font = font, Image = image, ExtraVersion = version, Letters = new HashSet<int>(codepoints) };
+            lock (_prepared)
+            {
+                if (_disposed) { Free(prepared); return; }
+                if (_prepared.Remove(key, out var old)) Free(old);
+                _prepared[key] = prepared;
+            }
+        }, null);
     }
 
     /// <summary>Adds the letters of a text to the atlases of a face (rebuilt when next used); call it for everything a frame will draw first.</summary>
@@ -395,6 +458,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         EndFrame();
         lock (_prepared)
         {
+            _disposed = true;
             foreach (var p in _prepared.Values) Free(p);
             _prepared.Clear();
         }

@@ -30,7 +30,53 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Windows drawing the canvas at this scale or less get textures at half size (see <see cref="TextureCache.HalfDetail"/>).</summary>
     public const float HalfDetailScale = 0.52f;
 
-    public RaylibRenderer(RenderSet set) => _set = set;
+    const double AheadBudgetMs = 3;
+    Scene? _aheadScene;
+    bool _catalogQueued;
+
+    /// <summary>
+    /// When a scene opens, every picture it holds (its hidden dialogs and cards included) and every
+    /// picture the game asks for ahead (backgrounds and targets of the stages to come, break-up pieces)
+    /// goes to the GPU a little each frame, before anything first draws it.
+    /// </summary>
+    void QueueAhead(World world)
+    {
+        while (Woodcut.Engine.Preload.TryTake(out var p)) _textures.Ahead(p);
+        // where textures go up at half size (a window at half the canvas or less) the whole catalog
+        // costs about what the screens use anyway, so all of it goes up ahead; a bigger window keeps to
+        // the scene's own pictures and the stages to come
+        if (!_catalogQueued && _textures.HalfDetail && Woodcut.Content.Art.IsPainted)
+        {
+            _catalogQueued = true;
+            foreach (var name in Woodcut.Content.Art.Names) _textures.Ahead(Woodcut.Content.Art.Picture(name));
+        }
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _aheadScene)) return;
+        _aheadScene = scene;
+        foreach (var root in scene.Roots) QueueTree(root);
+    }
+
+    void QueueTree(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case SpriteRenderer { Sprite: { } s }: _textures.Ahead(s.Picture); break;
+                case Woodcut.Engine.Image { Sprite: { } s }: _textures.Ahead(s.Picture); break;
+                case ParticleBurst p: foreach (var s in p.Sprites) _textures.Ahead(s.Picture); break;
+            }
+        }
+        foreach (var child in o.Children) QueueTree(child);
+    }
+
+    public RaylibRenderer(RenderSet set)
+    {
+        _set = set;
+        // a big picture uploaded ahead gives the letterbox its soft copy before its pixels go
+        _textures.BeforeRelease = _backdrop.Keep;
+        Woodcut.Engine.Preload.Taken = true;
+    }
 
     /// <summary>Framebuffer pixels per screen unit (1, or 2 on a typical high-DPI screen).</summary>
     public float PixelScale { get; private set; } = 1f;
@@ -85,7 +131,10 @@ public sealed partial class RaylibRenderer : IDisposable
             // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
             // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
             // gets them, from the textures, once it is made smaller
-            var pending = _presented++ == 0
+            // between frames, pictures the game will show go up ahead first
+            var first = _presented++ == 0;
+            if (!first) QueueAhead(world);
+            var pending = first || (!first && _textures.UploadAhead(AheadBudgetMs))
                 || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
             _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted);
         }

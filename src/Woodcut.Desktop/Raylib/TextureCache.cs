@@ -5,7 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Woodcut.Desktop.Raylib;
 
 /// <summary>
-/// GPU textures, one per picture id, uploaded the first time a picture is drawn. Pixels are
+/// GPU textures, one per picture id, uploaded the first time a picture is drawn, or ahead of it between
+/// frames (<see cref="Ahead"/>: every picture of the catalog and a target's break-up pieces). Pixels are
 /// premultiplied on upload (so filtering never bleeds dark fringes from transparent texels) and get,
 /// soon after (see <see cref="BuildMipmaps"/>),
 /// mipmaps with trilinear filtering, which keeps pictures smooth when the window is small.
@@ -65,6 +66,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (half && tex.Id != _white.Id) _halfDetail.Add(picture.Id);
         _textures[picture.Id] = tex;
         // the texture holds the pixels now; a picture that nothing else reads gives its own copy up
+        if (picture.Releasable && picture.Pixels != null) BeforeRelease?.Invoke(picture);
         picture.ReleasePixels();
         if (tex.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
         return tex;
@@ -178,6 +180,39 @@ public sealed unsafe class TextureCache : IDisposable
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
         }
         return _needMipmaps.Count > 0;
+    }
+
+    /// <summary>Called with a picture just before its pixels are released (the letterbox takes its soft copy then).</summary>
+    public Action<Picture>? BeforeRelease { get; set; }
+
+    // ---- uploads ahead of need ----
+
+    readonly Queue<Picture> _ahead = new();
+    readonly HashSet<int> _queued = new();
+
+    /// <summary>
+    /// Queues a picture to go to the GPU before anything draws it (<see cref="UploadAhead"/> does the
+    /// work between frames, one picture at a time), so the frame that first shows it never waits.
+    /// </summary>
+    public void Ahead(Picture picture)
+    {
+        if (!picture.HasPixels || _textures.ContainsKey(picture.Id) || !_queued.Add(picture.Id)) return;
+        _ahead.Enqueue(picture);
+    }
+
+    /// <summary>Uploads queued pictures until the budget is spent; true while some are left.</summary>
+    public bool UploadAhead(double budgetMilliseconds)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_ahead.Count > 0)
+        {
+            var p = _ahead.Dequeue();
+            _queued.Remove(p.Id);
+            if (_textures.ContainsKey(p.Id) || p.Pixels == null) continue;
+            Get(p);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
+        }
+        return _ahead.Count > 0;
     }
 
     public void Dispose()

@@ -35,15 +35,6 @@ public sealed class Clock
     /// </summary>
     public bool Suspended { get; set; }
 
-    /// <summary>Game seconds per wall second (1 normally; below 1 for a brief slow-down of a dramatic moment).</summary>
-    public float TimeScale
-    {
-        get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-    }
-
-    float _timeScale = 1f;
-
     /// <summary>Optional wall clock used for dates (gift timers, daily limits); tests replace it.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
@@ -52,7 +43,7 @@ public sealed class Clock
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         RealDeltaTime = realSeconds;
         RealTime += realSeconds;
-        DeltaTime = Paused || Suspended ? 0f : MathF.Min(realSeconds, MaxFrameSeconds) * _timeScale;
+        DeltaTime = Paused || Suspended ? 0f : MathF.Min(realSeconds, MaxFrameSeconds);
         GameTime += DeltaTime;
         FrameCount++;
     }

@@ -20,6 +20,15 @@ public sealed class Body : Component
     public float AngularVelocity { get => _angularVelocity; set { _angularVelocity = value; Touched(); } }
 
     public float GravityScale { get; set; } = 1f;
+
+    /// <summary>How fast this body's own time runs (1 normally): below 1 it moves in slow motion with its velocities unchanged.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    float _timeScale = 1f;
     public bool FreezeRotation { get; set; }
     public float Mass { get; set; } = 1f;
 

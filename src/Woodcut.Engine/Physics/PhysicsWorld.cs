@@ -146,10 +146,12 @@ public sealed partial class PhysicsWorld
     {
         if (_recheck.Count > 0) Recheck();
         var gravity = Gravity;
+        var step = dt;
         for (var i = 0; i < _moving.Count; i++)
         {
             var b = _moving[i];
             if (!b.IsKinematic && b.Object.Position.Y < FallLimitY && !HasLiveCollider(b)) continue;
+            dt = step * b.TimeScale;
             // kinematic bodies keep their velocity but feel no gravity
             if (!b.IsKinematic && b.GravityScale != 0) b.Accelerate(gravity * (b.GravityScale * dt));
             var o = b.Object;

@@ -61,9 +61,10 @@ public sealed class GameTemplates
         {
             var b = levels.Bosses[i];
             var look = Look(b.Target.Look!, $"bosses[{i}] ({b.Name})");
-            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), fromStage = b.FromStage };
+            Bosses[i] = new Bosses { Bossname = b.Name, BossTemplate = Target(b.Target, look, isBoss: true, isBonus: false), fromStage = b.FromStage, picture = look };
         }
-        Bonus = Target(levels.Bonus, Look(levels.Bonus.Look!, "bonus"), isBoss: false, isBonus: true);
+        BonusLook = Look(levels.Bonus.Look!, "bonus");
+        Bonus = Target(levels.Bonus, BonusLook, isBoss: false, isBonus: true);
 
         Apple = BuildApple();
         Note = BuildNote();
@@ -80,6 +81,8 @@ public sealed class GameTemplates
     public Template[] Normal { get; }
     public Bosses[] Bosses { get; }
     public Template Bonus { get; }
+    /// <summary>The bonus target's picture (its stage card shows it).</summary>
+    public Sprite BonusLook { get; }
     public Template Apple { get; }
     public Template Note { get; }
     public Template HitParticle { get; }
@@ -108,7 +111,7 @@ public sealed class GameTemplates
     }
 
     /// <summary>A target picture resized to <see cref="TargetWidth"/>, centred.</summary>
-    Sprite TargetSprite(string name)
+    public Sprite TargetSprite(string name)
     {
         if (_targetLooks.TryGetValue(name, out var s)) return s;
         var art = Art.Sprite(name);

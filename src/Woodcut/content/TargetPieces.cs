@@ -26,13 +26,13 @@ public static class TargetPieces
     /// <summary>Looks whose pieces are kept: the one in play, the one before, and a boss or bonus between.</summary>
     const int KeptLooks = 3;
 
-    static readonly ConcurrentDictionary<(int Picture, int X, int Y, Material Material, int Pieces), Lazy<TargetPiece[]>> Cache = new();
-    static readonly ConcurrentQueue<(int Picture, int X, int Y, Material Material, int Pieces)> Order = new();
+    static readonly ConcurrentDictionary<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces), Lazy<TargetPiece[]>> Cache = new();
+    static readonly ConcurrentQueue<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces)> Order = new();
 
     /// <summary>The pieces of a look; the first call for a look cuts them (other calls for it wait for that one).</summary>
     public static TargetPiece[] For(Sprite look, TargetMaterial material)
     {
-        var key = (look.Picture.Id, look.X, look.Y, material.Material, material.Pieces);
+        var key = (look.Picture.Id, look.X, look.Y, look.PixelsPerUnit, material.Material, material.Pieces);
         var added = false;
         var entry = Cache.GetOrAdd(key, _ =>
         {
@@ -68,6 +68,20 @@ public static class TargetPieces
         /// <summary>Coverage of piece <paramref name="i"/> at a point (0..1); the pieces' coverages sum to 1.</summary>
         public float Coverage(int i, Vector2 p) => Cut == Cut.Grain ? SlabCoverage(i, p) : SectorCoverage(i, p);
 
+        /// <summary>Every piece's coverage at a point at once (one angle and one distance for all of them).</summary>
+        public void CoverAll(Vector2 p, Span<float> cover)
+        {
+            if (Cut == Cut.Grain)
+            {
+                for (var i = 0; i < Pieces; i++) cover[i] = SlabCoverage(i, p);
+                return;
+            }
+            var d = p - Apex;
+            var r = MathF.Max(d.Length(), MinApexDistance);
+            var angle = MathF.Atan2(d.Y, d.X);
+            for (var i = 0; i < Pieces; i++) cover[i] = SectorCoverage(i, r, angle);
+        }
+
         float Ragged(float along) =>
             Cut == Cut.Wedges ? 0f : RaggedPixels * Tooth(along / RaggedWave + RaggedPhase);
 
@@ -91,8 +105,11 @@ public static class TargetPieces
         float SectorCoverage(int i, Vector2 p)
         {
             var d = p - Apex;
-            var r = MathF.Max(d.Length(), MinApexDistance);
-            var angle = MathF.Atan2(d.Y, d.X);
+            return SectorCoverage(i, MathF.Max(d.Length(), MinApexDistance), MathF.Atan2(d.Y, d.X));
+        }
+
+        float SectorCoverage(int i, float r, float angle)
+        {
             var n = Bounds.Length;
             var a0 = Bounds[i] + Ragged(r + i * 97f) / r;
             var a1 = (i + 1 < n ? Bounds[i + 1] : Bounds[0] + MathF.Tau) + Ragged(r + (i + 1) % n * 97f) / r;
@@ -172,18 +189,57 @@ public static class TargetPieces
         var minY = Enumerable.Repeat(int.MaxValue, n).ToArray();
         var maxX = Enumerable.Repeat(-1, n).ToArray();
         var maxY = Enumerable.Repeat(-1, n).ToArray();
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
+        // first pass, on every other pixel: each piece's box, widened by a step and the soft edge so that no
+        // covered pixel falls outside it
+        Span<float> cover = stackalloc float[n];
+        const int step = 2;
+        for (var y = 0; y < h; y += step)
+        for (var x = 0; x < w; x += step)
         {
-            if (AlphaAt(x, y) == 0) continue;
-            var p = new Vector2(x + 0.5f, y + 0.5f) - centre;
+            if (AlphaAt(x, y) == 0 && AlphaAt(Math.Min(x + 1, w - 1), Math.Min(y + 1, h - 1)) == 0) continue;
+            plan.CoverAll(new Vector2(x + 0.5f, y + 0.5f) - centre, cover);
             for (var i = 0; i < n; i++)
             {
-                if (plan.Coverage(i, p) <= 0) continue;
+                if (cover[i] <= 0) continue;
                 if (x < minX[i]) minX[i] = x;
                 if (x > maxX[i]) maxX[i] = x;
                 if (y < minY[i]) minY[i] = y;
                 if (y > maxY[i]) maxY[i] = y;
+            }
+        }
+
+        const int pad = step + 2;
+        for (var i = 0; i < n; i++)
+        {
+            if (maxX[i] < 0) continue;
+            minX[i] = Math.Max(0, minX[i] - pad); minY[i] = Math.Max(0, minY[i] - pad);
+            maxX[i] = Math.Min(w - 1, maxX[i] + pad); maxY[i] = Math.Min(h - 1, maxY[i] + pad);
+        }
+
+        var buffers = new byte[n][];
+        for (var i = 0; i < n; i++)
+            if (maxX[i] >= 0 && src != null) buffers[i] = new byte[(maxX[i] - minX[i] + 1) * (maxY[i] - minY[i] + 1) * 4];
+        if (src != null)
+        {
+            // second pass: each covered pixel goes to the pieces that share it
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var s = ((look.Y + y) * stride + look.X + x) * 4;
+                var a = src[s + 3];
+                if (a == 0) continue;
+                plan.CoverAll(new Vector2(x + 0.5f, y + 0.5f) - centre, cover);
+                for (var i = 0; i < n; i++)
+                {
+                    if (cover[i] <= 0) continue;
+                    var bw = maxX[i] - minX[i] + 1;
+                    var d = ((y - minY[i]) * bw + x - minX[i]) * 4;
+                    var rgba = buffers[i];
+                    rgba[d] = src[s];
+                    rgba[d + 1] = src[s + 1];
+                    rgba[d + 2] = src[s + 2];
+                    rgba[d + 3] = (byte)(a * cover[i] + 0.5f);
+                }
             }
         }
 
@@ -193,28 +249,8 @@ public static class TargetPieces
             if (maxX[i] < 0) continue; // a cut that missed the picture
             var bw = maxX[i] - minX[i] + 1;
             var bh = maxY[i] - minY[i] + 1;
-            byte[]? rgba = null;
-            if (src != null)
-            {
-                rgba = new byte[bw * bh * 4];
-                for (var y = 0; y < bh; y++)
-                for (var x = 0; x < bw; x++)
-                {
-                    var px = minX[i] + x;
-                    var py = minY[i] + y;
-                    var s = ((look.Y + py) * stride + look.X + px) * 4;
-                    var a = src[s + 3];
-                    if (a == 0) continue;
-                    var cover = plan.Coverage(i, new Vector2(px + 0.5f, py + 0.5f) - centre);
-                    if (cover <= 0) continue;
-                    var d = (y * bw + x) * 4;
-                    rgba[d] = src[s];
-                    rgba[d + 1] = src[s + 1];
-                    rgba[d + 2] = src[s + 2];
-                    rgba[d + 3] = (byte)(a * cover + 0.5f);
-                }
-            }
-            var picture = new Picture($"{look.Name}_piece{i}", bw, bh, rgba) { Releasable = true };
+            var picture = new Picture($"{look.Name}_piece{i}", bw, bh, buffers[i]) { Releasable = true };
+            if (buffers[i] != null) Preload.Soon(picture);
             var sprite = new Sprite(picture, look.PixelsPerUnit);
             var offset = new Vector2(minX[i] + bw / 2f - centre.X, centre.Y - (minY[i] + bh / 2f)) / look.PixelsPerUnit;
             pieces.Add(new TargetPiece(sprite, offset));

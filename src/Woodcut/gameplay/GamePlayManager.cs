@@ -13,6 +13,8 @@ public sealed class Bosses
 {
     public string Bossname = "";
     public Template BossTemplate = null!;
+    /// <summary>The boss's picture, for its intro and defeated cards.</summary>
+    public Sprite? picture;
     /// <summary>The first boss stage whose draw may pick this boss.</summary>
     public int fromStage = 5;
 }
@@ -96,6 +98,9 @@ public sealed class GamePlayManager : Behaviour
     Circle? _bossBookedOnBreak;
     float _bossCashBooked;
     Circle? _subscribedCircle;
+    // the boss the intro card announced: the next boss stage brings that one
+    int _nextBoss = -1;
+    int _currentBoss = -1;
 
     protected override void OnCreated()
     {
@@ -160,7 +165,9 @@ public sealed class GamePlayManager : Behaviour
         if (GameManager.isBonusLevel) chosen = bonusLevelTemplate;
         else if (stage % 5 == 0)
         {
-            var b = StageDraw.Boss(stage, BossTemplates);
+            var b = _nextBoss >= 0 && _nextBoss < BossTemplates.Length ? _nextBoss : StageDraw.Boss(stage, BossTemplates);
+            _nextBoss = -1;
+            _currentBoss = b;
             currentCircle = BossTemplates[b].BossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
             currentBossName = "Boss : " + BossTemplates[b].Bossname;
             UpdateLabel();
@@ -294,6 +301,8 @@ public sealed class GamePlayManager : Behaviour
                 lblStage.Color = stageIconActiveColor;
                 if (lblStage.Object.GetComponent<LabelBinding>() is { } binding) binding.Enabled = false;
                 lblStage.Text = currentBossName;
+                // fitted now, so the boss's first frame already shows the caption at its size
+                lblStage.Object.GetComponent<BestFit>()?.FitNow();
             }
         }
         if (currentCircle.Exists() && bonusCounter != null && bonusCounter.GetComponentInChildren<Label>(true) is { } cash)
@@ -337,8 +346,14 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBossFightStart()
     {
-        bossFightStart.SetActive(true);
         PlayOneOf(bossFightStartSounds);
+        // the boss is drawn now (the draw the stage set-up would make), so the card can show who comes
+        if (BossTemplates.Length > 0)
+        {
+            _nextBoss = StageDraw.Boss(GameManager.Stage + 1, BossTemplates);
+            StageCard.Fill(bossFightStart, BossTemplates[_nextBoss].picture, BossTemplates[_nextBoss].Bossname);
+        }
+        bossFightStart.SetActive(true);
         yield return new WaitSeconds(BannerSeconds);
         bossFightStart.SetActive(false);
         GameManager.Stage += 1;
@@ -347,6 +362,8 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBossFightEnd()
     {
+        if (_currentBoss >= 0 && _currentBoss < BossTemplates.Length)
+            StageCard.Fill(bossFightEnd, BossTemplates[_currentBoss].picture, BossTemplates[_currentBoss].Bossname, new Color(0.62f, 0.6f, 0.66f));
         bossFightEnd.SetActive(true);
         PlayOneOf(bossFightEndSounds);
         yield return new WaitSeconds(BannerSeconds);
@@ -372,11 +389,11 @@ public sealed class GamePlayManager : Behaviour
         SetupGame();
     }
 
-    // the last clip of the list is never drawn; a one-clip list plays its only clip
+    // every clip of the list can be drawn
     static void PlayOneOf(AudioClip[] clips)
     {
         if (clips.Length == 0) return;
-        SoundManager.instance?.PlaySingle(clips[Rng.Range(0, clips.Length - 1)], 1f);
+        SoundManager.instance?.PlaySingle(clips[Rng.Range(0, clips.Length)], 1f);
     }
 
     /// <summary>The bonus result screen's next-level control.</summary>

@@ -74,7 +74,7 @@ public sealed class Knife : Behaviour
                 rb.Velocity = new Vector2(Rng.Range(-5f, 5f), KnockBackSpeed);
             }
             PlayClashSparks();
-            Moments.Fail(Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0));
+            Moments.Fail(Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0), rb);
             DestroyMe(() => GamePlayManager.instance?.GameOver());
             Log.Info("Game  Over from Knife");
             return;

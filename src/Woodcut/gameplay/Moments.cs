@@ -10,7 +10,7 @@ namespace Woodcut.Gameplay;
 /// The feel of the game's big moments: a knife biting the wood (chips of the target's own material at
 /// the point of impact, a squash, a "+1"), a pickup bursting in its colour, the target breaking into
 /// pieces of its own picture (with a white flash and a camera kick), and a failed throw (a red flash and
-/// a brief slow-down). Everything here is decoration: it draws from its own random source and changes no
+/// the clashing knife in slow motion for a moment). Everything here is decoration: it draws from its own random source and changes no
 /// game state, so play goes the same with or without it.
 /// </summary>
 public static class Moments
@@ -47,7 +47,8 @@ public static class Moments
     public static TargetMaterial MaterialOf(Circle circle) =>
         TargetMaterial.For(circle.Object.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "target_wood");
 
-    static (Template Chips, Template Break) EffectsOf(TargetMaterial m)
+    /// <summary>The chips of a material: the bite's and the break-up's.</summary>
+    public static (Template Chips, Template Break) EffectsOf(TargetMaterial m)
     {
         lock (_materialEffects)
         {
@@ -85,23 +86,24 @@ public static class Moments
     }
 
     /// <summary>The bite of a knife: chips and a ring at the rim, the target squashes, a "+1" rises.</summary>
-    public static void Hit(Circle circle, Knife knife)
+    public static void Hit(Circle circle, Knife knife) =>
+        HitAt(circle.Object.GetComponent<SpriteRenderer>(), ImpactPoint(circle, knife), MaterialOf(circle));
+
+    /// <summary>The bite at a point of a target's rim (the gallery replays it on a bare picture).</summary>
+    public static void HitAt(SpriteRenderer? target, Vector3 at, TargetMaterial m)
     {
-        var at = ImpactPoint(circle, knife);
-        var c = circle.Object.Position;
+        var c = target?.Object.Position ?? at + Vector3.UnitY;
         var outward = MathF.Atan2(at.Y - c.Y, at.X - c.X) * MathUtil.Rad2Deg;
-        var m = MaterialOf(circle);
         Play(EffectsOf(m).Chips, at, outward);
         Play(_hitRing ??= Effects.Ring("HitRing", new Color(1f, 0.97f, 0.88f, 0.8f), 0.8f), at);
-        Squash(circle);
+        if (target != null) Squash(target);
         Pop(at + new Vector3(0.45f, 0.05f, 0));
     }
 
     /// <summary>A short squash of the target's picture (drawing only: the knives and the rim keep their places).</summary>
-    public static void Squash(Circle circle)
+    public static void Squash(SpriteRenderer r)
     {
-        if (circle.Object.GetComponent<SpriteRenderer>() is not { } r) return;
-        World.Current.Tweens.Value(circle.Object, 1f, 0f, SquashSeconds, t =>
+        World.Current.Tweens.Value(r.Object, 1f, 0f, SquashSeconds, t =>
         {
             var s = SquashAmount * t;
             r.DrawScale = new Vector2(1f + s * 0.7f, 1f - s);
@@ -143,12 +145,20 @@ public static class Moments
     /// </summary>
     public static void BreakUp(Circle circle)
     {
-        var o = circle.Object;
-        var renderer = o.GetComponent<SpriteRenderer>();
-        if (renderer != null) renderer.DrawScale = Vector2.One;
+        var renderer = circle.Object.GetComponent<SpriteRenderer>();
         var m = MaterialOf(circle);
+        if (renderer != null) BreakPicture(renderer, m);
+        else Play(EffectsOf(m).Break, circle.Object.Position);
+        BreakFlash(m);
+    }
+
+    /// <summary>A picture flies apart where it stands, with its chips (the caller hides the picture itself).</summary>
+    public static void BreakPicture(SpriteRenderer renderer, TargetMaterial m)
+    {
+        var o = renderer.Object;
+        renderer.DrawScale = Vector2.One;
         var centre = o.Position;
-        if (renderer?.Sprite is { } look)
+        if (renderer.Sprite is { } look)
         {
             var scale = o.LossyScale;
             var angle = o.ZAngle;
@@ -157,6 +167,11 @@ public static class Moments
                 Fly(piece, centre, new Vector2(scale.X, scale.Y), angle, turn, renderer.SortingOrder);
         }
         Play(EffectsOf(m).Break, centre);
+    }
+
+    /// <summary>The white flash and the kick of a break-up (the gallery's replay calls them on their own).</summary>
+    public static void BreakFlash(TargetMaterial m)
+    {
         Rig.Flash(m.Flash, BreakFlashAlpha);
         Rig.Kick(new Vector2(0, KickUnits));
     }
@@ -184,12 +199,17 @@ public static class Moments
 
     // ---- a failed throw ----
 
-    /// <summary>The clash: a red flash, a ring of white-hot steel and a moment of slow motion (the knife's own sparks and the shake come with it).</summary>
-    public static void Fail(Vector3 at)
+    /// <summary>
+    /// The clash: a red vignette, a ring of white-hot steel, and the clashing knife (when given) held in
+    /// slow motion for a moment before it flies off. Only the knife slows: the target keeps its own
+    /// timing, so a failed throw never shifts the rhythm of the next one. The sparks and the shake come
+    /// with the knife.
+    /// </summary>
+    public static void Fail(Vector3 at, Body? clashing = null)
     {
-        Rig.Flash(FailColour, FailFlashAlpha);
+        Rig.Flash(FailColour, FailFlashAlpha, vignette: true);
         Play(_failRing ??= Effects.Ring("ClashRing", new Color(1f, 0.85f, 0.5f, 0.9f), 1.1f), at);
-        Rig.SlowDown(FailSlowScale, FailSlowSeconds);
+        if (clashing != null) Rig.SlowDown(clashing, FailSlowScale, FailSlowSeconds);
     }
 
     static Template? _failRing;
@@ -213,8 +233,8 @@ public sealed class OffScreenRemover : Behaviour
 }
 
 /// <summary>
-/// One per scene, made when first needed: the full-screen flash, the camera kick and the slow-down, all
-/// on wall time (a slow-down must not slow its own end). Leaving the scene puts camera and clock back.
+/// One per scene, made when first needed: the full-screen flash, the camera kick and the slow motion of
+/// a clashing knife, all on wall time. Leaving the scene puts the camera back.
 /// </summary>
 public sealed class MomentsRig : Behaviour
 {
@@ -228,20 +248,26 @@ public sealed class MomentsRig : Behaviour
     public static MomentsRig Current => _current.Exists() ? _current! : _current = new SceneObject("Moments").AddComponent<MomentsRig>();
 
     SpriteRenderer? _flash;
-    float _flashLeft, _flashAlpha;
+    float _flashLeft, _flashAlpha, _flashSpread;
     Vector2 _kick, _cameraHome;
     float _kickLeft;
     float _slowLeft;
+    Body? _slowed;
 
+    /// <summary>Whether a clashing knife is held in slow motion now.</summary>
     public bool SlowingDown => _slowLeft > 0;
 
-    public void Flash(Color colour, float alpha)
+    /// <summary>Tints the whole view for a moment: evenly, or (a vignette) strongest at the edges.</summary>
+    public void Flash(Color colour, float alpha, bool vignette = false)
     {
         if (_flash == null)
         {
             var o = new SceneObject("Flash", Object);
-            _flash = o.AddComponent<SpriteRenderer>(r => { r.Sprite = Art.Sprite("flash"); r.SortingOrder = FlashSortingOrder; });
+            _flash = o.AddComponent<SpriteRenderer>(r => r.SortingOrder = FlashSortingOrder);
         }
+        _flash.Sprite = Art.Sprite(vignette ? "vignette" : "flash");
+        // a vignette fits the view (its edge is the screen's); an even flash overhangs a camera kick
+        _flashSpread = vignette ? 1.02f : 1.3f;
         _flash.Color = colour with { A = 0 };
         _flashAlpha = alpha;
         _flashLeft = FlashSeconds;
@@ -256,10 +282,20 @@ public sealed class MomentsRig : Behaviour
         _kickLeft = KickSeconds;
     }
 
-    public void SlowDown(float scale, float seconds)
+    /// <summary>Runs a body's own time at <paramref name="scale"/> for <paramref name="seconds"/> of wall time (its velocities stay as they are).</summary>
+    public void SlowDown(Body body, float scale, float seconds)
     {
-        World.Clock.TimeScale = scale;
+        EndSlowDown();
+        _slowed = body;
+        body.TimeScale = scale;
         _slowLeft = seconds;
+    }
+
+    void EndSlowDown()
+    {
+        if (_slowed.Exists()) _slowed!.TimeScale = 1f;
+        _slowed = null;
+        _slowLeft = 0;
     }
 
     protected override void Update()
@@ -269,7 +305,7 @@ public sealed class MomentsRig : Behaviour
         if (_slowLeft > 0)
         {
             _slowLeft -= dt;
-            if (_slowLeft <= 0) World.Clock.TimeScale = 1f;
+            if (_slowLeft <= 0) EndSlowDown();
         }
         var cam = World.Camera;
         if (_kickLeft > 0)
@@ -297,13 +333,12 @@ public sealed class MomentsRig : Behaviour
         var o = _flash.Object;
         o.Position = new Vector3(cam.Position.X, cam.Position.Y, 0);
         var s = _flash.Sprite!;
-        o.LocalScale = new Vector3(cam.ViewWidth * 1.6f / s.WorldWidth, cam.ViewHeight * 1.6f / s.WorldHeight, 1);
+        o.LocalScale = new Vector3(cam.ViewWidth * _flashSpread / s.WorldWidth, cam.ViewHeight * _flashSpread / s.WorldHeight, 1);
     }
 
     protected override void OnDestroyed()
     {
         if (World.CurrentOrNull is not { } w) return;
-        w.Clock.TimeScale = 1f;
         if (_kickLeft > 0) w.Camera.Position = _cameraHome;
         if (_current == this) _current = null;
     }

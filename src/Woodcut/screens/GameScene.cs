@@ -124,9 +124,10 @@ public static class GameScene
         var skipBtn = RoundButton(hud, "SkipButton", Anchor.BottomRight, -40, -BannerClearance - 210, 150, "icon_skip", "Game_Skip_Text", Color.White);
         var spinBtn = RoundButton(hud, "LuckySpinButton", Anchor.BottomRight, -40, -BannerClearance - 390, 150, "icon_spin", "Game_Spin_Text", Color.White);
 
-        var bossStart = Banner(hud, "BossFightStart", "Game_Boss_Fight_Text", Color.FromHex("#FF5A4E"));
-        var bossEnd = Banner(hud, "BossFightEnd", "Game_Boss_Defeated_Text", Gold);
-        var bonusStart = Banner(hud, "BonusLevelStart", "Game_Bonus_Start_Text", Color.FromHex("#6BE38A"));
+        var bossStart = StageCards.Build(hud, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
+        var bossEnd = StageCards.Build(hud, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Gold, withName: true);
+        var bonusStart = StageCards.Build(hud, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
+        StageCard.Fill(bonusStart, content.BonusLook, null);
 
         // ---- dialogs, above the display ----
         var dialogs = CanvasRoot("DialogCanvas", 10);
@@ -172,6 +173,11 @@ public static class GameScene
             g.adsShowView = adsView;
             g.gameOverView = gameOver;
         });
+        // the pictures of the stages to come go to the GPU ahead (the back-end does it between frames)
+        foreach (var bg in gpm.bgSprites) Preload.Soon(bg.Picture);
+        foreach (var look in new[] { "target_wood", "target_blue" }.Select(Art.Picture)
+            .Concat(content.Bosses.Where(b => b.picture != null).Select(b => b.picture!.Picture)).Append(content.BonusLook.Picture))
+            Preload.Soon(look);
         skipBtn.OnClick.AddListener(gpm.OnClickSkipLevel);
         spinBtn.OnClick.AddListener(gpm.OnClickLuckySpin);
         shopBtn.OnClick.AddListener(gpm.OpenShop);

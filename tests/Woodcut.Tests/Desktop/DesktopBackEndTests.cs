@@ -56,10 +56,12 @@ public class InputScriptTests
             1 key Back
             1 type Ann # not a comment
             2.5 miss
+            2.7 play 7
             3 quit
             """);
-        Assert.Equal([ScriptAction.Tap, ScriptAction.Key, ScriptAction.Type, ScriptAction.Shot, ScriptAction.Miss, ScriptAction.Quit],
+        Assert.Equal([ScriptAction.Tap, ScriptAction.Key, ScriptAction.Type, ScriptAction.Shot, ScriptAction.Miss, ScriptAction.Play, ScriptAction.Quit],
             script.Steps.Select(s => s.Action));
+        Assert.Equal(7f, script.Steps[5].X);
         Assert.Equal("Ann # not a comment", script.Steps[2].Text);
         Assert.Equal((540f, 1500f), (script.Steps[0].X, script.Steps[0].Y));
     }
@@ -72,6 +74,9 @@ public class InputScriptTests
     [InlineData("1", 1)]
     [InlineData("1 shot", 1)]
     [InlineData("1 miss twice", 1)]
+    [InlineData("1 play", 1)]
+    [InlineData("1 play soon", 1)]
+    [InlineData("1 play 0", 1)]
     [InlineData("1 quit\nNaN quit", 2)]
     [InlineData("Infinity quit", 1)]
     [InlineData("-infinity quit", 1)]

@@ -25,7 +25,8 @@ internal static class ParticlePainter
         add(new("chip_peel", ArtKind.World, 34, 22), (c, w, h) => Peel(c, w, h));
         // the moments: a score pop, a soft flash and an impact ring
         add(new("pop_plus1", ArtKind.World, 120, 80), (c, w, h) => PlusOne(c, w, h));
-        add(new("flash", ArtKind.World, 64, 64), (c, w, h) => Flash(c, w, h));
+        add(new("flash", ArtKind.World, 16, 16), (c, w, h) => Flash(c, w, h));
+        add(new("vignette", ArtKind.World, 128, 128), (c, w, h) => Vignette(c, w, h));
         add(new("impact_ring", ArtKind.World, 96, 96), (c, w, h) => Ring(c, w, h));
     }
 
@@ -84,11 +85,14 @@ internal static class ParticlePainter
         using (var f = Fill(Linear(0, 8, 0, h - 8, [Hex(0xfffbe8), Hex(0xffd84a)]))) c.DrawPath(glyphs, f);
     }
 
-    static void Flash(SKCanvas c, int w, int h)
+    // white, so flashes can tint it
+    static void Flash(SKCanvas c, int w, int h) => c.Clear(SKColors.White);
+
+    static void Vignette(SKCanvas c, int w, int h)
     {
-        // white, so flashes can tint it; soft at the edge so a stretched flash has no seam
+        // clear in the middle, strong at the edges: a hurt flash that leaves the moment itself visible
         var cx = w / 2f;
-        using var f = Fill(Radial(cx, cx, cx, [SKColors.White, SKColors.White, A(SKColors.White, 0)], [0, 0.6f, 1]));
+        using var f = Fill(Radial(cx, cx, cx * 1.42f, [A(SKColors.White, 0), A(SKColors.White, 0.25f), SKColors.White], [0, 0.5f, 1]));
         c.DrawRect(0, 0, w, h, f);
     }
 

@@ -1,0 +1,94 @@
+using Woodcut.Engine;
+using Woodcut.Gameplay;
+using Woodcut.Progress;
+
+namespace Woodcut.Desktop;
+
+/// <summary>
+/// A hands-off player for scripted runs (benchmarks, reviews): it throws whenever the knife can go and
+/// no knife in the wood will stand in its way when it arrives, judged from the target's turn seen over
+/// the last frames; it goes on past the bonus result screen; it ends when the chosen stage begins.
+/// </summary>
+internal sealed class ScriptedPlay
+{
+    // wider than a blade and its neighbour, since a turn that changes speed mid-flight is not foreseen
+    const float ClearDegrees = 16f;
+    // a knife only goes once it has slid into place and the target has turned a little since the last one
+    const double MinGapSeconds = 0.18;
+
+    static readonly float[] SpeedRange = [0.6f, 0.8f, 1f, 1.2f, 1.4f];
+
+    const double HomeSeconds = 2.5;
+    double _homeSince = double.NaN;
+    int _until;
+    double _lastThrow = double.NegativeInfinity;
+    double _lastAt;
+    float _lastAngle;
+    Circle? _lastCircle;
+    float _degreesPerSecond;
+
+    public bool Active { get; private set; }
+
+    /// <summary>True once the stage to play up to has begun.</summary>
+    public bool Done { get; private set; }
+
+    public void Start(int untilStage)
+    {
+        _until = untilStage;
+        Active = true;
+    }
+
+    /// <summary>Once a frame: where to tap now, if anywhere.</summary>
+    public System.Numerics.Vector2? Tap(double now)
+    {
+        if (!Active) return null;
+        var gpm = GamePlayManager.instance;
+        if (gpm == null)
+        {
+            // like a player, it looks at home for a moment before pressing play
+            if (double.IsNaN(_homeSince)) _homeSince = now;
+            return now - _homeSince >= HomeSeconds ? HomePlayTap() : null;
+        }
+        _homeSince = double.NaN;
+        if (GameManager.Stage >= _until && !GameManager.isBonusLevel && gpm.currentCircle.Exists())
+        {
+            Done = true;
+            Active = false;
+            return null;
+        }
+        if (GameBot.NextLevelTap(gpm) is { } next) return next;
+        Track(gpm, now);
+        if (!GameBot.CanThrowNow(gpm) || now - _lastThrow < MinGapSeconds) return null;
+        if (MathF.Abs(gpm.currentKnife!.Object.LocalPosition.Y) > 1e-4f) return null;
+        // the turn may speed up or slow down during the flight: the way must be clear for a range of speeds
+        foreach (var f in SpeedRange)
+            if (GameBot.ThrowWouldStrike(gpm, _degreesPerSecond * f, ClearDegrees)) return null;
+        _lastThrow = now;
+        return GameBot.FieldPoint;
+    }
+
+    // on the home screen, once its welcome is over, the play control opens the game
+    static System.Numerics.Vector2? HomePlayTap()
+    {
+        if (Woodcut.Screens.MainMenu.intance is not { } menu) return null;
+        if (menu.welcomeUI is { ActiveInHierarchy: true } || menu.blockRaycast is { ActiveInHierarchy: true }) return null;
+        foreach (var root in World.Current.Scenes.ActiveScene.Roots)
+            if (root.FindDeep("Play") is { ActiveInHierarchy: true } o && o.GetComponent<Button>() is { Interactable: true })
+                return o.RectOf().CanvasCenter;
+        return null;
+    }
+
+    void Track(GamePlayManager gpm, double now)
+    {
+        var c = gpm.currentCircle;
+        if (!c.Exists()) { _lastCircle = null; return; }
+        var angle = c!.Object.LocalZAngle;
+        if (c == _lastCircle && now > _lastAt)
+        {
+            var step = angle - _lastAngle;
+            step -= 360f * MathF.Round(step / 360f);
+            _degreesPerSecond = (float)(step / (now - _lastAt));
+        }
+        (_lastCircle, _lastAngle, _lastAt) = (c, angle, now);
+    }
+}
