@@ -40,8 +40,12 @@ public sealed class MemorySettle
         _frames++;
         if (!ReferenceEquals(scene, _scene))
         {
+            // a scene that has just opened is busy, not quiet: the quiet spell starts again from here
             _scene = scene;
             _sceneChanges++;
+            _quiet = 0;
+            _dirty = true;
+            return;
         }
         if (textures != _lastTextures || pending)
         {

@@ -73,6 +73,9 @@ public class MemorySettleTests
         Frames(loading, 5, 10);
         Frames(loading, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 10);
         Assert.False(settle.Settled);
+        // home opens with every picture already up: its first frame is busy, no time for a collection
+        Frames(home, 1, 10);
+        Assert.False(settle.Settled);
         // home arrives and uploads; while mipmaps are pending or pictures unpainted nothing happens
         Frames(home, 3, 20);
         Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 20, pending: true);
