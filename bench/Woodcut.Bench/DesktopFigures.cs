@@ -86,7 +86,13 @@ public static class DesktopFigures
     {
         using var screen = VirtualScreen.Ensure();
         if (!screen.Available) { Console.Error.WriteLine("frame-times: no display and no Xvfb; skipped"); return; }
-        var exe = Path.Combine(AppContext.BaseDirectory, "Woodcut.Desktop.dll");
+        // the development build, then the release players run (compiled ahead of time) where it can be built
+        FrameTimesOf(GameProgram.Jit(), "frame-times", screen, report);
+        if (GameProgram.Aot() is { } aot) FrameTimesOf(aot, "frame-times-aot", screen, report);
+    }
+
+    static void FrameTimesOf(GameProgram program, string figure, VirtualScreen screen, QuickReport report)
+    {
         var data = Directory.CreateTempSubdirectory("woodcut-bench-");
         try
         {
@@ -94,14 +100,9 @@ public static class DesktopFigures
             // the hands-off player opens the game from home and quits once stage 7 begins; 240 s is a guard
             File.WriteAllText(script, "0.5 play 7\n240 quit\n");
             var times = Path.Combine(data.FullName, "frames.txt");
-            var psi = new ProcessStartInfo("dotnet",
-                $"\"{exe}\" --data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\" --frame-times \"{times}\"")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (screen.Display != null) psi.Environment["DISPLAY"] = screen.Display;
+            var psi = program.Start(
+                $"--data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\" --frame-times \"{times}\"", screen);
+            psi.RedirectStandardOutput = true;
             using (var p = Process.Start(psi)!)
             {
                 p.OutputDataReceived += (_, _) => { };
@@ -117,12 +118,12 @@ public static class DesktopFigures
             static double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
             var wall = play.Select(f => f.Ms).Order().ToArray();
             var work = play.Select(f => f.Work).Order().ToArray();
-            report.Line("frame-times-frames", play.Length, "frames");
-            report.Line("frame-times-wall-p99", At(wall, 0.99), "ms");
-            report.Line("frame-times-wall-max", wall[^1], "ms");
-            report.Line("frame-times-work-p99", At(work, 0.99), "ms");
-            report.Line("frame-times-work-max", work[^1], "ms");
-            report.Line("frame-times-over-20ms", wall.Count(m => m > 20), "frames");
+            report.Line($"{figure}-frames", play.Length, "frames");
+            report.Line($"{figure}-wall-p99", At(wall, 0.99), "ms");
+            report.Line($"{figure}-wall-max", wall[^1], "ms");
+            report.Line($"{figure}-work-p99", At(work, 0.99), "ms");
+            report.Line($"{figure}-work-max", work[^1], "ms");
+            report.Line($"{figure}-over-20ms", wall.Count(m => m > 20), "frames");
         }
         finally
         {

@@ -33,9 +33,10 @@ public sealed class MemorySettle
 
     /// <summary>
     /// Called after each presented frame with the active scene, the number of textures so far and
-    /// whether uploads are still pending; <paramref name="contentReady"/> is true once every picture is painted.
+    /// whether uploads are still pending; <paramref name="contentReady"/> is true once every picture is painted,
+    /// <paramref name="playing"/> while the play field takes the player's throws (a pause there would show).
     /// </summary>
-    public void AfterFrame(object? scene, int textures, bool pending, bool contentReady)
+    public void AfterFrame(object? scene, int textures, bool pending, bool contentReady, bool playing = false)
     {
         _frames++;
         if (!ReferenceEquals(scene, _scene))
@@ -47,7 +48,7 @@ public sealed class MemorySettle
             _dirty = true;
             return;
         }
-        if (textures != _lastTextures || pending)
+        if (textures != _lastTextures || pending || playing)
         {
             _lastTextures = textures;
             _quiet = 0;

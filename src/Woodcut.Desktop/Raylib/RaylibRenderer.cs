@@ -136,7 +136,8 @@ public sealed partial class RaylibRenderer : IDisposable
             if (!first) QueueAhead(world);
             var pending = first || (!first && _textures.UploadAhead(AheadBudgetMs))
                 || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
-            _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted);
+            _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,
+                playing: UiSystem.Of(world)?.PlayFieldTakesInput == true);
         }
     }
 

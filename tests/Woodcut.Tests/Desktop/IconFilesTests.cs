@@ -65,9 +65,9 @@ public class MemorySettleTests
     {
         var settle = new Woodcut.Desktop.Raylib.MemorySettle();
         object loading = new(), home = new();
-        void Frames(object scene, int n, int textures, bool pending = false, bool ready = true)
+        void Frames(object scene, int n, int textures, bool pending = false, bool ready = true, bool playing = false)
         {
-            for (var i = 0; i < n; i++) settle.AfterFrame(scene, textures, pending, ready);
+            for (var i = 0; i < n; i++) settle.AfterFrame(scene, textures, pending, ready, playing);
         }
         // the loading screen, however long and quiet, is still start-up
         Frames(loading, 5, 10);
@@ -80,6 +80,7 @@ public class MemorySettleTests
         Frames(home, 3, 20);
         Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 20, pending: true);
         Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 20, ready: false);
+        Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames * 2, 20, playing: true); // a collection would stall a throw
         Assert.False(settle.Settled);
         Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames - 1, 20);
         Assert.False(settle.Settled);
