@@ -24,9 +24,11 @@ internal static class JitWarmup
         thread.Start();
     }
 
-    // reflection only looks at what the build kept; a trimmed (native) build never gets here
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "runs only with a JIT, never trimmed")]
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "runs only with a JIT, never trimmed")]
+    // reflection only looks at what the build kept: a native build never gets here, and a trimmed build
+    // with a compiler (the single-file releases) prepares the methods it kept, which is all it can call
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "prepares only what the build kept")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "prepares only what the build kept")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "prepares only what the build kept")]
     static void Run(Assembly[] assemblies)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -156,16 +156,23 @@ internal static class GameSceneDialogs
         return (view, next, again);
     }
 
+    /// <summary>How far the toast's painted rim reaches past the width its text gives it, on each side.</summary>
+    const float ToastRimOutset = 34f;
+
     public static Toast BuildToast(SceneObject canvas)
     {
         // high enough to leave a dialog's title readable under it
         var root = Node(canvas, "Toast", At(Anchor.Top, 0, 250).Size(1000, 160));
-        var back = Panel(root, "Background", At(Anchor.Center).Size(600, 160), "panel_dark");
+        // the banner's width follows its text (Toast sets it); the painted rim stands out past it on both
+        // sides, so its rounded corners never crowd the first and last letters
+        var back = Node(root, "Background", At(Anchor.Center).Size(600, 160));
+        var rim = Node(back, "Rim", At(Anchor.Fill).Size(2 * ToastRimOutset, 0));
+        Slice(rim, "panel_dark", Color.White, 160);
         var msg = Node(root, "Message", At(Anchor.Center).Size(900, 140));
         msg.AddComponent<Label>(l => { l.FontSize = 42; l.Color = Ink; l.Bold = true; l.Wrap = true; });
         return root.AddComponent<Toast>(t =>
         {
-            t.backgroundTransform = back.UiRect;
+            t.backgroundTransform = back.GetComponent<UiRect>();
             t.messageTransform = msg.GetComponent<UiRect>();
             t.maxWidth = 1000;
         });

@@ -49,7 +49,7 @@ internal static partial class GameUi
         return root;
     }
 
-    static void Slice(SceneObject o, string art, Color tint, float shortSide)
+    internal static void Slice(SceneObject o, string art, Color tint, float shortSide)
     {
         var whole = Art.Sprite(art);
         var b = Art.Border(art);
