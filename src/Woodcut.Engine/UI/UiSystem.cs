@@ -230,7 +230,7 @@ public sealed partial class UiSystem : IComponentWatcher
     void InputStage(World world)
     {
         Guard(world, _layoutNow ??= LayoutNow);
-        Guard(world, _noteKeysTarget ??= () => NoteKeysTarget(world));
+        Guard(world, _noteKeysTarget ??= () => NoteKeysTarget(_world)); // through the field: capturing the parameter would allocate a closure every frame
         var events = world.Input.FrameEvents;
         for (var i = 0; i < events.Count; i++)
         {
