@@ -12,10 +12,8 @@ internal sealed class ScriptedMiss
     /// <summary>Past this wait the knife is thrown anyway, so a script can never hang on a miss.</summary>
     const double MaxWaitSeconds = 10;
 
-    double _startedAt, _heldFrom, _lastAt;
-    float _lastAngle;
-    Circle? _lastCircle;
-    float _degreesPerSecond;
+    double _startedAt, _heldFrom;
+    readonly SpinMeter _spin = new();
 
     public bool Pending { get; private set; }
 
@@ -32,16 +30,7 @@ internal sealed class ScriptedMiss
     public void Track(double now)
     {
         if (Pending) { HeldSeconds += now - _heldFrom; _heldFrom = now; }
-        var c = GamePlayManager.instance?.currentCircle;
-        if (!c.Exists()) { _lastCircle = null; return; }
-        var angle = c!.Object.LocalZAngle;
-        if (c == _lastCircle && now > _lastAt)
-        {
-            var step = angle - _lastAngle;
-            step -= 360f * MathF.Round(step / 360f);
-            _degreesPerSecond = (float)(step / (now - _lastAt));
-        }
-        (_lastCircle, _lastAngle, _lastAt) = (c, angle, now);
+        _spin.Track(GamePlayManager.instance?.currentCircle, now);
     }
 
     /// <summary>True in a frame a knife should be thrown; the miss ends with the throw that should strike.</summary>
@@ -57,7 +46,7 @@ internal sealed class ScriptedMiss
         }
         // with nothing in the wood yet, the first knife goes in so that the next one can strike it
         if (!GameBot.HasStuckKnife(gpm)) return true;
-        if (!GameBot.ThrowWouldStrike(gpm, _degreesPerSecond) && !timedOut) return false;
+        if (!GameBot.ThrowWouldStrike(gpm, _spin.DegreesPerSecond) && !timedOut) return false;
         Pending = false;
         return true;
     }

@@ -22,10 +22,7 @@ internal sealed class ScriptedPlay
     double _homeSince = double.NaN;
     int _until;
     double _lastThrow = double.NegativeInfinity;
-    double _lastAt;
-    float _lastAngle;
-    Circle? _lastCircle;
-    float _degreesPerSecond;
+    readonly SpinMeter _spin = new();
 
     public bool Active { get; private set; }
 
@@ -57,12 +54,12 @@ internal sealed class ScriptedPlay
             return null;
         }
         if (GameBot.NextLevelTap(gpm) is { } next) return next;
-        Track(gpm, now);
+        _spin.Track(gpm.currentCircle, now);
         if (!GameBot.CanThrowNow(gpm) || now - _lastThrow < MinGapSeconds) return null;
         if (MathF.Abs(gpm.currentKnife!.Object.LocalPosition.Y) > 1e-4f) return null;
         // the turn may speed up or slow down during the flight: the way must be clear for a range of speeds
         foreach (var f in SpeedRange)
-            if (GameBot.ThrowWouldStrike(gpm, _degreesPerSecond * f, ClearDegrees)) return null;
+            if (GameBot.ThrowWouldStrike(gpm, _spin.DegreesPerSecond * f, ClearDegrees)) return null;
         _lastThrow = now;
         return GameBot.FieldPoint;
     }
@@ -76,19 +73,5 @@ internal sealed class ScriptedPlay
             if (root.FindDeep("Play") is { ActiveInHierarchy: true } o && o.GetComponent<Button>() is { Interactable: true })
                 return o.RectOf().CanvasCenter;
         return null;
-    }
-
-    void Track(GamePlayManager gpm, double now)
-    {
-        var c = gpm.currentCircle;
-        if (!c.Exists()) { _lastCircle = null; return; }
-        var angle = c!.Object.LocalZAngle;
-        if (c == _lastCircle && now > _lastAt)
-        {
-            var step = angle - _lastAngle;
-            step -= 360f * MathF.Round(step / 360f);
-            _degreesPerSecond = (float)(step / (now - _lastAt));
-        }
-        (_lastCircle, _lastAngle, _lastAt) = (c, angle, now);
     }
 }
