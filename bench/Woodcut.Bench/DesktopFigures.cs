@@ -78,8 +78,10 @@ public static class DesktopFigures
     /// <summary>
     /// Frame times of the real window over a hands-off run from the loading screen through home and
     /// stages 1 to 6 (the boss at 5 with its cards), read back from the game's --frame-times file: the
-    /// 99th percentile and the longest frame, as wall time (what the player sees, the machine's load
-    /// included) and as the frame thread's own processor time (the game's work alone).
+    /// 99th percentile and the longest frame, as wall time from present to present (what the player
+    /// sees, the machine's load included) and as the frame thread's own processor time (the game's work
+    /// alone); the longest of the scenes' first frames (loading, home, game); and, as notes, the longest
+    /// frames with the scene and moment they fell in.
     /// </summary>
     [QuickFigure("frame-times")]
     public static void FrameTimes(QuickReport report)
@@ -124,11 +126,32 @@ public static class DesktopFigures
             report.Line($"{figure}-work-p99", At(work, 0.99), "ms");
             report.Line($"{figure}-work-max", work[^1], "ms");
             report.Line($"{figure}-over-20ms", wall.Count(m => m > 20), "frames");
+            // a scene's opening: its first three frames (the build, the first hooks, the first uploads)
+            var opening = play.Where(f => f.InScene is >= 0 and <= 2).ToArray();
+            if (opening.Length > 0)
+            {
+                report.Line($"{figure}-scene-open-wall-max", opening.Max(f => f.Ms), "ms");
+                report.Line($"{figure}-scene-open-work-max", opening.Max(f => f.Work), "ms");
+            }
+            foreach (var f in play.OrderByDescending(f => f.Ms).Take(3))
+                report.Note(FormattableString.Invariant(
+                    $"{figure} long frame: {f.Ms:0.0} ms wall, {f.Work:0.0} ms work, at {f.Game:0.00} s, {f.Scene} frame {f.InScene}"));
+            foreach (var f in play.OrderByDescending(f => f.Work).Take(3))
+                report.Note(FormattableString.Invariant(
+                    $"{figure} busy frame: {f.Work:0.0} ms work, {f.Ms:0.0} ms wall, at {f.Game:0.00} s, {f.Scene} frame {f.InScene}"));
+            report.Note(FormattableString.Invariant($"{figure}: load average {LoadAverage()} while it ran"));
         }
         finally
         {
             try { data.Delete(true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The machine's one-minute load average (Linux), to read wall times against; "?" elsewhere.</summary>
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "?"; }
     }
 
     [QuickFigure("render-alloc")]

@@ -15,6 +15,9 @@ public sealed class QuickReport(TextWriter output)
 {
     public void Line(string name, double value, string unit) =>
         output.WriteLine(FormattableString.Invariant($"{name} {value:0.###} {unit}"));
+
+    /// <summary>A remark under a figure, as a '#' comment line (what the figure's worst cases were).</summary>
+    public void Note(string text) => output.WriteLine("# " + text);
 }
 
 /// <summary>

@@ -4,25 +4,37 @@ using Woodcut.Engine;
 namespace Woodcut.Desktop;
 
 /// <summary>
-/// The --frame-times file: one line a frame, "GAME_SECONDS FRAME_MS WORK_MS", kept in memory while the
-/// game runs (writing to disk mid-frame would itself cost frames) and written when the window closes.
-/// FRAME_MS is the wall time from one frame's start to the next, as the player sees it; WORK_MS is the
-/// processor time the frame thread spent in it, which tells the game's own hitches apart from a busy
-/// machine (on Linux; elsewhere it repeats FRAME_MS).
+/// The --frame-times file: one line a frame, "GAME_SECONDS FRAME_MS WORK_MS SCENE FRAME_IN_SCENE", kept
+/// in memory while the game runs (writing to disk mid-frame would itself cost frames) and written when
+/// the window closes. FRAME_MS is the wall time from the previous frame's present to this one's, as the
+/// player sees it; WORK_MS is the processor time the frame thread spent in between, which tells the
+/// game's own hitches apart from a busy machine (on Linux; elsewhere it repeats FRAME_MS). SCENE and
+/// FRAME_IN_SCENE (0 for a scene's first frame) say where in the game the frame was.
 /// </summary>
 public sealed class FrameTimeLog : IDisposable
 {
     readonly string _path;
-    readonly List<(double Game, double Ms, double Work)> _frames = new(1 << 14);
+    readonly List<Frame> _frames = new(1 << 14);
+    Scene? _scene;
+    int _inScene;
 
     FrameTimeLog(string path) => _path = path;
+
+    /// <summary>One frame: game seconds, wall and work milliseconds, the scene shown and its frame number there.</summary>
+    public readonly record struct Frame(double Game, double Ms, double Work, string Scene, int InScene);
 
     /// <summary>A log for <paramref name="path"/>, or null when no file was asked for.</summary>
     public static FrameTimeLog? Open(string? path) => string.IsNullOrEmpty(path) ? null : new FrameTimeLog(path);
 
-    public void Add(double gameSeconds, double frameMs, double workMs) => _frames.Add((gameSeconds, frameMs, workMs));
+    public void Add(double gameSeconds, double frameMs, double workMs, Scene scene)
+    {
+        // a scene loaded again (a new game after game over) counts from 0 again
+        _inScene = ReferenceEquals(scene, _scene) ? _inScene + 1 : 0;
+        _scene = scene;
+        _frames.Add(new Frame(gameSeconds, frameMs, workMs, scene.Name, _inScene));
+    }
 
-    public IReadOnlyList<(double Game, double Ms, double Work)> Frames => _frames;
+    public IReadOnlyList<Frame> Frames => _frames;
 
     /// <summary>Processor time of the calling thread in milliseconds (NaN where it cannot be read).</summary>
     public static double ThreadMilliseconds()
@@ -50,10 +62,13 @@ public sealed class FrameTimeLog : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    /// <summary>Reads a frame-times file back (blank lines and '#' comments skipped); the figures are made from it.</summary>
-    public static List<(double Game, double Ms, double Work)> Read(string path)
+    /// <summary>
+    /// Reads a frame-times file back (blank lines and '#' comments skipped); the figures are made from it.
+    /// Missing columns read as the frame time (work), "?" (scene) and -1 (frame in the scene).
+    /// </summary>
+    public static List<Frame> Read(string path)
     {
-        var list = new List<(double, double, double)>();
+        var list = new List<Frame>();
         foreach (var raw in File.ReadLines(path))
         {
             var line = raw.Trim();
@@ -62,7 +77,10 @@ public sealed class FrameTimeLog : IDisposable
             if (parts.Length >= 2
                 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var g)
                 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
-                list.Add((g, ms, parts.Length >= 3 && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var work) ? work : ms));
+                list.Add(new Frame(g, ms,
+                    parts.Length >= 3 && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var work) ? work : ms,
+                    parts.Length >= 4 ? parts[3] : "?",
+                    parts.Length >= 5 && int.TryParse(parts[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1));
         }
         return list;
     }
@@ -74,9 +92,9 @@ public sealed class FrameTimeLog : IDisposable
             var full = Path.GetFullPath(_path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             using var w = new StreamWriter(full);
-            w.WriteLine("# game seconds, frame milliseconds (wall), frame thread's processor milliseconds");
-            foreach (var (g, ms, work) in _frames)
-                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g:0.0000} {ms:0.000} {(double.IsNaN(work) ? ms : work):0.000}"));
+            w.WriteLine("# game seconds, milliseconds from the previous present (wall), frame thread's processor milliseconds, scene, frame in the scene");
+            foreach (var (g, ms, work, scene, inScene) in _frames)
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g:0.0000} {ms:0.000} {(double.IsNaN(work) ? ms : work):0.000} {scene} {inScene}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -143,7 +143,9 @@ public static class Program
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
         // a broken data file stops the start here, with its message, rather than in the middle of play
-        _ = GameTemplates.Default;
+        var templates = GameTemplates.Default;
+        // the knives are measured from their pictures: done here, not while home's shop is built
+        for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = templates.Knife(i);
         _ = CurrencyTable.Load();
         var host = DesktopHost.Install(world, options);
         // a notice about a mended save is told again at the next start until the player has seen it

@@ -30,7 +30,7 @@ internal sealed class ScriptedMiss
     public void Track(double now)
     {
         if (Pending) { HeldSeconds += now - _heldFrom; _heldFrom = now; }
-        _spin.Track(GamePlayManager.instance?.currentCircle, now);
+        _spin.Track(GamePlayManager.instance?.currentCircle, World.CurrentOrNull?.Clock.GameTime ?? now);
     }
 
     /// <summary>True in a frame a knife should be thrown; the miss ends with the throw that should strike.</summary>

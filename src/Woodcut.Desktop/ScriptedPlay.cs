@@ -54,7 +54,7 @@ internal sealed class ScriptedPlay
             return null;
         }
         if (GameBot.NextLevelTap(gpm) is { } next) return next;
-        _spin.Track(gpm.currentCircle, now);
+        _spin.Track(gpm.currentCircle, gpm.World.Clock.GameTime);
         if (!GameBot.CanThrowNow(gpm) || now - _lastThrow < MinGapSeconds) return null;
         if (MathF.Abs(gpm.currentKnife!.Object.LocalPosition.Y) > 1e-4f) return null;
         // the turn may speed up or slow down during the flight: the way must be clear for a range of speeds

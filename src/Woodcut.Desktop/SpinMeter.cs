@@ -4,8 +4,9 @@ using Woodcut.Gameplay;
 namespace Woodcut.Desktop;
 
 /// <summary>
-/// How fast the target in play turns, read from its angle once a frame (the scripted players aim with
-/// it the way a person watches the wood; a new target starts the reading again).
+/// How fast the target in play turns, read from its angle once a frame against the game's clock (the
+/// scripted players aim with it the way a person watches the wood; a new target starts the reading
+/// again). The game's clock, not the wall's: a frame's turn is its game step, whenever it was shown.
 /// </summary>
 internal sealed class SpinMeter
 {

@@ -22,6 +22,7 @@ public sealed class Backdrop : IDisposable
     public const float Shade = 0.55f;
 
     readonly Dictionary<int, Texture2D> _soft = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, (byte[] Rgba, int W, int H)> _softPixels = new();
     readonly List<Woodcut.Engine.Color> _shades = new();
     Picture? _current;
 
@@ -45,6 +46,17 @@ public sealed class Backdrop : IDisposable
     {
         if (picture.Pixels == null || picture.Width * picture.Height < MinPixels || _soft.ContainsKey(picture.Id)) return;
         _soft[picture.Id] = Upload(picture);
+    }
+
+    /// <summary>
+    /// Softens a large picture's pixels on any thread (a worker preparing it for its upload), so that
+    /// <see cref="Keep"/> on the frame thread only hands the small copy to the GPU.
+    /// </summary>
+    public void Prepare(Picture picture)
+    {
+        if (picture.Pixels is not { } pixels || picture.Width * picture.Height < MinPixels || _softPixels.ContainsKey(picture.Id)) return;
+        var soft = Soften(pixels, picture.Width, picture.Height, Shrink, out var w, out var h);
+        _softPixels.TryAdd(picture.Id, (soft, w, h));
     }
 
     /// <summary>
@@ -104,9 +116,10 @@ public sealed class Backdrop : IDisposable
         }
     }
 
-    static unsafe Texture2D Upload(Picture picture)
+    unsafe Texture2D Upload(Picture picture)
     {
-        var soft = Soften(picture.Pixels!, picture.Width, picture.Height, Shrink, out var w, out var h);
+        var (soft, w, h) = _softPixels.TryRemove(picture.Id, out var ready) ? ready
+            : (Soften(picture.Pixels!, picture.Width, picture.Height, Shrink, out var sw, out var sh), sw, sh);
         fixed (byte* data = soft)
         {
             var image = new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

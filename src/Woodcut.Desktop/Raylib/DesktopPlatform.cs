@@ -20,8 +20,11 @@ public sealed class DesktopPlatform : IPlatform
     double _now;
     uint _noise = 0x9E3779B9;
 
-    /// <summary>True once the window is open, so frame-rate changes reach raylib.</summary>
+    /// <summary>True once the window is open, so frame-rate changes reach the window's pacing.</summary>
     public bool WindowOpen { get; set; }
+
+    /// <summary>Applies a frame rate to the open window (set by the window while it runs).</summary>
+    public Action<int>? ApplyFrameRate { get; set; }
 
     /// <summary>Whether the play field may shake (the player's reduced-motion switch turns it off; the rumble stays).</summary>
     public Func<bool> MotionAllowed { get; set; } = () => true;
@@ -32,7 +35,7 @@ public sealed class DesktopPlatform : IPlatform
         set
         {
             _targetFrameRate = value;
-            if (WindowOpen) RL.SetTargetFPS(value);
+            if (WindowOpen) ApplyFrameRate?.Invoke(value);
         }
     }
 

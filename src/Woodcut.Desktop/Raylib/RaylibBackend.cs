@@ -129,8 +129,26 @@ public sealed class RaylibBackend : IDisposable
         var autoPlay = new ScriptedPlay();
         using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
-        var frameStart = clock.Elapsed.TotalSeconds;
+        // the frame rate is kept by waiting before each present (raylib's own limiter, which waits after
+        // it, stays off)
+        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, RL.WaitTime);
+        RL.SetTargetFPS(0);
+        platform.ApplyFrameRate = fps => pacer.FramesPerSecond = fps;
+        renderer.BeforePresent = pacer.BeforePresent;
+        // the frame as the player sees it: from one present to the next, whatever the frame thread did
+        // between them (the wait for the beat included)
+        var lastPresent = 0.0;
         var workStart = frameTimes != null ? FrameTimeLog.ThreadMilliseconds() : 0;
+        renderer.Presented = () =>
+        {
+            var interval = pacer.Presented();
+            if (frameTimes == null) return;
+            var workEnd = FrameTimeLog.ThreadMilliseconds();
+            var now = clock.Elapsed.TotalSeconds;
+            frameTimes.Add(world.Clock.GameTime, (double.IsNaN(interval) ? now : now - lastPresent) * 1000, workEnd - workStart, world.Scenes.ActiveScene);
+            lastPresent = now;
+            workStart = workEnd;
+        };
         var frames = 0;
         var quitByScript = false;
         while (!RL.WindowShouldClose())
@@ -177,26 +195,19 @@ public sealed class RaylibBackend : IDisposable
             world.Frame(RL.GetFrameTime());
             pause.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
             audio.Update();
-            // the whole frame as the player sees it: from one frame's start to the next (the wait for
-            // the frame rate included)
-            var frameEnd = clock.Elapsed.TotalSeconds;
-            if (frameTimes != null)
-            {
-                var workEnd = FrameTimeLog.ThreadMilliseconds();
-                frameTimes.Add(world.Clock.GameTime, (frameEnd - frameStart) * 1000, workEnd - workStart);
-                workStart = workEnd;
-            }
-            frameStart = frameEnd;
             if (frames++ == 0)
             {
                 StartupTrace.Mark("first frame presented");
                 firstFrame?.Invoke();
                 platform.WindowOpen = true;
-                RL.SetTargetFPS(platform.TargetFrameRate);
+                platform.ApplyFrameRate(platform.TargetFrameRate);
             }
             if (_options.Frames is { } limit && frames >= limit && !renderer.ShotPending) break;
         }
         world.Renderer = null;
+        renderer.BeforePresent = null;
+        renderer.Presented = null;
+        platform.ApplyFrameRate = null;
         platform.WindowOpen = false;
         return shotFailed ? 3 : 0;
     }

@@ -75,6 +75,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _set = set;
         // a big picture uploaded ahead gives the letterbox its soft copy before its pixels go
         _textures.BeforeRelease = _backdrop.Keep;
+        _textures.PrepareAlongside = _backdrop.Prepare;
         Woodcut.Engine.Preload.Taken = true;
     }
 
@@ -96,6 +97,12 @@ public sealed partial class RaylibRenderer : IDisposable
     public void RequestShot(string path) => _pendingShot = path;
 
     public bool ShotPending => _pendingShot != null;
+
+    /// <summary>Called when the frame is drawn, just before it is presented (the window's frame pacing waits here).</summary>
+    public Action? BeforePresent { get; set; }
+
+    /// <summary>Called right after the frame is presented.</summary>
+    public Action? Presented { get; set; }
 
     /// <summary>Raised after a shot was written (path, success).</summary>
     public event Action<string, bool>? ShotTaken;
@@ -126,7 +133,9 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         finally
         {
+            BeforePresent?.Invoke();
             RL.EndDrawing();
+            Presented?.Invoke();
             _fonts?.EndFrame();
             // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
             // size (or half of it, with half-size textures) skips them, a quarter of every texture, and

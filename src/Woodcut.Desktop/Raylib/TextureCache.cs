@@ -16,7 +16,7 @@ public sealed unsafe class TextureCache : IDisposable
     readonly Dictionary<int, Texture2D> _textures = new();
     readonly HashSet<int> _halfDetail = new();
     readonly Queue<int> _needMipmaps = new();
-    readonly System.Collections.Concurrent.ConcurrentDictionary<int, IntPtr> _prepared = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, Prepared> _prepared = new();
     Texture2D _white;
 
     /// <summary>A 1 × 1 white texture for solid shapes and pictures painted without pixels.</summary>
@@ -57,10 +57,11 @@ public sealed unsafe class TextureCache : IDisposable
             if (sharp.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
             return sharp;
         }
-        // half size only where the full one can be had again later
-        var half = HalfDetail && (picture.Source != null || !picture.Releasable);
+        // a big picture on its way ahead: its preparation is already running on a worker
+        if (_cooking.Remove(picture.Id, out var cooking)) cooking.Wait();
+        var half = WantsHalf(picture);
         tex = !picture.HasPixels ? White
-            : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, (byte*)ready, half)
+            : _prepared.TryRemove(picture.Id, out var ready) ? UploadPrepared(picture, ready, half)
             : picture.Pixels is { } pixels ? UploadPrepared(picture, Premultiplied(pixels), half)
             : White; // released before its upload: cannot happen through this cache
         if (half && tex.Id != _white.Id) _halfDetail.Add(picture.Id);
@@ -72,17 +73,31 @@ public sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>Half size only where the full one can be had again later.</summary>
+    bool WantsHalf(Picture picture) => HalfDetail && (picture.Source != null || !picture.Releasable);
+
     /// <summary>
     /// Premultiplies a picture's pixels ahead of its upload, on any thread (start-up does this on a
-    /// worker for the first scene, so the first frame only hands the pixels to the GPU).
+    /// worker for the first scene, so the first frame only hands the pixels to the GPU), and halves
+    /// them when asked.
     /// </summary>
-    public void Prepare(Picture picture)
+    public void Prepare(Picture picture, bool half = false)
     {
         // read once: the frame thread may release the pixels of a picture it has just uploaded
         if (picture.Pixels is not { } pixels || _prepared.ContainsKey(picture.Id)) return;
         var data = Premultiplied(pixels);
-        if (!_prepared.TryAdd(picture.Id, (IntPtr)data)) RL.MemFree(data);
+        half &= picture.Width >= 4 && picture.Height >= 4;
+        if (half)
+        {
+            var small = Halved(data, picture.Width, picture.Height);
+            RL.MemFree(data);
+            data = small;
+        }
+        if (!_prepared.TryAdd(picture.Id, new Prepared((IntPtr)data, half))) RL.MemFree(data);
     }
+
+    /// <summary>Premultiplied pixels waiting for their upload: at the picture's size, or at half of it.</summary>
+    readonly record struct Prepared(IntPtr Data, bool Half);
 
     static byte* Premultiplied(byte[] src)
     {
@@ -111,10 +126,24 @@ public sealed unsafe class TextureCache : IDisposable
     /// texture still reports the picture's own size: raylib turns source rectangles into texture
     /// coordinates with it, so drawing code keeps working in picture pixels.
     /// </summary>
-    static Texture2D UploadPrepared(Picture picture, byte* data, bool half)
+    Texture2D UploadPrepared(Picture picture, Prepared ready, bool half)
+    {
+        if (ready.Half == half) return UploadPrepared(picture, (byte*)ready.Data, half, halved: ready.Half);
+        if (!ready.Half) return UploadPrepared(picture, (byte*)ready.Data, half);
+        // made at half size for a window that has grown since: the full size from the pixels instead
+        RL.MemFree((void*)ready.Data);
+        return picture.Pixels is { } pixels ? UploadPrepared(picture, Premultiplied(pixels), half) : White;
+    }
+
+    static Texture2D UploadPrepared(Picture picture, byte* data, bool half, bool halved = false)
     {
         int w = picture.Width, h = picture.Height;
-        if (half && w >= 4 && h >= 4)
+        if (halved)
+        {
+            w /= 2;
+            h /= 2;
+        }
+        else if (half && w >= 4 && h >= 4)
         {
             var small = Halved(data, w, h);
             RL.MemFree(data);
@@ -187,8 +216,17 @@ public sealed unsafe class TextureCache : IDisposable
 
     // ---- uploads ahead of need ----
 
+    /// <summary>Pictures this big (in pixels) are prepared for their upload ahead on a worker, not between frames.</summary>
+    public const int BigPixels = 250_000;
+
     readonly Queue<Picture> _ahead = new();
     readonly HashSet<int> _queued = new();
+    // big pictures whose preparation runs on a worker, by id, in the order they were queued
+    readonly Dictionary<int, Task> _cooking = new();
+    readonly List<Picture> _cookingOrder = new();
+
+    /// <summary>Called on the worker that prepares a big picture ahead (the letterbox makes its soft copy there).</summary>
+    public Action<Picture>? PrepareAlongside { get; set; }
 
     /// <summary>
     /// Queues a picture to go to the GPU before anything draws it (<see cref="UploadAhead"/> does the
@@ -200,24 +238,51 @@ public sealed unsafe class TextureCache : IDisposable
         _ahead.Enqueue(picture);
     }
 
-    /// <summary>Uploads queued pictures until the budget is spent; true while some are left.</summary>
+    /// <summary>
+    /// Uploads queued pictures until the budget is spent; true while some are left. A big picture is
+    /// first prepared on a worker (premultiplied, halved where the window wants it), so its turn here
+    /// only hands the pixels to the GPU.
+    /// </summary>
     public bool UploadAhead(double budgetMilliseconds)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_ahead.Count > 0)
+        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds;
+        // the big ones whose preparation has finished go first, in the order they were queued
+        for (var i = 0; i < _cookingOrder.Count && !Spent(); i++)
+        {
+            var p = _cookingOrder[i];
+            if (_cooking.TryGetValue(p.Id, out var task) && !task.IsCompleted) continue;
+            _cookingOrder.RemoveAt(i--);
+            if (!_textures.ContainsKey(p.Id)) Get(p);
+        }
+        while (_ahead.Count > 0 && !Spent())
         {
             var p = _ahead.Dequeue();
             _queued.Remove(p.Id);
-            if (_textures.ContainsKey(p.Id) || p.Pixels == null) continue;
+            if (_textures.ContainsKey(p.Id) || p.Pixels == null || _cooking.ContainsKey(p.Id)) continue;
+            if (p.Width * p.Height >= BigPixels)
+            {
+                var half = WantsHalf(p);
+                var alongside = PrepareAlongside;
+                _cooking[p.Id] = Task.Run(() =>
+                {
+                    Prepare(p, half);
+                    alongside?.Invoke(p);
+                });
+                _cookingOrder.Add(p);
+                continue;
+            }
             Get(p);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
         }
-        return _ahead.Count > 0;
+        return _ahead.Count > 0 || _cookingOrder.Count > 0;
     }
 
     public void Dispose()
     {
-        foreach (var p in _prepared.Values) RL.MemFree((void*)p);
+        foreach (var task in _cooking.Values) task.Wait();
+        _cooking.Clear();
+        _cookingOrder.Clear();
+        foreach (var p in _prepared.Values) RL.MemFree((void*)p.Data);
         _prepared.Clear();
         var white = _white.Id;
         foreach (var t in _textures.Values)
