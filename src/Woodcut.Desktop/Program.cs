@@ -215,7 +215,11 @@ public static class Program
     /// <summary>Paints the pictures and synthesises the sounds on worker threads while the window opens.</summary>
     static void WarmContent()
     {
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Art.Warm), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Guard(Art.Warm);
+            StartupTrace.Mark("every picture painted");
+        }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
 
         static void Guard(Action warm)
