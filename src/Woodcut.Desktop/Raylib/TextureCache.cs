@@ -246,29 +246,22 @@ public sealed unsafe class TextureCache : IDisposable
     public bool UploadAhead(double budgetMilliseconds)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds;
         // the big ones whose preparation has finished go first, in the order they were queued
-        for (var i = 0; i < _cookingOrder.Count && !Spent(); i++)
+        for (var i = 0; i < _cookingOrder.Count && !Spent(start, budgetMilliseconds); i++)
         {
             var p = _cookingOrder[i];
             if (_cooking.TryGetValue(p.Id, out var task) && !task.IsCompleted) continue;
             _cookingOrder.RemoveAt(i--);
             if (!_textures.ContainsKey(p.Id)) Get(p);
         }
-        while (_ahead.Count > 0 && !Spent())
+        while (_ahead.Count > 0 && !Spent(start, budgetMilliseconds))
         {
             var p = _ahead.Dequeue();
             _queued.Remove(p.Id);
             if (_textures.ContainsKey(p.Id) || p.Pixels == null || _cooking.ContainsKey(p.Id)) continue;
             if (p.Width * p.Height >= BigPixels)
             {
-                var half = WantsHalf(p);
-                var alongside = PrepareAlongside;
-                _cooking[p.Id] = Task.Run(() =>
-                {
-                    Prepare(p, half);
-                    alongside?.Invoke(p);
-                });
+                _cooking[p.Id] = Cook(p, WantsHalf(p), PrepareAlongside);
                 _cookingOrder.Add(p);
                 continue;
             }
@@ -276,6 +269,16 @@ public sealed unsafe class TextureCache : IDisposable
         }
         return _ahead.Count > 0 || _cookingOrder.Count > 0;
     }
+
+    static bool Spent(long start, double budgetMilliseconds) =>
+        System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds;
+
+    // its own method, so a frame with nothing to cook makes no closure
+    Task Cook(Picture picture, bool half, Action<Picture>? alongside) => Task.Run(() =>
+    {
+        Prepare(picture, half);
+        alongside?.Invoke(picture);
+    });
 
     public void Dispose()
     {
