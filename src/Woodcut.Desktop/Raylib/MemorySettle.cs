@@ -93,6 +93,11 @@ static partial class NativeHeap
     /// the sound thread would hold megabytes the game never uses again. Called first thing in Main,
     /// before the game starts threads of its own.
     /// </summary>
+    /// <remarks>
+    /// Big blocks on pages of their own (a fixed mmap threshold) would save some megabytes more, but
+    /// every upload then faults its pages in afresh: the frames that open home grew by a few
+    /// milliseconds, past a frame's time.
+    /// </remarks>
     public static void LimitArenas()
     {
         if (!OperatingSystem.IsLinux()) return;
