@@ -106,6 +106,8 @@ public static class Program
         }
         using var window = backend;
         var world = game.World;
+        // the worker made the world; the window's thread runs its frames and reaches it from here on
+        world.MakeCurrent();
         try
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
