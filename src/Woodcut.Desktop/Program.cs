@@ -90,6 +90,9 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
+        // the worker made the world; the window's thread runs its frames and reaches it from here on,
+        // as do the threads it starts
+        game.World?.MakeCurrent();
         if (backend != null) WindowIcon.Apply();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
@@ -106,8 +109,6 @@ public static class Program
         }
         using var window = backend;
         var world = game.World;
-        // the worker made the world; the window's thread runs its frames and reaches it from here on
-        world.MakeCurrent();
         try
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
