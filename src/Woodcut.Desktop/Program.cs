@@ -61,7 +61,7 @@ public static class Program
         }
         // then the pictures and sounds are painted on workers, and the save, the sound device, the
         // world and its first scene are made on another (nothing there draws or needs the window)
-        WarmContent();
+        WarmContent(log);
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
         if (backend != null)
         {
@@ -214,9 +214,9 @@ public static class Program
     }
 
     /// <summary>Paints the pictures and synthesises the sounds on worker threads while the window opens.</summary>
-    static void WarmContent()
+    static void WarmContent(EngineLog log)
     {
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Art.Warm), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(() => Art.Warm(log)), null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
 
         static void Guard(Action warm)
