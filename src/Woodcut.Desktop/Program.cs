@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.LimitArenas();
         StartupTrace.Mark("main");
         var options = DesktopCommandLine.Parse(args, out var exitCode);
         StartupTrace.Mark("command line read");

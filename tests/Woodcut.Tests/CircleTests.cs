@@ -425,6 +425,28 @@ public class CircleTests
         Assert.All(pieces, p => Assert.True(p.Sprite.Width * p.Sprite.Height > art.Width * art.Height / 40, $"{p.Sprite.Name} is a sliver"));
     }
 
+    [Theory]
+    [InlineData("target_blue")]
+    [InlineData("boss_1")]
+    public void A_target_that_gave_its_pixels_up_is_painted_again_and_cut_into_the_same_pieces(string look)
+    {
+        var art = Art.Picture(look);
+        var m = TargetMaterial.For(look);
+        // fresh pictures (their own ids), so the cache holds nothing for them: one kept, one released as after an upload
+        var kept = new Sprite(new Picture(look, art.Width, art.Height, art.Pixels), Art.PixelsPerUnit);
+        var released = new Picture(look, art.Width, art.Height, (byte[])art.Pixels!.Clone()) { Releasable = true, Source = art.Source };
+        released.ReleasePixels();
+        Assert.Null(released.Pixels);
+        var expected = TargetPieces.For(kept, m);
+        var cut = TargetPieces.For(new Sprite(released, Art.PixelsPerUnit), m);
+        Assert.Equal(expected.Length, cut.Length);
+        for (var i = 0; i < cut.Length; i++)
+        {
+            Assert.Equal(expected[i].Offset, cut[i].Offset);
+            Assert.Equal(expected[i].Sprite.Picture.Pixels, cut[i].Sprite.Picture.Pixels);
+        }
+    }
+
     [Fact]
     public void Only_the_last_few_looks_keep_their_pieces()
     {
@@ -451,11 +473,12 @@ public class CircleTests
     [Fact]
     public void Only_pictures_that_nothing_reads_again_give_their_pixels_up_after_the_upload()
     {
-        // world pictures are read again (colliders, break-up pieces); canvas pictures are only drawn
+        // knives are read again (colliders); canvas pictures are only drawn, targets only cut on a worker
         var knife = Art.Picture("knife_0");
         var panel = Art.Picture("panel");
         Assert.False(knife.Releasable);
         Assert.True(panel.Releasable);
+        Assert.All(new[] { "target_wood", "target_blue", "target_bonus", "boss_0", "boss_5" }, t => Assert.True(Art.Picture(t).Releasable, t));
         var copy = new Picture("panel", panel.Width, panel.Height, (byte[])panel.Pixels!.Clone()) { Releasable = true };
         copy.ReleasePixels();
         Assert.Null(copy.Pixels);

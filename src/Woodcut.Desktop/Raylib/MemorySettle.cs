@@ -65,18 +65,45 @@ public sealed class MemorySettle
             var clock = System.Diagnostics.Stopwatch.StartNew();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
-            StartupTrace.Mark($"memory settled ({clock.Elapsed.TotalMilliseconds:0.0} ms)");
+            StartupTrace.Mark($"memory settled ({clock.Elapsed.TotalMilliseconds:0.0} ms; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB)");
             return;
         }
         NativeHeap.Trim();
     }
 }
 
-/// <summary>The C heap's free pages back to the system (glibc); nothing elsewhere.</summary>
+/// <summary>The C heap's free pages back to the system, and fewer arenas for it to keep them in (glibc); nothing elsewhere.</summary>
 static partial class NativeHeap
 {
+    /// <summary>glibc's mallopt parameter for the most arenas the C heap makes.</summary>
+    const int ArenaMax = -8;
+
+    /// <summary>Arenas for the whole process: the main one and one beside it for the painting workers.</summary>
+    public const int Arenas = 2;
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+
+    /// <summary>
+    /// Caps the C heap's arenas. By default every thread that allocates may get its own (up to eight a
+    /// core), and each keeps the pages it touched: the painting workers, the GL driver's threads and
+    /// the sound thread would hold megabytes the game never uses again. Called first thing in Main,
+    /// before the game starts threads of its own.
+    /// </summary>
+    /// <remarks>
+    /// Big blocks on pages of their own (a fixed mmap threshold) would save some megabytes more, but
+    /// every upload then faults its pages in afresh: the frames that open home grew by a few
+    /// milliseconds, past a frame's time.
+    /// </remarks>
+    public static void LimitArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallOpt(ArenaMax, Arenas); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc (musl): nothing to do
+    }
 
     public static void Trim()
     {

@@ -33,7 +33,10 @@ public sealed class Picture
     /// <summary>Whether the picture was painted with pixels (true still after <see cref="ReleasePixels"/>).</summary>
     public bool HasPixels { get; }
 
-    /// <summary>Nothing but drawing reads the pixels after the upload (colliders and cut pieces read world pictures).</summary>
+    /// <summary>
+    /// Nothing but drawing reads <see cref="Pixels"/> after the upload (colliders read world pictures);
+    /// a reader that can wait for a repaint (cutting a target's pieces on a worker) goes through <see cref="ReadPixels"/>.
+    /// </summary>
     public bool Releasable { get; init; }
 
     /// <summary>Paints the pixels again (a released picture asked for at a higher detail); null when it cannot.</summary>

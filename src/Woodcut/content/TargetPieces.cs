@@ -184,7 +184,8 @@ public static class TargetPieces
         var h = look.Height;
         var plan = PlanFor(material, Math.Min(w, h), StableSeed(look.Name) ^ (int)material.Material);
         var n = plan.Pieces;
-        var src = look.Picture.Pixels;
+        // a target released after its upload is painted again here (this runs on a worker)
+        var src = look.Picture.ReadPixels();
         var stride = look.Picture.Width;
         var centre = new Vector2(w / 2f, h / 2f);
         var discR2 = MathF.Pow(Math.Min(w, h) / 2f, 2);

@@ -206,10 +206,12 @@ public static class Art
             if ((World.CurrentOrNull?.Log ?? log) is { } sink) sink.Write(LogLevel.Warning, text);
             else Console.Error.WriteLine("warning: " + text);
         }
-        // world pictures are read again after their upload (colliders, break-up pieces); the rest only drawn
+        // world pictures are read again after their upload (colliders); the rest only drawn. A target is
+        // read again only to cut its break-up pieces, on a worker that can paint it again: the biggest
+        // world pictures are not kept twice, in memory and on the GPU
         var picture = new Picture(info.Name, info.Width, info.Height, pixels)
         {
-            Releasable = info.Kind != ArtKind.World,
+            Releasable = info.Kind != ArtKind.World || (failure == null && TargetPainter.Paints(info.Name)),
             Source = failure == null ? RepaintOf(entry) : null,
         };
         var sprite = new Sprite(picture, info.PixelsPerUnit, info.PivotX, info.PivotY) { Border = info.Border };

@@ -19,6 +19,9 @@ internal static class TargetPainter
     internal static readonly WoodLook Oak = new(0x6b3a1f, 0x3a1d0e, 0xf3c784, 0xd9964f, 0xa8652f, 0x8a4f24, 0x7a4520);
     internal static readonly WoodLook BlueWood = new(0x1f3c63, 0x0f1f38, 0xa9d4f0, 0x5e9ccc, 0x3a6b9e, 0x27507e, 0x244a73);
 
+    /// <summary>Whether a picture of this name is a target (a wood look, the bonus wheel or a boss).</summary>
+    public static bool Paints(string name) => name.StartsWith("target_", StringComparison.Ordinal) || name.StartsWith("boss_", StringComparison.Ordinal);
+
     public static void Register(Action<ArtInfo, Action<SKCanvas, int, int>> add)
     {
         ArtInfo T(string n) => new(n, ArtKind.World, S, S);
