@@ -62,7 +62,7 @@ public static class Program
         }
         // then the pictures and sounds are painted on workers, and the save, the sound device, the
         // world and its first scene are made on another (nothing there draws or needs the window)
-        WarmContent();
+        WarmContent(log);
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
         if (backend != null)
         {
@@ -91,6 +91,9 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
+        // the worker made the world; the window's thread runs its frames and reaches it from here on,
+        // as do the threads it starts
+        game.World?.MakeCurrent();
         if (backend != null) WindowIcon.Apply();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
@@ -214,11 +217,11 @@ public static class Program
     }
 
     /// <summary>Paints the pictures and synthesises the sounds on worker threads while the window opens.</summary>
-    static void WarmContent()
+    static void WarmContent(EngineLog log)
     {
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            Guard(Art.Warm);
+            Guard(() => Art.Warm(log));
             StartupTrace.Mark("every picture painted");
         }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);

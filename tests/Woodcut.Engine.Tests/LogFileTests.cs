@@ -1,5 +1,6 @@
 namespace Woodcut.Engine.Tests;
 
+[Collection(ChildProcesses.Name)]
 public class LogFileTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Woodcut.Engine.Tests;
 
+[Collection(ChildProcesses.Name)]
 public class StoreCrashAndLockTests
 {
     const int Keys = 8;

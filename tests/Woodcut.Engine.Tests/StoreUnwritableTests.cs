@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 namespace Woodcut.Engine.Tests;
 
 /// <summary>Saves on a full disk or a write-protected place, damaged saves whose rows still read, and the notice about a mend.</summary>
+[Collection(ChildProcesses.Name)]
 public class StoreUnwritableTests
 {
     static readonly DateTime Clock = new(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);

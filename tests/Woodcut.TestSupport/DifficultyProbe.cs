@@ -94,8 +94,6 @@ public static class DifficultyProbe
     /// <summary>As <see cref="Play(ProbeTarget, ProbeModel, int)"/>; <paramref name="playWallSeconds"/> is the wall time of the play alone, without opening the scene.</summary>
     public static ProbeTrial Play(ProbeTarget target, ProbeModel model, int seed, out double playWallSeconds)
     {
-        GameManager.ResetMemory();
-        AdsUtils.ResetForTests();
         using var runner = new HeadlessRunner(new World(new WorldOptions { Seed = seed }), FrameSeconds);
         var w = runner.World;
         w.Log.Console = false;

@@ -6,6 +6,7 @@ using Woodcut.Progress;
 namespace Woodcut.Tests;
 
 /// <summary>A boss win outlives the run it was won in: the game ends on the save, the save is opened again.</summary>
+[Collection(ChildProcesses.Name)]
 public class BeatenBossTests
 {
     public enum Quit { WhileBreaking, InTheOutro, InTheBonus, OnTheBonusResult }

@@ -450,6 +450,7 @@ public class CircleTests
     [Fact]
     public void Only_the_last_few_looks_keep_their_pieces()
     {
+        using var r = HeadlessRunner.Create();
         TargetPiece[] Cut(string look)
         {
             var art = Art.Sprite(look);

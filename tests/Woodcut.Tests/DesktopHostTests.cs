@@ -19,8 +19,6 @@ public sealed class DesktopHostFixture : IDisposable
 
     public DesktopHostFixture(HostSettings? settings = null)
     {
-        GameManager.ResetMemory();
-        AdsUtils.ResetForTests();
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Host = new DesktopHost(World, settings ?? new HostSettings { Country = "US" }, DataDir, Scheduler, new Random(7));
         HostBridge.Install(World, Host);

@@ -63,11 +63,14 @@ public class DifficultyCurveTests
 
     static DifficultyCurve Probe(IEnumerable<ProbeTarget> targets, int Trials, params ProbeModel[] models)
     {
-        var trials = new List<(ProbeTarget, ProbeModel, ProbeTrial)>();
-        foreach (var t in targets)
-            foreach (var m in models)
-                for (var i = 0; i < Trials; i++)
-                    trials.Add((t, m, DifficultyProbe.Play(t, m, DifficultyProbe.TrialSeed(Seed, t, m, i))));
+        var runs = (from t in targets from m in models from i in Enumerable.Range(0, Trials) select (t, m, i)).ToArray();
+        // every trial plays in a world of its own, so they run side by side; each keeps its place in the list
+        var trials = new (ProbeTarget, ProbeModel, ProbeTrial)[runs.Length];
+        Parallel.For(0, runs.Length, k =>
+        {
+            var (t, m, i) = runs[k];
+            trials[k] = (t, m, DifficultyProbe.Play(t, m, DifficultyProbe.TrialSeed(Seed, t, m, i)));
+        });
         return new DifficultyCurve(trials);
     }
 

@@ -18,8 +18,6 @@ public sealed class HostFixture : IDisposable
     public HostFixture(bool withMessenger = false, IPreferenceStore? prefs = null)
     {
         Runner = prefs == null ? HeadlessRunner.Create() : new HeadlessRunner(new World(new WorldOptions { Seed = 1, StrictErrors = true, Prefs = prefs }));
-        GameManager.ResetMemory();
-        AdsUtils.ResetForTests();
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Host = RecordingHost.Install(Runner.World);
         Handler = new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();

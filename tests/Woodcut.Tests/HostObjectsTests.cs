@@ -11,7 +11,6 @@ public class HostObjectsTests
     public void The_first_scenes_host_objects_survive_loads_and_later_copies_remove_themselves()
     {
         using var runner = HeadlessRunner.Create();
-        GameManager.ResetMemory();
         var host = RecordingHost.Install(runner.World);
         var service = new Localizer([new Language("English", "English", ["en"], new Dictionary<string, string>())], runner.World.Prefs);
         service.InstallOn(runner.World);

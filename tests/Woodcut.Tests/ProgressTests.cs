@@ -17,7 +17,6 @@ public sealed class ProgressFixture : IDisposable
 
     public ProgressFixture()
     {
-        GameManager.ResetMemory();
         Runner.World.Clock.Now = () => Now;
         LocalCurrency.CountrySource = () => Country;
         GameManager.Links.RecordMoney = (d, c, l) => Recorded.Add((d, c, l));

@@ -22,8 +22,6 @@ public sealed class ScreenFixture : IDisposable
     public ScreenFixture()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        GameManager.ResetMemory();
-        AdsUtils.ResetForTests();
         Host = RecordingHost.Install(Runner.World);
         Host.CashShow = false;
         var w = Runner.World;
@@ -69,7 +67,6 @@ public sealed class ScreenFixture : IDisposable
     {
         CultureInfo.CurrentCulture = _culture;
         LocalCurrency.CountrySource = null;
-        AdsUtils.ResetForTests();
         Runner.Dispose();
     }
 }

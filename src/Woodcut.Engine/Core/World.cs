@@ -2,17 +2,24 @@ namespace Woodcut.Engine;
 
 /// <summary>
 /// The engine: scenes, clock, physics, routines, tweens, input, UI, audio, store and platform, and the
-/// frame that advances them. One world is current at a time; game code reaches it through the static
-/// views (<see cref="Time"/>, <see cref="Rng"/>, <see cref="Log"/>, <see cref="Prefs"/>).
+/// frame that advances them. Game code reaches the current world through the static views
+/// (<see cref="Time"/>, <see cref="Rng"/>, <see cref="Log"/>, <see cref="Prefs"/>) and keeps its own
+/// static state in it (<see cref="PerWorld{T}"/>, <see cref="InstanceSlot{T}"/>).
 /// </summary>
 /// <remarks>
 /// One frame: input → physics steps owed by the clock (contacts delivered after each step) → first-frame
 /// hooks → per-frame hooks → routines and delayed calls → tweens → draw → end-of-frame routines →
 /// deferred destruction → pending scene loads.
+/// <para>
+/// Which world is current belongs to the flow of control, not to the process: a new world is current
+/// where it was made and in the threads, timers and tasks started from there afterwards, and a frame makes
+/// its world current on the thread that runs it. So worlds side by side (tests in parallel) never see
+/// each other, and a host thread sees the world it was started from.
+/// </para>
 /// </remarks>
 public sealed class World : IDisposable
 {
-    static World? _current;
+    static readonly AsyncLocal<World?> CurrentWorld = new();
 
     readonly List<Behaviour> _behaviours = new();
     readonly List<Behaviour> _toStart = new();
@@ -27,7 +34,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        _current = this;
+        CurrentWorld.Value = this;
         Clock = new Clock();
         Log = options.Log ?? new EngineLog();
         Log.GameClock = () => Clock.GameTime;
@@ -45,8 +52,14 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The current world; throws when none exists.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("no engine world exists yet");
-    public static World? CurrentOrNull => _current;
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("no engine world exists yet");
+    public static World? CurrentOrNull => CurrentWorld.Value;
+
+    /// <summary>Makes this world current for the calling thread and what it starts from now on (the window's thread, when a worker built the world).</summary>
+    public void MakeCurrent() => CurrentWorld.Value = this;
+
+    /// <summary>Each world's own values of the <see cref="PerWorld{T}"/> statics, by their holder.</summary>
+    internal System.Collections.Concurrent.ConcurrentDictionary<object, object> Locals { get; } = new(ReferenceEqualityComparer.Instance);
 
     public Clock Clock { get; }
     public EngineLog Log { get; }
@@ -176,7 +189,8 @@ public sealed class World : IDisposable
     /// <summary>Advances one frame of <paramref name="seconds"/> of wall time.</summary>
     public void Frame(float seconds)
     {
-        _current = this;
+        // setting the value it already has costs nothing, so a steady frame allocates nothing here
+        CurrentWorld.Value = this;
         InFrame = true;
         try
         {
@@ -269,7 +283,7 @@ public sealed class World : IDisposable
         foreach (var root in Scenes.ActiveScene.Roots.ToArray()) root.MarkDestroyed();
         foreach (var root in Scenes.PersistentScene.Roots.ToArray()) root.MarkDestroyed();
         Log.Dispose();
-        if (_current == this) _current = null;
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }
 }
 

@@ -173,7 +173,8 @@ public sealed class Localizer
 
     // ---------------------------------------------------------------- game-facing shortcuts
 
-    static bool _noServiceWarned;
+    // one warning in each world's log
+    static readonly PerWorld<bool> NoServiceWarned = new();
 
     /// <summary>The current language's text of <paramref name="phrase"/> from the installed service, tokens substituted; the phrase name when no service is installed.</summary>
     public static string GetText(string phrase)
@@ -192,9 +193,9 @@ public sealed class Localizer
 
     static void NoService()
     {
-        if (_noServiceWarned) return;
-        _noServiceWarned = true;
-        Log.Warn("localisation: no service is installed; phrases show their names");
+        if (World.CurrentOrNull is not { } world || NoServiceWarned.In(world)) return;
+        NoServiceWarned.Set(world, true);
+        world.Log.Write(LogLevel.Warning, "localisation: no service is installed; phrases show their names");
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public abstract class Component
     internal bool Live { get; private set; }
 
     internal void Attach(SceneObject o) => _object = o;
+    internal bool HasObject => _object != null;
 
     internal void Added()
     {

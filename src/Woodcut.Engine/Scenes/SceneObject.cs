@@ -254,6 +254,20 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>
+    /// Adds a component made beforehand, so a builder can fill a controller's fields as it builds each
+    /// part (<c>view.title = Text(…)</c>) and add it where the controller belongs; its created hook runs now.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (component.HasObject) throw new InvalidOperationException($"the {typeof(T).Name} already belongs to '{component.Object.Name}'");
+        component.Attach(this);
+        _components.Add(component);
+        component.Added();
+        return component;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

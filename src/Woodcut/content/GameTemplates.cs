@@ -39,7 +39,8 @@ public sealed class GameTemplates
     const float PreStuckScale = 0.65f;
 
     readonly LevelContent _levels;
-    readonly Dictionary<string, Sprite> _targetLooks = new();
+    // one set of templates serves every world of the process, so what it makes on demand may be asked for on any thread
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> _targetLooks = new();
     readonly Template?[] _knives = new Template?[KnifeSkins];
 
     public GameTemplates(LevelContent levels)
@@ -71,9 +72,15 @@ public sealed class GameTemplates
     }
 
     static GameTemplates? _default;
+    static readonly object DefaultGate = new();
 
     /// <summary>The game's templates from its own levels.json, made once per process.</summary>
-    public static GameTemplates Default => _default ??= new GameTemplates(LevelContent.Default);
+    public static GameTemplates Default => Volatile.Read(ref _default) ?? MakeDefault();
+
+    static GameTemplates MakeDefault()
+    {
+        lock (DefaultGate) return _default ??= new GameTemplates(LevelContent.Default);
+    }
 
     public LevelContent Levels => _levels;
 
@@ -113,11 +120,11 @@ public sealed class GameTemplates
     /// <summary>A target picture resized to <see cref="TargetWidth"/>, centred.</summary>
     public Sprite TargetSprite(string name)
     {
-        if (_targetLooks.TryGetValue(name, out var s)) return s;
-        var art = Art.Sprite(name);
-        s = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / TargetWidth);
-        _targetLooks[name] = s;
-        return s;
+        return _targetLooks.GetOrAdd(name, static n =>
+        {
+            var art = Art.Sprite(n);
+            return new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / TargetWidth);
+        });
     }
 
     Template Target(TargetDef def, Sprite? look, bool isBoss, bool isBonus)

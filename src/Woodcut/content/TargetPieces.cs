@@ -26,24 +26,33 @@ public static class TargetPieces
     /// <summary>Looks whose pieces are kept: the one in play, the one before, and a boss or bonus between.</summary>
     const int KeptLooks = 3;
 
-    static readonly ConcurrentDictionary<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces), Lazy<TargetPiece[]>> Cache = new();
-    static readonly ConcurrentQueue<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces)> Order = new();
+    /// <summary>The looks whose pieces a game keeps, newest last.</summary>
+    sealed class Kept
+    {
+        public readonly ConcurrentDictionary<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces), Lazy<TargetPiece[]>> Cache = new();
+        public readonly ConcurrentQueue<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces)> Order = new();
+    }
+
+    // each world keeps the looks of its own play; work outside any world (tools, benchmarks) shares one set
+    static readonly PerWorld<Kept> WorldKept = new(() => new());
+    static readonly Kept Shared = new();
 
     /// <summary>The pieces of a look; the first call for a look cuts them (other calls for it wait for that one).</summary>
     public static TargetPiece[] For(Sprite look, TargetMaterial material)
     {
+        var kept = World.CurrentOrNull is { } world ? WorldKept.In(world) : Shared;
         var key = (look.Picture.Id, look.X, look.Y, look.PixelsPerUnit, material.Material, material.Pieces);
         var added = false;
-        var entry = Cache.GetOrAdd(key, _ =>
+        var entry = kept.Cache.GetOrAdd(key, _ =>
         {
             added = true;
             return new Lazy<TargetPiece[]>(() => Make(look, material), LazyThreadSafetyMode.ExecutionAndPublication);
         });
         if (added)
         {
-            Order.Enqueue(key);
+            kept.Order.Enqueue(key);
             // pieces already flying keep their own pictures; a dropped look is cut again when it comes back
-            while (Order.Count > KeptLooks && Order.TryDequeue(out var old)) Cache.TryRemove(old, out _);
+            while (kept.Order.Count > KeptLooks && kept.Order.TryDequeue(out var old)) kept.Cache.TryRemove(old, out _);
         }
         return entry.Value;
     }

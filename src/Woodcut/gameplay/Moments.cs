@@ -242,10 +242,17 @@ public sealed class MomentsRig : Behaviour
     public const float KickSeconds = 0.2f;
     public const int FlashSortingOrder = 40;
 
-    static MomentsRig? _current;
+    static readonly PerWorld<MomentsRig?> Made = new();
 
     /// <summary>The rig of the current scene, made on first use.</summary>
-    public static MomentsRig Current => _current.Exists() ? _current! : _current = new SceneObject("Moments").AddComponent<MomentsRig>();
+    public static MomentsRig Current
+    {
+        get
+        {
+            if (Made.Value is { } rig && rig.Exists()) return rig;
+            return Made.Value = new SceneObject("Moments").AddComponent<MomentsRig>();
+        }
+    }
 
     SpriteRenderer? _flash;
     float _flashLeft, _flashAlpha, _flashSpread;
@@ -340,6 +347,6 @@ public sealed class MomentsRig : Behaviour
     {
         if (World.CurrentOrNull is not { } w) return;
         if (_kickLeft > 0) w.Camera.Position = _cameraHome;
-        if (_current == this) _current = null;
+        if (Made.In(World) == this) Made.Set(World, null);
     }
 }

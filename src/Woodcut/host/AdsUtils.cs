@@ -8,13 +8,18 @@ namespace Woodcut.Host;
 /// </summary>
 public static class AdsUtils
 {
-    static Action<bool>? _bannerLoaded;
+    sealed class BannerListeners
+    {
+        public Action<bool>? Loaded;
+    }
+
+    static readonly PerWorld<BannerListeners> Banner = new(() => new());
 
     /// <summary>Told on the frame thread whether the banner loaded. Adding and removing is safe from any thread.</summary>
     public static event Action<bool>? onBannerAdsLoaded
     {
-        add { lock (BannerGate) _bannerLoaded += value; }
-        remove { lock (BannerGate) _bannerLoaded -= value; }
+        add { var b = Banner.Value; lock (BannerGate) b.Loaded += value; }
+        remove { var b = Banner.Value; lock (BannerGate) b.Loaded -= value; }
     }
 
     static readonly object BannerGate = new();
@@ -70,14 +75,9 @@ public static class AdsUtils
     static void RaiseBannerLoaded(bool success)
     {
         Action<bool>? handlers;
-        lock (BannerGate) handlers = _bannerLoaded;
+        var b = Banner.Value;
+        lock (BannerGate) handlers = b.Loaded;
         handlers?.Invoke(success);
-    }
-
-    /// <summary>Forgets every banner handler (a fresh process has none).</summary>
-    public static void ResetForTests()
-    {
-        lock (BannerGate) _bannerLoaded = null;
     }
 }
 

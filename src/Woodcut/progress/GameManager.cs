@@ -37,67 +37,85 @@ public static class GameManager
     /// <summary>Label refreshes of the screens that show these values; each is a no-op while its screen is absent.</summary>
     public static class Links
     {
+        sealed class Set
+        {
+            public Action<string>? SetAppleLabel;
+            public Action<string>? SetMoneyLabel;
+            public Action<float, string, float>? RecordMoney;
+            public Func<float>? GetCashLimit;
+        }
+
+        static readonly PerWorld<Set> Current = new(() => new());
+
         /// <summary>Sets the shared screen services' apple label.</summary>
-        public static Action<string>? SetAppleLabel;
+        public static Action<string>? SetAppleLabel { get => Current.Value.SetAppleLabel; set => Current.Value.SetAppleLabel = value; }
         /// <summary>Sets the shared screen services' money label.</summary>
-        public static Action<string>? SetMoneyLabel;
+        public static Action<string>? SetMoneyLabel { get => Current.Value.SetMoneyLabel; set => Current.Value.SetMoneyLabel = value; }
         /// <summary>The host's tool calls: RecordMoney(dollars, country, local), getCashLimit().</summary>
-        public static Action<float, string, float>? RecordMoney;
-        public static Func<float>? GetCashLimit;
+        public static Action<float, string, float>? RecordMoney { get => Current.Value.RecordMoney; set => Current.Value.RecordMoney = value; }
+        public static Func<float>? GetCashLimit { get => Current.Value.GetCashLimit; set => Current.Value.GetCashLimit = value; }
     }
 
     static void RefreshGameLabels() => GamePlayManager.instance?.UpdateLabel();
 
-    // ---- in-memory run values ----
+    // ---- in-memory run values (each world keeps its own, as each process of the game has one) ----
+
+    sealed class RunValues
+    {
+        public bool isGameOver;
+        public Template? selectedKnifeTemplate;
+        public int score;
+        public int currentLife;
+        public float shotMoney;
+        public bool isBonusLevel;
+        /// <summary>The odd saved values already warned about, by key.</summary>
+        public readonly Dictionary<string, string> warned = new();
+    }
+
+    static readonly PerWorld<RunValues> Run = new(() => new());
 
     /// <summary>The current run has failed; input, knives and target stand still while it is set.</summary>
-    public static bool isGameOver;
+    public static bool isGameOver
+    {
+        get => Run.Value.isGameOver;
+        set => Run.Value.isGameOver = value;
+    }
 
     /// <summary>The knife look chosen in the shop; unset until the shop first refreshes.</summary>
-    public static Template? selectedKnifeTemplate;
-
-    static int _score;
-    static int _currentLife;
-    static float _shotMoney;
+    public static Template? selectedKnifeTemplate
+    {
+        get => Run.Value.selectedKnifeTemplate;
+        set => Run.Value.selectedKnifeTemplate = value;
+    }
 
     public static int score
     {
-        get => _score;
-        set { _score = value; RefreshGameLabels(); }
+        get => Run.Value.score;
+        set { Run.Value.score = value; RefreshGameLabels(); }
     }
 
     public static int currentLife
     {
-        get => _currentLife;
-        set { _currentLife = value; RefreshGameLabels(); }
+        get => Run.Value.currentLife;
+        set { Run.Value.currentLife = value; RefreshGameLabels(); }
     }
 
     public static float shotMoney
     {
-        get => _shotMoney;
-        set { _shotMoney = value; RefreshGameLabels(); }
+        get => Run.Value.shotMoney;
+        set { Run.Value.shotMoney = value; RefreshGameLabels(); }
     }
 
-    public static bool isBonusLevel { get; set; }
-
-    /// <summary>Clears the run values, as a fresh process has them.</summary>
-    public static void ResetMemory()
+    public static bool isBonusLevel
     {
-        _warned.Clear();
-        isGameOver = false;
-        selectedKnifeTemplate = null;
-        _score = 0;
-        _currentLife = 0;
-        _shotMoney = 0;
-        isBonusLevel = false;
+        get => Run.Value.isBonusLevel;
+        set => Run.Value.isBonusLevel = value;
     }
 
     // ---- persistent values ----
 
     /// <summary>The highest stage a save holds; a save claiming more plays this one.</summary>
     public const int MaxStage = 1_000_000_000;
-
-    static readonly Dictionary<string, string> _warned = new();
 
     /// <summary>A saved number brought into its range, with one warning per odd value found.</summary>
     static int Checked(string key, int value, int min, int max, string what)
@@ -110,8 +128,9 @@ public static class GameManager
 
     static void WarnOnce(string key, string found, string what, string used)
     {
-        if (_warned.TryGetValue(key, out var last) && last == found) return;
-        _warned[key] = found;
+        var warned = Run.Value.warned;
+        if (warned.TryGetValue(key, out var last) && last == found) return;
+        warned[key] = found;
         Log.Warn($"the save holds {found} as the {what} ('{key}'), which cannot be right; the game uses {used}");
     }
 

@@ -19,8 +19,14 @@ public sealed class LocalCurrency : Behaviour
     /// <summary>The currency table, in table order.</summary>
     public CurrencyConfig[] currencyConfigs = [];
 
+    static readonly PerWorld<Func<string>?> Country = new();
+
     /// <summary>The host's country code; asked anew on every call.</summary>
-    public static Func<string>? CountrySource;
+    public static Func<string>? CountrySource
+    {
+        get => Country.Value;
+        set => Country.Value = value;
+    }
 
     static CurrencyConfig[]? _fallbackTable;
 

@@ -47,11 +47,28 @@ public static class GameScene
         w.Camera.OrthographicSize = 5f;
         var content = GameTemplates.Default;
 
+        // the controller's parts go into its fields as they are built; it joins its object after them
+        var g = new GamePlayManager
+        {
+            bgSprites = [Art.Sprite("bg_0"), Art.Sprite("bg_1"), Art.Sprite("bg_2")],
+            circleTemplates = content.Normal,
+            bossTemplates = content.Bosses,
+            bonusLevelTemplate = content.Bonus,
+            knifeTemplate = content.DefaultKnife,
+            appleTemplate = content.Apple,
+            moneyTemplate = content.Note,
+            stageIconActiveColor = Gold,
+            stageIconNormalColor = Dim,
+            bossFightStartSounds = [Sounds.Clip("boss_start_0"), Sounds.Clip("boss_start_1")],
+            bossFightEndSounds = [Sounds.Clip("boss_end_0"), Sounds.Clip("boss_end_1")],
+            bonusStartSounds = Sounds.Clip("bonus_start"),
+        };
+
         // ---- the play field ----
         var field = new SceneObject("PlayField");
         var bgRenderer = new SceneObject("Background", field).AddComponent<SpriteRenderer>(r => r.SortingOrder = -100);
-        var circleSpawn = new SceneObject("CircleSpawnPoint", field) { LocalPosition = new Vector3(0, CircleY, 0) };
-        var knifeSpawn = new SceneObject("KnifeSpawnPoint", field) { LocalPosition = new Vector3(0, KnifeY, 0) };
+        g.circleSpawnPoint = new SceneObject("CircleSpawnPoint", field) { LocalPosition = new Vector3(0, CircleY, 0) };
+        g.knifeSpawnPoint = new SceneObject("KnifeSpawnPoint", field) { LocalPosition = new Vector3(0, KnifeY, 0) };
 
         // ---- the scene's own services (the process-wide ones come with every scene) ----
         var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
@@ -59,27 +76,25 @@ public static class GameScene
 
         // ---- heads-up display ----
         var hud = CanvasRoot("GameCanvas", 0);
-        var gameBgObj = Node(hud, "GameBG", Place.Fill);
-        var gameBg = gameBgObj.AddComponent<GameBG>(g => g.backgroundRenderer = bgRenderer);
+        g.gameBg = Node(hud, "GameBG", Place.Fill).AddComponent<GameBG>(b => b.backgroundRenderer = bgRenderer);
 
         // the shared money pane and apple counter hold the top corners; the display starts below them
-        var lblScore = Text(hud, "Score", At(Anchor.TopLeft, 44, 136).Size(380, 120), "0", 104, Ink, TextAlign.Left, bold: true);
+        g.lblScore = Text(hud, "Score", At(Anchor.TopLeft, 44, 136).Size(380, 120), "0", 104, Ink, TextAlign.Left, bold: true);
         // the stage caption sits in the stage counter, so a bonus stage hides both and shows its own caption
-        var stageCounter = Node(hud, "StageCounter", At(Anchor.Top, 0, 34).Size(400, 160));
-        var stageCaption = Bind(Text(stageCounter, "StageCaption", At(Anchor.Top).Size(350, 68), "", 48, Dim, bold: true), "Game_Level_Text");
-        FitWidth.Under(stageCounter, "StageCaption"); // long boss names stay clear of the money pane
-        stageCaption.Object.AddComponent<BestFit>(b => b.maxSize = 48);
-        var icons = Node(stageCounter, "Icons", At(Anchor.Top, 0, 80).Size(5 * 80 - 20, 64));
-        var stageIcons = new List<Image>();
+        g.stageCounter = Node(hud, "StageCounter", At(Anchor.Top, 0, 34).Size(400, 160));
+        g.lblStage = Bind(Text(g.stageCounter, "StageCaption", At(Anchor.Top).Size(350, 68), "", 48, Dim, bold: true), "Game_Level_Text");
+        FitWidth.Under(g.stageCounter, "StageCaption"); // long boss names stay clear of the money pane
+        g.lblStage.Object.AddComponent<BestFit>(b => b.maxSize = 48);
+        var icons = Node(g.stageCounter, "Icons", At(Anchor.Top, 0, 80).Size(5 * 80 - 20, 64));
         for (var i = 0; i < 5; i++)
         {
             var boss = i == 4;
-            stageIcons.Add(Picture(icons, "StageIcon" + i, At(Anchor.Left, i * 80 + (boss ? 32 : 28), 0).Square(boss ? 64 : 52),
+            g.stageIcons.Add(Picture(icons, "StageIcon" + i, At(Anchor.Left, i * 80 + (boss ? 32 : 28), 0).Square(boss ? 64 : 52),
                 boss ? "stage_icon_boss" : "stage_icon"));
         }
-        foreach (var icon in stageIcons) icon.UiRect.Pivot = new Vector2(0.5f, 0.5f);
-        var luckyLabel = Bind(Text(hud, "LuckyLevelLabel", At(Anchor.Top, 0, 40).Size(350, 90), "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
-        luckyLabel.AddComponent<BestFit>(b => b.maxSize = 54);
+        foreach (var icon in g.stageIcons) icon.UiRect.Pivot = new Vector2(0.5f, 0.5f);
+        g.luckyLevelLabel = Bind(Text(hud, "LuckyLevelLabel", At(Anchor.Top, 0, 40).Size(350, 90), "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
+        g.luckyLevelLabel.AddComponent<BestFit>(b => b.maxSize = 54);
 
         var hearts = Node(hud, "LifeCounter", At(Anchor.TopRight, -36, 146).Size(3 * 76, 68));
         for (var i = 0; i < 3; i++)
@@ -89,19 +104,19 @@ public static class GameScene
             heart.UiRect.Pivot = new Vector2(0.5f, 0.5f);
             Picture(heart.Object, "HeartFill", Place.Fill, "heart_full");
         }
-        var lifeCounter = hearts.AddComponent<LifeCounter>();
+        g.lifeCounter = hearts.AddComponent<LifeCounter>();
 
         // drawn like the shared pills above it
-        var bonusCounter = Node(hud, "BonusCounter", At(Anchor.TopRight, -36, 226).Size(290, 84));
-        Node(bonusCounter, "Back", Place.Fill).AddComponent<Image>(i =>
+        g.bonusCounter = Node(hud, "BonusCounter", At(Anchor.TopRight, -36, 226).Size(290, 84));
+        Node(g.bonusCounter, "Back", Place.Fill).AddComponent<Image>(i =>
         {
             i.Sprite = Art.Sprite("panel_dark");
             i.Color = new Color(1, 1, 1, 0.92f);
             i.RaycastTarget = false;
         });
-        Picture(bonusCounter, "CashIcon", At(Anchor.Left, 50, 0).Size(64, 46), "cash_icon");
+        Picture(g.bonusCounter, "CashIcon", At(Anchor.Left, 50, 0).Size(64, 46), "cash_icon");
         // the amount keeps clear of the note; a long currency (R$, a big balance) shrinks instead
-        var cashText = Text(bonusCounter, "CashText", At(Anchor.Right, -22, 0).Size(170, 70), "", 44, Gold, TextAlign.Right, bold: true);
+        var cashText = Text(g.bonusCounter, "CashText", At(Anchor.Right, -22, 0).Size(170, 70), "", 44, Gold, TextAlign.Right, bold: true);
         CounterFit.On(cashText);
 
         var knifeCounterObj = Node(hud, "KnifeCounter", At(Anchor.BottomLeft, 60, -BannerClearance - 40).Size(60, 760));
@@ -120,68 +135,33 @@ public static class GameScene
             k.iconStep = 68;
         });
 
-        var shopBtn = RoundButton(hud, "ShopButton", At(Anchor.BottomRight, -40, -BannerClearance - 30), 150, "icon_shop", "Game_Shop_Text", Color.White);
-        var skipBtn = RoundButton(hud, "SkipButton", At(Anchor.BottomRight, -40, -BannerClearance - 210), 150, "icon_skip", "Game_Skip_Text", Color.White);
-        var spinBtn = RoundButton(hud, "LuckySpinButton", At(Anchor.BottomRight, -40, -BannerClearance - 390), 150, "icon_spin", "Game_Spin_Text", Color.White);
+        RoundButton(hud, "ShopButton", At(Anchor.BottomRight, -40, -BannerClearance - 30), 150, "icon_shop", "Game_Shop_Text", Color.White).Calls(g.OpenShop);
+        g.skipLevelBtn = RoundButton(hud, "SkipButton", At(Anchor.BottomRight, -40, -BannerClearance - 210), 150, "icon_skip", "Game_Skip_Text", Color.White)
+            .Calls(g.OnClickSkipLevel).Object;
+        g.luckSpinBtn = RoundButton(hud, "LuckySpinButton", At(Anchor.BottomRight, -40, -BannerClearance - 390), 150, "icon_spin", "Game_Spin_Text", Color.White)
+            .Calls(g.OnClickLuckySpin).Object;
 
-        var bossStart = StageCards.Build(hud, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
-        var bossEnd = StageCards.Build(hud, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Gold, withName: true);
-        var bonusStart = StageCards.Build(hud, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
-        StageCard.Fill(bonusStart, content.BonusLook, null);
+        g.bossFightStart = StageCards.Build(hud, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
+        g.bossFightEnd = StageCards.Build(hud, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Gold, withName: true);
+        g.bonusLevelStart = StageCards.Build(hud, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
+        StageCard.Fill(g.bonusLevelStart, content.BonusLook, null);
 
         // ---- dialogs, above the display ----
         var dialogs = CanvasRoot("DialogCanvas", 10);
-        var adsView = GameSceneDialogs.BuildRevive(dialogs);
-        var gameOver = GameSceneDialogs.BuildGameOver(dialogs);
-        var (bonusUi, nextBtn, bonusBtn) = GameSceneDialogs.BuildBonus(dialogs);
+        g.adsShowView = GameSceneDialogs.BuildRevive(dialogs);
+        g.gameOverView = GameSceneDialogs.BuildGameOver(dialogs);
+        g.bonusLevelUI = GameSceneDialogs.BuildBonus(dialogs, next: g.NextLevel, again: g.BonusLevel);
         // the knife shop and the settings open over the display and the game-over screen
         var windows = CanvasRoot("WindowCanvas", 12);
         HomeScreens.BuildShop(windows, HomeScreens.Skins());
         HomeScreens.BuildSettings(windows);
         GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", 20));
 
-        var gpm = new SceneObject("GamePlayManager").AddComponent<GamePlayManager>(g =>
-        {
-            g.gameBg = gameBg;
-            g.bgSprites = [Art.Sprite("bg_0"), Art.Sprite("bg_1"), Art.Sprite("bg_2")];
-            g.circleTemplates = content.Normal;
-            g.bossTemplates = content.Bosses;
-            g.bonusLevelTemplate = content.Bonus;
-            g.circleSpawnPoint = circleSpawn;
-            g.knifeTemplate = content.DefaultKnife;
-            g.knifeSpawnPoint = knifeSpawn;
-            g.appleTemplate = content.Apple;
-            g.moneyTemplate = content.Note;
-            g.lblScore = lblScore;
-            g.lblStage = stageCaption;
-            g.lifeCounter = lifeCounter;
-            g.stageCounter = stageCounter;
-            g.luckyLevelLabel = luckyLabel;
-            g.bonusCounter = bonusCounter;
-            g.skipLevelBtn = skipBtn.Object;
-            g.luckSpinBtn = spinBtn.Object;
-            g.stageIcons = stageIcons;
-            g.stageIconActiveColor = Gold;
-            g.stageIconNormalColor = Dim;
-            g.bossFightStart = bossStart;
-            g.bossFightEnd = bossEnd;
-            g.bossFightStartSounds = [Sounds.Clip("boss_start_0"), Sounds.Clip("boss_start_1")];
-            g.bossFightEndSounds = [Sounds.Clip("boss_end_0"), Sounds.Clip("boss_end_1")];
-            g.bonusStartSounds = Sounds.Clip("bonus_start");
-            g.bonusLevelUI = bonusUi;
-            g.bonusLevelStart = bonusStart;
-            g.adsShowView = adsView;
-            g.gameOverView = gameOver;
-        });
+        new SceneObject("GamePlayManager").AddComponent(g);
         // the pictures of the stages to come go to the GPU ahead (the back-end does it between frames)
-        foreach (var bg in gpm.bgSprites) Preload.Soon(bg.Picture);
+        foreach (var bg in g.bgSprites) Preload.Soon(bg.Picture);
         foreach (var look in new[] { "target_wood", "target_blue" }.Select(Art.Picture)
             .Concat(content.Bosses.Where(b => b.picture != null).Select(b => b.picture!.Picture)).Append(content.BonusLook.Picture))
             Preload.Soon(look);
-        skipBtn.OnClick.AddListener(gpm.OnClickSkipLevel);
-        spinBtn.OnClick.AddListener(gpm.OnClickLuckySpin);
-        shopBtn.OnClick.AddListener(gpm.OpenShop);
-        nextBtn.OnClick.AddListener(gpm.NextLevel);
-        bonusBtn.OnClick.AddListener(gpm.BonusLevel);
     }
 }

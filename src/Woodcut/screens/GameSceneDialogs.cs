@@ -52,108 +52,94 @@ internal static class GameSceneDialogs
 
     public static GameOverView BuildGameOver(SceneObject canvas)
     {
+        // the view's parts go into its fields as they are built; it joins its root after them
+        var view = new GameOverView
+        {
+            bannerSprite = Art.Sprite("banner"),
+            bestBannerSprite = Art.Sprite("banner_best"),
+            moneyGray = Art.Sprite("cash_icon"),
+            moneySelect = Art.Sprite("gift_box"),
+            // the coins are painted gold and grey, so they are shown as they are
+            dot_select_color = Color.White,
+            dot_gray_color = Color.White,
+            dotOn = Art.Sprite("milestone_on"),
+            dotOff = Art.Sprite("milestone_off"),
+            dots = new Image[5],
+            moneys = new Image[5],
+            labels = new Label[5],
+            pg_lights = new SceneObject[5],
+        };
         var root = Node(canvas, "GameOverView", Place.Fill);
         Shadow(root, "Shade", Shade);
         var body = Node(root, "Body", Place.Fill);
         body.AddComponent<PopIn>(p => p.from = 0.85f);
 
         // the painted ribbon: red, or gold with stars for a new best
-        var banner = Node(body, "Banner", At(Anchor.Top, 0, 150).Size(820, 218)).AddComponent<Image>(i => { i.Sprite = Art.Sprite("banner"); i.RaycastTarget = false; });
+        view.bannerImage = Node(body, "Banner", At(Anchor.Top, 0, 150).Size(820, 218)).AddComponent<Image>(i => { i.Sprite = Art.Sprite("banner"); i.RaycastTarget = false; });
         // the title sits on the band between the folded tails; a long one shrinks, then takes two lines
-        var title = Bind(Text(banner.Object, "Text", At(Anchor.Center, 0, -16).Size(600, 124), "", 84, Ink, bold: true), "Game_Over_Title_Text");
+        var title = Bind(Text(view.bannerImage.Object, "Text", At(Anchor.Center, 0, -16).Size(600, 124), "", 84, Ink, bold: true), "Game_Over_Title_Text");
         title.OutlineColor = new Color(0.3f, 0.05f, 0.03f, 0.7f);
         title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 40; });
-        var best = Bind(Text(body, "NewBest", At(Anchor.Top, 0, 356).Size(600, 70), "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
-        var score = Text(body, "Score", At(Anchor.Top, 0, 430).Size(800, 230), "0", 220, Ink, bold: true);
+        view.newBestBadge = Bind(Text(body, "NewBest", At(Anchor.Top, 0, 356).Size(600, 70), "", 56, Gold, bold: true), "Game_Over_New_Best_Text").Object;
+        view.gameOverScoreLbl = Text(body, "Score", At(Anchor.Top, 0, 430).Size(800, 230), "0", 220, Ink, bold: true);
         Bind(Text(body, "BestScore", At(Anchor.Top, 0, 660).Size(800, 70), "", 48, Dim, bold: true), "Game_Over_Best_Text");
 
         // the milestone bar of level rewards
-        var tips = Panel(body, "LevelTips", At(Anchor.Top, 0, 770).Size(940, 380), "panel_dark", blocks: true).Object;
+        var tips = view.levelTips = Panel(body, "LevelTips", At(Anchor.Top, 0, 770).Size(940, 380), "panel_dark", blocks: true).Object;
         Bind(Text(tips, "Title", At(Anchor.Top, 0, 24).Size(860, 64), "", 46, Gold, bold: true), "Game_Over_Rewards_Text");
         // milestone i sits at fill 0.2 (i + 1): the bar starts left of the first gift, so the gifts stay centred
         const float barWidth = 720f;
         var barBack = Panel(tips, "BarBack", At(Anchor.Top, -0.1f * barWidth, 220).Size(barWidth, 34), "bar_bg");
-        var bar = Node(barBack.Object, "Bar", Place.Fill)
+        view.pg = Node(barBack.Object, "Bar", Place.Fill)
             .AddComponent<Image>(i => { i.Sprite = Art.Sprite("bar_fill"); i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
-        var dots = new Image[5];
-        var moneys = new Image[5];
-        var labels = new Label[5];
-        var lights = new SceneObject[5];
         var levels = GameOverView.Milestones;
-        var buttons = new Button[5];
         for (var i = 0; i < 5; i++)
         {
             var x = -0.6f * barWidth + 0.2f * barWidth * (i + 1);
-            dots[i] = Picture(tips, "Dot" + i, At(Anchor.Top, x, 204).Square(64), "milestone_off");
-            lights[i] = Picture(tips, "Glow" + i, At(Anchor.Top, x, 72).Square(170), "glow").Object;
+            view.dots[i] = Picture(tips, "Dot" + i, At(Anchor.Top, x, 204).Square(64), "milestone_off");
+            view.pg_lights[i] = Picture(tips, "Glow" + i, At(Anchor.Top, x, 72).Square(170), "glow").Object;
             var icon = Node(tips, "Reward" + i, At(Anchor.Top, x, 100).Square(110));
-            moneys[i] = icon.AddComponent<Image>(im => { im.Sprite = Art.Sprite("gift_box"); im.PreserveAspect = true; });
-            buttons[i] = icon.AddComponent<Button>(b => b.PressScale = 0.9f);
-            labels[i] = Text(tips, "Caption" + i, At(Anchor.Top, x, 270).Size(150, 60), levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Dim, bold: true);
+            view.moneys[i] = icon.AddComponent<Image>(im => { im.Sprite = Art.Sprite("gift_box"); im.PreserveAspect = true; });
+            var index = i;
+            icon.AddComponent<Button>(b => b.PressScale = 0.9f).Calls(() => view.OpenTask(index));
+            view.labels[i] = Text(tips, "Caption" + i, At(Anchor.Top, x, 270).Size(150, 60), levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Dim, bold: true);
         }
 
         // the controls move up into the milestone panel's place when it is hidden
         var actions = Node(body, "Actions", Place.Fill);
-        var apples = WideButton(actions, "AppleReward", At(Anchor.Top, 0, 1200).Size(700, 150), "button_green", "Game_Over_Apples_Text", "icon_video", 54);
-        var restart = RoundButton(actions, "Restart", At(Anchor.Top, 0, 1400), 220, "icon_restart", "Game_Over_Again_Text", Color.White);
-        var home = RoundButton(actions, "Home", At(Anchor.Top, -280, 1430), 160, "icon_home", "Game_Over_Home_Text", Color.White);
-        var settings = RoundButton(actions, "Settings", At(Anchor.Top, 280, 1430), 160, "icon_settings", "Game_Over_Settings_Text", Color.White);
-        restart.IsDefaultFocus = true;
+        view.actions = actions.GetComponent<UiRect>();
+        WideButton(actions, "AppleReward", At(Anchor.Top, 0, 1200).Size(700, 150), "button_green", "Game_Over_Apples_Text", "icon_video", 54).Calls(view.ShowAds);
+        RoundButton(actions, "Restart", At(Anchor.Top, 0, 1400), 220, "icon_restart", "Game_Over_Again_Text", Color.White).Calls(view.RestartGame).IsDefaultFocus = true;
+        RoundButton(actions, "Home", At(Anchor.Top, -280, 1430), 160, "icon_home", "Game_Over_Home_Text", Color.White).Calls(view.BackToHome);
+        RoundButton(actions, "Settings", At(Anchor.Top, 280, 1430), 160, "icon_settings", "Game_Over_Settings_Text", Color.White).Calls(view.SettingClick);
 
-        var view = root.AddComponent<GameOverView>(v =>
-        {
-            v.gameOverScoreLbl = score;
-            v.newBestBadge = best;
-            v.bannerImage = banner;
-            v.bannerSprite = Art.Sprite("banner");
-            v.bestBannerSprite = Art.Sprite("banner_best");
-            v.actions = actions.GetComponent<UiRect>();
-            v.moneyGray = Art.Sprite("cash_icon");
-            v.moneySelect = Art.Sprite("gift_box");
-            v.dots = dots;
-            // the coins are painted gold and grey, so they are shown as they are
-            v.dot_select_color = Color.White;
-            v.dot_gray_color = Color.White;
-            v.dotOn = Art.Sprite("milestone_on");
-            v.dotOff = Art.Sprite("milestone_off");
-            v.pg = bar;
-            v.moneys = moneys;
-            v.labels = labels;
-            v.pg_lights = lights;
-            v.levelTips = tips;
-        });
-        for (var i = 0; i < 5; i++)
-        {
-            var index = i;
-            buttons[i].OnClick.AddListener(() => view.OpenTask(index));
-        }
-        apples.OnClick.AddListener(view.ShowAds);
-        restart.OnClick.AddListener(view.RestartGame);
-        home.OnClick.AddListener(view.BackToHome);
-        settings.OnClick.AddListener(view.SettingClick);
+        root.AddComponent(view);
         root.SetActive(false);
         return view;
     }
 
-    public static (BonusLevelUI View, Button Next, Button Bonus) BuildBonus(SceneObject canvas)
+    /// <param name="next">the next-stage button's call</param>
+    /// <param name="again">the bonus-again button's call</param>
+    public static BonusLevelUI BuildBonus(SceneObject canvas, Action next, Action again)
     {
+        var view = new BonusLevelUI();
         var root = Node(canvas, "BonusLevelUI", Place.Fill);
-        var shade = Shadow(root, "Shade", Shade).Object.AddComponent<Button>();
+        Shadow(root, "Shade", Shade).Object.AddComponent<Button>().Calls(view.CloseByBg);
         var panel = Panel(root, "Panel", At(Anchor.Center, 0, -40).Size(900, 1100), "panel", blocks: true).Object;
         panel.AddComponent<PopIn>();
         Bind(Text(panel, "Title", At(Anchor.Top, 0, 70).Size(820, 110), "", 100, Gold, bold: true), "Bonus_Title_Text");
         Bind(Text(panel, "Subtitle", At(Anchor.Top, 0, 190).Size(820, 70), "", 48, Dim, bold: true), "Bonus_Balance_Text");
         Picture(panel, "Glow", At(Anchor.Top, 0, 250).Size(420, 300), "glow");
         Picture(panel, "Note", At(Anchor.Top, 0, 300).Size(260, 190), "cash_icon");
-        var money = Text(panel, "Money", At(Anchor.Top, 0, 510).Size(820, 140), "", 120, Ink, bold: true);
-        CounterFit.On(money);
-        var next = WideButton(panel, "NextLevel", At(Anchor.Bottom, 0, -220).Size(660, 150), "button_green", "Bonus_Next_Text", null, 58);
-        next.IsDefaultFocus = true;
-        var again = WideButton(panel, "BonusAgain", At(Anchor.Bottom, 0, -60).Size(660, 130), "button_orange", "Bonus_Again_Text", "icon_video", 44);
-        var view = root.AddComponent<BonusLevelUI>(b => { b.moneyText = money; b.nextLevel = next.Object; });
-        shade.OnClick.AddListener(view.CloseByBg);
+        view.moneyText = Text(panel, "Money", At(Anchor.Top, 0, 510).Size(820, 140), "", 120, Ink, bold: true);
+        CounterFit.On(view.moneyText);
+        var nextButton = WideButton(panel, "NextLevel", At(Anchor.Bottom, 0, -220).Size(660, 150), "button_green", "Bonus_Next_Text", null, 58).Calls(next);
+        nextButton.IsDefaultFocus = true;
+        view.nextLevel = nextButton.Object;
+        WideButton(panel, "BonusAgain", At(Anchor.Bottom, 0, -60).Size(660, 130), "button_orange", "Bonus_Again_Text", "icon_video", 44).Calls(again);
+        root.AddComponent(view);
         root.SetActive(false);
-        return (view, next, again);
+        return view;
     }
 
     /// <summary>How far the toast's painted rim reaches past the width its text gives it, on each side.</summary>

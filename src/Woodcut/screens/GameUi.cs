@@ -125,6 +125,13 @@ internal static partial class GameUi
         return label;
     }
 
+    /// <summary>Has the button call <paramref name="onClick"/> when pressed; returns it, so a builder names the button once.</summary>
+    public static Button Calls(this Button button, Action onClick)
+    {
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
     /// <summary>A wide button: its picture, a caption and an optional icon at its left.</summary>
     public static Button WideButton(SceneObject parent, string name, Place at, string art,
         string phrase, string? icon = null, float size = 52)

@@ -34,6 +34,13 @@ public static class HomeScene
 
     public static void Build()
     {
+        // the menu's parts go into its fields as they are built; it joins the home canvas after them
+        var menu = new MainMenu
+        {
+            giftReadySprite = Art.Sprite("gift_box"),
+            giftUnreadySprite = Art.Sprite("gift_box_wait"),
+            useTermsURL = HomeScreens.TermsUrl,
+        };
         var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
         Localizer.SetToken("Game_Apple_Reward_Token", config.rewardedVideoAmount.ToString(System.Globalization.CultureInfo.CurrentCulture));
         new SceneObject("Sound").AddComponent<Sound>(s => s.buttonClips = [Sounds.Clip("button")]);
@@ -46,7 +53,7 @@ public static class HomeScene
         var titleGroup = Node(home, "GameName", At(Anchor.Top, 0, 150).Size(660, 280));
         TitleLook(Text(titleGroup, "Title", At(Anchor.Top).Size(660, 170), "", 112, Gold, bold: true));
         Bind(Text(titleGroup, "Tagline", At(Anchor.Top, 0, 170).Size(660, 64), "", BodySize, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
-        var gameName = titleGroup.AddComponent<GameName>();
+        var gameName = menu.gameName = titleGroup.AddComponent<GameName>();
         var animator = titleGroup.AddComponent<Animator>();
         animator.AddClip(new AnimatorClip(TitleClip, TitleSeconds)
             .Track(AnimatorProperty.Scale, "Title", (0f, 0.2f), (0.45f, 1.15f), (0.7f, 0.95f), (0.9f, 1f))
@@ -60,41 +67,43 @@ public static class HomeScene
         var glow = Picture(show, "Glow", At(Anchor.Center).Square(600), "glow");
         glow.Color = new Color(1f, 0.78f, 0.4f, 0.5f);
         glow.Object.AddComponent<Pulse>(p => { p.amount = 0.06f; p.seconds = 2.2f; });
-        var knife = Picture(show, "SelectedKnife", At(Anchor.Center).Size(150, 480), "knife_0");
-        knife.Object.AddComponent<Sway>();
+        menu.selectedKnifeImage = Picture(show, "SelectedKnife", At(Anchor.Center).Size(150, 480), "knife_0");
+        menu.selectedKnifeImage.Object.AddComponent<Sway>();
 
         // ---- play ----
-        var play = WideButton(home, "Play", At(Anchor.Top, 0, PlayTop).Size(620, 200), "button_green", "Home_Play_Text", "icon_play", 86);
-        play.IsDefaultFocus = true;
+        WideButton(home, "Play", At(Anchor.Top, 0, PlayTop).Size(620, 200), "button_green", "Home_Play_Text", "icon_play", 86)
+            .Calls(menu.OnPlayClick).IsDefaultFocus = true;
 
         // ---- bottom row: shop, help (cash only), settings ----
         var row = Node(home, "Row", At(Anchor.Top, 0, RowTop).Size(700, RowButton));
-        var shopBtn = RoundButton(row, "Shop", At(Anchor.Center, -RowStep, 0), RowButton, "icon_shop", "Home_Shop_Text", Color.White);
-        var helpBtn = RoundButton(row, "Help", At(Anchor.Center), RowButton, "icon_help", "Home_Help_Text", Color.White);
-        var settingsBtn = RoundButton(row, "Settings", At(Anchor.Center, RowStep, 0), RowButton, "icon_settings", "Home_Settings_Text", Color.White);
+        RoundButton(row, "Shop", At(Anchor.Center, -RowStep, 0), RowButton, "icon_shop", "Home_Shop_Text", Color.White).Calls(menu.OpenShopUI);
+        menu.helpBtn = RoundButton(row, "Help", At(Anchor.Center), RowButton, "icon_help", "Home_Help_Text", Color.White).Calls(menu.OpenHelpUI).Object;
+        RoundButton(row, "Settings", At(Anchor.Center, RowStep, 0), RowButton, "icon_settings", "Home_Settings_Text", Color.White).Calls(menu.OpenSettingUI);
         row.AddComponent<SpreadRow>(r => r.step = RowStep);
 
         // ---- the side columns, under the title so they keep clear of it ----
-        var cashoutBtn = RoundButton(home, "CashOut", At(Anchor.TopLeft, 40, SideTop), SideButton, "icon_cashout", "Home_Cash_Out_Text", Color.White, "button_round_green");
-        var spinObj = Node(home, "LuckySpin", At(Anchor.TopLeft, 40, SideTop + SideStep).Square(SideButton));
+        menu.cashoutBtn = RoundButton(home, "CashOut", At(Anchor.TopLeft, 40, SideTop), SideButton, "icon_cashout", "Home_Cash_Out_Text", Color.White, "button_round_green")
+            .Calls(menu.OpenCashOutUI).Object;
+        var spinObj = menu.luckySpinBtn = Node(home, "LuckySpin", At(Anchor.TopLeft, 40, SideTop + SideStep).Square(SideButton));
         var spinLight = Picture(spinObj, "Light", At(Anchor.Center, 0, -6).Square(230), "spark");
         spinLight.Color = new Color(1f, 0.9f, 0.5f, 0.7f);
         var spinBtn = RoundButton(spinObj, "Button", At(Anchor.Center), SideButton, "icon_spin", "Home_Lucky_Spin_Text", Color.FromHex("#FFD25A"));
-        var luckySpin = spinObj.AddComponent<LuckySpin>(l => l.light = spinLight.Object);
+        spinBtn.Calls(spinObj.AddComponent<LuckySpin>(l => l.light = spinLight.Object).OnClickLuckySpin);
 
         var giftObj = Node(home, "Gift", At(Anchor.TopRight, -40, SideTop).Square(SideButton));
-        var giftImage = giftObj.AddComponent<Image>(i => { i.Sprite = Art.Sprite("gift_box"); i.PreserveAspect = true; });
-        var giftBtn = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f);
-        DimWhenDisabled.On(giftBtn);
+        menu.giftButtonImage = giftObj.AddComponent<Image>(i => { i.Sprite = Art.Sprite("gift_box"); i.PreserveAspect = true; });
+        menu.giftButton = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f).Calls(menu.OnGiftClick);
+        DimWhenDisabled.On(menu.giftButton);
         // room for two lines, so a long caption breaks rather than shrinking out of sight
-        var giftLabel = Bind(Text(giftObj, "Caption", At(Anchor.Bottom, -10, 62).Size(230, 76), "", 30, Ink, bold: true), "Home_Gift_Text");
-        giftLabel.VAlign = TextVAlign.Top;
+        menu.giftLabel = Bind(Text(giftObj, "Caption", At(Anchor.Bottom, -10, 62).Size(230, 76), "", 30, Ink, bold: true), "Home_Gift_Text");
+        menu.giftLabel.VAlign = TextVAlign.Top;
         var rewardBtn = RoundButton(home, "Reward", At(Anchor.TopRight, -40, SideTop + SideStep), SideButton, "icon_task", "Home_Reward_Text", Color.White, "button_round_blue");
+        menu.RewardBtn = rewardBtn.Object;
 
         // ---- terms link, above the host's banner strip ----
         var terms = Bind(Text(home, "Terms", At(Anchor.Bottom, 0, -168).Size(520, 60), "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
         terms.RaycastTarget = true;
-        var termsBtn = terms.Object.AddComponent<Button>();
+        terms.Object.AddComponent<Button>().Calls(menu.OnUseTermsClick);
 
         // ---- windows ----
         var windows = CanvasRoot("HomeWindows", WindowOrder);
@@ -104,44 +113,19 @@ public static class HomeScene
         HomeScreens.BuildCashOut(windows);
 
         var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
-        var appleFall = BuildAppleFall(overlays);
-        var welcome = BuildWelcome(overlays);
+        var appleFall = menu.appleFallUI = BuildAppleFall(overlays);
+        menu.welcomeUI = BuildWelcome(overlays);
         // swallows every touch while the welcome reward is pending
-        var blocker = Shadow(overlays, "BlockRaycast", Color.Clear).Object;
-        blocker.SetActive(false);
+        menu.blockRaycast = Shadow(overlays, "BlockRaycast", Color.Clear).Object;
+        menu.blockRaycast.SetActive(false);
 
         GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", ToastOrder));
         // long words of some languages shrink to their button instead of running off it
         foreach (var canvas in new[] { home, overlays }) FitWidth.Under(canvas, "Caption", "Title", "Tagline");
 
-        var menu = home.AddComponent<MainMenu>(m =>
-        {
-            m.giftButton = giftBtn;
-            m.giftLabel = giftLabel;
-            m.giftButtonImage = giftImage;
-            m.giftReadySprite = Art.Sprite("gift_box");
-            m.giftUnreadySprite = Art.Sprite("gift_box_wait");
-            m.appleFallUI = appleFall;
-            m.selectedKnifeImage = knife;
-            m.gameName = gameName;
-            m.blockRaycast = blocker;
-            m.welcomeUI = welcome;
-            m.cashoutBtn = cashoutBtn.Object;
-            m.helpBtn = helpBtn.Object;
-            m.RewardBtn = rewardBtn.Object;
-            m.luckySpinBtn = spinObj;
-            m.useTermsURL = HomeScreens.TermsUrl;
-        });
-        play.OnClick.AddListener(menu.OnPlayClick);
-        shopBtn.OnClick.AddListener(menu.OpenShopUI);
-        helpBtn.OnClick.AddListener(menu.OpenHelpUI);
-        settingsBtn.OnClick.AddListener(menu.OpenSettingUI);
-        cashoutBtn.OnClick.AddListener(menu.OpenCashOutUI);
-        giftBtn.OnClick.AddListener(menu.OnGiftClick);
-        termsBtn.OnClick.AddListener(menu.OnUseTermsClick);
-        spinBtn.OnClick.AddListener(luckySpin.OnClickLuckySpin);
+        home.AddComponent(menu);
         // the rewards control shows the apple gift, then the home interstitial when it closes
-        rewardBtn.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); appleFall.Show(); });
+        rewardBtn.Calls(() => { SoundManager.instance?.PlaybtnSfx(); appleFall.Show(); });
     }
 
     static AppleFallUI BuildAppleFall(SceneObject canvas)

@@ -34,13 +34,13 @@ public sealed class KnifeShop : Behaviour
     /// <summary>The registered shop (absent once its scene has closed).</summary>
     public static KnifeShop? instance => Slot.Current;
 
-    static ShopItem? _selectedItem;
+    static readonly PerWorld<ShopItem?> Selected = new();
 
     /// <summary>The cell whose selection marker is on.</summary>
     public static ShopItem? selectedItem
     {
-        get => _selectedItem.Exists() ? _selectedItem : null;
-        set => _selectedItem = value;
+        get => Selected.ValueOr(null) is { } item && item.Exists() ? item : null;
+        set => Selected.Value = value;
     }
 
     public AudioClip? onUnlocksfx;

@@ -8,8 +8,14 @@ public static class Timer
 {
     public delegate void Task();
 
+    static readonly PerWorld<Behaviour?> Last = new();
+
     /// <summary>The screen object most recently passed to <see cref="Schedule"/>.</summary>
-    public static Behaviour? behaviour;
+    public static Behaviour? behaviour
+    {
+        get => Last.Value;
+        set => Last.Value = value;
+    }
 
     /// <summary>Runs <paramref name="task"/> after <paramref name="delay"/> seconds; a delay of 0 still waits for the next frame.</summary>
     public static void Schedule(Behaviour behaviour, float delay, Task task)

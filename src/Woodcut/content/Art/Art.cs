@@ -111,14 +111,16 @@ public static class Art
     /// Paints every picture not painted yet, in parallel, biggest first. The game starts this on a worker
     /// while its first screen shows; a picture asked for meanwhile is painted at once (or waited for).
     /// </summary>
-    public static void Warm()
+    /// <param name="log">where a picture that cannot be painted is reported when the worker sees no world
+    /// (the game's log, opened before its world)</param>
+    public static void Warm(EngineLog? log = null)
     {
         var cat = _catalog.Value;
         var clock = Stopwatch.StartNew();
         var todo = cat.Order.Where(s => s.Item == null)
             .OrderByDescending(s => s.Entry.Info.Width * s.Entry.Info.Height).ToArray();
         if (todo.Length == 0) return;
-        Parallel.ForEach(todo, slot => Ensure(slot));
+        Parallel.ForEach(todo, slot => Ensure(slot, log));
         lock (cat) if (cat.PaintTime == TimeSpan.Zero) cat.PaintTime = clock.Elapsed;
     }
 
@@ -129,13 +131,13 @@ public static class Art
         throw new KeyNotFoundException($"no picture named '{name}' in the art catalog");
     }
 
-    static (ArtInfo Info, Picture Picture, Sprite Sprite) Ensure(Slot slot)
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) Ensure(Slot slot, EngineLog? log = null)
     {
         if (slot.Item is { } ready) return ready;
         lock (slot)
         {
             if (slot.Item is { } done) return done;
-            var item = PaintOne(slot);
+            var item = PaintOne(slot, log);
             slot.Item = item;
             Interlocked.Increment(ref _catalog.Value.Painted);
             return item;
@@ -173,7 +175,7 @@ public static class Art
     }
 
     /// <summary>Paints one picture (big ones in parallel strips); a painter that fails leaves a plain stand-in, never a crash.</summary>
-    static (ArtInfo Info, Picture Picture, Sprite Sprite) PaintOne(Slot slot)
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) PaintOne(Slot slot, EngineLog? log = null)
     {
         var sw = Stopwatch.StartNew();
         var entry = slot.Entry;
@@ -201,7 +203,7 @@ public static class Art
             Placeholder(info, pixels);
             slot.Failed = true;
             var text = $"picture '{info.Name}' could not be painted ({failure.GetType().Name}: {failure.Message}); a plain stand-in is used";
-            if (World.CurrentOrNull is { } world) world.Log.Write(LogLevel.Warning, text);
+            if ((World.CurrentOrNull?.Log ?? log) is { } sink) sink.Write(LogLevel.Warning, text);
             else Console.Error.WriteLine("warning: " + text);
         }
         // world pictures are read again after their upload (colliders); the rest only drawn. A target is

@@ -12,7 +12,9 @@ public static class Effects
     /// The random source of every effect's spread: a burst never takes draws from the game's own random,
     /// so how many chips fly never changes which target, layout or reward comes next.
     /// </summary>
-    public static RandomSource Random { get; } = new(20_417);
+    public static RandomSource Random => Spread.Value;
+
+    static readonly PerWorld<RandomSource> Spread = new(() => new(20_417));
 
     /// <summary>Chips of a target's own material knocked out where a knife bites (thrown along <see cref="ParticleBurst.Direction"/>).</summary>
     public static Template Chips(TargetMaterial m) => Make("Chips_" + m.Material, BurstRecipes.Chips.Tinted(m.Tint) with
