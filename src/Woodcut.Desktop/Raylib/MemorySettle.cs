@@ -7,11 +7,16 @@ namespace Woodcut.Desktop.Raylib;
 /// the managed heap and the C heap holding free space the game never uses again (painting
 /// runs on every core, and each worker's C allocations land in its own arena). Start-up ends with
 /// the first change of scene (the loading screen hands over to home): once the pictures are painted
-/// and a second and a half has passed after it with no texture uploaded, one aggressive collection
-/// (some milliseconds, on a still screen) returns the managed heap's free space to the system and
-/// the C heap is trimmed. Later quiet spells after uploads only trim the C heap (well under a
-/// millisecond), never collect.
+/// and a second and a half has passed after it with no texture uploaded, the managed heap's free space
+/// goes back to the system and the C heap is trimmed. Later quiet spells after uploads only trim the C
+/// heap (well under a millisecond), never collect.
 /// </summary>
+/// <remarks>
+/// Giving the managed heap back takes an aggressive collection, about 18 ms at once: more than a frame.
+/// Split in two it fits: a compacting collection in one frame (7–10 ms) leaves the aggressive one in
+/// the next only the decommitting (about 10 ms). Each runs just after a present, so with home's few
+/// milliseconds of work the frame still comes on its beat.
+/// </remarks>
 public sealed class MemorySettle
 {
     /// <summary>Frames without an upload before memory is given back.</summary>
@@ -25,6 +30,7 @@ public sealed class MemorySettle
     int _lastTextures = -1;
     object? _scene;
     int _sceneChanges = -1;
+    bool _compacted;
     bool _settled;
     bool _dirty = true;
 
@@ -58,16 +64,25 @@ public sealed class MemorySettle
         if (!_dirty || !contentReady || ++_quiet < QuietFrames) return;
         var startUpOver = _sceneChanges >= 1 || _frames >= StartFrames;
         if (!_settled && !startUpOver) return;
-        _dirty = false;
         if (!_settled)
         {
-            _settled = true;
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            if (!_compacted)
+            {
+                // step one; the spell stays quiet-and-dirty, so the next frame takes step two
+                _compacted = true;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                StartupTrace.Mark($"memory compacted ({clock.Elapsed.TotalMilliseconds:0.0} ms)");
+                return;
+            }
+            _settled = true;
+            _dirty = false;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
             StartupTrace.Mark($"memory settled ({clock.Elapsed.TotalMilliseconds:0.0} ms; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB)");
             return;
         }
+        _dirty = false;
         NativeHeap.Trim();
     }
 }

@@ -84,7 +84,27 @@ public class MemorySettleTests
         Assert.False(settle.Settled);
         Frames(home, Woodcut.Desktop.Raylib.MemorySettle.QuietFrames - 1, 20);
         Assert.False(settle.Settled);
+        // two steps on two quiet frames (compact, then give back), each short enough for a frame
         Frames(home, 1, 20);
+        Assert.False(settle.Settled);
+        Frames(home, 1, 20);
+        Assert.True(settle.Settled);
+    }
+
+    [Fact]
+    public void A_busy_frame_between_the_two_steps_puts_the_second_off_to_the_next_quiet_spell()
+    {
+        var settle = new Woodcut.Desktop.Raylib.MemorySettle();
+        object loading = new(), home = new();
+        settle.AfterFrame(loading, 10, false, true);
+        settle.AfterFrame(home, 10, false, true); // home opens
+        settle.AfterFrame(home, 10, false, true); // the first count of textures
+        for (var i = 0; i < Woodcut.Desktop.Raylib.MemorySettle.QuietFrames; i++) settle.AfterFrame(home, 10, false, true); // compacted on the last
+        settle.AfterFrame(home, 11, false, true); // an upload right after the compaction
+        Assert.False(settle.Settled);
+        for (var i = 0; i < Woodcut.Desktop.Raylib.MemorySettle.QuietFrames - 1; i++) settle.AfterFrame(home, 11, false, true);
+        Assert.False(settle.Settled);
+        settle.AfterFrame(home, 11, false, true);
         Assert.True(settle.Settled);
     }
 }
