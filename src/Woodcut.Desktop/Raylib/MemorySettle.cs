@@ -13,9 +13,11 @@ namespace Woodcut.Desktop.Raylib;
 /// </summary>
 /// <remarks>
 /// Giving the managed heap back takes an aggressive collection, about 18 ms at once: more than a frame.
-/// Split in two it fits: a compacting collection in one frame (7–10 ms) leaves the aggressive one in
-/// the next only the decommitting (about 10 ms). Each runs just after a present, so with home's few
-/// milliseconds of work the frame still comes on its beat.
+/// It goes in two steps on two frames, a compacting collection (4–10 ms) and then the aggressive one,
+/// left only the decommitting (9–14 ms). Each starts on a worker when the frame thread has done its
+/// frame's work and goes to wait for the beat and present, both outside managed code, so the
+/// collection runs in time the frame thread would spend waiting; the frame thread stops for it only if
+/// it comes back to managed code first.
 /// </remarks>
 public sealed class MemorySettle
 {
@@ -33,9 +35,22 @@ public sealed class MemorySettle
     bool _compacted;
     bool _settled;
     bool _dirty = true;
+    Action? _due;
+    Task? _running;
 
-    /// <summary>Whether the one collection after start-up has run.</summary>
+    /// <summary>Whether the start-up collection's last step has been decided on.</summary>
     public bool Settled => _settled;
+
+    /// <summary>
+    /// Called when the frame's work is done, just before it waits for its beat: starts a step decided
+    /// on after the last frame, unless the one before is still running.
+    /// </summary>
+    public void BeforeWait()
+    {
+        if (_due is not { } step || _running is { IsCompleted: false }) return;
+        _due = null;
+        _running = Task.Run(step);
+    }
 
     /// <summary>
     /// Called after each presented frame with the active scene, the number of textures so far and
@@ -66,24 +81,35 @@ public sealed class MemorySettle
         if (!_settled && !startUpOver) return;
         if (!_settled)
         {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
             if (!_compacted)
             {
-                // step one; the spell stays quiet-and-dirty, so the next frame takes step two
+                // step one; the spell stays quiet-and-dirty, so the next frame decides on step two
                 _compacted = true;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-                StartupTrace.Mark($"memory compacted ({clock.Elapsed.TotalMilliseconds:0.0} ms)");
+                _due = Compact;
                 return;
             }
             _settled = true;
             _dirty = false;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeHeap.Trim();
-            StartupTrace.Mark($"memory settled ({clock.Elapsed.TotalMilliseconds:0.0} ms; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB)");
+            _due = GiveBack;
             return;
         }
         _dirty = false;
         NativeHeap.Trim();
+    }
+
+    static void Compact()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        StartupTrace.Mark($"memory compacted ({clock.Elapsed.TotalMilliseconds:0.0} ms)");
+    }
+
+    static void GiveBack()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        StartupTrace.Mark($"memory settled ({clock.Elapsed.TotalMilliseconds:0.0} ms; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB)");
     }
 }
 

@@ -133,6 +133,8 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         finally
         {
+            // a start-up collection step runs while this thread waits for the beat and presents
+            _settle.BeforeWait();
             BeforePresent?.Invoke();
             RL.EndDrawing();
             Presented?.Invoke();

@@ -67,7 +67,11 @@ public class MemorySettleTests
         object loading = new(), home = new();
         void Frames(object scene, int n, int textures, bool pending = false, bool ready = true, bool playing = false)
         {
-            for (var i = 0; i < n; i++) settle.AfterFrame(scene, textures, pending, ready, playing);
+            for (var i = 0; i < n; i++)
+            {
+                settle.BeforeWait();
+                settle.AfterFrame(scene, textures, pending, ready, playing);
+            }
         }
         // the loading screen, however long and quiet, is still start-up
         Frames(loading, 5, 10);
