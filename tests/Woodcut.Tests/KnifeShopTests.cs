@@ -25,6 +25,31 @@ public class KnifeShopTests
     }
 
     [Fact]
+    public void The_saved_knife_is_in_play_from_the_first_frame_and_the_cells_follow()
+    {
+        using var f = new ScreenFixture();
+        Prefs.SetInt(ShopItem.UnlockKey(3), 1);
+        GameManager.SelectedKnifeIndex = 3;
+        GameSetup.RegisterScenes(f.Runner.World);
+        f.Runner.World.Scenes.Load(HomeScene.Name);
+        f.Runner.Frame();
+        var shop = KnifeShop.instance!;
+        Assert.False(shop.IsSetUp);
+        Assert.Same(shop.shopKnifeList[3], GameManager.selectedKnifeTemplate);
+        Assert.Same(KnifeShop.PictureOf(shop.shopKnifeList[3]), MainMenu.instance!.selectedKnifeImage!.Sprite);
+
+        // opened before the next frame, the shop builds its cells at once; the frame after builds none again
+        shop.Show();
+        Assert.True(shop.IsSetUp);
+        Assert.Same(shop.shopItems[3], shop.selectedShopItem);
+        var cells = shop.shopPageContent!.Children.Count;
+        f.Runner.Frames(2);
+        Assert.Equal(cells, shop.shopPageContent.Children.Count);
+        Assert.Equal(12, shop.shopItems.Count);
+        Assert.Empty(f.Audio.Played); // setting the shop up is not a tap: no click as the screen opens
+    }
+
+    [Fact]
     public void Opening_the_shop_prepares_its_apple_advert()
     {
         using var h = new HomeFixture();

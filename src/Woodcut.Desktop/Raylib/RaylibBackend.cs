@@ -192,7 +192,10 @@ public sealed class RaylibBackend : IDisposable
             }
 
             Input.Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()), world.Log, now);
-            world.Frame(RL.GetFrameTime());
+            // the world draws its frame inside and finishes it (a scene that opens is built there);
+            // then the frame waits for its beat and is shown
+            try { world.Frame(RL.GetFrameTime()); }
+            finally { renderer.Present(world); }
             pause.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
             audio.Update();
             if (frames++ == 0)

@@ -23,6 +23,7 @@ public sealed partial class RaylibRenderer : IDisposable
     DrawItem[] _items = new DrawItem[256];
     string? _pendingShot;
     bool _drawFailed;
+    bool _drawn;
     long _presented;
     const double MipmapBudgetMs = 4;
     /// <summary>Windows drawing the canvas at less than this (window pixels per canvas pixel) give textures mipmaps.</summary>
@@ -107,10 +108,17 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Raised after a shot was written (path, success).</summary>
     public event Action<string, bool>? ShotTaken;
 
-    /// <summary>One whole frame: begin, draw the world, take any pending shot, present.</summary>
+    /// <summary>
+    /// Draws the world's frame and takes any pending shot, but does not present it: the world still
+    /// finishes its frame (end-of-frame routines, destroys, a scene that opens) before
+    /// <see cref="Present"/> waits for the beat and shows it, so that work spends time the frame
+    /// would otherwise wait, not the next frame's.
+    /// </summary>
     public void Frame(World world)
     {
+        if (_drawn) Present(world);
         RL.BeginDrawing();
+        _drawn = true;
         try
         {
             // raylib draws in screen units and scales them to the framebuffer on high-DPI screens;
@@ -131,25 +139,29 @@ public sealed partial class RaylibRenderer : IDisposable
             if (!_drawFailed) world.Log.Write(LogLevel.Error, $"drawing failed: {e}");
             _drawFailed = true;
         }
-        finally
-        {
-            // a start-up collection step runs while this thread waits for the beat and presents
-            _settle.BeforeWait();
-            BeforePresent?.Invoke();
-            RL.EndDrawing();
-            Presented?.Invoke();
-            _fonts?.EndFrame();
-            // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
-            // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
-            // gets them, from the textures, once it is made smaller
-            // between frames, pictures the game will show go up ahead first
-            var first = _presented++ == 0;
-            if (!first) QueueAhead(world);
-            var pending = first || (!first && _textures.UploadAhead(AheadBudgetMs))
-                || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
-            _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,
-                playing: UiSystem.Of(world)?.PlayFieldTakesInput == true);
-        }
+    }
+
+    /// <summary>Waits for the beat and presents the frame <see cref="Frame"/> drew (nothing if none is drawn).</summary>
+    public void Present(World world)
+    {
+        if (!_drawn) return;
+        _drawn = false;
+        // a start-up collection step runs while this thread waits for the beat and presents
+        _settle.BeforeWait();
+        BeforePresent?.Invoke();
+        RL.EndDrawing();
+        Presented?.Invoke();
+        _fonts?.EndFrame();
+        // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
+        // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
+        // gets them, from the textures, once it is made smaller
+        // between frames, pictures the game will show go up ahead first
+        var first = _presented++ == 0;
+        if (!first) QueueAhead(world);
+        var pending = first || (!first && _textures.UploadAhead(AheadBudgetMs))
+            || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
+        _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,
+            playing: UiSystem.Of(world)?.PlayFieldTakesInput == true);
     }
 
     /// <summary>Draws the world into the current target of the given pixel size (no begin/end).</summary>

@@ -61,7 +61,16 @@ public sealed class KnifeShop : Behaviour
     protected override void Start()
     {
         if (!Slot.Claim(this)) return;
-        SetupShop();
+        // the saved skin is in play from the first frame; the twelve cells, which only the open shop
+        // shows, are built in the next one, so the screen's first frame stays short
+        PublishSavedKnife();
+        StartRoutine(SetUpNextFrame());
+    }
+
+    IEnumerator SetUpNextFrame()
+    {
+        yield return null;
+        if (!IsSetUp) SetupShop();
     }
 
     protected override void OnDestroyed()
@@ -76,8 +85,8 @@ public sealed class KnifeShop : Behaviour
         get
         {
             var i = GameManager.SelectedKnifeIndex;
-            if (i >= 0 && i < shopItems.Count) return i;
-            Log.Warn($"the saved knife {i} is not in the shop of {shopItems.Count}; the free knife is used");
+            if (i >= 0 && i < shopKnifeList.Count) return i;
+            Log.Warn($"the saved knife {i} is not in the shop of {shopKnifeList.Count}; the free knife is used");
             GameManager.SelectedKnifeIndex = 0;
             return 0;
         }
@@ -98,7 +107,12 @@ public sealed class KnifeShop : Behaviour
             shopItems.Add(item);
         }
         IsSetUp = true;
-        if (shopItems.Count > 0) shopItems[SavedIndex].OnClick();
+        // the saved cell is marked quietly: this is not the player's tap
+        if (SavedIndex < shopItems.Count)
+        {
+            shopItems[SavedIndex].selected = true;
+            UpdateUI();
+        }
     }
 
     public void Show()
@@ -106,8 +120,9 @@ public sealed class KnifeShop : Behaviour
         // the loading screen does not prepare the shop's advert: it is asked for here, so it can be
         // ready by the time the player presses the button
         AdsUtils.InitRewardedVideoAds(true, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY);
+        if (!IsSetUp) SetupShop();
         shopUIParent?.SetActive(true);
-        if (shopItems.Count > 0 && !shopItems[SavedIndex].selected) shopItems[SavedIndex].selected = true;
+        if (SavedIndex < shopItems.Count && !shopItems[SavedIndex].selected) shopItems[SavedIndex].selected = true;
         UpdateUI();
         GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
     }
@@ -143,7 +158,13 @@ public sealed class KnifeShop : Behaviour
         if (unlockKnifeCounterLbl != null)
             unlockKnifeCounterLbl.Text = u.ToString(CultureInfo.CurrentCulture) + "/" + t.ToString(CultureInfo.CurrentCulture);
         if (u == t && unlockRandomBtn != null) unlockRandomBtn.Interactable = false;
+        PublishSavedKnife();
+    }
 
+    /// <summary>Puts the saved skin in play and on the home screen's centre knife.</summary>
+    public void PublishSavedKnife()
+    {
+        if (shopKnifeList.Count == 0) return;
         GameManager.selectedKnifeTemplate = shopKnifeList[SavedIndex];
         if (MainMenu.instance is { } home && home.selectedKnifeImage != null)
             home.selectedKnifeImage.Sprite = PictureOf(GameManager.selectedKnifeTemplate);

@@ -40,7 +40,7 @@ public sealed class MainMenu : Behaviour
     {
         World.Platform.TargetFrameRate = FrameRate;
         // the shop may run its first frame after this one: it publishes the selected knife itself then
-        if (KnifeShop.instance is { IsSetUp: true } shop) shop.UpdateUI();
+        KnifeShop.instance?.PublishSavedKnife();
         var cash = CashUtils.IsCashShow();
         if (cash && !GameManager.didRewardWelcome)
         {
