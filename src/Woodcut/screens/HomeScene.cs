@@ -26,7 +26,7 @@ public static class HomeScene
     const float SideTop = 400;
     const float SideStep = 230;
     const float PlayTop = 1250;
-    const float RowTop = 1510;
+    const float RowTop = 1490;
     // the buttons of the bottom row, and of the side columns
     const float RowButton = 170;
     const float RowStep = 230;
