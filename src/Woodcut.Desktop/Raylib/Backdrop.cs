@@ -135,6 +135,7 @@ public sealed class Backdrop : IDisposable
     /// <paramref name="shrink"/> × <paramref name="shrink"/> pixels averaged (every other pixel of it read),
     /// then two passes of a 3 × 3 box blur.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static byte[] Soften(byte[] rgba, int width, int height, int shrink, out int w, out int h)
     {
         shrink = Math.Max(1, shrink);

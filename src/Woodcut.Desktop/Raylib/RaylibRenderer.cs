@@ -24,6 +24,7 @@ public sealed partial class RaylibRenderer : IDisposable
     string? _pendingShot;
     bool _drawFailed;
     bool _drawn;
+    Scene? _drawnScene;
     long _presented;
     const double MipmapBudgetMs = 4;
     /// <summary>Windows drawing the canvas at less than this (window pixels per canvas pixel) give textures mipmaps.</summary>
@@ -119,6 +120,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (_drawn) Present(world);
         RL.BeginDrawing();
         _drawn = true;
+        _drawnScene = world.Scenes.ActiveScene;
         try
         {
             // raylib draws in screen units and scales them to the framebuffer on high-DPI screens;
@@ -157,8 +159,11 @@ public sealed partial class RaylibRenderer : IDisposable
         // gets them, from the textures, once it is made smaller
         // between frames, pictures the game will show go up ahead first
         var first = _presented++ == 0;
-        if (!first) QueueAhead(world);
-        var pending = first || (!first && _textures.UploadAhead(AheadBudgetMs))
+        // a scene built after this frame was drawn runs its starts and first draw in the next one: that
+        // frame gets the whole beat, nothing goes up ahead before it
+        var opening = !ReferenceEquals(world.Scenes.ActiveScene, _drawnScene);
+        if (!first && !opening) QueueAhead(world);
+        var pending = first || opening || _textures.UploadAhead(AheadBudgetMs)
             || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
         _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,
             playing: UiSystem.Of(world)?.PlayFieldTakesInput == true);

@@ -103,22 +103,31 @@ public sealed unsafe class TextureCache : IDisposable
     {
         var size = src.Length;
         var data = (byte*)RL.MemAlloc((uint)size);
-        var dst = new Span<byte>(data, size);
-        src.AsSpan().CopyTo(dst);
-        // opaque pixels (most of a background) stay as copied; the rest are scaled by their alpha
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst);
+        fixed (byte* s = src) Buffer.MemoryCopy(s, data, size, size);
+        Premultiply(new Span<uint>(data, size / 4));
+        return data;
+    }
+
+    /// <summary>
+    /// Scales each RGBA pixel's colour by its alpha (alpha is the top byte of each little-endian word);
+    /// opaque pixels, most of a background, stay as they are.
+    /// </summary>
+    // this runs over whole pictures (two million pixels for a background) the first time each goes up:
+    // compiled fully at once, not first in the quick unoptimised form
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static void Premultiply(Span<uint> pixels)
+    {
         for (var i = 0; i < pixels.Length; i++)
         {
             var p = pixels[i];
             var a = p >> 24;
             if (a == 255) continue;
             if (a == 0) { pixels[i] = 0; continue; }
-            var o = i * 4;
-            dst[o] = (byte)((dst[o] * a + 127) / 255);
-            dst[o + 1] = (byte)((dst[o + 1] * a + 127) / 255);
-            dst[o + 2] = (byte)((dst[o + 2] * a + 127) / 255);
+            var r = ((p & 0xFF) * a + 127) / 255;
+            var g = (((p >> 8) & 0xFF) * a + 127) / 255;
+            var b = (((p >> 16) & 0xFF) * a + 127) / 255;
+            pixels[i] = (a << 24) | (b << 16) | (g << 8) | r;
         }
-        return data;
     }
 
     /// <summary>
@@ -173,6 +182,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Each 2 × 2 block of premultiplied RGBA averaged into one pixel (an odd last row or column is dropped).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static byte* Halved(byte* src, int w, int h)
     {
         int hw = w / 2, hh = h / 2;

@@ -32,6 +32,9 @@ public static class HomeScene
     const float RowStep = 230;
     const float SideButton = 150;
 
+    /// <summary>The screen's backdrop (the loading screen sends it to the GPU ahead).</summary>
+    public static Sprite Backdrop => Art.Sprite("bg_1");
+
     public static void Build()
     {
         // the menu's parts go into its fields as they are built; it joins the home canvas after them
@@ -46,7 +49,7 @@ public static class HomeScene
         new SceneObject("Sound").AddComponent<Sound>(s => s.buttonClips = [Sounds.Clip("button")]);
 
         var home = CanvasRoot("HomeCanvas", HomeOrder);
-        Node(home, "Background", Place.Fill).AddComponent<Image>(i => { i.Sprite = Art.Sprite("bg_1"); i.RaycastTarget = false; });
+        Node(home, "Background", Place.Fill).AddComponent<Image>(i => { i.Sprite = Backdrop; i.RaycastTarget = false; });
         Shadow(home, "Vignette", new Color(0.03f, 0.01f, 0.06f, 0.25f), blocks: false);
 
         // ---- title ----

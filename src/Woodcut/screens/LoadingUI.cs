@@ -23,6 +23,8 @@ public sealed class LoadingUI : Behaviour
         LoadAds();
         asyncOperation = World.Scenes.LoadAsync(HomeScene);
         asyncOperation.AllowActivation = false;
+        // the home screen's backdrop, the biggest picture it draws, goes to the GPU during the animation
+        Preload.Soon(Screens.HomeScene.Backdrop.Picture);
     }
 
     /// <summary>Prepares every placement the game uses at launch, in a fixed order.</summary>
