@@ -88,12 +88,18 @@ public static class DesktopFigures
     {
         using var screen = VirtualScreen.Ensure();
         if (!screen.Available) { Console.Error.WriteLine("frame-times: no display and no Xvfb; skipped"); return; }
-        // the development build, then the release players run (compiled ahead of time) where it can be built
-        FrameTimesOf(GameProgram.Jit(), "frame-times", screen, report);
-        if (GameProgram.Aot() is { } aot) FrameTimesOf(aot, "frame-times-aot", screen, report);
+        // the development build, then the release players run (compiled ahead of time) where it can be built;
+        // each in the game's own window and at the canvas's full size (a high-density phone-sized window
+        // draws as many pixels), where every picture goes up at full size
+        var aot = GameProgram.Aot();
+        foreach (var (suffix, window) in new[] { ("", ""), ("-1080", " --window 1080x1920") })
+        {
+            FrameTimesOf(GameProgram.Jit(), "frame-times" + suffix, window, screen, report);
+            if (aot != null) FrameTimesOf(aot, "frame-times-aot" + suffix, window, screen, report);
+        }
     }
 
-    static void FrameTimesOf(GameProgram program, string figure, VirtualScreen screen, QuickReport report)
+    static void FrameTimesOf(GameProgram program, string figure, string window, VirtualScreen screen, QuickReport report)
     {
         var data = Directory.CreateTempSubdirectory("woodcut-bench-");
         try
@@ -103,7 +109,7 @@ public static class DesktopFigures
             File.WriteAllText(script, "0.5 play 7\n240 quit\n");
             var times = Path.Combine(data.FullName, "frames.txt");
             var psi = program.Start(
-                $"--data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\" --frame-times \"{times}\"", screen);
+                $"--data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\" --frame-times \"{times}\"{window}", screen);
             psi.RedirectStandardOutput = true;
             using (var p = Process.Start(psi)!)
             {
