@@ -160,9 +160,14 @@ public sealed partial class RaylibRenderer : IDisposable
         // between frames, pictures the game will show go up ahead first
         var first = _presented++ == 0;
         // a scene built after this frame was drawn runs its starts and first draw in the next one: that
-        // frame gets the whole beat, nothing goes up ahead before it
+        // frame gets the whole beat, so nothing goes up before it; the workers start on its big pictures
         var opening = !ReferenceEquals(world.Scenes.ActiveScene, _drawnScene);
-        if (!first && !opening) QueueAhead(world);
+        if (opening)
+        {
+            QueueAhead(world);
+            _textures.CookAhead();
+        }
+        else if (!first) QueueAhead(world);
         var pending = first || opening || _textures.UploadAhead(AheadBudgetMs)
             || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
         _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,

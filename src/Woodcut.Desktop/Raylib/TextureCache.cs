@@ -280,6 +280,26 @@ public sealed unsafe class TextureCache : IDisposable
         return _ahead.Count > 0 || _cookingOrder.Count > 0;
     }
 
+    /// <summary>
+    /// Starts the workers' preparation of the big pictures queued and uploads nothing, for the time
+    /// before a scene's first draw, which needs the frame's whole beat; their uploads follow later.
+    /// </summary>
+    public void CookAhead()
+    {
+        for (var n = _ahead.Count; n > 0; n--)
+        {
+            var p = _ahead.Dequeue();
+            if (p.Width * p.Height < BigPixels || p.Pixels == null || _textures.ContainsKey(p.Id) || _cooking.ContainsKey(p.Id))
+            {
+                _ahead.Enqueue(p);
+                continue;
+            }
+            _queued.Remove(p.Id);
+            _cooking[p.Id] = Cook(p, WantsHalf(p), PrepareAlongside);
+            _cookingOrder.Add(p);
+        }
+    }
+
     static bool Spent(long start, double budgetMilliseconds) =>
         System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds;
 
