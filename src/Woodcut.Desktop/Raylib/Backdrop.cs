@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Woodcut.Engine;
 using RL = Raylib_cs.Raylib;
@@ -135,7 +136,7 @@ public sealed class Backdrop : IDisposable
     /// <paramref name="shrink"/> × <paramref name="shrink"/> pixels averaged (every other pixel of it read),
     /// then two passes of a 3 × 3 box blur.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Soften(byte[] rgba, int width, int height, int shrink, out int w, out int h)
     {
         shrink = Math.Max(1, shrink);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Woodcut.Engine;
 using RL = Raylib_cs.Raylib;
@@ -114,7 +115,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     // this runs over whole pictures (two million pixels for a background) the first time each goes up:
     // compiled fully at once, not first in the quick unoptimised form
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Premultiply(Span<uint> pixels)
     {
         for (var i = 0; i < pixels.Length; i++)
@@ -182,7 +183,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Each 2 × 2 block of premultiplied RGBA averaged into one pixel (an odd last row or column is dropped).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static byte* Halved(byte* src, int w, int h)
     {
         int hw = w / 2, hh = h / 2;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Woodcut.Engine;
 
 namespace Woodcut.Content;
@@ -78,7 +79,7 @@ public static class TargetPieces
         public float Coverage(int i, Vector2 p) => Cut == Cut.Grain ? SlabCoverage(i, p) : SectorCoverage(i, p);
 
         /// <summary>Every piece's coverage at a point at once (one angle and one distance for all of them).</summary>
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void CoverAll(Vector2 p, Span<float> cover)
         {
             if (Cut == Cut.Grain)
@@ -180,7 +181,7 @@ public static class TargetPieces
     }
 
     // runs once a look over every pixel of the picture: compiled fully at once
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static TargetPiece[] Make(Sprite look, TargetMaterial material)
     {
         var w = look.Width;
