@@ -506,6 +506,41 @@ public class DesktopHostTests
 
     record HostStateBalance(float D, string C, float L);
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(1f, float.PositiveInfinity)]
+    [InlineData(float.NaN, 0f)]
+    public void A_balance_that_is_not_an_amount_is_refused_and_the_state_still_saves(float dollars, float local)
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.currentMoney = 0.5f;
+        f.Host.CallStatic(HostContract.ToolClass, HostContract.Tool.RecordMoney, [dollars, "US", local]);
+        Assert.Equal(0.5f, f.Host.Balance!.Dollars);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("RecordMoney"));
+        // the host goes on saving what it keeps
+        Messenger.LevelPass(1, 2);
+        GameManager.currentMoney = 0.75f;
+        var saved = File.ReadAllText(Path.Combine(f.DataDir, HostState.FileName));
+        Assert.Contains("0.75", saved);
+    }
+
+    [Fact]
+    public void A_state_that_cannot_be_written_as_a_file_is_logged_not_thrown()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "woodcut-state-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new EngineLog { Console = false };
+            var state = new HostState { Balance = new HostState.RecordedBalance(float.PositiveInfinity, "US", float.NaN) };
+            state.Save(Path.Combine(dir, HostState.FileName), log);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("cannot be written"));
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+
     [Fact]
     public void Statistics_are_appended_as_json_lines()
     {

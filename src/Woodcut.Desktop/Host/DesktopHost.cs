@@ -329,8 +329,14 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void RecordMoney(float dollars, string country, float local)
     {
-        lock (_gate) _state.Balance = new HostState.RecordedBalance(dollars, country, local);
         Note(string.Create(CultureInfo.InvariantCulture, $"RecordMoney({dollars}, {country}, {local})"));
+        if (!float.IsFinite(dollars) || !float.IsFinite(local))
+        {
+            // a balance that is not a number is no balance: the one recorded before stays
+            World.Log.Write(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture, $"host: RecordMoney({dollars}, {country}, {local}) is not an amount; the recorded balance is kept"));
+            return;
+        }
+        lock (_gate) _state.Balance = new HostState.RecordedBalance(dollars, country, local);
         Save();
     }
 

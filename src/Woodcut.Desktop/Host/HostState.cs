@@ -86,7 +86,9 @@ public sealed class HostState
             DataFolder.MakePrivate(tmp);
             File.Move(tmp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // a save is never worth a failure in the call that asked for it: a full disk, a refused folder
+        // or a value the file form cannot hold is logged and the host plays on
+        catch (Exception e)
         {
             log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be written ({e.Message})");
             try { File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }

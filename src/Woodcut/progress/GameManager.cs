@@ -32,6 +32,12 @@ public static class GameManager
     /// <summary>At or above this balance no cash reward is offered.</summary>
     public const float MoneyCap = 9.05f;
 
+    /// <summary>
+    /// The most a balance can hold, in US dollars: far above anything the game pays, and small enough
+    /// that a float still keeps the cents and any local rate gives a finite amount.
+    /// </summary>
+    public const float MaxBalance = 100_000f;
+
     public const int maxLife = 3;
 
     /// <summary>Label refreshes of the screens that show these values; each is a no-op while its screen is absent.</summary>
@@ -180,12 +186,21 @@ public static class GameManager
         get
         {
             var money = Prefs.GetFloat(MoneyKey, 0f);
-            if (float.IsFinite(money) && money >= 0f) return money;
-            WarnOnce(MoneyKey, money.ToString(CultureInfo.InvariantCulture), "cash balance", "0");
-            return 0f;
+            if (money >= 0f && money <= MaxBalance) return money;
+            // a balance beyond the bound (an older save credited without one) keeps its bound, not nothing
+            var used = money > MaxBalance ? MaxBalance : 0f;
+            WarnOnce(MoneyKey, money.ToString(CultureInfo.InvariantCulture), "cash balance", used.ToString(CultureInfo.InvariantCulture));
+            return used;
         }
         set
         {
+            // whatever credited it, the balance stays a real amount the save, the host and the pane can hold
+            if (!(value >= 0f && value <= MaxBalance))
+            {
+                var kept = float.IsNaN(value) ? currentMoney : Math.Clamp(value, 0f, MaxBalance);
+                Log.Warn($"a balance of {value.ToString(CultureInfo.InvariantCulture)} dollars cannot be held; it is kept at {kept.ToString(CultureInfo.InvariantCulture)}");
+                value = kept;
+            }
             Prefs.SetFloat(MoneyKey, value);
             // the host keeps the balance the save holds: one the save cannot keep is not recorded
             if (Prefs.Saving) Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value));
