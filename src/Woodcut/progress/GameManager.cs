@@ -300,21 +300,25 @@ public static class GameManager
     // ---- cash reward schedule ----
 
     /// <summary>The next row of the reward table that may be paid now, or −1 when none is available.</summary>
+    /// <remarks>Reads only, unless the player's clock has moved between days (see <see cref="RewardDays"/>).</remarks>
     public static int FindNextAvailableMoneyRewardIndex()
     {
         if (currentMoney >= MoneyCap) return -1;
-        var now = NowInstant;
+        var now = Time.NowWithOffset;
+        var today = RewardDays.DayOf(now);
         var limits = MoneyConfig.moneyLimits;
         var last = Prefs.GetInt(LastRewardIndexKey, 0);
-        var start = IsValidRow(last) && DateUtils.IsSameDay(LastUsed(last), now) ? last : 0;
+        var start = 0;
+        if (IsValidRow(last))
+        {
+            RewardDays.UsedToday(last, now);
+            if (RewardDays.DayOf(LastUsed(last)) == today) start = last;
+        }
         for (var i = 0; i < limits.Length; i++)
         {
             var k = (start + i) % limits.Length;
-            var dayUsage = Prefs.GetInt(LastDayUsageKey + k, 0);
-            var lifeUsage = Prefs.GetInt(LifeTimeUsageKey + k, 0);
-            var lastUsed = LastUsed(k);
             var row = limits[k];
-            if (lifeUsage < row.lifetimeLimitCount && (!DateUtils.IsSameDay(lastUsed, now) || dayUsage < row.dailyLimitCount))
+            if (Prefs.GetInt(LifeTimeUsageKey + k, 0) < row.lifetimeLimitCount && RewardDays.UsedToday(k, now) < row.dailyLimitCount)
                 return k;
         }
         return -1;
@@ -322,32 +326,20 @@ public static class GameManager
 
     public static float GetMoneyRewardValue(int index) => MoneyConfig.moneyLimits[index].totalMoney;
 
-    /// <summary>Counts one payout of a row (limits act only through the search).</summary>
+    /// <summary>Counts one payout of a row on the player's calendar day (limits act only through the search).</summary>
     public static void ConsumeMoneyReward(int index)
     {
-        var now = NowInstant;
+        var now = Time.NowWithOffset;
         Prefs.SetInt(LastRewardIndexKey, index);
-        var lastUsed = LastUsed(index);
-        var sameDay = DateUtils.IsSameDay(lastUsed, now);
-        Prefs.SetInt(LastDayUsageKey + index, sameDay ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
+        var used = RewardDays.UsedToday(index, now);
+        Prefs.SetInt(LastDayUsageKey + index, used + 1);
         Prefs.SetInt(LifeTimeUsageKey + index, Prefs.GetInt(LifeTimeUsageKey + index, 0) + 1);
-        // a use stored later than now (the clock was set back) keeps its day: moving the clock
-        // forward again must not open a fresh day either
-        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(lastUsed > now ? lastUsed : now));
-    }
-
-    static DateTimeOffset NowInstant
-    {
-        get
-        {
-            var now = Time.Now;
-            return now.Kind == DateTimeKind.Utc ? new DateTimeOffset(now) : new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Unspecified), TimeZoneInfo.Local.GetUtcOffset(now));
-        }
+        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(now));
     }
 
     static bool IsValidRow(int i) => i >= 0 && i < MoneyConfig.moneyLimits.Length;
 
-    static DateTimeOffset LastUsed(int row)
+    internal static DateTimeOffset LastUsed(int row)
     {
         var key = LastUsedDateKey + row;
         return DateUtils.ReadInstant(Prefs.HasKey(key) ? Prefs.GetString(key, "") : null, key);
