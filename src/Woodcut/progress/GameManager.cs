@@ -187,8 +187,9 @@ public static class GameManager
         {
             var money = Prefs.GetFloat(MoneyKey, 0f);
             if (money >= 0f && money <= MaxBalance) return money;
-            // a balance beyond the bound (an older save credited without one) keeps its bound, not nothing
-            var used = money > MaxBalance ? MaxBalance : 0f;
+            // a real amount beyond the bound (credited before there was one) keeps the bound; what is
+            // no amount at all reads as nothing
+            var used = float.IsFinite(money) && money > MaxBalance ? MaxBalance : 0f;
             WarnOnce(MoneyKey, money.ToString(CultureInfo.InvariantCulture), "cash balance", used.ToString(CultureInfo.InvariantCulture));
             return used;
         }
