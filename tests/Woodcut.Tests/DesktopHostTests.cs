@@ -605,6 +605,41 @@ public class DesktopHostTests
     }
 }
 
+public class ScriptedPlayTests
+{
+    [Theory]
+    [InlineData("rating")]
+    [InlineData("spin")]
+    [InlineData("reward")]
+    [InlineData("tasks")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void Scripted_play_presses_through_every_host_screen_as_a_player_would(string screen)
+    {
+        using var f = new DesktopHostFixture();
+        var screens = f.Host.Screens;
+        var opened = screen switch
+        {
+            "rating" => screens.OpenRating(null),
+            "spin" => screens.OpenLuckySpin(),
+            "reward" => screens.OpenLevelReward(f.Host.LevelRewardValue),
+            "tasks" => screens.OpenTasks(),
+            "interstitial" => screens.OpenInterstitial("test"),
+            _ => screens.OpenRewarded("test", null),
+        };
+        var play = new ScriptedPlay();
+        play.Start(99);
+        for (var frame = 0; frame < 60 * 30 && screens.Covering; frame++)
+        {
+            if (play.Tap(f.World.Clock.RealTime) is { } at) f.Runner.Tap(at);
+            f.Runner.Frame();
+            f.Scheduler.Advance(1 / 60.0);
+        }
+        Assert.False(screens.Covering, $"the {screen} screen is still open after 30 s of play");
+        if (screen == "spin") Assert.NotNull(opened.LastPrize);
+    }
+}
+
 public class TimerSchedulerTests
 {
     [Fact]
