@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Woodcut.Engine.Tests;
 
 public class LocalizerTests
@@ -19,6 +20,53 @@ public class LocalizerTests
 
     static Localizer Make(IPreferenceStore? prefs = null, EngineLog? log = null) =>
         new([Spanish, English, Portuguese], prefs, log);
+
+    static readonly Language German = Lang("German", ["de", "de-DE", "de-AT", "de-CH"], ("Stage", "Level {Game_Level_Token}"));
+
+    [Theory]
+    // the player's own locale, the device's, the language chosen: the formats used
+    [InlineData("en-US", null, "German", "de-DE")]        // a language the player's locale does not speak brings its own formats
+    [InlineData("en-US", "de-AT", "German", "de-AT")]     // the device's locale when it speaks it
+    [InlineData("de-CH", "de-DE", "German", "de-CH")]     // the player's own locale when it speaks it
+    [InlineData("de-DE", null, "English", "en-US")]
+    [InlineData("en-GB", "de-DE", "English", "en-GB")]
+    [InlineData("en-US", "fr-FR", "Portuguese", "pt-BR")] // the device's locale speaks another language: the language's first
+    [InlineData("pt-PT", null, "Portuguese", "pt-PT")]
+    public void Numbers_are_formatted_as_the_chosen_language_unless_the_players_own_locale_speaks_it(string own, string? device, string language, string expected)
+    {
+        var loc = new Localizer([English, German, Portuguese])
+        {
+            OwnCulture = new CultureInfo(own),
+            DeviceCulture = device == null ? null : new CultureInfo(device),
+        };
+        loc.SetLanguage(language);
+        Assert.Equal(expected, loc.Culture.Name);
+    }
+
+    [Fact]
+    public void A_language_change_sets_the_process_formats_when_asked_to()
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        try
+        {
+            var loc = new Localizer([English, German]) { OwnCulture = new CultureInfo("en-US"), SetsProcessCulture = true };
+            string? seen = null;
+            loc.LanguageChanged += () => seen = 0.5.ToString(CultureInfo.CurrentCulture);
+            loc.SetLanguage("German");
+            Assert.Equal("0,5", seen);
+            Assert.Equal("de-DE", CultureInfo.DefaultThreadCurrentCulture?.Name);
+            string? onAnother = null;
+            var t = new Thread(() => onAnother = CultureInfo.CurrentCulture.Name);
+            t.Start();
+            t.Join();
+            Assert.Equal("de-DE", onAnother);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before.CurrentCulture;
+            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
+        }
+    }
 
     [Theory]
     [InlineData("Stage {Game_Level_Token}", "Stage 7")]

@@ -507,6 +507,28 @@ public class DesktopHostTests
     record HostStateBalance(float D, string C, float L);
 
     [Theory]
+    [InlineData("tasks", "DE", "de-DE", "0,09 €")]
+    [InlineData("spin", "DE", "de-DE", " €")]
+    [InlineData("reward", "RU", "ru-RU", " ₽")]
+    [InlineData("tasks", "US", "en-US", "$0.10")]
+    public void Host_screens_show_amounts_in_the_players_money(string screen, string country, string culture, string shown)
+    {
+        using var f = new DesktopHostFixture(new HostSettings { Country = country });
+        LocalCurrency.Instance!.currencyConfigs = Woodcut.Content.CurrencyTable.Load();
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        var s = screen switch
+        {
+            "tasks" => f.Host.Screens.OpenTasks(),
+            "spin" => f.Host.Screens.OpenLuckySpin(),
+            _ => f.Host.Screens.OpenLevelReward(1f),
+        };
+        var texts = s.Object.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToList();
+        Assert.Contains(texts, t => t.Contains(shown));
+        if (country != "US") Assert.DoesNotContain(texts, t => t.Contains('$'));
+    }
+
+
+    [Theory]
     [InlineData(float.PositiveInfinity, 1f)]
     [InlineData(1f, float.PositiveInfinity)]
     [InlineData(float.NaN, 0f)]

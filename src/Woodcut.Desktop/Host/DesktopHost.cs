@@ -68,6 +68,15 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         }, null);
         HostBridge.Install(world, host);
         HostLinks.Connect();
+        if (world.Services.TryGet<Localizer>() is { } loc)
+        {
+            // the language the game speaks sets the formats of its numbers and the host's screens too
+            loc.OwnCulture = CultureInfo.CurrentCulture;
+            loc.DeviceCulture = settings.DeviceCulture;
+            loc.SetsProcessCulture = true;
+            loc.ApplyCulture();
+            host.Screens.FollowLanguage(loc);
+        }
         // a reviewer's way to look at one host screen: WOODCUT_HOST_PREVIEW=spin (see HostScreens.PreviewOnStart)
         if (Environment.GetEnvironmentVariable("WOODCUT_HOST_PREVIEW") is { Length: > 0 } preview) host.Screens.PreviewOnStart(preview);
         world.Log.Write(LogLevel.Info,
