@@ -51,6 +51,26 @@ public sealed class HomeFixture : IDisposable
 
 public class HomeScreenTests
 {
+    [Theory]
+    [InlineData("ShopUI")]
+    [InlineData("SettingUI")]
+    [InlineData("HelpUI")]
+    [InlineData("CashOutUI")]
+    public void A_toast_on_two_lines_leaves_a_windows_title_and_close_control_clear(string window)
+    {
+        using var h = new HomeFixture();
+        SceneObject Deep(string name) => h.World.Scenes.ActiveScene.Roots.Select(r => r.FindDeep(name)).First(o => o != null)!;
+        var root = Deep(window);
+        root.SetActive(true);
+        Toast.instance!.ShowMessage("No video is available right now. Please try again a little later, thank you.", 3f);
+        h.Runner.Frames(30);
+        var toast = Toast.instance!.backgroundTransform!.CanvasBounds;
+        var panel = root.Find("Panel")!;
+        foreach (var part in new[] { "Title", "Close" })
+            Assert.False(toast.Overlaps(panel.Find(part)!.RectOf().CanvasBounds), $"the toast covers the {window}'s {part}");
+    }
+
+
     [Fact]
     public void Start_sets_the_frame_rate_shows_the_cash_controls_and_reports_the_screen()
     {
