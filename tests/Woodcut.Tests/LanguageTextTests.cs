@@ -46,6 +46,28 @@ public class LanguageTextTests
     }
 
     [Theory]
+    [InlineData("en.json")]
+    [InlineData("de.json")]
+    [InlineData("es.json")]
+    [InlineData("pt.json")]
+    [InlineData("fr.json")]
+    [InlineData("ru.json")]
+    public void Terms_and_privacy_are_written_in_every_language_with_the_headings_of_the_english(string file)
+    {
+        var cultures = Load(file).Cultures;
+        foreach (var doc in new[] { Woodcut.Content.LegalTexts.Terms, Woodcut.Content.LegalTexts.Privacy })
+        {
+            var own = Woodcut.Content.LegalTexts.PathOf(doc, file[..2]);
+            Assert.True(File.Exists(own), $"{own} is missing");
+            var text = Woodcut.Content.LegalTexts.Load(doc, cultures);
+            var english = Woodcut.Content.LegalTexts.Load(doc, ["en"]);
+            Assert.Equal(english.Count(p => p.Heading), text.Count(p => p.Heading));
+            Assert.Equal(english.Count, text.Count);
+            Assert.Equal(File.ReadAllText(own).Split("\n\n")[0].Trim(), text[0].Text);
+        }
+    }
+
+    [Theory]
     // file, the play field's caption for the pizza boss
     [InlineData("en.json", "Boss: Pizza Wheel")]
     [InlineData("de.json", "Boss: Pizzarad")]
