@@ -13,7 +13,7 @@ public class LocalizerTests
     static Language Lang(string name, string[] cultures, params (string Phrase, string Text)[] phrases) =>
         new(name, name, cultures, phrases.ToDictionary(p => p.Phrase, p => p.Text));
 
-    static readonly Language English = Lang("English", ["en", "en-US"],
+    internal static readonly Language English = Lang("English", ["en", "en-US"],
         ("Stage", "Stage {Game_Level_Token}"), ("Only_English", "only here"), ("Plain", "plain"), ("Apples", "+{Count} apples"));
     static readonly Language Spanish = Lang("Spanish", ["es"], ("Stage", "Nivel {Game_Level_Token}"), ("Plain", "sencillo"));
     static readonly Language Portuguese = Lang("Portuguese", ["pt-BR", "pt-PT", "pt"], ("Stage", "Fase {Game_Level_Token}"));
@@ -21,7 +21,7 @@ public class LocalizerTests
     static Localizer Make(IPreferenceStore? prefs = null, EngineLog? log = null) =>
         new([Spanish, English, Portuguese], prefs, log);
 
-    static readonly Language German = Lang("German", ["de", "de-DE", "de-AT", "de-CH"], ("Stage", "Level {Game_Level_Token}"));
+    internal static readonly Language German = Lang("German", ["de", "de-DE", "de-AT", "de-CH"], ("Stage", "Level {Game_Level_Token}"));
 
     [Theory]
     // the player's own locale, the device's, the language chosen: the formats used
@@ -41,31 +41,6 @@ public class LocalizerTests
         };
         loc.SetLanguage(language);
         Assert.Equal(expected, loc.Culture.Name);
-    }
-
-    [Fact]
-    public void A_language_change_sets_the_process_formats_when_asked_to()
-    {
-        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
-        try
-        {
-            var loc = new Localizer([English, German]) { OwnCulture = new CultureInfo("en-US"), SetsProcessCulture = true };
-            string? seen = null;
-            loc.LanguageChanged += () => seen = 0.5.ToString(CultureInfo.CurrentCulture);
-            loc.SetLanguage("German");
-            Assert.Equal("0,5", seen);
-            Assert.Equal("de-DE", CultureInfo.DefaultThreadCurrentCulture?.Name);
-            string? onAnother = null;
-            var t = new Thread(() => onAnother = CultureInfo.CurrentCulture.Name);
-            t.Start();
-            t.Join();
-            Assert.Equal("de-DE", onAnother);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before.CurrentCulture;
-            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
-        }
     }
 
     [Theory]
@@ -278,4 +253,40 @@ public class LocalizerTests
 
     static string[] Tokens(string text) =>
         System.Text.RegularExpressions.Regex.Matches(text, @"\{([A-Za-z0-9_.-]+)\}").Select(m => m.Groups[1].Value).Order().ToArray();
+}
+
+/// <summary>Sets the process's formats, which every thread without its own sees: run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessCultureTestsCollection
+{
+    public const string Name = "process culture";
+}
+
+[Collection(ProcessCultureTestsCollection.Name)]
+public sealed class ProcessCultureTests
+{
+    [Fact]
+    public void A_language_change_sets_the_process_formats_when_asked_to()
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        try
+        {
+            var loc = new Localizer([LocalizerTests.English, LocalizerTests.German]) { OwnCulture = new CultureInfo("en-US"), SetsProcessCulture = true };
+            string? seen = null;
+            loc.LanguageChanged += () => seen = 0.5.ToString(CultureInfo.CurrentCulture);
+            loc.SetLanguage("German");
+            Assert.Equal("0,5", seen);
+            Assert.Equal("de-DE", CultureInfo.DefaultThreadCurrentCulture?.Name);
+            string? onAnother = null;
+            var t = new Thread(() => onAnother = CultureInfo.CurrentCulture.Name);
+            t.Start();
+            t.Join();
+            Assert.Equal("de-DE", onAnother);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before.CurrentCulture;
+            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
+        }
+    }
 }

@@ -627,6 +627,41 @@ public class DesktopHostTests
     }
 }
 
+/// <summary>Sets the process's formats, which every thread without its own sees: run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HostLanguageTestsCollection
+{
+    public const string Name = "host language and process culture";
+}
+
+[Collection(HostLanguageTestsCollection.Name)]
+public sealed class HostLanguageTests
+{
+    [Fact]
+    public void Choosing_a_language_in_the_game_moves_the_host_screens_and_the_number_formats_with_it()
+    {
+        using var f = new DesktopHostFixture();
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        try
+        {
+            var loc = Localizer.Install(f.World);
+            loc.OwnCulture = new CultureInfo("en-US");
+            loc.SetsProcessCulture = true;
+            f.Host.Screens.FollowLanguage(loc);
+            Assert.Equal("TASKS", f.Host.Screens.Texts["Tasks_Title"]);
+            loc.SetLanguage("German");
+            Assert.Equal("AUFGABEN", f.Host.Screens.Texts["Tasks_Title"]);
+            Assert.Equal("de-DE", CultureInfo.CurrentCulture.Name);
+            Assert.Equal("0,50", 0.5f.ToString("0.00", CultureInfo.CurrentCulture));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before.CurrentCulture;
+            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
+        }
+    }
+}
+
 public class ScriptedPlayTests
 {
     [Theory]
