@@ -47,7 +47,9 @@ public sealed class RaylibBackend : IDisposable
             return null;
         }
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // on macOS the frame's wait keeps the beat (its windows are composited, so nothing tears): a
+        // present that blocked until the refresh would leave no time to look at the input while waiting
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (OperatingSystem.IsMacOS() ? 0 : ConfigFlags.VSyncHint));
         // --window asks for this size in a window: the remembered size, place and full screen wait for a start without it
         if (options.WindowGiven) remembered = null;
         var size = remembered != null ? (remembered.Width, remembered.Height) : (options.WindowWidth, options.WindowHeight);
@@ -123,6 +125,8 @@ public sealed class RaylibBackend : IDisposable
         var player = script == null ? null : new ScriptPlayer(script);
         var pause = new FocusPause(world, audio.Pause, audio.Resume);
         Input.Attach(world.Log);
+        // the window's close button and the session's end (Windows) leave as Esc twice does
+        Input.CloseRequested = _ => platform.Quit();
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();
@@ -130,8 +134,8 @@ public sealed class RaylibBackend : IDisposable
         using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
         // the frame rate is kept by waiting before each present (raylib's own limiter, which waits after
-        // it, stays off)
-        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, RL.WaitTime);
+        // it, stays off); where no reader sees every press, the wait looks at the input meanwhile
+        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, Input.SamplesWhileWaiting ? Input.WaitSampling : RL.WaitTime);
         RL.SetTargetFPS(0);
         platform.ApplyFrameRate = fps => pacer.FramesPerSecond = fps;
         renderer.BeforePresent = pacer.BeforePresent;
