@@ -126,7 +126,11 @@ public sealed class RaylibBackend : IDisposable
         var pause = new FocusPause(world, audio.Pause, audio.Resume);
         Input.Attach(world.Log);
         // the window's close button and the session's end (Windows) leave as Esc twice does
-        Input.CloseRequested = _ => platform.Quit();
+        Input.CloseRequested = request =>
+        {
+            world.Log.Write(LogLevel.Info, $"window: asked to close ({request})");
+            platform.Quit();
+        };
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();

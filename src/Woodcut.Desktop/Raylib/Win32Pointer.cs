@@ -14,6 +14,7 @@ namespace Woodcut.Desktop.Raylib;
 public sealed unsafe partial class Win32Pointer : IDisposable
 {
     const int GWLP_WNDPROC = -4;
+    const string BlockReason = "Woodcut is saving and closing";
 
     // the window's handler is called by Windows with no object: the one reader lives here
     static readonly Lock Gate = new();
@@ -69,14 +70,15 @@ public sealed unsafe partial class Win32Pointer : IDisposable
         }
     }
 
-    /// <summary>Takes one message as the window got it; true when the caller should answer it instead of the window's handler.</summary>
-    void Take(uint message, nuint wParam, nint lParam)
+    /// <summary>Takes one message as the window got it; returns the request it makes.</summary>
+    WindowRequest Take(uint message, nuint wParam, nint lParam)
     {
         _decoded.Clear();
         var request = Win32Messages.Decode(message, wParam, lParam, _decoded);
         if (_decoded.Count > 0)
             lock (Gate) _queue.AddRange(_decoded);
         if (request != WindowRequest.None) Requested?.Invoke(request);
+        return request;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
@@ -88,7 +90,14 @@ public sealed unsafe partial class Win32Pointer : IDisposable
             var reader = _current;
             if (reader != null && reader._window == window)
             {
-                reader.Take(message, wParam, lParam);
+                if (reader.Take(message, wParam, lParam) == WindowRequest.SessionQuery)
+                {
+                    // the session may end once every window has said yes, and the game would be ended in
+                    // the middle of its leaving: it says "not yet" (with its reason, for the list Windows
+                    // shows) and leaves at once; its window's end takes the reason away
+                    ShutdownBlockReasonCreate(window, BlockReason);
+                    return 0;
+                }
                 if (message == Win32Messages.WM_NCDESTROY) reader.Detach();
             }
         }
@@ -123,6 +132,9 @@ public sealed unsafe partial class Win32Pointer : IDisposable
 
     [LibraryImport("user32.dll", SetLastError = true)]
     private static partial int SetWindowLongW(nint window, int index, int value);
+
+    [LibraryImport("user32.dll", StringMarshalling = StringMarshalling.Utf16)]
+    private static partial int ShutdownBlockReasonCreate(nint window, string reason);
 
     [LibraryImport("user32.dll")]
     private static partial nint CallWindowProcW(nint previous, nint window, uint message, nuint wParam, nint lParam);

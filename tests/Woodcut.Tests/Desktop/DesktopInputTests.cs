@@ -98,6 +98,7 @@ public class DesktopInputTests
     [InlineData(Win32Messages.WM_POINTERUP, 0, 10, 10, "")]
     [InlineData(Win32Messages.WM_CLOSE, 0, 0, 0, "Close")]
     [InlineData(Win32Messages.WM_QUERYENDSESSION, 0, 0, 0, "SessionQuery")]
+    [InlineData(Win32Messages.WM_QUERYENDSESSION, 0, 0, 0x4000, "SessionEnd")] // a critical shut-down ends it whatever the answer
     [InlineData(Win32Messages.WM_ENDSESSION, 1, 0, 0, "SessionEnd")]
     [InlineData(Win32Messages.WM_ENDSESSION, 0, 0, 0, "")]              // the log-off was called off
     public void Window_messages_are_read_for_what_they_carry(uint message, int wParam, int x, int y, string expected)
