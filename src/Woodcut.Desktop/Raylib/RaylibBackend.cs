@@ -47,9 +47,7 @@ public sealed class RaylibBackend : IDisposable
             return null;
         }
         RL.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        // on macOS the frame's wait keeps the beat (its windows are composited, so nothing tears): a
-        // present that blocked until the refresh would leave no time to look at the input while waiting
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (OperatingSystem.IsMacOS() ? 0 : ConfigFlags.VSyncHint));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         // --window asks for this size in a window: the remembered size, place and full screen wait for a start without it
         if (options.WindowGiven) remembered = null;
         var size = remembered != null ? (remembered.Width, remembered.Height) : (options.WindowWidth, options.WindowHeight);

@@ -11,8 +11,9 @@ namespace Woodcut.Desktop.Raylib;
 /// Reads the window's input each frame and queues the game's input events in canvas units. No press
 /// is lost however short: pointer presses come one by one from the window's own events where the game
 /// can read them (the X server, see <see cref="X11Pointer"/>; the window's messages on Windows, see
-/// <see cref="Win32Pointer"/>), elsewhere (macOS) from raylib's state looked at every millisecond while
-/// the frame waits for its beat (see <see cref="FrameStateSampler"/>); keys from raylib's per-press
+/// <see cref="Win32Pointer"/>; the window's events on macOS, see <see cref="MacPointer"/>), elsewhere
+/// from raylib's state looked at every millisecond while the frame waits for its beat (see
+/// <see cref="FrameStateSampler"/>); keys from raylib's per-press
 /// queue, typed characters from its character queue, both kept from every poll; a held key repeats
 /// only for the text field's editing keys. Space and Enter go to the UI as
 /// keys (a throw on the play field, the focused control elsewhere), Esc is the phone's back key,
@@ -42,6 +43,7 @@ public sealed class RaylibInput : IDisposable
     readonly RaylibGamepads _padDevice = new();
     X11Pointer? _x11;
     Win32Pointer? _win32;
+    MacPointer? _mac;
     bool _attached;
     bool _shiftLetGo, _ctrlLetGo;
 
@@ -55,18 +57,20 @@ public sealed class RaylibInput : IDisposable
     public Action<WindowRequest>? CloseRequested { get; set; }
 
     /// <summary>
-    /// Where pointer events come from: "x11" or "win32" (every press, from the window's own events) or
-    /// "raylib" (its state, looked at after every poll, also while the frame waits for its beat).
+    /// Where pointer events come from: "x11", "win32" or "macos" (every press, from the window's own
+    /// events) or "raylib" (its state, looked at after every poll, also while the frame waits for its beat).
     /// </summary>
-    public string PointerSource => _x11 != null ? "x11" : _win32 != null ? "win32" : "raylib";
+    public string PointerSource => _x11 != null ? "x11" : _win32 != null ? "win32" : _mac != null ? "macos" : "raylib";
+
+    bool HasReader => _x11 != null || _win32 != null || _mac != null;
 
     /// <summary>True when the frame's wait should go through <see cref="WaitSampling"/> (no reader sees every press).</summary>
-    public bool SamplesWhileWaiting => _attached && _x11 == null && _win32 == null;
+    public bool SamplesWhileWaiting => _attached && !HasReader;
 
     /// <summary>
     /// Starts reading the pointer from the window's own events where that is possible (the X server on
-    /// Linux, the window's messages on Windows; WOODCUT_POINTER=raylib keeps raylib's state); logs which
-    /// path is used.
+    /// Linux, the window's messages on Windows, its events on macOS; WOODCUT_POINTER=raylib keeps
+    /// raylib's state); logs which path is used.
     /// </summary>
     public void Attach(EngineLog log)
     {
@@ -75,14 +79,17 @@ public sealed class RaylibInput : IDisposable
         var why = "";
         if (Environment.GetEnvironmentVariable("WOODCUT_POINTER") == "raylib") why = "WOODCUT_POINTER=raylib";
         else if (OperatingSystem.IsWindows()) _win32 = OpenWin32(out why);
+        else if (OperatingSystem.IsMacOS()) _mac = OpenMac(out why);
         else _x11 = X11Pointer.TryOpen(GameInfo.Title, out why);
         if (_win32 != null) _win32.Requested = r => CloseRequested?.Invoke(r);
         log.Write(LogLevel.Info, _x11 != null ? "input: pointer presses read one by one from the X server"
             : _win32 != null ? "input: pointer presses read one by one from the window's messages"
+            : _mac != null ? "input: pointer presses read one by one from the window's events"
             : $"input: pointer read from raylib's state after every poll, each millisecond while a frame waits ({why})");
     }
 
     static unsafe Win32Pointer? OpenWin32(out string why) => Win32Pointer.TryOpen((nint)RL.GetWindowHandle(), out why);
+    static unsafe MacPointer? OpenMac(out string why) => MacPointer.TryOpen((nint)RL.GetWindowHandle(), () => RL.GetScreenHeight(), out why);
 
     /// <summary>Reads this frame's input into the world; <paramref name="box"/> maps window pixels to the canvas.</summary>
     public void Poll(InputState input, Letterbox box, EngineLog? log = null, double realTime = 0)
@@ -118,10 +125,10 @@ public sealed class RaylibInput : IDisposable
     /// </summary>
     void Sample()
     {
-        if (_x11 == null && _win32 == null)
+        if (!HasReader)
             _sampler.Sample(new FrameState(RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left),
                 RL.GetMousePosition(), RL.GetMouseWheelMove()), _sampled);
-        else if (_win32 != null && RL.GetMouseWheelMove() is var wheel and not 0)
+        else if (_x11 == null && RL.GetMouseWheelMove() is var wheel and not 0)
             _sampled.Add(new RawPointerEvent(RawPointerKind.Wheel, RL.GetMousePosition(), wheel)); // the wheel from raylib: its sum is never lost
 
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) _keys.Add((KeyboardKey)key);
@@ -137,13 +144,15 @@ public sealed class RaylibInput : IDisposable
     void PollPointer(InputState input, Letterbox box)
     {
         _raw.Clear();
-        if (_x11 != null || _win32 != null)
+        if (HasReader)
         {
             _x11?.Read(_raw);
             _win32?.Read(_raw);
-            // the window's events are in its pixels; raylib draws in screen units (they differ on a scaled screen)
+            // X's and Windows' events are in the window's pixels; raylib draws in screen units (they
+            // differ on a scaled screen), as macOS's events come
             var render = RL.GetRenderWidth();
-            var k = render > 0 ? RL.GetScreenWidth() / (float)render : 1f;
+            var k = render > 0 && _mac == null ? RL.GetScreenWidth() / (float)render : 1f;
+            _mac?.Read(_raw);
             foreach (var e in _raw) _pointer.Handle(input, box, e with { Window = e.Window * k }, releaseAloneTaps: false);
             foreach (var e in _sampled) _pointer.Handle(input, box, e, releaseAloneTaps: false);
         }
@@ -228,6 +237,8 @@ public sealed class RaylibInput : IDisposable
         _x11 = null;
         _win32?.Dispose();
         _win32 = null;
+        _mac?.Dispose();
+        _mac = null;
     }
 }
 

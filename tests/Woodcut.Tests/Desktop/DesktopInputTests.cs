@@ -42,8 +42,8 @@ public class DesktopInputTests
     }
 
     // each reader's events for one frame, from a fake event source: the window's messages on Windows,
-    // raylib's state after each poll (one poll a step: the wait for the beat polls every millisecond)
-    // elsewhere -> what the game gets
+    // its events on macOS (placed from the content's bottom), raylib's state after each poll (one poll a
+    // step: the wait for the beat polls every millisecond) elsewhere -> what the game gets
     [Theory]
     [InlineData("win32", "press release", "down up")]                      // a quick click inside one frame
     [InlineData("win32", "press release press release", "down up down up")] // two taps in one frame
@@ -51,6 +51,10 @@ public class DesktopInputTests
     [InlineData("win32", "outside release", "")]                           // a press on the bars is ignored with its release
     [InlineData("win32", "double release", "down up")]                     // the second click of a double click is a press
     [InlineData("win32", "touch press release", "down up")]                // a finger's pointer message and the mouse's it becomes: one press
+    [InlineData("macos", "press release", "down up")]                      // a trackpad's tap: press and release together
+    [InlineData("macos", "press release press release", "down up down up")]
+    [InlineData("macos", "release", "")]
+    [InlineData("macos", "outside release", "")]
     [InlineData("sampled", "press release", "down up")]
     [InlineData("sampled", "press release press release", "down up down up")]
     [InlineData("sampled", "release", "down up")]                          // the press fell inside one poll's gap: still a tap
@@ -79,6 +83,8 @@ public class DesktopInputTests
                 };
                 Assert.Equal(WindowRequest.None, Win32Messages.Decode(message, 0, Win32Messages.Pack((int)at.X, (int)at.Y), raw));
             }
+            else if (reader == "macos")
+                MacEvents.Decode(step == "release" ? MacEvents.LeftMouseUp : MacEvents.LeftMouseDown, at.X, 1200 - at.Y, 1200, raw);
             else
                 sampler.Sample(new FrameState(step != "release", step == "release", at), raw);
         }
@@ -90,7 +96,18 @@ public class DesktopInputTests
         Assert.All(world.Input.FrameEvents, e => Assert.Equal(new Vector2(540, 960), e.Position)); // each press keeps its place
     }
 
-    // the window's messages that are not presses
+    // the window's messages that are not presses, and macOS's events beside the left button's
+    [Theory]
+    [InlineData((ulong)MacEvents.LeftMouseDragged, "Move 10 1190")] // a drag moves the pointer (the place counted from the top)
+    [InlineData((ulong)MacEvents.MouseMoved, "Move 10 1190")]
+    [InlineData((ulong)MacEvents.RightMouseDown, "")]
+    public void Mac_events_are_read_for_what_they_carry(ulong type, string expected)
+    {
+        var raw = new List<RawPointerEvent>();
+        MacEvents.Decode((nuint)type, 10, 10, 1200, raw);
+        Assert.Equal(expected, string.Join("", raw.Select(e => $"{e.Kind} {e.Window.X} {e.Window.Y}")));
+    }
+
     [Theory]
     [InlineData(Win32Messages.WM_MOUSEMOVE, 0, -5, 20, "Move -5 20")]   // left of the window (the button held): a signed place
     [InlineData(Win32Messages.WM_MOUSEMOVE, 0, 1500, -3, "Move 1500 -3")]
