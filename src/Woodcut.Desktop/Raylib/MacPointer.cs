@@ -22,12 +22,11 @@ public sealed unsafe partial class MacPointer : IDisposable
     readonly List<RawPointerEvent> _queue = new();
     readonly List<RawPointerEvent> _decoded = new();
     readonly Func<double> _contentHeight;
-    nint _window, _originalClass;
+    nint _window;
 
-    MacPointer(nint window, nint originalClass, Func<double> contentHeight)
+    MacPointer(nint window, Func<double> contentHeight)
     {
         _window = window;
-        _originalClass = originalClass;
         _contentHeight = contentHeight;
     }
 
@@ -61,7 +60,7 @@ public sealed unsafe partial class MacPointer : IDisposable
             if (class_getSuperclass(ours) != cls) { why = "the window's class is not the one it was made from"; return null; }
             _original = (delegate* unmanaged<nint, nint, nint, void>)class_getMethodImplementation(cls, send);
             if (_original == null) { why = "the window has no event handler"; return null; }
-            var reader = new MacPointer(window, cls, contentHeight);
+            var reader = new MacPointer(window, contentHeight);
             lock (Gate) _current = reader;
             object_setClass(window, ours);
             return reader;
@@ -109,7 +108,8 @@ public sealed unsafe partial class MacPointer : IDisposable
         _original(self, selector, ev);
     }
 
-    /// <summary>Gives the window back its own class and stops reading.</summary>
+    /// <summary>Stops reading. The window keeps its class (it only hands events on): the system may have
+    /// given it another one over ours meanwhile, which putting the old one back would undo.</summary>
     public void Dispose()
     {
         if (_window == 0) return;
@@ -117,7 +117,6 @@ public sealed unsafe partial class MacPointer : IDisposable
         {
             if (_current == this) _current = null;
         }
-        object_setClass(_window, _originalClass);
         _window = 0;
     }
 
