@@ -13,11 +13,11 @@ namespace Woodcut.Desktop.Raylib;
 /// can read them (the X server, see <see cref="X11Pointer"/>; the window's messages on Windows, see
 /// <see cref="Win32Pointer"/>; the window's events on macOS, see <see cref="MacPointer"/>), elsewhere
 /// from raylib's state looked at every millisecond while the frame waits for its beat (see
-/// <see cref="FrameStateSampler"/>); keys from raylib's per-press
-/// queue, typed characters from its character queue, both kept from every poll; a held key repeats
-/// only for the text field's editing keys. Space and Enter go to the UI as
-/// keys (a throw on the play field, the focused control elsewhere), Esc is the phone's back key,
-/// Tab and the arrows move the focus ring, F11 switches full screen, Ctrl+V pastes into the text field.
+/// <see cref="FrameStateSampler"/>); keys from raylib's per-press queue, typed characters from its
+/// character queue, both kept from every poll; a held key repeats only for the text field's editing
+/// keys. Space and Enter go to the UI as keys (a throw on the play field, the focused control
+/// elsewhere), Esc is the phone's back key, Tab and the arrows move the focus ring, F11 switches full
+/// screen, Ctrl+V pastes into the text field.
 /// Connected gamepads are read through <see cref="GamepadInput"/>.
 /// </summary>
 public sealed class RaylibInput : IDisposable

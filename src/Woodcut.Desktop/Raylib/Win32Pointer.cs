@@ -39,17 +39,22 @@ public sealed unsafe partial class Win32Pointer : IDisposable
         if (_current != null) { why = "the window is already read"; return null; }
         try
         {
+            // the window's own handler is known before ours can be called
+            _original = IntPtr.Size == 8 ? GetWindowLongPtrW(window, GWLP_WNDPROC) : GetWindowLongW(window, GWLP_WNDPROC);
+            if (_original == 0)
+            {
+                why = $"the window's handler could not be read (error {Marshal.GetLastPInvokeError()})";
+                return null;
+            }
             var reader = new Win32Pointer(window);
             lock (Gate) _current = reader;
             delegate* unmanaged[Stdcall]<nint, uint, nuint, nint, nint> handler = &WindowProc;
-            var original = SetHandler(window, (nint)handler);
-            if (original == 0)
+            if (SetHandler(window, (nint)handler) == 0)
             {
                 lock (Gate) _current = null;
                 why = $"the window's handler could not be replaced (error {Marshal.GetLastPInvokeError()})";
                 return null;
             }
-            _original = original;
             return reader;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -129,6 +134,12 @@ public sealed unsafe partial class Win32Pointer : IDisposable
 
     [LibraryImport("user32.dll", SetLastError = true)]
     private static partial nint SetWindowLongPtrW(nint window, int index, nint value);
+
+    [LibraryImport("user32.dll", SetLastError = true)]
+    private static partial nint GetWindowLongPtrW(nint window, int index);
+
+    [LibraryImport("user32.dll", SetLastError = true)]
+    private static partial int GetWindowLongW(nint window, int index);
 
     [LibraryImport("user32.dll", SetLastError = true)]
     private static partial int SetWindowLongW(nint window, int index, int value);
