@@ -51,6 +51,19 @@ public sealed class HomeFixture : IDisposable
 
 public class HomeScreenTests
 {
+    [Fact]
+    public void A_language_chosen_in_play_writes_the_shown_balance_again_in_its_formats()
+    {
+        using var h = new HomeFixture();
+        GameManager.currentMoney = 0.5f;
+        var pane = h.Shared.moneyLbl!;
+        Assert.Equal("$0.50", pane.Text);
+        // the formats the desktop sets with the language (the localiser's process culture)
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        Localizer.Instance.SetLanguage("German");
+        Assert.Equal("$0,50", pane.Text);
+    }
+
     [Theory]
     [InlineData("ShopUI")]
     [InlineData("SettingUI")]

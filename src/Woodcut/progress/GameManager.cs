@@ -64,6 +64,13 @@ public static class GameManager
 
     static void RefreshGameLabels() => GamePlayManager.instance?.UpdateLabel();
 
+    /// <summary>Writes the shown amounts again (the money pane, the play field's cash), as after a change of language.</summary>
+    public static void RefreshMoneyLabels()
+    {
+        Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(currentMoney));
+        RefreshGameLabels();
+    }
+
     // ---- in-memory run values (each world keeps its own, as each process of the game has one) ----
 
     sealed class RunValues

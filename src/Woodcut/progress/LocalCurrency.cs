@@ -38,10 +38,17 @@ public sealed class LocalCurrency : Behaviour
             return;
         }
         if (currencyConfigs.Length == 0) currencyConfigs = CurrencyTable.Load();
+        // a language chosen in play writes its amounts its own way: the shown ones are written again
+        _localizer = Localizer.InstanceOrNull;
+        if (_localizer != null) _localizer.LanguageChanged += GameManager.RefreshMoneyLabels;
     }
+
+    Localizer? _localizer;
 
     protected override void OnDestroyed()
     {
+        if (_localizer != null) _localizer.LanguageChanged -= GameManager.RefreshMoneyLabels;
+        _localizer = null;
         Slot.Release(this);
     }
 
