@@ -191,6 +191,33 @@ public class DesktopHostTests
         Assert.Equal((true, 0), closed);
     }
 
+    // keys pressed on a rewarded video (after this many seconds) -> the reward it reports
+    [Theory]
+    [InlineData(0.5f, "Enter", 1)]          // nothing holds the focus: the early close is never where it starts
+    [InlineData(0.5f, "Space Space", 1)]
+    [InlineData(0.5f, "Tab Enter", 0)]      // the player moved the ring to the close on purpose
+    [InlineData(0.1f, "Tab Enter", 1)]      // a key still mashed as the video opened presses nothing
+    public void Keys_on_a_rewarded_video_close_it_only_from_a_ring_moved_there(float after, string keys, int reward)
+    {
+        using var f = new DesktopHostFixture();
+        UiSystem.Install(f.World);
+        const string p = AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY;
+        AdsUtils.InitRewardedVideoAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        (bool, int)? closed = null;
+        AdsUtils.ShowRewardedVideoAds(p, (a, n) => closed = (a, n));
+        // the game's clock stands still under the video: frames of wall time
+        f.Runner.Frames((int)(after * 60));
+        foreach (var k in keys.Split(' '))
+        {
+            f.Runner.Key(k);
+            f.Runner.Frame();
+        }
+        f.Runner.Frames((int)(HostScreens.RewardedSeconds * 60) + 5);
+        f.Settle();
+        Assert.Equal((true, reward), closed);
+    }
+
     [Fact]
     public void A_rewarded_video_shown_while_not_ready_closes_unwatched()
     {

@@ -1,5 +1,7 @@
 using Woodcut.Desktop;
+using Woodcut.Desktop.Host;
 using Woodcut.Engine;
+using Woodcut.Host;
 using Woodcut.Gameplay;
 using Woodcut.Progress;
 using Woodcut.Screens;
@@ -14,7 +16,8 @@ public class KeyboardPlayTests
         r.Run(UiSystem.KeyGuardSeconds); // a screen that just opened ignores Space and Enter for a moment
         foreach (var k in keys.Split(' '))
         {
-            r.Key(k);
+            if (k == "Back") r.Back(); // Esc, the pad's B
+            else r.Key(k);
             r.Frame();
         }
         r.Frames(2);
@@ -29,15 +32,26 @@ public class KeyboardPlayTests
     [InlineData("Menu", "settings")]       // the pad's Start
     [InlineData("Menu Menu", "home")]
     [InlineData("Down Right Enter Enter", "settings")] // settings open with the sound switch focused: Enter flips it, nothing else
+    [InlineData("Down Enter Menu", "help")]          // Start over help leaves the settings closed
+    [InlineData("Down Enter Menu Back", "home")]     // so the back press closes help, not a hidden window under it
+    [InlineData("Cashout Menu Back", "home")]
     public void Home_screen_keys(string keys, string opened)
     {
         using var h = new HomeFixture(cash: true);
+        if (keys.StartsWith("Cashout ", StringComparison.Ordinal))
+        {
+            h.Menu.OpenCashOutUI();
+            keys = keys["Cashout ".Length..];
+        }
         Keys(h.Runner, keys);
-        var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game"
-            : HelpUI.instance?.screen?.ActiveSelf == true ? "help"
-            : KnifeShop.instance?.shopUIParent?.ActiveSelf == true ? "shop"
-            : SettingUI.instance?.IsOpen == true ? "settings"
-            : "home";
+        var open = new[]
+        {
+            (HelpUI.instance?.screen?.ActiveSelf == true, "help"),
+            (KnifeShop.instance?.shopUIParent?.ActiveSelf == true, "shop"),
+            (SettingUI.instance?.IsOpen == true, "settings"),
+            (CashOutUI.instance?.screen?.ActiveSelf == true, "cashout"),
+        }.Where(w => w.Item1).Select(w => w.Item2).ToArray();
+        var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game" : open.Length > 0 ? string.Join('+', open) : "home";
         Assert.Equal(opened, now);
     }
 
@@ -155,5 +169,39 @@ public class KeyboardPlayTests
         f.Throw();
         Assert.True(f.Gpm.currentKnife!.isFire || f.Gpm.totalSpawnKnife > 1);
         Assert.True(f.World.Clock.GameTime > clock);
+    }
+    // the throw key mashed, one press a frame, from the failure on: what the run comes to
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    public void Mashing_a_key_through_a_failure_watches_the_revive_advert_to_the_end(string key)
+    {
+        using var h = new DesktopHostFixture();
+        var w = h.World;
+        w.Scenes.Register("LoadingScene", () => { });
+        w.Scenes.Register("HomeScene", () => { });
+        GameScene.Register(w);
+        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_PERSUADE);
+        h.Scheduler.Advance(DesktopHost.ReadyDelay);
+        w.Scenes.Load(GameScene.Name);
+        GameSceneFixture.Plain(50)(GamePlayManager.instance!);
+        h.Runner.Frame();
+        GameManager.currentLife = 1;
+        var gpm = GamePlayManager.instance!;
+        var sawAdvert = false;
+        // two knives meet at the bottom of a still target: the failure, then the key keeps coming
+        for (var frame = 0; frame < 60 * 14; frame++)
+        {
+            h.Runner.Key(key);
+            h.Runner.Frame();
+            h.Scheduler.Advance(h.Runner.FrameSeconds);
+            sawAdvert |= h.Host.Screens.Top is { Kind: HostScreenKind.Rewarded };
+            if (sawAdvert && !h.Host.Screens.Covering && !gpm.adsShowView.Object.ActiveSelf) break;
+        }
+        Assert.True(sawAdvert, "the revive's advert never opened");
+        h.Settle();
+        Assert.False(gpm.gameOverView.Object.ActiveSelf);
+        Assert.Equal(1, gpm.usedAdContinue);
+        Assert.False(GameManager.isGameOver);
     }
 }
