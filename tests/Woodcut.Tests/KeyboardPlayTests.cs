@@ -204,4 +204,33 @@ public class KeyboardPlayTests
         Assert.Equal(1, gpm.usedAdContinue);
         Assert.False(GameManager.isGameOver);
     }
+
+    // keys on the help screen (a page taller than its window) -> how far it has scrolled, and what holds the ring
+    [Theory]
+    [InlineData("Down", 120f, "Ok")]
+    [InlineData("Down Down Up", 120f, "Ok")]
+    [InlineData("PageDown", -1f, "Ok")]          // a page: most of the window's height
+    [InlineData("PageDown PageDown PageDown PageDown PageDown PageDown PageDown PageDown", -2f, "Ok")] // to the end, and no further
+    [InlineData("PageDown PageUp", 0f, "Ok")]
+    [InlineData("Up", 0f, "Close")]              // at the top the arrow moves the ring on
+    public void Help_scrolls_by_keys_and_the_pad(string keys, float offset, string focused)
+    {
+        using var h = new HomeFixture();
+        var help = HelpUI.instance!;
+        var view = help.scrollRect!;
+        // a page long enough to scroll in any language
+        Ui.Label(view.Content!.Object, "Filler", string.Join(' ', Enumerable.Repeat("word", 600)), 0, 0, 860, 100, 46, Anchor.TopLeft).Wrap = true;
+        h.Menu.OpenHelpUI();
+        h.Runner.Frames(2);
+        Assert.True(view.ScrollRange > 2 * view.Viewport.Rect.Height);
+        Keys(h.Runner, keys);
+        var expected = offset switch
+        {
+            -1f => view.Viewport.Rect.Height * 0.85f,
+            -2f => view.ScrollRange,
+            _ => offset,
+        };
+        Assert.Equal(expected, view.ScrollOffset, 1);
+        Assert.Equal(focused, UiSystem.Of(h.World)!.NavigationFocus!.Object.Name);
+    }
 }

@@ -135,6 +135,8 @@ public sealed class RaylibInput : IDisposable
         KeyboardKey.Down => "Down",
         KeyboardKey.Home => "Home",
         KeyboardKey.End => "End",
+        KeyboardKey.PageUp => "PageUp",
+        KeyboardKey.PageDown => "PageDown",
         _ => null,
     };
 

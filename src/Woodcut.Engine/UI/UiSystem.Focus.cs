@@ -60,7 +60,8 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// A named key as the keyboard or a gamepad sends it ("Space", "Enter", "Tab", "Shift+Tab", "Up",
-    /// "Down", "Left", "Right", or an editing key for the focused text field). True when it was used.
+    /// "Down", "Left", "Right", "PageUp", "PageDown", or an editing key for the focused text field).
+    /// True when it was used.
     /// </summary>
     public bool HandleKey(string key)
     {
@@ -88,12 +89,35 @@ public sealed partial class UiSystem
                 return false;
             case "Tab" or "Shift+Tab":
                 return !PlayFieldTakesInput && Step(key == "Tab" ? 1 : -1);
-            case "Up": return !PlayFieldTakesInput && Toward(new Vector2(0, -1));
-            case "Down": return !PlayFieldTakesInput && Toward(new Vector2(0, 1));
+            // a page of text scrolls first; at its end the arrows move the ring on
+            case "Up": return !PlayFieldTakesInput && (KeyScroll(-1, page: false) || Toward(new Vector2(0, -1)));
+            case "Down": return !PlayFieldTakesInput && (KeyScroll(1, page: false) || Toward(new Vector2(0, 1)));
+            case "PageUp": return !PlayFieldTakesInput && (KeyScroll(-1, page: true) || KeyScrollable() != null);
+            case "PageDown": return !PlayFieldTakesInput && (KeyScroll(1, page: true) || KeyScrollable() != null);
             case "Left": return !PlayFieldTakesInput && Toward(new Vector2(-1, 0));
             case "Right": return !PlayFieldTakesInput && Toward(new Vector2(1, 0));
         }
         return false;
+    }
+
+    /// <summary>Share of the viewport's height one Page Up or Page Down moves.</summary>
+    const float PageShare = 0.85f;
+
+    readonly List<ScrollView> _scrollViews = new();
+
+    /// <summary>The page of text the keys scroll now (a <see cref="ScrollView.ScrollsByKeys"/> view a tap could reach), or null.</summary>
+    ScrollView? KeyScrollable()
+    {
+        foreach (var v in _scrollViews)
+            if (v.ScrollsByKeys && v.IsActiveAndEnabled && Interactable(v.Object) && CanTap(v.Object) && AboveModal(v.Object)) return v;
+        return null;
+    }
+
+    bool KeyScroll(int direction, bool page)
+    {
+        if (KeyScrollable() is not { } view) return false;
+        var step = page ? view.Viewport.Rect.Height * PageShare : view.WheelStep;
+        return view.ScrollBy(direction * step);
     }
 
     /// <summary>True while Space and Enter press nothing because what they reach has just changed.</summary>

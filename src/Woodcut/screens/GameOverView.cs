@@ -45,13 +45,10 @@ public sealed class GameOverView : Behaviour
         Object.SetActive(true);
         var score = GameManager.score;
         if (gameOverScoreLbl != null) gameOverScoreLbl.Text = score.ToString(CultureInfo.CurrentCulture);
-        var best = score >= GameManager.HighScore;
-        if (!best) { if (bannerImage != null) bannerImage.Sprite = bannerSprite; }
-        else
-        {
-            GameManager.HighScore = score;
-            if (bannerImage != null) bannerImage.Sprite = bestBannerSprite;
-        }
+        if (score >= GameManager.HighScore) GameManager.HighScore = score;
+        // a run that scored nothing is no best, whatever the best so far
+        var best = score > 0 && score >= GameManager.HighScore;
+        if (bannerImage != null) bannerImage.Sprite = best ? bestBannerSprite : bannerSprite;
         newBestBadge?.SetActive(best);
         Localizer.SetToken(BestToken, GameManager.HighScore.ToString(CultureInfo.CurrentCulture));
         if (CashUtils.IsCashShow())

@@ -137,6 +137,17 @@ internal static class GameSceneDialogs
         nextButton.IsDefaultFocus = true;
         view.nextLevel = nextButton.Object;
         WideButton(panel, "BonusAgain", At(Anchor.Bottom, 0, -60).Size(660, 130), "button_orange", "Bonus_Again_Text", "icon_video", 44).Calls(again);
+        // a gift's screen offers no next stage: its close control is where the keys start
+        var close = Node(panel, "Close", At(Anchor.TopRight, -26, 26).Square(112));
+        close.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = Color.FromHex("#FF7A6A"); i.PreserveAspect = true; });
+        Picture(close, "Icon", At(Anchor.Center, 0, -4).Square(56), "icon_close");
+        close.AddComponent<Button>(b => { b.PressScale = 0.9f; b.IsDefaultFocus = true; }).Calls(() =>
+        {
+            SoundManager.instance?.PlaybtnSfx();
+            view.Hide();
+        });
+        view.closeButton = close;
+        close.SetActive(false);
         root.AddComponent(view);
         root.SetActive(false);
         return view;
