@@ -264,6 +264,8 @@ public class DesktopHostTests
         // to the spin button, then press it (Enter, as the pad's A sends it)
         for (var i = 0; i < 4 && Focused() != "Spin"; i++) { f.Runner.Key("Tab"); f.Runner.Frame(); }
         Assert.Equal("Spin", Focused());
+        // the screen guards the keys for a moment after it opens, as a game window does
+        f.Runner.Frames((int)(UiSystem.KeyGuardSeconds * 60) + 1);
         f.Runner.Key("Enter");
         f.Runner.Frame();
         Assert.NotNull(screen.LastPrize);

@@ -129,8 +129,9 @@ public sealed class GamePlayManager : Behaviour
 
     public void startGame()
     {
-        GameManager.score = 0;
+        // the lives first: each setter redraws the hearts, and the last run's count would pop them as lost
         GameManager.currentLife = GameManager.maxLife;
+        GameManager.score = 0;
         GameManager.isGameOver = false;
         usedAdContinue = 0;
         GameManager.SettleBeatenBoss();
