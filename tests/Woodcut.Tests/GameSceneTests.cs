@@ -414,6 +414,7 @@ public class KnifeSupplyTests
         f.Runner.Run(2.1f);
         f.Gpm.adsShowView.OnClickNo();
         Assert.Equal(2, f.Gpm.usedAdContinue);
+        f.Runner.Frame(); // the card comes a frame later, after any advert the decline asked for
         Assert.True(f.Gpm.gameOverView.Object.ActiveSelf);
         Assert.True(GameManager.isGameOver);
         f.Throw();

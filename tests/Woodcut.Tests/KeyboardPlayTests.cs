@@ -177,17 +177,8 @@ public class KeyboardPlayTests
     public void Mashing_a_key_through_a_failure_watches_the_revive_advert_to_the_end(string key)
     {
         using var h = new DesktopHostFixture();
-        var w = h.World;
-        w.Scenes.Register("LoadingScene", () => { });
-        w.Scenes.Register("HomeScene", () => { });
-        GameScene.Register(w);
-        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_PERSUADE);
-        h.Scheduler.Advance(DesktopHost.ReadyDelay);
-        w.Scenes.Load(GameScene.Name);
-        GameSceneFixture.Plain(50)(GamePlayManager.instance!);
-        h.Runner.Frame();
+        var gpm = h.StartGame(configure: GameSceneFixture.Plain(50), ready: AdsEntrance.REWARD_TYPE_FAIL_PERSUADE);
         GameManager.currentLife = 1;
-        var gpm = GamePlayManager.instance!;
         var sawAdvert = false;
         // two knives meet at the bottom of a still target: the failure, then the key keeps coming
         for (var frame = 0; frame < 60 * 14; frame++)

@@ -85,7 +85,8 @@ public sealed partial class HostScreens
         close.AvoidsStartFocus = true;
         s.Register(close);
 
-        s.Body = Text(root, "Body", Texts.Format("Ad_Rewarded_Placement", placement), At(Anchor.Bottom, 0, -40).Size(1000, 50), 26, new Color(1, 1, 1, 0.5f), outline: 0);
+        // the placement is for whoever reads the log, not for the player
+        _world.Log.Write(LogLevel.Info, $"host: rewarded video for placement {placement}");
         s.OnBack = () => Finish(0);
         var lastSecond = -1;
         s.OnTick = t =>

@@ -7,7 +7,8 @@ namespace Woodcut.Desktop.Host;
 /// <summary>
 /// The desktop host's own screens, drawn with the engine's UI toolkit on canvases above the game's and
 /// kept across scene loads. While one is open the game's clock and input stop, as when a phone's host
-/// activity covers the game; the open screen gets the presses and the back key directly.
+/// activity covers the game; the open screen gets the presses and the back key directly. One shows at
+/// a time: a dialog asked for meanwhile waits its turn, an interstitial is not shown at all.
 /// This file is the stack of open screens and how a screen is built; each screen has its own file
 /// (HostScreens.Interstitial.cs, .Rewarded, .LuckySpin, .Tasks, .LevelReward, .Rating, .Banner, .Notice).
 /// </summary>
@@ -26,6 +27,8 @@ public sealed partial class HostScreens
 
     readonly World _world;
     readonly List<HostScreen> _open = new();
+    // screens asked for while another one shows: opened one at a time as each closes
+    readonly Queue<(string What, Action Open)> _waiting = new();
     DesktopHost? _host;
     bool _savedPaused, _savedInput;
 
@@ -157,6 +160,26 @@ public sealed partial class HostScreens
         if (_open.Count > 0) return;
         _world.Clock.Paused = _savedPaused;
         _world.Input.Enabled = _savedInput;
+        if (_waiting.Count == 0) return;
+        var (what, open) = _waiting.Dequeue();
+        _world.Log.Write(LogLevel.Info, $"host: {what} opens now that the screen before it has closed");
+        try { open(); }
+        catch (Exception e) { _world.Log.Write(LogLevel.Error, $"host: {what} could not open: {e}"); }
+    }
+
+    /// <summary>
+    /// Opens a screen now, or once the one that shows has closed: the host shows one screen at a time,
+    /// as a phone's activities stack, and never piles a dialog on an advert.
+    /// </summary>
+    public void WhenFree(string what, Action open)
+    {
+        if (!Covering && _waiting.Count == 0)
+        {
+            open();
+            return;
+        }
+        _waiting.Enqueue((what, open));
+        _world.Log.Write(LogLevel.Info, $"host: {what} waits for the screen that shows to close");
     }
 
     // the covered frame's input goes to the top host screen
