@@ -66,6 +66,8 @@ public sealed class GamePlayManager : Behaviour
     public AudioClip[] bossFightStartSounds = [];
     public AudioClip[] bossFightEndSounds = [];
     public AudioClip? bonusStartSounds;
+    /// <summary>A revive paid by an advert.</summary>
+    public AudioClip? reviveSfx;
     public BonusLevelUI bonusLevelUI = null!;
     public SceneObject bonusLevelStart = null!;
     public AdsShowView adsShowView = null!;
@@ -591,7 +593,11 @@ public sealed class GamePlayManager : Behaviour
 
     public void OnAdsViewDismiss(bool isContinue)
     {
-        if (isContinue) Revive();
+        if (isContinue)
+        {
+            SoundManager.instance?.PlaySingle(reviveSfx, 1.0f);
+            Revive();
+        }
         else
         {
             usedAdContinue = 2;

@@ -33,6 +33,8 @@ public sealed class GameOverView : Behaviour
     /// <summary>The controls under the milestone panel; they close the gap when the panel is hidden (layout only).</summary>
     public UiRect? actions;
     public float actionsLiftWhenNoTips = 300f;
+    /// <summary>The run is over.</summary>
+    public AudioClip? gameOverSfx;
 
     /// <summary>Token of the best-score caption.</summary>
     public const string BestToken = "Game_Best_Token";
@@ -43,6 +45,7 @@ public sealed class GameOverView : Behaviour
     public void Show()
     {
         Object.SetActive(true);
+        SoundManager.instance?.PlaySingle(gameOverSfx, 1.0f);
         var score = GameManager.score;
         if (gameOverScoreLbl != null) gameOverScoreLbl.Text = score.ToString(CultureInfo.CurrentCulture);
         if (score >= GameManager.HighScore) GameManager.HighScore = score;

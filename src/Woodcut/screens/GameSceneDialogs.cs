@@ -68,6 +68,7 @@ internal static class GameSceneDialogs
             moneys = new Image[5],
             labels = new Label[5],
             pg_lights = new SceneObject[5],
+            gameOverSfx = Sounds.Clip("game_over"),
         };
         var root = Node(canvas, "GameOverView", Place.Fill);
         Shadow(root, "Shade", Shade);

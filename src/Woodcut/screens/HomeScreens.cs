@@ -160,7 +160,7 @@ public static class HomeScreens
             s.knifeImage = knife;
             s.selectImage = select;
             s.unlockKnifeSfx = Sounds.Clip("button");
-            s.lockKnifeSfx = Sounds.Clip("knife_clash");
+            s.lockKnifeSfx = Sounds.Clip("locked");
             s.confirmKnifeSfx = Sounds.Clip("unlock_blip");
             // the painted cell keeps its own colours; a locked one is only a little dimmer
             s.unlockKnifeBGColor = Color.White;
