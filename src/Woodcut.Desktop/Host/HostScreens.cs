@@ -1,5 +1,6 @@
 using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Host;
 using static Woodcut.Desktop.Host.HostLook;
 
 namespace Woodcut.Desktop.Host;
@@ -67,8 +68,9 @@ public sealed partial class HostScreens
 
     /// <summary>
     /// Opens one host screen by name a moment after start ("interstitial", "rewarded", "spin", "tasks",
-    /// "reward", "rating", "banner", "notice"), for reviewing the screens in scripted runs; the screen
-    /// works exactly as when the game asks for it.
+    /// "reward", "rating", "banner", "notice", or "gift": the game's bonus screen for a cash gift, in the
+    /// game scene), for reviewing the screens in scripted runs; the screen works exactly as when the
+    /// game asks for it.
     /// </summary>
     public void PreviewOnStart(string name) => _preview = name.Trim().ToLowerInvariant();
 
@@ -84,6 +86,8 @@ public sealed partial class HostScreens
             case "rating": OpenRating(null); break;
             case "banner": SetBanner(true); break;
             case "notice": BuildNotice(Texts["Notice_Save_Restored"]); break;
+            // not a screen of the host's own: the game's bonus screen for a cash gift, as the host opens it
+            case "gift": Host.SendToGame(HostContract.Inbound.OpenBonusLevelUI, "0.10"); break;
             default: _world.Log.Write(LogLevel.Warning, $"host: no screen named '{name}' to preview"); break;
         }
     }
