@@ -40,7 +40,8 @@ internal static class GameSceneDialogs
             var go = WideButton(panel, "Continue", At(Anchor.Bottom, 0, -210).Size(660, 160), "button_green", "Revive_Continue_Text", "icon_video", 60);
             var no = Node(panel, "NoThanks", At(Anchor.Bottom, 0, -70).Size(440, 96));
             Bind(Text(no, "Caption", Place.Fill, "", 46, Dim), "Revive_No_Thanks_Text");
-            var noBtn = no.AddComponent<Button>(b => b.PressScale = 0.95f);
+            // declining gives the revive up: the keys start on the advert's control, never on this one
+            var noBtn = no.AddComponent<Button>(b => { b.PressScale = 0.95f; b.AvoidsStartFocus = true; });
             go.IsDefaultFocus = true;
             go.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickVideo());
             noBtn.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickNo());
