@@ -17,7 +17,7 @@ public class KeyboardPlayTests
         foreach (var k in keys.Split(' '))
         {
             if (k == "Back") r.Back(); // Esc, the pad's B
-            else r.Key(k);
+            else r.Key(k switch { "PgDn" => "Page Down", "PgUp" => "Page Up", _ => k });
             r.Frame();
         }
         r.Frames(2);
@@ -200,9 +200,9 @@ public class KeyboardPlayTests
     [Theory]
     [InlineData("Down", 120f, "Ok")]
     [InlineData("Down Down Up", 120f, "Ok")]
-    [InlineData("PageDown", -1f, "Ok")]          // a page: most of the window's height
-    [InlineData("PageDown PageDown PageDown PageDown PageDown PageDown PageDown PageDown", -2f, "Ok")] // to the end, and no further
-    [InlineData("PageDown PageUp", 0f, "Ok")]
+    [InlineData("PgDn", -1f, "Ok")]          // a page: most of the window's height
+    [InlineData("PgDn PgDn PgDn PgDn PgDn PgDn PgDn PgDn", -2f, "Ok")] // to the end, and no further
+    [InlineData("PgDn PgUp", 0f, "Ok")]
     [InlineData("Up", 0f, "Close")]              // at the top the arrow moves the ring on
     public void Help_scrolls_by_keys_and_the_pad(string keys, float offset, string focused)
     {

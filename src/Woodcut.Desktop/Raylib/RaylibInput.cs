@@ -220,8 +220,8 @@ public sealed class RaylibInput : IDisposable
         KeyboardKey.Down => "Down",
         KeyboardKey.Home => "Home",
         KeyboardKey.End => "End",
-        KeyboardKey.PageUp => "PageUp",
-        KeyboardKey.PageDown => "PageDown",
+        KeyboardKey.PageUp => "Page Up",
+        KeyboardKey.PageDown => "Page Down",
         _ => null,
     };
 

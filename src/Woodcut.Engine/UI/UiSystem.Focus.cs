@@ -60,7 +60,7 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// A named key as the keyboard or a gamepad sends it ("Space", "Enter", "Tab", "Shift+Tab", "Up",
-    /// "Down", "Left", "Right", "PageUp", "PageDown", or an editing key for the focused text field).
+    /// "Down", "Left", "Right", "Page Up", "Page Down", or an editing key for the focused text field).
     /// True when it was used.
     /// </summary>
     public bool HandleKey(string key)
@@ -92,8 +92,8 @@ public sealed partial class UiSystem
             // a page of text scrolls first; at its end the arrows move the ring on
             case "Up": return !PlayFieldTakesInput && (KeyScroll(-1, page: false) || Toward(new Vector2(0, -1)));
             case "Down": return !PlayFieldTakesInput && (KeyScroll(1, page: false) || Toward(new Vector2(0, 1)));
-            case "PageUp": return !PlayFieldTakesInput && (KeyScroll(-1, page: true) || KeyScrollable() != null);
-            case "PageDown": return !PlayFieldTakesInput && (KeyScroll(1, page: true) || KeyScrollable() != null);
+            case "Page Up": return !PlayFieldTakesInput && (KeyScroll(-1, page: true) || KeyScrollable() != null);
+            case "Page Down": return !PlayFieldTakesInput && (KeyScroll(1, page: true) || KeyScrollable() != null);
             case "Left": return !PlayFieldTakesInput && Toward(new Vector2(-1, 0));
             case "Right": return !PlayFieldTakesInput && Toward(new Vector2(1, 0));
         }

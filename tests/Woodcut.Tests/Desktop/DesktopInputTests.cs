@@ -153,7 +153,7 @@ public class DesktopInputTests
     [InlineData(KeyboardKey.KpEnter, false, false, "Enter")]
     [InlineData(KeyboardKey.Tab, true, false, "Shift+Tab")]
     [InlineData(KeyboardKey.A, false, false, null)]       // letters come as typed text
-    [InlineData(KeyboardKey.PageDown, false, false, "PageDown")] // help reads on
+    [InlineData(KeyboardKey.PageDown, false, false, "Page Down")] // help reads on
     public void Keys_have_the_game_s_names(KeyboardKey key, bool shift, bool ctrl, string? name) =>
         Assert.Equal(name, RaylibInput.KeyName(key, shift, ctrl));
 }
