@@ -151,6 +151,9 @@ for rid in "${rids[@]}"; do
       mkdir -p "$stage/Woodcut"
       cp -r "$pub"/. "$stage/Woodcut/"
       mv "$stage/Woodcut/Woodcut.Desktop.exe" "$stage/Woodcut/Woodcut.exe"
+      # the file details a player sees in Explorer name the game and its version
+      python3 "$root/build/windows-details.py" "$stage/Woodcut/Woodcut.exe" ProductName=Woodcut FileDescription=Woodcut \
+        OriginalFilename=Woodcut.exe ProductVersion="$version" FileVersion="$version"
       archive="$out/woodcut-$rid.zip"
       rm -f "$archive"
       (cd "$stage" && zip -qr -9 "$archive" Woodcut)

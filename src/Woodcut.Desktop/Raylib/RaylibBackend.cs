@@ -33,17 +33,18 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// What the player is told when no window can be opened. Only a development build (run by the
-    /// dotnet host) adds how to run it in a virtual screen: a player needs their desktop, not a tool.
+    /// What the player is told when no window can be opened. Only a development build (the project's
+    /// own executable, or the dotnet host; the downloads name theirs Woodcut) adds how to run it in a
+    /// virtual screen: a player needs their desktop, not a developer's tool.
     /// </summary>
     public static string NoDisplayMessage(string why)
     {
         var desktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "a graphical desktop (X11 or Wayland)" : "a graphical desktop";
         var message = $"Woodcut needs {desktop} to open its window, and {why}: start it from a desktop session.";
-        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "");
-        return string.Equals(host, "dotnet", StringComparison.OrdinalIgnoreCase)
-            ? $"{message} To run it without a screen, use a virtual one: {NoDisplayHint}"
-            : message;
+        var program = Path.GetFileName(Environment.ProcessPath ?? "");
+        if (program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase)) program = program[..^4];
+        var development = program.Equals("dotnet", StringComparison.OrdinalIgnoreCase) || program.Equals("Woodcut.Desktop", StringComparison.OrdinalIgnoreCase);
+        return development ? $"{message} To run it without a screen, use a virtual one: {NoDisplayHint}" : message;
     }
 
     /// <summary>The window's last windowed size and place (kept while full screen).</summary>
