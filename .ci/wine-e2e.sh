@@ -59,21 +59,22 @@ unzip -q "$archive" -d "$work/game"
 exe="$work/game/Woodcut/Woodcut.exe"
 echo "wine-e2e: $(du -h "$exe" | cut -f1) executable, $(du -h "$archive" | cut -f1) zip"
 
-# runs the game with the given options and --report-first-frame; prints how long the first frame
-# took (ms); the exit code is the game's
+# runs the game with the given options and --report-first-frame, and notes in NAME.ms how long its
+# first frame took; the exit code is the game's. (Its output goes to a file, not a pipe: a Wine
+# service started beside it could hold a pipe open long after the game has gone.)
 run_timed() {
   local name="$1"; shift
-  local t0 rc
+  local t0 pid rc=0
+  : > "$work/$name.out"
   t0="$(date +%s%N)"
-  set +e
-  (cd "$work" && timeout 180 wine "$exe" --report-first-frame "$@" 2> "$work/$name.err") |
-    while IFS= read -r line; do
-      line="${line%$'\r'}" # (Windows ends its lines with CR LF)
-      [ "$line" = first-frame ] && echo $(( ($(date +%s%N) - t0) / 1000000 )) > "$work/$name.ms"
-      echo "$line" >> "$work/$name.out"
-    done
-  rc="${PIPESTATUS[0]}"
-  set -e
+  (cd "$work" && exec timeout 180 wine "$exe" --report-first-frame "$@" > "$work/$name.out" 2> "$work/$name.err") &
+  pid=$!
+  while kill -0 "$pid" 2>/dev/null; do
+    if grep -q first-frame "$work/$name.out"; then echo $(( ($(date +%s%N) - t0) / 1000000 )) > "$work/$name.ms"; break; fi
+    sleep 0.01
+  done
+  wait "$pid" || rc=$?
+  [ -s "$work/$name.ms" ] || echo "?" > "$work/$name.ms"
   return "$rc"
 }
 
@@ -104,7 +105,8 @@ echo "wine-e2e: driving the window with xdotool"
 (cd "$work" && E2E_INPUT_LINE="" timeout 600 bash "$repo/.ci/e2e-xdotool.sh" "$work" wine "$exe") 2> "$work/x-stderr.txt" \
   || { grep -a -v -e '^ALSA lib' "$work/x-stderr.txt" | tail -n 20 || true; echo "wine-e2e: the xdotool check failed"; exit 1; }
 # the save the played game left behind reads back
-saved="$(cd "$work" && wine "$exe" --export-save --data-dir "$work/x-play" 2>/dev/null)"
+(cd "$work" && wine "$exe" --export-save --data-dir "$work/x-play" > "$work/saved.json" 2>/dev/null) || true
+saved="$(cat "$work/saved.json")"
 case "$saved" in *'{'*) ;; *) echo "wine-e2e: the save of the played game does not read back: $saved"; exit 1 ;; esac
 echo "wine-e2e: the save of the played game reads back ($(printf '%s' "$saved" | tr -d '\r\n ' | cut -c1-120)...)"
 echo "wine-e2e: passed"
