@@ -166,7 +166,7 @@ for rid in "${rids[@]}"; do
       chmod +x "$app/MacOS/Woodcut"
       cp "$icons/woodcut.icns" "$app/Resources/woodcut.icns"
       # the app asks for the newest macOS that any of its files needs (their Mach-O load commands)
-      minimum="$(find "$app/MacOS" -type f -exec python3 "$root/build/macos-minimum.py" {} +)"
+      minimum="$(find "$app/MacOS" -maxdepth 1 -type f -exec python3 "$root/build/macos-minimum.py" {} +)"
       sed -e "s/@VERSION@/$version/g" -e "s/@MINIMUM_MACOS@/$minimum/g" "$root/build/packaging/Info.plist" > "$app/Info.plist"
       archive="$out/woodcut-$rid.zip"
       rm -f "$archive"
