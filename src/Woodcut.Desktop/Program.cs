@@ -113,6 +113,7 @@ public static class Program
         try
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
+            backend.Input.FieldTakesInput = () => game.Ui!.PlayFieldTakesInput;
             using var renderer = game.Renderer!;
             Action? firstFrame = options.ReportFirstFrame && !splashShown ? () => Console.WriteLine("first-frame") : null;
             return backend.Run(world, platform, audio!, renderer, script, firstFrame);
@@ -180,6 +181,7 @@ public static class Program
     {
         var (renderSet, ui) = InstallServices(world);
         backend.Input.TextInputFocused = () => ui.Focused is TextInput;
+        backend.Input.FieldTakesInput = () => ui.PlayFieldTakesInput;
         return renderSet;
     }
 

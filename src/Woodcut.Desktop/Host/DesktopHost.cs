@@ -196,10 +196,10 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         [HostContract.Tool.RecordMoney] = Does(3, false, (h, a) => h.RecordMoney(a.Get<float>(0), a.Text(1), a.Get<float>(2))),
         [HostContract.Tool.email] = Does(2, false, (h, a) => h.Email(a.Text(0), a.Get<HostProxy>(1))),
         // the host's own screens
-        [HostContract.Tool.openLuckyActivity] = Does(1, true, (h, _) => h.Screens.OpenLuckySpin()),
-        [HostContract.Tool.openTaskActivity] = Does(1, true, (h, _) => h.Screens.OpenTasks()),
-        [HostContract.Tool.showRewardDialog] = Does(1, true, (h, _) => h.Screens.OpenLevelReward(h.LevelRewardValue)),
-        [HostContract.Tool.showRateDialog] = Does(2, true, (h, a) => h.Screens.OpenRating(a.Get<HostProxy>(1))),
+        [HostContract.Tool.openLuckyActivity] = Does(1, true, (h, _) => h.Screens.WhenFree("lucky spin", () => h.Screens.OpenLuckySpin())),
+        [HostContract.Tool.openTaskActivity] = Does(1, true, (h, _) => h.Screens.WhenFree("tasks", () => h.Screens.OpenTasks())),
+        [HostContract.Tool.showRewardDialog] = Does(1, true, (h, _) => h.Screens.WhenFree("level reward", () => h.Screens.OpenLevelReward(h.LevelRewardValue))),
+        [HostContract.Tool.showRateDialog] = Does(2, true, (h, a) => { var l = a.Get<HostProxy>(1); h.Screens.WhenFree("rating", () => h.Screens.OpenRating(l)); }),
         // passed stages and their rewards
         [HostContract.Tool.getAllPassLevel] = Answers(0, false, (h, _) => h.PassedLevels),
         [HostContract.Tool.getLevelRewardValue] = Answers(0, false, (h, _) => h.LevelRewardValue),
@@ -271,6 +271,12 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void ShowInterstitial(string placement)
     {
+        if (Screens.Covering)
+        {
+            // an advert over another host screen would pile up; it stays ready for the next ask
+            World.Log.Write(LogLevel.Info, $"host: interstitial '{placement}' asked for while another screen shows; not shown");
+            return;
+        }
         if (!Take(placement))
         {
             World.Log.Write(LogLevel.Warning, $"host: interstitial '{placement}' was shown while not ready; nothing to show");
@@ -279,7 +285,10 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         Screens.OpenInterstitial(placement);
     }
 
-    void ShowRewarded(string placement, HostProxy? listener)
+    void ShowRewarded(string placement, HostProxy? listener) =>
+        Screens.WhenFree("rewarded video " + placement, () => ShowRewardedNow(placement, listener));
+
+    void ShowRewardedNow(string placement, HostProxy? listener)
     {
         if (!Take(placement))
         {

@@ -32,8 +32,20 @@ public sealed class RaylibBackend : IDisposable
         return NoDisplayMessage("no display is set (DISPLAY and WAYLAND_DISPLAY are empty)");
     }
 
-    public static string NoDisplayMessage(string why) =>
-        $"Woodcut cannot open its window: {why}. To run it without a screen, use a virtual one: {NoDisplayHint}";
+    /// <summary>
+    /// What the player is told when no window can be opened. Only a development build (the project's
+    /// own executable, or the dotnet host; the downloads name theirs Woodcut) adds how to run it in a
+    /// virtual screen: a player needs their desktop, not a developer's tool.
+    /// </summary>
+    public static string NoDisplayMessage(string why)
+    {
+        var desktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "a graphical desktop (X11 or Wayland)" : "a graphical desktop";
+        var message = $"Woodcut needs {desktop} to open its window, and {why}: start it from a desktop session.";
+        var program = Path.GetFileName(Environment.ProcessPath ?? "");
+        if (program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase)) program = program[..^4];
+        var development = program.Equals("dotnet", StringComparison.OrdinalIgnoreCase) || program.Equals("Woodcut.Desktop", StringComparison.OrdinalIgnoreCase);
+        return development ? $"{message} To run it without a screen, use a virtual one: {NoDisplayHint}" : message;
+    }
 
     /// <summary>The window's last windowed size and place (kept while full screen).</summary>
     WindowPlacement? _windowed;

@@ -47,6 +47,9 @@ public sealed class RaylibInput : IDisposable
     bool _attached;
     bool _shiftLetGo, _ctrlLetGo;
 
+    /// <summary>Whether the play field takes input now: a press on the letterbox bars then throws.</summary>
+    public Func<bool>? FieldTakesInput { get => _pointer.FieldTakesInput; set => _pointer.FieldTakesInput = value; }
+
     /// <summary>When set and true, typed spaces and held editing keys go to a focused text input.</summary>
     public Func<bool>? TextInputFocused { get; set; }
 
@@ -217,8 +220,8 @@ public sealed class RaylibInput : IDisposable
         KeyboardKey.Down => "Down",
         KeyboardKey.Home => "Home",
         KeyboardKey.End => "End",
-        KeyboardKey.PageUp => "PageUp",
-        KeyboardKey.PageDown => "PageDown",
+        KeyboardKey.PageUp => "Page Up",
+        KeyboardKey.PageDown => "Page Down",
         _ => null,
     };
 
@@ -246,34 +249,48 @@ public sealed class RaylibInput : IDisposable
 
 /// <summary>
 /// Turns the window's pointer events into the game's, in canvas units: a press outside the play area
-/// (on the bars) is ignored with its release; a release whose press was never seen can count as a
-/// tap (raylib's frame state misses a press that starts and ends between two frames).
+/// (on the bars) throws while the play field takes input ("tap anywhere" holds on the bars too: it
+/// reaches the field as a press at <see cref="UiSystem.PlayFieldPoint"/>) and is ignored with its
+/// release otherwise; a release whose press was never seen can count as a tap (raylib's frame state
+/// misses a press that starts and ends between two frames).
 /// </summary>
 public sealed class PointerMapper
 {
     bool _down;
+    bool _onBars; // the press in progress came from the bars and went to the play field
+
+    /// <summary>Whether the play field takes input now (then a press on the bars is a throw).</summary>
+    public Func<bool>? FieldTakesInput { get; set; }
 
     public void Handle(InputState input, Letterbox box, RawPointerEvent e, bool releaseAloneTaps)
     {
+        var inside = box.Contains(e.Window);
         var canvas = box.WindowToCanvas(e.Window);
         switch (e.Kind)
         {
             case RawPointerKind.Press:
-                if (!box.Contains(e.Window)) return;
-                if (_down) input.PointerUp(canvas); // the release of the last press was never seen
+                if (!inside)
+                {
+                    if (FieldTakesInput?.Invoke() != true) return;
+                    canvas = UiSystem.PlayFieldPoint;
+                }
+                if (_down) input.PointerUp(_onBars ? UiSystem.PlayFieldPoint : canvas); // the release of the last press was never seen
                 input.PointerDown(canvas);
                 _down = true;
+                _onBars = !inside;
                 break;
             case RawPointerKind.Release:
                 if (_down)
                 {
-                    input.PointerUp(canvas);
+                    input.PointerUp(_onBars ? UiSystem.PlayFieldPoint : canvas);
                     _down = false;
+                    _onBars = false;
                 }
-                else if (releaseAloneTaps && box.Contains(e.Window))
+                else if (releaseAloneTaps && (inside || FieldTakesInput?.Invoke() == true))
                 {
-                    input.PointerDown(canvas);
-                    input.PointerUp(canvas);
+                    var at = inside ? canvas : UiSystem.PlayFieldPoint;
+                    input.PointerDown(at);
+                    input.PointerUp(at);
                 }
                 break;
             case RawPointerKind.Move:

@@ -41,6 +41,26 @@ public class DesktopInputTests
         Assert.All(world.Input.FrameEvents, e => Assert.Equal(new Vector2(540, 960), e.Position)); // each press keeps its place
     }
 
+    // a 1600x900 window (bars left and right): a click on a bar -> what the game gets, with the play field taking input or not
+    [Theory]
+    [InlineData(true, true, "down up")]    // "tap anywhere" holds on the bars: a throw
+    [InlineData(true, false, "down up")]
+    [InlineData(false, true, "")]          // over a window or a menu the bars take nothing
+    [InlineData(false, false, "")]
+    public void A_click_on_the_bars_throws_only_while_the_field_takes_input(bool field, bool releaseAloneTaps, string expected)
+    {
+        using var world = new World();
+        var mapper = new PointerMapper { FieldTakesInput = () => field };
+        var box = Letterbox.Fit(1600, 900);
+        var bar = new Vector2(box.X / 2, 450);
+        mapper.Handle(world.Input, box, new RawPointerEvent(RawPointerKind.Press, bar), releaseAloneTaps);
+        mapper.Handle(world.Input, box, new RawPointerEvent(RawPointerKind.Release, bar), releaseAloneTaps);
+        world.Frame(1f / 60);
+        var got = world.Input.FrameEvents.Select(e => e.Kind == InputKind.PointerDown ? "down" : "up");
+        Assert.Equal(expected, string.Join(' ', got));
+        Assert.All(world.Input.FrameEvents, e => Assert.Equal(UiSystem.PlayFieldPoint, e.Position));
+    }
+
     // each reader's events for one frame, from a fake event source: the window's messages on Windows,
     // its events on macOS (placed from the content's bottom), raylib's state after each poll (one poll a
     // step: the wait for the beat polls every millisecond) elsewhere -> what the game gets
@@ -133,6 +153,7 @@ public class DesktopInputTests
     [InlineData(KeyboardKey.KpEnter, false, false, "Enter")]
     [InlineData(KeyboardKey.Tab, true, false, "Shift+Tab")]
     [InlineData(KeyboardKey.A, false, false, null)]       // letters come as typed text
+    [InlineData(KeyboardKey.PageDown, false, false, "Page Down")] // help reads on
     public void Keys_have_the_game_s_names(KeyboardKey key, bool shift, bool ctrl, string? name) =>
         Assert.Equal(name, RaylibInput.KeyName(key, shift, ctrl));
 }
