@@ -540,11 +540,11 @@ public class SettingsAndHelpTests
         Assert.Equal(0, view.ScrollOffset);
         var steps = new (string Key, Func<float, bool> After)[]
         {
-            ("Down", o => Math.Abs(o - LegalUI.LineStep) < 0.5f),
-            ("PageDown", o => o > LegalUI.LineStep + 200),
+            ("Down", o => Math.Abs(o - view.WheelStep) < 0.5f),
+            ("Page Down", o => o > view.WheelStep + 200),
             ("Up", o => o > 0),
             ("End", o => Math.Abs(o - view.ScrollRange) < 0.5f),
-            ("PageDown", o => Math.Abs(o - view.ScrollRange) < 0.5f),
+            ("Page Down", o => Math.Abs(o - view.ScrollRange) < 0.5f),
             ("Home", o => o == 0),
             ("Up", o => o == 0),
         };

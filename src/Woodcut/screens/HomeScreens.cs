@@ -251,6 +251,7 @@ public static class HomeScreens
         // the longest titles ("Условия использования") shrink clear of the close control
         if (panel.Find("Title") is { } titleObj) titleObj.RectOf().Width = 680;
         var view = Ui.ScrollView(panel, "Text", 0, 150, 900, 1140, Anchor.Top, ContentLayout.Vertical);
+        view.ScrollsByKeys = true; // the arrows, Page keys and the pad read on, as in help
         var layout = view.Content!.Object.GetComponent<VerticalLayout>()!;
         layout.Spacing = 14;
         layout.Padding = new Padding(10, 10, 10, 40);

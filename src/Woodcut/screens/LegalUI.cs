@@ -11,11 +11,6 @@ namespace Woodcut.Screens;
 /// </summary>
 public sealed class LegalUI : Behaviour
 {
-    /// <summary>Canvas units one arrow press (or a pad's push) scrolls.</summary>
-    public const float LineStep = 130f;
-    /// <summary>The part of the visible text a page key scrolls, so a line of the last page stays in view.</summary>
-    public const float PageShare = 0.85f;
-
     static readonly InstanceSlot<LegalUI> Slot = new();
 
     public static LegalUI? instance => Slot.Current;
@@ -85,17 +80,11 @@ public sealed class LegalUI : Behaviour
         return true;
     }
 
+    // the arrows, the Page keys and the pad scroll the view itself; Home and End jump to its ends
     protected override void Update()
     {
         if (!IsOpen || scrollRect == null) return;
         var input = World.Input;
-        var page = scrollRect.Viewport.Rect.Height * PageShare;
-        var by = 0f;
-        if (input.GetKeyDown("Down")) by += LineStep;
-        if (input.GetKeyDown("Up")) by -= LineStep;
-        if (input.GetKeyDown("PageDown")) by += page;
-        if (input.GetKeyDown("PageUp")) by -= page;
-        if (by != 0) scrollRect.ScrollOffset += by;
         if (input.GetKeyDown("Home")) scrollRect.VerticalNormalizedPosition = 1;
         if (input.GetKeyDown("End")) scrollRect.VerticalNormalizedPosition = 0;
     }
