@@ -31,6 +31,8 @@ public class LogFileTests
         log.OpenFile(path);
         for (var i = 0; i < 50; i++) log.Write(LogLevel.Info, $"lost {i}");
         Assert.True(log.Contains("lost 49"));
+        // the file is written on the log's own thread: every line so far has been tried
+        Assert.True(log.Flush());
 
         // room again: the file is tried anew a few lines later, and says what it lost
         File.Delete(path);

@@ -8,7 +8,8 @@ namespace Woodcut.Engine;
 /// fails (a full disk, a file that is gone) drops the line, and once a write works again the file is
 /// told how many were dropped. When the file passes <see cref="MaxBytes"/> it is renamed
 /// <c>NAME.1.EXT</c> (the older ones move up to <c>NAME.<see cref="Keep"/>.EXT</c>, the oldest goes) and a
-/// new one begins. Files are made readable by the player alone on Linux and macOS. Not thread-safe.
+/// new one begins. Files are made readable by the player alone on Linux and macOS; a link, a pipe or a
+/// device in the file's place is never opened (its lines are dropped, as on a full disk). Not thread-safe.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -99,8 +100,9 @@ public sealed class LogFile : IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(_path)!;
             DataFolder.CreatePrivate(dir);
-            _stream = new FileStream(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
-            DataFolder.MakePrivate(_path);
+            // never through a link, never into a pipe or a device: only the regular file itself
+            _stream = SafeFile.OpenInPlace(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+            DataFolder.MakePrivate(_stream.SafeFileHandle);
             _length = SafeLength(_stream);
             return true;
         }
@@ -123,7 +125,7 @@ public sealed class LogFile : IDisposable
     {
         Close();
         RotateFiles(_path, Keep);
-        _stream = new FileStream(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+        _stream = SafeFile.OpenInPlace(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
         _length = 0;
     }
 
