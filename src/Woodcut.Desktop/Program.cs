@@ -131,7 +131,7 @@ public static class Program
         finally
         {
             // host, sound and store close after (using above), whatever ended the run
-            Shutdown.Finish(dataDir, backend.Placement(), store.Writable, frameTimes, world);
+            Shutdown.Finish(quit, dataDir, backend.Placement(), store.Writable, frameTimes, world);
         }
     }
 

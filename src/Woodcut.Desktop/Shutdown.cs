@@ -11,8 +11,9 @@ namespace Woodcut.Desktop;
 public static class Shutdown
 {
     /// <param name="keepWindow">False in a run that writes nothing (a save that cannot be written).</param>
-    public static void Finish(string dataDir, WindowPlacement placement, bool keepWindow, FrameTimeLog? frameTimes, World world)
+    public static void Finish(QuitRequest quit, string dataDir, WindowPlacement placement, bool keepWindow, FrameTimeLog? frameTimes, World world)
     {
+        world.Log.Write(LogLevel.Info, $"quit: {quit.Reason ?? "the frame loop ended"}");
         frameTimes?.Dispose();
         if (keepWindow) WindowMemory.Save(dataDir, placement, world.Log);
         world.Dispose();

@@ -218,7 +218,6 @@ public sealed class RaylibBackend : IDisposable
             }
             if (_options.Frames is { } limit && frames >= limit && !renderer.ShotPending) break;
         }
-        if (Quit.Reason is { } reason) world.Log.Write(LogLevel.Info, $"quit: {reason}");
         world.Renderer = null;
         renderer.BeforePresent = null;
         renderer.Presented = null;
