@@ -14,7 +14,7 @@ using Woodcut.Screens;
 //                   result (the bonus is over, its result screen is open)
 //   quit <folder> <frame-times file>
 //                   runs frames headless on the save in <folder> with the desktop's log file, quit
-//                   request and signal handlers, prints "ready", and runs until it is asked to quit (a
+//                   request and signal handlers, prints "status <how the save opened>" and "ready", and runs until it is asked to quit (a
 //                   signal, or "esc" on stdin: the game's own quit); then ends the way the desktop's
 //                   runs end and exits 0
 var mode = args.Length > 0 ? args[0] : "";

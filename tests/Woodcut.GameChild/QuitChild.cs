@@ -24,6 +24,7 @@ static class QuitChild
         using var opened = SqlitePreferenceStore.Open(folder, log);
         if (opened.Writable) log.ReleaseFile();
         else log.DiscardFile();
+        Console.WriteLine($"status {opened.Status}");
         var platform = new DesktopPlatform { Quitting = quit };
         var world = new World(new WorldOptions { Seed = 1, Log = log, Prefs = opened.Store!, Platform = platform });
         var runner = new HeadlessRunner(world);

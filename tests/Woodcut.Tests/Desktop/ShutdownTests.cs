@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Woodcut.Desktop;
 using Woodcut.Engine;
 
@@ -9,8 +7,6 @@ namespace Woodcut.Tests.Desktop;
 [Collection(ChildProcesses.Name)]
 public class ShutdownTests
 {
-    static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
-
     [Theory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGHUP", 1)]
@@ -24,20 +20,11 @@ public class ShutdownTests
         var frameTimes = Path.Combine(folder, "frames.txt");
         try
         {
-            using var child = Start(folder, frameTimes);
-            try
-            {
-                Assert.Equal("ready", await child.StandardOutput.ReadLineAsync().WaitAsync(Guard));
-                if (signal == 0) child.StandardInput.WriteLine("esc");
-                else Assert.Equal(0, Kill(child.Id, signal));
-                await child.WaitForExitAsync().WaitAsync(Guard);
-            }
-            catch (TimeoutException)
-            {
-                child.Kill();
-                throw;
-            }
-            Assert.Equal(0, child.ExitCode);
+            using var child = new QuitChildProcess(folder, frameTimes);
+            Assert.Equal("Opened", await child.ReadyAsync());
+            if (signal == 0) child.Esc();
+            else child.Signal(signal);
+            Assert.Equal(0, await child.ExitCodeAsync());
 
             // window memory, 0600 as every file of the player's
             var window = Path.Combine(folder, WindowMemory.FileName);
@@ -59,33 +46,4 @@ public class ShutdownTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
-
-    static Process Start(string folder, string frameTimes)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Woodcut.GameChild.dll"));
-        start.ArgumentList.Add("quit");
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(frameTimes);
-        var child = Process.Start(start) ?? throw new InvalidOperationException("the game child did not start");
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginErrorReadLine();
-        return child;
-    }
-
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-    }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    static extern int Kill(int pid, int signal);
 }
