@@ -38,7 +38,9 @@ public sealed class HostState
         var text = SafeFile.ReadText(path, SafeFile.StateCap, out var problem);
         if (problem != null)
         {
-            log?.Write(LogLevel.Warning, $"{path}: the host's state is not read ({problem}); it starts afresh");
+            // an oversized file is kept aside like a damaged one; a link, a pipe or a device stays as it is
+            var aside = setAside && FileKind.Look(path).Of == FileKindOf.Regular ? SetAside(path, log) : "";
+            log?.Write(LogLevel.Warning, $"{path}: the host's state is not read ({problem}); it starts afresh{aside}");
             return new HostState();
         }
         if (text == null) return new HostState();

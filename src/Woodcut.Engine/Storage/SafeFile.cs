@@ -56,7 +56,7 @@ public static class SafeFile
                 if (n == 0) break;
                 read += n;
             }
-            if (read > maxBytes) { problem = TooLarge(read, maxBytes); return null; }
+            if (read > maxBytes) { problem = TooLarge(maxBytes); return null; }
             return buffer.AsSpan(0, read).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -69,14 +69,14 @@ public static class SafeFile
     /// <summary>Why a file of this kind is not read or written, or null when it may be.</summary>
     static string? Refusal(FileKind kind, long maxBytes) => kind.Of switch
     {
-        FileKindOf.Regular when kind.Length > maxBytes => TooLarge(kind.Length, maxBytes),
+        FileKindOf.Regular when kind.Length > maxBytes => TooLarge(maxBytes),
         FileKindOf.Regular or FileKindOf.Missing => null,
         FileKindOf.Link => "it is a link, which the game never follows",
         _ => $"it is {kind.What}, not a regular file",
     };
 
-    static string TooLarge(long length, long maxBytes) =>
-        string.Create(CultureInfo.InvariantCulture, $"it holds {(length > maxBytes ? "more than " : "")}{maxBytes} bytes, more than such a file ever needs");
+    static string TooLarge(long maxBytes) =>
+        string.Create(CultureInfo.InvariantCulture, $"it is larger than {maxBytes} bytes, far more than such a file ever holds");
 
     /// <summary>
     /// Writes <paramref name="text"/> as the whole file through <c>PATH.tmp</c> (made afresh, 0600 on Linux

@@ -53,7 +53,7 @@ public class PlayerFileTests
             data.Add(r, Bad.LinkToDevice, r == Reader.Script ? "character device" : "link");
             data.Add(r, Bad.LinkToGoodFile, r == Reader.Script ? null : "link");
             data.Add(r, Bad.Fifo, "pipe");
-            data.Add(r, Bad.Oversized, "more than");
+            data.Add(r, Bad.Oversized, "larger than");
             data.Add(r, Bad.Folder, "folder");
         }
         data.Add(Reader.Script, Bad.Device, "character device");
