@@ -93,7 +93,9 @@ public class PlayerFileTests
         }
         Assert.False(used);
         Assert.Contains(why, message);
-        Assert.Equal(before with { Length = 0 }, FileKind.Look(path) with { Length = 0 });
+        // the host's oversized state is kept aside as a damaged one is; everything else stays as it was
+        if (reader == Reader.HostState && bad == Bad.Oversized) path = Assert.Single(Directory.GetFiles(dir.Path, "host-state.damaged-*.json"));
+        Assert.Equal(before with { Length = 0, Inode = 0 }, FileKind.Look(path) with { Length = 0, Inode = 0 });
     }
 
     /// <summary>Reads the file as the game does; whether its content was used and what was said.</summary>
