@@ -74,6 +74,8 @@ public sealed class EngineLog : IDisposable
     void FlushOnCrash(object? sender, UnhandledExceptionEventArgs e)
     {
         Write(LogLevel.Error, $"crash: {e.ExceptionObject}");
+        // a crash before the run knew whether it may write is worth its log all the same
+        ReleaseFile();
         Flush();
     }
 

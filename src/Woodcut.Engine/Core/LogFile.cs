@@ -78,7 +78,8 @@ public sealed class LogFile : IDisposable
             _length += bytes.Length;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        // a file past the size the system allows it (EFBIG) comes as an ArgumentOutOfRangeException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException or ArgumentException)
         {
             _firstProblem ??= e.Message;
             return false;
@@ -147,8 +148,9 @@ public sealed class LogFile : IDisposable
     {
         var s = _stream;
         _stream = null;
+        // what could not be written is still in the stream's buffer, and fails again here
         try { s?.Dispose(); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
     }
 
     public void Dispose() => Close();
