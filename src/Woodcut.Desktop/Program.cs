@@ -167,7 +167,11 @@ public static class Program
         // a notice about a mended save is told again at the next start until the player has seen it
         if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
         if (store.Sqlite is { } sqlite)
-            sqlite.SavingStopped += _ => host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
+            sqlite.SavingStopped += _ =>
+            {
+                host.StopWriting();
+                host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
+            };
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");

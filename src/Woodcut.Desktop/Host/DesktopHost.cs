@@ -32,6 +32,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     readonly string? _statsPath;
     readonly HostState _state;
     bool _bannerLoaded;
+    bool _readOnly;
     bool _statsWarned;
     LogFile? _stats;
 
@@ -58,7 +59,10 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     }
 
     /// <summary>True in a run that writes nothing: what the host counts stays in memory, so it never runs ahead of the save.</summary>
-    public bool ReadOnly { get; }
+    public bool ReadOnly { get => Volatile.Read(ref _readOnly); private set => Volatile.Write(ref _readOnly, value); }
+
+    /// <summary>The save stopped saving in the middle of the run: from now on the host writes nothing either.</summary>
+    public void StopWriting() => ReadOnly = true;
 
     /// <summary>Builds the desktop host from the command line and settings file and installs it (outside a frame).</summary>
     public static DesktopHost Install(World world, DesktopOptions options, bool readOnly = false)

@@ -11,7 +11,7 @@ public enum FileKindOf { Missing, Regular, Link, Folder, Other }
 /// exactly (a pipe, a device, a socket); elsewhere .NET tells links and folders apart but not a pipe or a
 /// device from an empty file, which is why nothing empty is ever opened to be read.
 /// </summary>
-public readonly record struct FileKind(FileKindOf Of, long Length, string What, ulong Device = 0, ulong Inode = 0)
+public readonly partial record struct FileKind(FileKindOf Of, long Length, string What, ulong Device = 0, ulong Inode = 0)
 {
     public static readonly FileKind Missing = new(FileKindOf.Missing, 0, "missing");
 
@@ -74,8 +74,8 @@ public readonly record struct FileKind(FileKindOf Of, long Length, string What, 
         [FieldOffset(140)] public uint DevMinor;
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    static extern int NativeStatx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxBuffer buffer);
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int NativeStatx(int dirFd, string path, int flags, uint mask, out StatxBuffer buffer);
 
     const int NoEntry = 2, NotFolder = 20;
 
