@@ -12,6 +12,7 @@ public sealed class QuitRequest
     public const string EscTwice = "Esc twice";
     public const string CloseButton = "the window's close button";
     public const string ScriptEnd = "the script";
+    public const string SessionEnd = "the end of the session";
 
     string? _reason;
     readonly ManualResetEventSlim _finished = new(false);

@@ -137,7 +137,7 @@ public sealed class RaylibBackend : IDisposable
         Input.CloseRequested = request =>
         {
             world.Log.Write(LogLevel.Info, $"window: asked to close ({request})");
-            platform.Quit();
+            RequestQuit(request == WindowRequest.Close ? QuitRequest.CloseButton : QuitRequest.SessionEnd);
         };
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
