@@ -18,7 +18,7 @@ internal sealed class LogWriter : IDisposable
     readonly object _gate = new();
     Thread? _thread;
     LogFile? _file;
-    bool _held, _discarded, _closing, _writing, _warned;
+    bool _held, _discarded, _closing, _writing, _warned, _idle;
 
     /// <param name="open">Opens the file, on the writer's thread.</param>
     /// <param name="failed">Told once, on the writer's thread, when a line cannot be written.</param>
@@ -39,7 +39,8 @@ internal sealed class LogWriter : IDisposable
             if (_held && _lines.Count >= Capacity) { _held = false; Start(); }
             while (!_held && _lines.Count >= Capacity && !_closing) Monitor.Wait(_gate);
             _lines.Enqueue(line);
-            Monitor.PulseAll(_gate);
+            // only a writer that waits for lines needs waking; a busy one takes this line with the rest
+            if (_idle) Monitor.PulseAll(_gate);
         }
     }
 
@@ -96,7 +97,12 @@ internal sealed class LogWriter : IDisposable
         {
             lock (_gate)
             {
-                while (_lines.Count == 0 && !_closing) Monitor.Wait(_gate);
+                while (_lines.Count == 0 && !_closing)
+                {
+                    _idle = true;
+                    Monitor.Wait(_gate);
+                    _idle = false;
+                }
                 if (_lines.Count == 0) break;
                 batch.AddRange(_lines);
                 _lines.Clear();
