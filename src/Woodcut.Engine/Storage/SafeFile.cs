@@ -47,11 +47,16 @@ public static class SafeFile
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (!FileKind.IsSameRegularFile(handle, kind)) { problem = "it changed while it was opened"; return null; }
-            // at most one byte past the cap is read, whatever the file says its length is
+            // at most one byte past the cap is read, whatever the file says its length is (it may grow)
             var buffer = new byte[Math.Min(kind.Length, maxBytes) + 1];
             var read = 0;
-            while (read < buffer.Length)
+            while (true)
             {
+                if (read == buffer.Length)
+                {
+                    if (read > maxBytes) break;
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, 2L * buffer.Length));
+                }
                 var n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
                 if (n == 0) break;
                 read += n;

@@ -11,6 +11,9 @@ public class ReadOnlyRunTests
 {
     public enum Protection { ReadOnlyMount, ModeBits }
 
+    /// <summary>A shell's way to make the folder "$0" read-only in a mount namespace of its own, then run what follows.</summary>
+    const string MountReadOnly = "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" &&";
+
     [Theory]
     [InlineData(Protection.ReadOnlyMount)]
     [InlineData(Protection.ModeBits)]
@@ -19,13 +22,14 @@ public class ReadOnlyRunTests
         if (!OperatingSystem.IsLinux()) return;
         var root = Environment.UserName == "root";
         // a read-only mount needs a mount namespace of its own (root); mode bits do not stop root
-        if (protection == Protection.ReadOnlyMount && (!root || !File.Exists("/usr/bin/unshare"))) return;
+        if (protection == Protection.ReadOnlyMount && !root) return;
         if (protection == Protection.ModeBits && root) return;
         var top = Path.Combine(Path.GetTempPath(), "woodcut-tests", Guid.NewGuid().ToString("N"));
         var folder = Path.Combine(top, "data");
         Directory.CreateDirectory(folder);
         try
         {
+            if (protection == Protection.ReadOnlyMount && !CanMount(folder)) return;
             using (var first = new QuitChildProcess(folder, Path.Combine(top, "frames-1.txt")))
             {
                 Assert.Equal("Opened", await first.ReadyAsync());
@@ -35,7 +39,7 @@ public class ReadOnlyRunTests
             var before = Snapshot(folder);
 
             string[] wrapper = protection == Protection.ReadOnlyMount
-                ? ["/usr/bin/unshare", "-m", "/bin/sh", "-c", "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && exec \"$@\"", folder]
+                ? ["/usr/bin/unshare", "-m", "/bin/sh", "-c", MountReadOnly + " exec \"$@\"", folder]
                 : [];
             if (protection == Protection.ModeBits) Protect(folder, on: true);
             try
@@ -57,6 +61,20 @@ public class ReadOnlyRunTests
         {
             try { Directory.Delete(top, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Whether this machine lets a process have mounts of its own (not in every container).</summary>
+    static bool CanMount(string folder)
+    {
+        if (!File.Exists("/usr/bin/unshare")) return false;
+        using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/usr/bin/unshare", ["-m", "/bin/sh", "-c", MountReadOnly + " true", folder])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        });
+        if (probe == null) return false;
+        probe.WaitForExit();
+        return probe.ExitCode == 0;
     }
 
     /// <summary>Every file's name, length, time and content.</summary>
