@@ -101,6 +101,10 @@ public sealed class LogFile : IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(_path)!;
             DataFolder.CreatePrivate(dir);
+            // where the system cannot tell an empty file from a pipe (macOS), an empty log is made
+            // afresh: an open would wait on a pipe for ever, and an empty file loses nothing
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && FileKind.Look(_path) is { Of: FileKindOf.Regular, Length: 0 })
+                File.Delete(_path);
             // never through a link, never into a pipe or a device: only the regular file itself
             _stream = SafeFile.OpenInPlace(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
             DataFolder.MakePrivate(_stream.SafeFileHandle);
