@@ -13,9 +13,11 @@ namespace Woodcut.Engine;
 /// <remarks>
 /// .NET cannot open a file with O_NOFOLLOW, so each path is looked at first (without following a
 /// link) and, on Linux, the opened handle is checked to be that very regular file before a byte is read
-/// or written. What remains is a path swapped for a pipe between the look and the open, which can
-/// still make that open wait: only someone who can already write in the player's folder can do that.
-/// Temporary files are made with O_EXCL, which never follows a link.
+/// or written. Temporary files are made with O_EXCL, which never follows a link. What remains: a path
+/// swapped for a pipe between the look and the open can still make that open wait, and on macOS,
+/// where the look cannot tell a pipe or a device from an empty file, one in the place of the lock
+/// file is opened (an empty log is made afresh instead). Only someone who can already write in the
+/// player's folder can do either.
 /// </remarks>
 public static class SafeFile
 {
