@@ -55,6 +55,19 @@ public class LogFileTests
         Assert.Equal("done", child.ReadLine());
         Assert.Equal(0, child.WaitForExit());
     }
+    [Fact]
+    public void A_process_that_crashes_leaves_every_line_it_logged_and_the_crash_in_its_log()
+    {
+        using var dir = new TempFolder();
+        using (var child = new StoreChild("crash", dir.Path, "3000"))
+            Assert.NotEqual(0, child.WaitForExit());
+        var lines = File.ReadAllLines(Path.Combine(dir.Path, "woodcut.log"));
+        var crash = Array.FindIndex(lines, l => l.Contains("[Error] crash: System.InvalidOperationException: a crash on purpose", StringComparison.Ordinal));
+        // every line before it, in order, and the crash's stack after it
+        Assert.Equal(3000, crash);
+        Assert.Equal(Enumerable.Range(1, 3000).Select(i => $"line {i}"), lines[..crash].Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
+    }
+
     [Theory]
     [InlineData(false, false, 5000)] // past the writer's queue: the writing threads wait, nothing is dropped
     [InlineData(true, false, 250)]   // held until the run knows it may write, then every line
