@@ -8,7 +8,9 @@ namespace Woodcut.Desktop;
 /// Windows (the runtime maps the console's events): Ctrl+C is SIGINT, Ctrl+Break SIGQUIT, the console
 /// window closing SIGHUP and a shutdown SIGTERM; log-off reaches a windowed program only as a window
 /// message. A second signal once a quit is under way is not held back: the system's default ends the
-/// process, the way out of a run that no longer answers.
+/// process, the way out of a run that no longer answers. A signal the program was started with
+/// ignored (SIGINT for a shell script's background job, nohup's SIGHUP) stays ignored, as the runtime
+/// keeps it.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
