@@ -131,4 +131,23 @@ xdotool key Escape
 wait_for "back key: the exit prompt is shown" 1
 xdotool key Escape
 wait "$pid" || fail "the game quit with an error"
+
+# ---- the system's requests to end leave as Esc twice does ----
+played=("${game[@]}")
+for sig in TERM HUP INT; do
+  data="$work/x-sig-$sig"
+  # a script's background job has SIGINT ignored, a player's game does not: give it back its default
+  game=(env --default-signal=INT "${played[@]}")
+  start "$data" --frame-times "$data.frames"
+  game=("${played[@]}")
+  kill -"$sig" "$pid"
+  rc=0
+  wait "$pid" || rc=$?
+  [ "$rc" -eq 0 ] || fail "SIG$sig: the game quit with code $rc"
+  grep -q "quit: SIG$sig" "$log" || fail "SIG$sig: the log does not say the run ended"
+  [ -f "$data/window.json" ] || fail "SIG$sig: the window's size and place were not kept"
+  [ -s "$data.frames" ] || fail "SIG$sig: no frame times were written"
+  [ ! -e "$data/prefs.db-wal" ] || fail "SIG$sig: the save was not closed cleanly"
+done
+echo "e2e (xdotool): SIGTERM, SIGHUP and SIGINT quit cleanly: window, frame times, log and save kept"
 echo "e2e (xdotool): passed"

@@ -18,10 +18,17 @@ public sealed class DesktopHostFixture : IDisposable
     public readonly DesktopHost Host;
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public DesktopHostFixture(HostSettings? settings = null)
+    /// <param name="state">host-state.json as the run finds it</param>
+    /// <param name="readOnly">a run whose save cannot be written</param>
+    public DesktopHostFixture(HostSettings? settings = null, string? state = null, bool readOnly = false)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Host = new DesktopHost(World, settings ?? new HostSettings { Country = "US" }, DataDir, Scheduler, new Random(7));
+        if (state != null)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.WriteAllText(Path.Combine(DataDir, HostState.FileName), state);
+        }
+        Host = new DesktopHost(World, settings ?? new HostSettings { Country = "US" }, DataDir, Scheduler, new Random(7), readOnly);
         HostBridge.Install(World, Host);
         HostLinks.Connect();
         new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();
@@ -528,6 +535,21 @@ public class DesktopHostTests
             Assert.Equal(2, again.PassedLevels);
             Assert.True((bool)again.CallStatic(HostContract.ToolClass, HostContract.Tool.isLevelRewardGot, [4])!);
         }
+    }
+
+    [Fact]
+    public void A_run_that_writes_nothing_counts_in_memory_and_leaves_the_host_s_files_alone()
+    {
+        const string State = """{ "passedLevels": 2 }""";
+        using var f = new DesktopHostFixture(state: State, readOnly: true);
+        Messenger.LevelPass(1, 3);
+        Messenger.LevelPass(1, 4);
+        Logger.Log("click_play", LogLocation.HOME);
+        f.Settle();
+        Assert.Equal(4, f.Host.PassedLevels);
+        // the next writable run counts from what the save says, not from passes it never kept
+        Assert.Equal(State, File.ReadAllText(Path.Combine(f.DataDir, HostState.FileName)));
+        Assert.Equal([HostState.FileName], Directory.GetFiles(f.DataDir).Select(Path.GetFileName));
     }
 
     [Fact]
