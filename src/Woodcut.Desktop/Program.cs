@@ -56,7 +56,7 @@ public static class Program
         if (backend != null)
         {
             backend.PresentSplashFrame();
-            if (options.ReportFirstFrame) Console.WriteLine("first-frame");
+            if (options.ReportFirstFrame) StartupMarks.Print(StartupMarks.Splash);
             splashShown = true;
             StartupTrace.Mark("splash presented");
         }
@@ -70,7 +70,7 @@ public static class Program
             while (!starting.IsCompleted)
             {
                 backend.PresentSplashFrame();
-                if (!splashShown && options.ReportFirstFrame) Console.WriteLine("first-frame");
+                if (!splashShown && options.ReportFirstFrame) StartupMarks.Print(StartupMarks.Splash);
                 splashShown = true;
                 StartupTrace.Mark("splash presented");
                 // a waiting that never throws: a failed start is reported below, with its message
@@ -114,7 +114,17 @@ public static class Program
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
             using var renderer = game.Renderer!;
-            Action? firstFrame = options.ReportFirstFrame && !splashShown ? () => Console.WriteLine("first-frame") : null;
+            Action? firstFrame = null;
+            if (options.ReportFirstFrame)
+            {
+                firstFrame = () => StartupMarks.Print(StartupMarks.FirstFrame);
+                renderer.AfterPresent = w =>
+                {
+                    if (!StartupMarks.HomeTakesInput(w)) return;
+                    StartupMarks.Print(StartupMarks.HomeInput);
+                    renderer.AfterPresent = null;
+                };
+            }
             return backend.Run(world, platform, audio!, renderer, script, firstFrame);
         }
         finally

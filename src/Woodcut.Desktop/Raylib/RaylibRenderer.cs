@@ -106,6 +106,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Called right after the frame is presented.</summary>
     public Action? Presented { get; set; }
 
+    /// <summary>Called at the end of every presented frame, its work between frames done (start-up milestones watch here).</summary>
+    public Action<World>? AfterPresent { get; set; }
+
     /// <summary>Raised after a shot was written (path, success).</summary>
     public event Action<string, bool>? ShotTaken;
 
@@ -172,6 +175,7 @@ public sealed partial class RaylibRenderer : IDisposable
             || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
         _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,
             playing: UiSystem.Of(world)?.PlayFieldTakesInput == true);
+        AfterPresent?.Invoke(world);
     }
 
     /// <summary>Draws the world into the current target of the given pixel size (no begin/end).</summary>
