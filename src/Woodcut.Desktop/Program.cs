@@ -48,31 +48,25 @@ public static class Program
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
         var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
-        // the window comes first and shows its backdrop at once: opening it is heavy work for the
-        // system's GL, and painting on every core beside it would hold the first frame back
-        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
+        // the save, the sound device, the world and its first scene are made on a worker while the
+        // window opens (nothing there draws or needs the window); only the pictures the loading screen
+        // shows are painted there, so the window's own start-up on the system's GL keeps the other cores
+        var remembered = WindowMemory.Load(dataDir, log);
+        var expected = options.WindowGiven || remembered == null || remembered.Fullscreen
+            ? (options.WindowWidth, options.WindowHeight) : (remembered.Width, remembered.Height);
+        var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected));
+        var backend = RaylibBackend.Open(options, remembered);
         StartupTrace.Mark("window open");
-        var splashShown = false;
         if (backend != null)
         {
-            backend.PresentSplashFrame();
-            if (options.ReportFirstFrame) StartupMarks.Print(StartupMarks.Splash);
-            splashShown = true;
-            StartupTrace.Mark("splash presented");
-        }
-        // then the pictures and sounds are painted on workers, and the save, the sound device, the
-        // world and its first scene are made on another (nothing there draws or needs the window)
-        WarmContent(log);
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
-        if (backend != null)
-        {
-            // the window shows the loading backdrop while the worker finishes the game
+            // the window shows the loading screen's backdrop colour while the worker finishes the game
+            var splashShown = false;
             while (!starting.IsCompleted)
             {
                 backend.PresentSplashFrame();
                 if (!splashShown && options.ReportFirstFrame) StartupMarks.Print(StartupMarks.Splash);
+                if (!splashShown) StartupTrace.Mark("splash presented");
                 splashShown = true;
-                StartupTrace.Mark("splash presented");
                 // a waiting that never throws: a failed start is reported below, with its message
                 ((IAsyncResult)starting).AsyncWaitHandle.WaitOne(8);
             }
@@ -114,10 +108,16 @@ public static class Program
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
             using var renderer = game.Renderer!;
-            Action? firstFrame = null;
+            // every other picture, the templates and the sounds are made on workers once the loading
+            // screen shows (painting on every core beside the window's start would hold it back)
+            Action firstFrame = () => WarmContent(log);
             if (options.ReportFirstFrame)
             {
-                firstFrame = () => StartupMarks.Print(StartupMarks.FirstFrame);
+                firstFrame = () =>
+                {
+                    StartupMarks.Print(StartupMarks.FirstFrame);
+                    WarmContent(log);
+                };
                 renderer.AfterPresent = w =>
                 {
                     if (!StartupMarks.HomeTakesInput(w)) return;
@@ -138,7 +138,7 @@ public static class Program
     sealed record Started(StoreOpenResult Store, RaylibAudio? Audio, World? World, RaylibRenderer? Renderer, UiSystem? Ui, DesktopHost? Host);
 
     /// <summary>Opens the save (refusing a second copy), the sound device, and builds the world up to its first scene.</summary>
-    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform)
+    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform, (int Width, int Height) window)
     {
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
@@ -156,11 +156,11 @@ public static class Program
         });
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
+        StartupTrace.Mark("world and services");
         // a broken data file stops the start here, with its message, rather than in the middle of play
-        var templates = GameTemplates.Default;
-        // the knives are measured from their pictures: done here, not while home's shop is built
-        for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = templates.Knife(i);
+        GameTemplates.CheckLooks(LevelContent.Default);
         _ = CurrencyTable.Load();
+        StartupTrace.Mark("levels checked, currencies");
         var host = DesktopHost.Install(world, options);
         // a notice about a mended save is told again at the next start until the player has seen it
         if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
@@ -170,7 +170,9 @@ public static class Program
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
         var renderer = new RaylibRenderer(renderSet);
-        renderer.PrepareFirstFrame(world, Letterbox.Fit(options.WindowWidth, options.WindowHeight));
+        renderer.PrepareFirstFrame(world, Letterbox.Fit(window.Width, window.Height));
+        // the loading screen asks for home's backdrop in its first frame (to send it to the GPU early)
+        _ = Woodcut.Screens.HomeScene.Backdrop;
         StartupTrace.Mark("first frame prepared");
         return new Started(store, audio, world, renderer, ui, host);
     }
@@ -226,13 +228,23 @@ public static class Program
         GameSetup.Install(world, options.Gallery ? Gallery.SceneName : options.Scene);
     }
 
-    /// <summary>Paints the pictures and synthesises the sounds on worker threads while the window opens.</summary>
+    /// <summary>Paints the pictures and synthesises the sounds on worker threads while the loading screen shows.</summary>
     static void WarmContent(EngineLog log)
     {
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             Guard(() => Art.Warm(log));
             StartupTrace.Mark("every picture painted");
+        }, null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Guard(() => _ = GameTemplates.Default);
+            StartupTrace.Mark("templates made");
+            // the knives are measured from their pictures: done here, not while home's shop is built
+            Guard(() =>
+            {
+                for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = GameTemplates.Default.Knife(i);
+            });
         }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
 

@@ -157,6 +157,7 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.EndDrawing();
         Presented?.Invoke();
         _fonts?.EndFrame();
+        _textures.Sweep();
         // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
         // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
         // gets them, from the textures, once it is made smaller
