@@ -51,13 +51,14 @@ public static class DesktopFigures
                 var b = Median(bare[k]);
                 var first = Median(runs[k].Select(m => m.FirstFrame));
                 var home = Median(runs[k].Select(m => m.HomeInput));
-                var splash = Median(runs[k].Select(m => m.Splash));
+                // the cleared window shows only while the game is not ready yet
+                var splashes = runs[k].Select(m => m.Splash).Where(double.IsFinite).ToArray();
                 report.Line($"first-frame{s}", first / b, "x-bare-window");
                 report.Line($"home-input{s}", home / b, "x-bare-window");
                 report.Line($"first-frame-game{s}", first, "ms");
                 report.Line($"home-input-game{s}", home, "ms");
                 report.Line($"first-frame-bare{s}", b, "ms");
-                report.Line($"splash-frame{s}", splash, "ms");
+                if (splashes.Length > 0) report.Line($"splash-frame{s}", Median(splashes), "ms");
             }
         }
         finally

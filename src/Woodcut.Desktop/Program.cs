@@ -140,6 +140,12 @@ public static class Program
     /// <summary>Opens the save (refusing a second copy), the sound device, and builds the world up to its first scene.</summary>
     static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform, (int Width, int Height) window)
     {
+        // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for them)
+        if (options.Scene == null && !options.Gallery)
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Parallel.ForEach(Woodcut.Screens.LoadingScene.Pictures, name =>
+            {
+                try { _ = Art.Sprite(name); } catch (Exception) { } // a failure shows again where the scene asks
+            }), null);
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
         if (store.AlreadyRunning) return new Started(store, null, null, null, null, null);

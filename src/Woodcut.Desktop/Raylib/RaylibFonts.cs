@@ -75,6 +75,9 @@ public sealed unsafe class RaylibFonts : IDisposable
 
     public bool HasSystemFont => _regular.Font != null;
 
+    /// <summary>Glyph atlases held, of both faces.</summary>
+    public int Count => _regular.Atlases.Count + _bold.Atlases.Count;
+
     static int[] BuildBaseSet()
     {
         var list = new List<int>();

@@ -63,9 +63,11 @@ public sealed partial class RaylibRenderer
                 }
             }
         }
-        // independent pieces of CPU work: spread over the cores
+        // independent pieces of CPU work: spread over the cores; pictures at the size the window will
+        // take them (half of it in a small window), so the first frame only hands them over
+        _textures.HalfDetail = expected.Scale <= HalfDetailScale;
         var work = new List<Action>();
-        foreach (var p in pictures) work.Add(() => _textures.Prepare(p));
+        foreach (var p in pictures) work.Add(() => _textures.Prepare(p, _textures.WantsHalf(p)));
         foreach (var ((bold, em), texts) in sizes) work.Add(() => fonts.Prepare(bold, em, texts));
         Parallel.Invoke(work.ToArray());
     }

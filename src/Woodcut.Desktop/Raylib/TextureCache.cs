@@ -27,6 +27,10 @@ public sealed unsafe class TextureCache : IDisposable
     readonly List<int> _dead = new();
     long _uploadedSinceCollect;
     int _frames;
+    readonly Dictionary<int, long> _bytes = new();
+
+    /// <summary>Bytes the live textures take on the GPU (mipmaps not counted).</summary>
+    public long Bytes { get; private set; }
     readonly HashSet<int> _halfDetail = new();
     readonly Queue<int> _needMipmaps = new();
     readonly System.Collections.Concurrent.ConcurrentDictionary<int, Prepared> _prepared = new();
@@ -66,7 +70,7 @@ public sealed unsafe class TextureCache : IDisposable
             var sharp = UploadPrepared(picture, Premultiplied(again), half: false);
             RL.UnloadTexture(tex);
             _halfDetail.Remove(picture.Id);
-            _textures[picture.Id] = sharp;
+            Keep(picture, sharp, half: false);
             if (sharp.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
             return sharp;
         }
@@ -91,13 +95,17 @@ public sealed unsafe class TextureCache : IDisposable
     {
         _textures[picture.Id] = tex;
         _owners[picture.Id] = new WeakReference<Picture>(picture);
-        if (tex.Id != _white.Id) _uploadedSinceCollect += (long)picture.Width * picture.Height * (half ? 1 : 4);
+        var bytes = tex.Id == _white.Id ? 0 : (long)picture.Width * picture.Height * (half ? 1 : 4);
+        if (_bytes.Remove(picture.Id, out var old)) Bytes -= old;
+        _bytes[picture.Id] = bytes;
+        Bytes += bytes;
+        _uploadedSinceCollect += bytes;
     }
 
     internal bool Holds(Picture picture) => _textures.ContainsKey(picture.Id);
 
     /// <summary>Half size only where the full one can be had again later.</summary>
-    bool WantsHalf(Picture picture) => HalfDetail && (picture.Source != null || !picture.Releasable);
+    internal bool WantsHalf(Picture picture) => HalfDetail && (picture.Source != null || !picture.Releasable);
 
     /// <summary>
     /// Premultiplies a picture's pixels ahead of its upload, on any thread (start-up does this on a
@@ -261,6 +269,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             _owners.Remove(id);
             _halfDetail.Remove(id);
+            if (_bytes.Remove(id, out var bytes)) Bytes -= bytes;
             if (_textures.Remove(id, out var tex) && tex.Id != white && tex.Id != 0) Unload(tex);
         }
         if (_uploadedSinceCollect >= CollectAfterBytes)
@@ -375,6 +384,8 @@ public sealed unsafe class TextureCache : IDisposable
             if (t.Id != white) Unload(t);
         _textures.Clear();
         _owners.Clear();
+        _bytes.Clear();
+        Bytes = 0;
         _halfDetail.Clear();
         if (white != 0) RL.UnloadTexture(_white);
         _white = default;
