@@ -19,7 +19,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Frames between two looks for textures whose pictures are gone.</summary>
     public const int SweepFrames = 600;
     /// <summary>Bytes of textures uploaded since the last collection past which one is asked for (in the background), so dropped pictures are found.</summary>
-    public const long CollectAfterBytes = 24L << 20;
+    public const long CollectAfterBytes = 8L << 20;
 
     readonly Dictionary<int, Texture2D> _textures = new();
     // the picture of each texture, held weakly: one that is collected is never drawn again
