@@ -123,6 +123,12 @@ public sealed class RaylibBackend : IDisposable
         var player = script == null ? null : new ScriptPlayer(script);
         var pause = new FocusPause(world, audio.Pause, audio.Resume);
         Input.Attach(world.Log);
+        // the window's close button and the session's end (Windows) leave as Esc twice does
+        Input.CloseRequested = request =>
+        {
+            world.Log.Write(LogLevel.Info, $"window: asked to close ({request})");
+            platform.Quit();
+        };
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();
@@ -130,8 +136,8 @@ public sealed class RaylibBackend : IDisposable
         using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
         // the frame rate is kept by waiting before each present (raylib's own limiter, which waits after
-        // it, stays off)
-        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, RL.WaitTime);
+        // it, stays off); where no reader sees every press, the wait looks at the input meanwhile
+        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, Input.SamplesWhileWaiting ? Input.WaitSampling : RL.WaitTime);
         RL.SetTargetFPS(0);
         platform.ApplyFrameRate = fps => pacer.FramesPerSecond = fps;
         renderer.BeforePresent = pacer.BeforePresent;
