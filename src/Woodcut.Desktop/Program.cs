@@ -292,6 +292,7 @@ public static class Program
     {
         using var backend = RaylibBackend.Open(options);
         if (backend == null) return 1;
+        StartupTrace.Mark("window open");
         backend.PresentBareFrame();
         if (options.ReportFirstFrame) Console.WriteLine("first-frame");
         // with --frames the window stays up that long (the memory benchmark's baseline)
