@@ -271,6 +271,8 @@ public static class Program
             });
         }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
+        // the host's own small pictures (its screens show none before home)
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(HostArt.Warm), null);
 
         static void Guard(Action warm)
         {

@@ -70,11 +70,6 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         var dataDir = options.ResolveDataDir();
         var settings = HostSettings.Load(dataDir, options, world.Log);
         var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(world.Log), options.Seed is { } seed ? new Random(seed) : null, readOnly);
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
-        {
-            // a failure shows again, with its message, when a screen first asks for the picture
-            try { HostArt.Warm(); } catch (Exception) { }
-        }, null);
         HostBridge.Install(world, host);
         HostLinks.Connect();
         if (world.Services.TryGet<Localizer>() is { } loc)

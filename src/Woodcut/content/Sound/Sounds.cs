@@ -37,45 +37,49 @@ public static class Sounds
         ("locked", Locked),
     ];
 
-    sealed class Bank
-    {
-        public readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
-        public TimeSpan SynthTime;
-    }
+    // each clip is made the first time it is asked for: a screen that holds a few clips (the loading
+    // screen's sound service) does not wait for the whole bank; Warm makes the rest, in parallel
+    static readonly Lazy<AudioClip>[] _clips = Recipes
+        .Select(r => new Lazy<AudioClip>(() => new AudioClip(r.Name, r.Make(), SampleRate), LazyThreadSafetyMode.ExecutionAndPublication))
+        .ToArray();
 
-    static readonly Lazy<Bank> _bank = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Dictionary<string, int> _index = Recipes
+        .Select((r, i) => (r.Name, i)).ToDictionary(e => e.Name, e => e.i, StringComparer.Ordinal);
+
+    static readonly Lazy<TimeSpan> _bank = new(MakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every clip name, in catalog order.</summary>
     public static IReadOnlyList<string> Names { get; } = Recipes.Select(r => r.Name).ToArray();
 
-    /// <summary>Wall time the synthesis took (once per process).</summary>
-    public static TimeSpan SynthTime => _bank.Value.SynthTime;
+    /// <summary>Wall time the synthesis of the whole bank took (once per process; the clips not made yet are made now).</summary>
+    public static TimeSpan SynthTime => _bank.Value;
 
-    /// <summary>The clip of a name; throws for an unknown name.</summary>
+    /// <summary>The clip of a name (made now if it is not yet); throws for an unknown name.</summary>
     public static AudioClip Clip(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_bank.Value.Clips.TryGetValue(name, out var clip)) return clip;
+        if (_index.TryGetValue(name, out var i)) return _clips[i].Value;
         throw new KeyNotFoundException($"no sound named '{name}' in the sound catalog");
     }
 
-    public static bool Has(string name) => _bank.Value.Clips.ContainsKey(name);
+    public static bool Has(string name) => _index.ContainsKey(name);
 
     /// <summary>Synthesises everything now (the game calls this while it loads).</summary>
     public static void Warm() => _ = _bank.Value;
 
     /// <summary>Synthesises every clip again without touching the cache; returns the wall time.</summary>
-    internal static TimeSpan Resynthesise() => Make().SynthTime;
-
-    static Bank Make()
+    internal static TimeSpan Resynthesise()
     {
         var sw = Stopwatch.StartNew();
-        var samples = new float[Recipes.Length][];
-        Parallel.For(0, Recipes.Length, i => samples[i] = Recipes[i].Make());
-        var bank = new Bank();
-        for (var i = 0; i < Recipes.Length; i++) bank.Clips.Add(Recipes[i].Name, new AudioClip(Recipes[i].Name, samples[i], SampleRate));
-        bank.SynthTime = sw.Elapsed;
-        return bank;
+        Parallel.For(0, Recipes.Length, i => _ = Recipes[i].Make());
+        return sw.Elapsed;
+    }
+
+    static TimeSpan MakeAll()
+    {
+        var sw = Stopwatch.StartNew();
+        Parallel.For(0, _clips.Length, i => _ = _clips[i].Value);
+        return sw.Elapsed;
     }
 
     /// <summary>Writes a clip as a mono 16-bit PCM WAV file.</summary>
