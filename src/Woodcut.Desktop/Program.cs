@@ -98,7 +98,6 @@ public static class Program
         // the worker made the world; the window's thread runs its frames and reaches it from here on,
         // as do the threads it starts
         game.World?.MakeCurrent();
-        if (backend != null) WindowIcon.Apply();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
         using var store = game.Store;
@@ -121,14 +120,20 @@ public static class Program
             backend.Input.FieldTakesInput = () => game.Ui!.PlayFieldTakesInput;
             using var renderer = game.Renderer!;
             // every other picture, the templates and the sounds are made on workers once the loading
-            // screen shows (painting on every core beside the window's start would hold it back)
-            Action firstFrame = () => WarmContent(log);
+            // screen shows (painting on every core beside the window's start would hold it back); the
+            // window's icon, painted by the worker, goes up after that first frame too
+            Action firstFrame = () =>
+            {
+                WindowIcon.Apply();
+                WarmContent(log);
+            };
             if (options.ReportFirstFrame)
             {
+                var then = firstFrame;
                 firstFrame = () =>
                 {
                     StartupMarks.Print(StartupMarks.FirstFrame);
-                    WarmContent(log);
+                    then();
                 };
                 renderer.AfterPresent = w =>
                 {
@@ -196,6 +201,7 @@ public static class Program
         renderer.PrepareFirstFrame(world, Letterbox.Fit(window.Width, window.Height));
         // the loading screen asks for home's backdrop in its first frame (to send it to the GPU early)
         _ = Woodcut.Screens.HomeScene.Backdrop;
+        WindowIcon.Prepare();
         StartupTrace.Mark("first frame prepared");
         return new Started(store, audio, world, renderer, ui, host);
     }

@@ -67,7 +67,13 @@ public sealed partial class RaylibRenderer
         // take them (half of it in a small window), so the first frame only hands them over
         _textures.HalfDetail = expected.Scale <= HalfDetailScale;
         var work = new List<Action>();
-        foreach (var p in pictures) work.Add(() => _textures.Prepare(p, _textures.WantsHalf(p)));
+        foreach (var p in pictures)
+            work.Add(() =>
+            {
+                // a full-screen picture gives the letterbox its soft copy here too, not in the first frame
+                _backdrop.Prepare(p);
+                _textures.Prepare(p, _textures.WantsHalf(p));
+            });
         foreach (var ((bold, em), texts) in sizes) work.Add(() => fonts.Prepare(bold, em, texts));
         Parallel.Invoke(work.ToArray());
     }

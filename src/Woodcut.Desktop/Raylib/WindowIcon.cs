@@ -9,16 +9,17 @@ public static unsafe class WindowIcon
 {
     const int Size = 64;
 
+    // painted once; the worker that prepares it finishes before the window's thread applies it
+    static byte[]? _painted;
+    static bool _tried;
+
+    /// <summary>Paints the icon ahead, on any thread (start-up does it on its worker), so that <see cref="Apply"/> only hands it over.</summary>
+    public static void Prepare() => _ = Painted();
+
     /// <summary>Sets the icon of the open window; a failure to paint it leaves the system's default.</summary>
     public static void Apply()
     {
-        byte[] rgba;
-        try { rgba = AppIconPainter.Paint(Size); }
-        catch (Exception e) when (e is InvalidOperationException or TypeInitializationException or DllNotFoundException)
-        {
-            Log.Warn($"the window icon could not be painted: {e.Message}");
-            return;
-        }
+        if (Painted() is not { } rgba) return;
         fixed (byte* data = rgba)
         {
             var image = new Raylib_cs.Image
@@ -31,5 +32,17 @@ public static unsafe class WindowIcon
             };
             RL.SetWindowIcon(image); // GLFW copies the pixels
         }
+    }
+
+    static byte[]? Painted()
+    {
+        if (_tried) return _painted;
+        _tried = true;
+        try { _painted = AppIconPainter.Paint(Size); }
+        catch (Exception e) when (e is InvalidOperationException or TypeInitializationException or DllNotFoundException)
+        {
+            Log.Warn($"the window icon could not be painted: {e.Message}");
+        }
+        return _painted;
     }
 }
