@@ -24,6 +24,7 @@ public sealed partial class RaylibRenderer : IDisposable
     string? _pendingShot;
     bool _drawFailed;
     bool _drawn;
+    bool _shapesTexture;
     Scene? _drawnScene;
     long _presented;
     const double MipmapBudgetMs = 4;
@@ -203,6 +204,12 @@ public sealed partial class RaylibRenderer : IDisposable
         _textures.HalfDetail = lb.Scale * PixelScale <= HalfDetailScale;
         RL.ClearBackground(BarColor);
         if (lb.Width <= 0) return;
+        if (!_shapesTexture)
+        {
+            // flat shapes draw with the pictures' white texture, not raylib's own (sampled differently)
+            _shapesTexture = true;
+            RL.SetShapesTexture(_textures.White, new Rectangle(0, 0, 1, 1));
+        }
         _backdrop.BeginFrame();
 
         var shake = ShakeOffset?.Invoke() ?? Vector2.Zero;

@@ -46,6 +46,10 @@ public sealed unsafe class TextureCache : IDisposable
                 var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
                 _white = RL.LoadTextureFromImage(img);
                 RL.UnloadImage(img);
+                // sampled as the pictures are: the software GL builds a drawing routine for each
+                // sampling set-up, and one fewer is one fewer to build in the first frame
+                RL.SetTextureFilter(_white, TextureFilter.Bilinear);
+                RL.SetTextureWrap(_white, TextureWrap.Clamp);
             }
             return _white;
         }
