@@ -156,12 +156,16 @@ public static class Program
     /// <summary>Opens the save (refusing a second copy), the sound device, and builds the world up to its first scene.</summary>
     static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform, (int Width, int Height) window)
     {
-        // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for them)
+        // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for
+        // them), on one more thread only: the window's start on the system's GL needs the other cores
         if (options.Scene == null && !options.Gallery)
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Parallel.ForEach(Woodcut.Screens.LoadingScene.Pictures, name =>
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
-                try { _ = Art.Sprite(name); } catch (Exception) { } // a failure shows again where the scene asks
-            }), null);
+                foreach (var name in Woodcut.Screens.LoadingScene.Pictures)
+                {
+                    try { Art.PaintHere(name); } catch (Exception) { } // a failure shows again where the scene asks
+                }
+            }, null);
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
         if (store.Writable) log.ReleaseFile();

@@ -73,6 +73,15 @@ public class ArtTests(ITestOutputHelper output)
         Assert.NotEqual(rgba[(2 * 40 + 20) * 4], rgba[(21 * 40 + 20) * 4]); // shaded top to bottom
     }
 
+    [Theory]
+    [InlineData("bg_0")]   // a big picture: eight strips
+    [InlineData("target_wood")] // a middle one: two strips
+    public void A_picture_painted_on_one_thread_is_the_one_painted_in_strips_on_every_core(string name)
+    {
+        // start-up paints the loading screen's pictures on one thread while the window opens
+        Assert.Equal(Art.RepaintPixels(name, oneThread: false), Art.RepaintPixels(name, oneThread: true));
+    }
+
     [Fact]
     public void An_unknown_name_fails_with_the_name_in_the_message()
     {

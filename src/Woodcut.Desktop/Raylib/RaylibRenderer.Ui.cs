@@ -43,7 +43,7 @@ public sealed partial class RaylibRenderer
             }
         }
         var sizes = new Dictionary<(bool Bold, float Em), string>();
-        // made here, once: the workers below share it
+        // made here, once, before the pieces below use it
         var fonts = Fonts;
         if (UiSystem.Of(world) is { } ui)
         {
@@ -63,8 +63,9 @@ public sealed partial class RaylibRenderer
                 }
             }
         }
-        // independent pieces of CPU work: spread over the cores; pictures at the size the window will
-        // take them (half of it in a small window), so the first frame only hands them over
+        // pictures at the size the window will take them (half of it in a small window), so the first
+        // frame only hands them over; on this thread alone, as start-up runs it beside the window's
+        // own start
         _textures.HalfDetail = expected.Scale <= HalfDetailScale;
         var work = new List<Action>();
         foreach (var p in pictures)
@@ -75,7 +76,7 @@ public sealed partial class RaylibRenderer
                 _textures.Prepare(p, _textures.WantsHalf(p));
             });
         foreach (var ((bold, em), texts) in sizes) work.Add(() => fonts.Prepare(bold, em, texts));
-        Parallel.Invoke(work.ToArray());
+        foreach (var piece in work) piece();
     }
 
     void DrawUi(World world, Letterbox field)

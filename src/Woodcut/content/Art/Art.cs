@@ -83,6 +83,9 @@ public static class Art
     internal static IReadOnlyList<(string Name, double Milliseconds)> PaintTimes =>
         _catalog.Value.Order.Where(s => s.Item != null).Select(s => (s.Entry.Info.Name, s.Milliseconds)).ToList();
 
+    static readonly ParallelOptions AllCores = new();
+    static readonly ParallelOptions OneThread = new() { MaxDegreeOfParallelism = 1 };
+
     static readonly Lazy<Catalog> _catalog = new(Index, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every picture name, in catalog order (targets, knives, items, canvas pictures, particles).</summary>
@@ -131,13 +134,25 @@ public static class Art
         throw new KeyNotFoundException($"no picture named '{name}' in the art catalog");
     }
 
-    static (ArtInfo Info, Picture Picture, Sprite Sprite) Ensure(Slot slot, EngineLog? log = null)
+    /// <summary>
+    /// Paints a picture now if it is not painted yet, on the calling thread alone (a big one's strips
+    /// too): start-up paints the loading screen's pictures this way while the window opens, leaving
+    /// the other cores to the window's own start.
+    /// </summary>
+    public static void PaintHere(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!_catalog.Value.Slots.TryGetValue(name, out var slot)) throw new KeyNotFoundException($"no picture named '{name}' in the art catalog");
+        Ensure(slot, oneThread: true);
+    }
+
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) Ensure(Slot slot, EngineLog? log = null, bool oneThread = false)
     {
         if (slot.Item is { } ready) return ready;
         lock (slot)
         {
             if (slot.Item is { } done) return done;
-            var item = PaintOne(slot, log);
+            var item = PaintOne(slot, log, oneThread);
             slot.Item = item;
             Interlocked.Increment(ref _catalog.Value.Painted);
             return item;
@@ -175,7 +190,7 @@ public static class Art
     }
 
     /// <summary>Paints one picture (big ones in parallel strips); a painter that fails leaves a plain stand-in, never a crash.</summary>
-    static (ArtInfo Info, Picture Picture, Sprite Sprite) PaintOne(Slot slot, EngineLog? log = null)
+    static (ArtInfo Info, Picture Picture, Sprite Sprite) PaintOne(Slot slot, EngineLog? log = null, bool oneThread = false)
     {
         var sw = Stopwatch.StartNew();
         var entry = slot.Entry;
@@ -187,7 +202,7 @@ public static class Art
         {
             var strips = StripsFor(info);
             var address = handle.AddrOfPinnedObject();
-            Parallel.For(0, strips, s =>
+            Parallel.For(0, strips, oneThread ? OneThread : AllCores, s =>
             {
                 try { PaintStrip(entry, address, pixels, s, strips); }
                 catch (Exception e) when (e is not OutOfMemoryException) { failure ??= e; }
@@ -222,6 +237,10 @@ public static class Art
     // its own method, so the closure holds only the entry (a lambda in PaintOne would share the
     // closure that holds the pixels, and keep released pixels alive)
     static Func<byte[]> RepaintOf(Entry entry) => () => PaintOne(new Slot(entry)).Picture.Pixels!;
+
+    /// <summary>A picture's pixels painted anew, without touching the cache: in strips on every core, or on this thread alone.</summary>
+    internal static byte[] RepaintPixels(string name, bool oneThread) =>
+        PaintOne(new Slot(_catalog.Value.Slots[name].Entry), oneThread: oneThread).Picture.Pixels!;
 
     /// <summary>Paints the whole catalog again, in parallel, without touching the cache; returns the wall time.</summary>
     internal static TimeSpan Repaint()
