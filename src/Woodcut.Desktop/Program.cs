@@ -119,6 +119,9 @@ public static class Program
         }
         finally
         {
+            // what the last frames changed reaches the disk, and the host hears what became durable
+            store.Sqlite?.Flush();
+            world.RunPosted();
             WindowMemory.Save(dataDir, backend.Placement(), world.Log);
             // every object tests absent and the log closes; host, sound and store close after (using above)
             world.Dispose();
@@ -153,9 +156,15 @@ public static class Program
         _ = CurrencyTable.Load();
         var host = DesktopHost.Install(world, options);
         // a notice about a mended save is told again at the next start until the player has seen it
-        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
+        if (store.Notice is { } startNotice)
+        {
+            if (world.Services.TryGet<Localizer>() is { } loc)
+                foreach (var (name, value) in store.NoticeTokens) loc.Tokens.Set(name, value);
+            host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
+        }
+        // the writer's thread says so; the player is told on the frame thread
         if (store.Sqlite is { } sqlite)
-            sqlite.SavingStopped += _ => host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
+            sqlite.SavingStopped += _ => world.Post(() => host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice));
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");

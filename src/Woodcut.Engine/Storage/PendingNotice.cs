@@ -11,7 +11,7 @@ internal static class PendingNotice
 {
     public const string FileName = "prefs.notice";
 
-    public readonly record struct Entry(string Phrase, string Text);
+    public readonly record struct Entry(string Phrase, string Text, IReadOnlyDictionary<string, string> Tokens);
 
     /// <summary>The notice waiting in <paramref name="path"/>, or null (none, or unreadable).</summary>
     public static Entry? Read(string path)
@@ -20,21 +20,28 @@ internal static class PendingNotice
         {
             if (!File.Exists(path)) return null;
             var lines = File.ReadAllLines(path, Encoding.UTF8);
-            return lines.Length >= 2 && lines[0].Length > 0 && lines[1].Length > 0 ? new Entry(lines[0], lines[1]) : null;
+            if (lines.Length < 2 || lines[0].Length == 0 || lines[1].Length == 0) return null;
+            // the lines after the text are the phrase's tokens, one "name=value" a line
+            var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var line in lines.Skip(2))
+                if (line.IndexOf('=') is var eq and > 0) tokens[line[..eq]] = line[(eq + 1)..];
+            return new Entry(lines[0], lines[1], tokens);
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Writes the notice through to the disk before anything is moved; a failure is logged, never thrown.</summary>
-    public static void Write(string path, string phrase, string text, EngineLog? log)
+    public static void Write(string path, string phrase, string text, EngineLog? log, IReadOnlyDictionary<string, string>? tokens = null)
     {
         var temp = path + ".tmp";
         try
         {
             using (var f = new FileStream(temp, DataFolder.PrivateFile(FileMode.Create, FileAccess.Write, FileShare.None)))
             {
-                f.Write(Encoding.UTF8.GetBytes(phrase + "\n" + text + "\n"));
+                var lines = new StringBuilder(phrase + "\n" + text + "\n");
+                foreach (var (name, value) in tokens ?? new Dictionary<string, string>()) lines.Append(name).Append('=').Append(value).Append('\n');
+                f.Write(Encoding.UTF8.GetBytes(lines.ToString()));
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -62,4 +69,7 @@ internal sealed class StoreFaults
 
     /// <summary>The folder is write-protected: no lock file, and no journal index file beside the save.</summary>
     public bool FolderReadOnly { get; init; }
+
+    /// <summary>Called by the writer before each statement of a commit (1, 2, …) and with 0 once it is durable; a test blocks it there.</summary>
+    public Action<int>? PauseWriter { get; init; }
 }

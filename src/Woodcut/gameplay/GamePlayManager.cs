@@ -223,11 +223,16 @@ public sealed class GamePlayManager : Behaviour
     // the outro or the bonus stage after it neither replays the boss nor pays its cash twice.
     void BookBossWin(Circle boss)
     {
-        GameManager.MarkBossBeaten(GameManager.Stage);
-        BookStageCash(boss);
+        var stage = GameManager.Stage;
+        // the boss win: its mark, its cash and its reward row reach the disk together, then the host hears of it
+        using (Prefs.Change())
+        {
+            GameManager.MarkBossBeaten(stage);
+            BookStageCash(boss);
+            Prefs.WhenDurable(() => Messenger.LevelPass(2, stage));
+        }
         _bossBookedOnBreak = boss;
         _bossCashBooked = GameManager.shotMoney;
-        Messenger.LevelPass(2, GameManager.Stage);
     }
 
     // credits a finished target's cash and books its reward row, once per target
@@ -313,32 +318,35 @@ public sealed class GamePlayManager : Behaviour
     {
         var circle = currentCircle!;
         finishCount += 1;
-        BookStageCash(circle);
+        var stage = GameManager.Stage;
+        // the stage end is one change: its cash, its reward row and the stage it leads to (or, before a
+        // boss's card, the mark that it was won) reach the disk together; the host hears of it after
+        using (Prefs.Change())
+        {
+            BookStageCash(circle);
+            if (circle.isBoss)
+            {
+                // a boss booked when it broke has told the host already
+                if (_bossBookedOnBreak != circle) Prefs.WhenDurable(() => Messenger.LevelPass(2, stage));
+            }
+            else if (GameManager.isBonusLevel) Prefs.WhenDurable(() => Messenger.LevelPass(3, stage));
+            else
+            {
+                Prefs.WhenDurable(() => Messenger.LevelPass(1, stage));
+                if ((stage + 1) % 5 != 0) GameManager.Stage = stage + 1;
+                else GameManager.MarkStageWon(stage);
+            }
+        }
         if (finishCount % 2 == 0) AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH);
 
-        var stage = GameManager.Stage;
-        if (circle.isBoss)
-        {
-            // a boss booked when it broke has told the host already
-            if (_bossBookedOnBreak != circle) Messenger.LevelPass(2, stage);
-            _transition = StartRoutine(OnBossFightEnd());
-        }
+        if (circle.isBoss) _transition = StartRoutine(OnBossFightEnd());
         else if (GameManager.isBonusLevel)
         {
-            Messenger.LevelPass(3, stage);
             bonusLevelUI.Show(GameManager.currentMoney, true);
             if (stage >= 5 && stage <= 9) RatingUtils.ShowRateDialog(null);
         }
-        else
-        {
-            Messenger.LevelPass(1, stage);
-            if ((stage + 1) % 5 != 0)
-            {
-                GameManager.Stage = stage + 1;
-                _transition = _pause = Invoke(SetupGame, NextStageDelay);
-            }
-            else _transition = StartRoutine(OnBossFightStart());
-        }
+        else if ((stage + 1) % 5 != 0) _transition = _pause = Invoke(SetupGame, NextStageDelay);
+        else _transition = StartRoutine(OnBossFightStart());
         GameManager.isBonusLevel = false;
     }
 
@@ -454,8 +462,11 @@ public sealed class GamePlayManager : Behaviour
                 // play is not a stage still to play (the stage it follows is already won)
                 if (GameManager.shotMoney > 0)
                 {
-                    GameManager.currentMoney += GameManager.shotMoney;
-                    if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                    using (Prefs.Change())
+                    {
+                        GameManager.currentMoney += GameManager.shotMoney;
+                        if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                    }
                 }
                 old.DestroyMeAndAllKnives();
                 if (!GameManager.isBonusLevel) stillToPlay = true;
@@ -465,8 +476,13 @@ public sealed class GamePlayManager : Behaviour
                 // it was breaking apart after its last knife: the stage is won, so book it (no
                 // interstitial and no next step: the bonus stage is the next step)
                 finishCount += 1;
-                BookStageCash(old);
-                if (_bossBookedOnBreak != old) Messenger.LevelPass(old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1, GameManager.Stage);
+                var type = old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1;
+                var stage = GameManager.Stage;
+                using (Prefs.Change())
+                {
+                    BookStageCash(old);
+                    if (_bossBookedOnBreak != old) Prefs.WhenDurable(() => Messenger.LevelPass(type, stage));
+                }
             }
             currentCircle = null;
         }

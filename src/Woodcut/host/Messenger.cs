@@ -134,7 +134,7 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {method}(\"{text}\") takes more than the balance of {GameManager.currentMoney.ToString(CultureInfo.InvariantCulture)}; the balance is set to 0");
             balance = 0f;
         }
-        GameManager.currentMoney = balance;
+        using (Prefs.Change()) GameManager.currentMoney = balance;
     }
 
     public void AddApple(string apple)
@@ -155,7 +155,7 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {HostContract.Inbound.AddApple}(\"{apple}\") takes more than the {GameManager.Apple} apples held; the apples are set to 0");
             total = 0;
         }
-        GameManager.Apple = (int)total;
+        using (Prefs.Change()) GameManager.Apple = (int)total;
     }
 
     public void OpenBonusLevelUI(string money)

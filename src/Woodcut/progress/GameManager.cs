@@ -21,7 +21,10 @@ public static class GameManager
     public const string ReducedMotionKey = "GameReducedMotion";
     public const string WelcomeKey = "DidRewardWelcome";
     public const string GiftTimeKey = "LastBonusTime";
-    /// <summary>The boss stage last beaten while the stage counter still names it (the bonus after it may be in play).</summary>
+    /// <summary>
+    /// The stage last won while the stage counter still names it: a boss (the bonus after it may be in
+    /// play) or a stage before a boss, whose counter moves on when the boss's card has shown.
+    /// </summary>
     public const string BeatenBossKey = "BeatenBossStage";
 
     public const string LastRewardIndexKey = "LastMoneyRewardIndex";
@@ -140,9 +143,12 @@ public static class GameManager
         // the stage never runs past the last one a save can hold, so counting on never wraps round
         set
         {
-            Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage));
-            // the flow has moved on from a beaten boss: the stage counter now says so by itself
-            if (Prefs.HasKey(BeatenBossKey)) Prefs.DeleteKey(BeatenBossKey);
+            using (Prefs.Change())
+            {
+                Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage));
+                // the flow has moved on from a won stage: the stage counter now says so by itself
+                if (Prefs.HasKey(BeatenBossKey)) Prefs.DeleteKey(BeatenBossKey);
+            }
             RefreshGameLabels();
         }
     }
@@ -154,6 +160,12 @@ public static class GameManager
     public static void MarkBossBeaten(int stage) => Prefs.SetInt(BeatenBossKey, stage);
 
     /// <summary>
+    /// Books a stage won while its number stays on screen a little longer (the card of the boss that
+    /// comes): a run started later, after a quit or a crash, goes past it rather than paying it again.
+    /// </summary>
+    public static void MarkStageWon(int stage) => Prefs.SetInt(BeatenBossKey, stage);
+
+    /// <summary>
     /// At the start of a run: a boss beaten in an earlier run that ended before its bonus stage was
     /// over (a quit, a crash) is not played again; only that bonus stage is forfeited.
     /// </summary>
@@ -163,7 +175,7 @@ public static class GameManager
         var beaten = Prefs.GetInt(BeatenBossKey, 0);
         if (beaten == Stage)
         {
-            Log.Info($"the boss of stage {beaten} was beaten before the last run ended; play goes on after it");
+            Log.Info($"stage {beaten} was won before the last run ended; play goes on after it");
             Stage = beaten + 1;
         }
         else Prefs.DeleteKey(BeatenBossKey);
@@ -187,8 +199,9 @@ public static class GameManager
         set
         {
             Prefs.SetFloat(MoneyKey, value);
-            // the host keeps the balance the save holds: one the save cannot keep is not recorded
-            if (Prefs.Saving) Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value));
+            // the host keeps the balance the save holds: it is told once the balance is on the disk
+            // (with the rest of the change it belongs to), and never one the save cannot keep
+            Prefs.WhenDurable(() => Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value)));
             Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(value));
         }
     }
@@ -311,6 +324,7 @@ public static class GameManager
     public static void ConsumeMoneyReward(int index)
     {
         var now = NowInstant;
+        using var change = Prefs.Change();
         Prefs.SetInt(LastRewardIndexKey, index);
         var lastUsed = LastUsed(index);
         var sameDay = DateUtils.IsSameDay(lastUsed, now);
