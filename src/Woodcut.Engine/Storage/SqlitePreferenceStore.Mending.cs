@@ -222,7 +222,8 @@ public sealed partial class SqlitePreferenceStore
             }
         }
         var readable = read.Rows.Count - read.Odd.Count;
-        if (readable == 0 && fromBackup.Count == 0 && read.Odd.Count == 0) return null;
+        // nothing of its own reads: that is a restore of the backup (or a fresh start), said as such
+        if (readable == 0 && read.Odd.Count == 0) return null;
 
         var temp = files.Main + ".salvaging";
         try
