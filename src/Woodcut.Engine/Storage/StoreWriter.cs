@@ -115,19 +115,23 @@ internal sealed class StoreWriter : IDisposable
                     if (batch.Done is { } done)
                         foreach (var (world, action) in done) world.Post(action);
             }
+            if (failure != null)
+            {
+                lock (_gate) _failed = true;
+                // the store hears of it before anyone waiting is let go, so a flush sees saving stopped
+                _failedHandler(failure);
+            }
             lock (_gate)
             {
                 _done += _taking.Count;
                 if (failure != null)
                 {
-                    _failed = true;
                     // what is still queued will never be written: it counts as done for whoever waits
                     _done += _queue.Count;
                     _queue.Clear();
                 }
                 Monitor.PulseAll(_gate);
             }
-            if (failure != null) _failedHandler(failure);
         }
     }
 
