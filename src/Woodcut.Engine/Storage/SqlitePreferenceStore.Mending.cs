@@ -19,6 +19,15 @@ public sealed partial class SqlitePreferenceStore
     {
         var mainExists = File.Exists(files.Main);
         var backups = files.Backups.Where(File.Exists).ToArray();
+        // a journal whose save is gone still holds the pages it last changed: read them back first
+        if (!mainExists && FromJournal(files, log) is { } fromJournal)
+        {
+            try
+            {
+                if (Salvage(files, fromJournal, log) is { } rebuilt && PutInPlace(files, rebuilt, "is missing, but its journal was read", log, utcNow()) is { } put) return put;
+            }
+            finally { TryDelete(fromJournal); }
+        }
         if (!mainExists && backups.Length == 0)
         {
             // first start, or a new folder; an orphan journal from a lost file is not ours to replay
@@ -31,7 +40,7 @@ public sealed partial class SqlitePreferenceStore
         if (verdict.CannotOpen) return new(StoreOpenStatus.ReadOnly, null, null, $"{files.Main} cannot be opened for writing ({verdict.Problem})");
 
         var now = utcNow();
-        if (verdict.Salvageable && Salvage(files, log) is { } salvaged)
+        if (verdict.Salvageable && Salvage(files, files.Main, log) is { } salvaged)
         {
             // a sound file whose odd rows no backup can mend is played as it is: its rows read as their defaults
             if (verdict.RowsOnly && salvaged.FromBackup.Count == 0)
@@ -40,33 +49,7 @@ public sealed partial class SqlitePreferenceStore
                 log?.Write(LogLevel.Warning, $"store: {files.Main}: {verdict.Problem}, and no backup holds them; they read as their defaults");
                 return new(StoreOpenStatus.Opened, null, null);
             }
-            var complete = salvaged.Unreadable == 0;
-            var (notice, phrase) = complete ? (SalvagedNotice, SalvagedPhrase)
-                : salvaged.FromBackup.Count > 0 ? (PartlySalvagedNotice, PartlySalvagedPhrase)
-                : (NotFilledNotice, NotFilledPhrase);
-            var tokens = new Dictionary<string, string>
-            {
-                [ReadCountToken] = salvaged.Rows.ToString(CultureInfo.InvariantCulture),
-                [BackupCountToken] = salvaged.FromBackup.Count.ToString(CultureInfo.InvariantCulture),
-            };
-            notice = Fill(notice, tokens);
-            try
-            {
-                PendingNotice.Write(files.Notice, phrase, notice, log, tokens);
-                var aside = MoveAside(files.Main, now, log);
-                File.Move(salvaged.Path, files.Main, overwrite: false);
-                log?.Write(LogLevel.Warning, $"store: {files.Main} is damaged ({verdict.Problem}); moved aside to {Path.GetFileName(aside)}; " +
-                    $"{salvaged.Rows} of its entries copied into a new save" +
-                    (salvaged.Unreadable == 0 ? "" : $", {salvaged.Unreadable} could not be read") +
-                    (salvaged.FromBackup.Count == 0 ? "" : $", and from the backups {salvaged.FromBackup.Count} that could not: {string.Join(", ", salvaged.FromBackup)}"));
-                return new(StoreOpenStatus.Salvaged, notice, phrase, Tokens: tokens);
-            }
-            catch (Exception e) when (IsRecoverable(e))
-            {
-                TryDelete(salvaged.Path);
-                if (!File.Exists(files.Main)) return new(StoreOpenStatus.ReadOnly, null, null, $"the salvaged save could not be put in place ({e.Message})");
-                log?.Write(LogLevel.Warning, $"store: the salvaged save could not be put in place ({e.Message})");
-            }
+            if (PutInPlace(files, salvaged, $"is damaged ({verdict.Problem})", log, now) is { } put) return put;
         }
 
         PendingNotice.Write(files.Notice, RestoredPhrase, RestoredNotice, log);
@@ -113,6 +96,60 @@ public sealed partial class SqlitePreferenceStore
         if (problems.Count > 0) log?.Write(LogLevel.Warning, "store: no backup could be used (" + string.Join("; ", problems) + ")");
         log?.Write(LogLevel.Warning, $"store: starting a new save in {files.Main}");
         return new(StoreOpenStatus.StartedFresh, FreshNotice, FreshPhrase);
+    }
+
+    /// <summary>Puts a salvaged save in place of the damaged (or missing) one, with the notice that says how much came back; null when it cannot go in.</summary>
+    static Mended? PutInPlace(StoreFiles files, Salvaged salvaged, string what, EngineLog? log, DateTime now)
+    {
+        var complete = salvaged.Unreadable == 0;
+        var (notice, phrase) = complete ? (SalvagedNotice, SalvagedPhrase)
+            : salvaged.FromBackup.Count > 0 ? (PartlySalvagedNotice, PartlySalvagedPhrase)
+            : (NotFilledNotice, NotFilledPhrase);
+        var tokens = new Dictionary<string, string>
+        {
+            [ReadCountToken] = salvaged.Rows.ToString(CultureInfo.InvariantCulture),
+            [BackupCountToken] = salvaged.FromBackup.Count.ToString(CultureInfo.InvariantCulture),
+        };
+        notice = Fill(notice, tokens);
+        string? aside = null;
+        try
+        {
+            PendingNotice.Write(files.Notice, phrase, notice, log, tokens);
+            aside = File.Exists(files.Main) ? MoveAside(files.Main, now, log) : null;
+            if (aside is null) MoveAsideJournals(files.Main, now, log);
+            File.Move(salvaged.Path, files.Main, overwrite: false);
+            log?.Write(LogLevel.Warning, $"store: {files.Main} {what}; " + (aside is null ? "" : $"moved aside to {Path.GetFileName(aside)}; ") +
+                $"{salvaged.Rows} of its entries copied into a new save" +
+                (salvaged.Unreadable == 0 ? "" : $", {salvaged.Unreadable} could not be read") +
+                (salvaged.FromBackup.Count == 0 ? "" : $", and from the backups {salvaged.FromBackup.Count} that could not: {string.Join(", ", salvaged.FromBackup)}"));
+            return new(StoreOpenStatus.Salvaged, notice, phrase, Tokens: tokens);
+        }
+        catch (Exception e) when (IsRecoverable(e))
+        {
+            TryDelete(salvaged.Path);
+            if (aside != null && !File.Exists(files.Main)) return new(StoreOpenStatus.ReadOnly, null, null, $"the salvaged save could not be put in place ({e.Message})");
+            log?.Write(LogLevel.Warning, $"store: the salvaged save could not be put in place ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The pages of an orphan journal written out as a database beside it, or null when it holds none.</summary>
+    static string? FromJournal(StoreFiles files, EngineLog? log)
+    {
+        var journal = files.Main + "-wal";
+        if (!File.Exists(journal) || new FileInfo(journal).Length == 0) return null;
+        var target = files.Main + ".from-journal";
+        TryDelete(target);
+        try
+        {
+            if (WalPages.Rebuild(journal, target)) return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Write(LogLevel.Warning, $"store: the journal of the missing save cannot be read ({e.Message})");
+        }
+        TryDelete(target);
+        return null;
     }
 
     static string Fill(string text, IReadOnlyDictionary<string, string> tokens)
@@ -163,12 +200,14 @@ public sealed partial class SqlitePreferenceStore
     /// part-way, the rows are read from both ends. The backups (newest first) then fill in the keys
     /// still missing and those whose row does not read. Null when nothing at all can be had.
     /// </summary>
-    static Salvaged? Salvage(StoreFiles files, EngineLog? log)
+    static Salvaged? Salvage(StoreFiles files, string source, EngineLog? log)
     {
         var read = new ReadResult();
+        var whole = WholePages(source);
         try
         {
-            using var db = new SqliteConnection(ConnectionString(files.Main, SqliteOpenMode.ReadOnly));
+            using var db = new SqliteConnection(whole is not null ? ImmutableConnectionString(whole)
+                : source == files.Main ? ConnectionString(source, SqliteOpenMode.ReadOnly) : ImmutableConnectionString(source));
             db.Open();
             try
             {
@@ -189,8 +228,9 @@ public sealed partial class SqlitePreferenceStore
         finally
         {
             SqliteConnection.ClearAllPools();
+            if (whole is not null) TryDelete(whole);
         }
-        if (!read.Finished) read.Unreadable = Math.Max(read.Unreadable, 1);
+        if (!read.Finished || whole is not null) read.Unreadable = Math.Max(read.Unreadable, 1);
 
         var merged = new Dictionary<string, Entry>(read.Rows, StringComparer.Ordinal);
         var fromBackup = new List<string>();
@@ -240,6 +280,48 @@ public sealed partial class SqlitePreferenceStore
         finally
         {
             SqliteConnection.ClearAllPools();
+        }
+    }
+
+    /// <summary>
+    /// For a file cut short: a copy of its whole pages only, or null when it is not cut. SQLite reads the
+    /// missing end of a page as zeros, so a row on the cut page can read as a wrong value (a text cut
+    /// short, a number turned 0); without that page its rows read as lost, and the backups give them.
+    /// </summary>
+    static string? WholePages(string path)
+    {
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length < HeaderSize) return null;
+            var header = new byte[HeaderSize];
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                f.ReadExactly(header);
+            var pageSize = header[16] << 8 | header[17];
+            if (pageSize == 1) pageSize = 65536;
+            if (pageSize < 512) return null;
+            var pages = (long)(header[28] << 24 | header[29] << 16 | header[30] << 8 | header[31]);
+            if (length % pageSize == 0 && length >= pages * pageSize) return null;
+            var copy = path + ".whole";
+            TryDelete(copy);
+            using (var from = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var to = new FileStream(copy, DataFolder.PrivateFile(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
+            {
+                var keep = length / pageSize * pageSize;
+                var buffer = new byte[pageSize];
+                for (long at = 0; at < keep; at += pageSize)
+                {
+                    from.ReadExactly(buffer);
+                    to.Write(buffer);
+                }
+                // the header's own page count stays: the pages after the cut read as zeros, that is, as lost
+                to.SetLength(Math.Max(keep, pages * pageSize));
+            }
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
