@@ -12,11 +12,14 @@ using Woodcut.Screens;
 //                   "<step> stage <n> money <dollars> bosspasses <count>" and waiting for a line on stdin:
 //                   start, broken (the boss breaks apart), outro, bonus (the bonus target is in play),
 //                   result (the bonus is over, its result screen is open)
+//   change <folder> <kind> <pause>   plays one grouped change, holding the store's writer inside its
+//                   commit (see ChangeKill)
 var mode = args.Length > 0 ? args[0] : "";
 var folder = args.Length > 1 ? args[1] : "";
+if (mode == "change" && args.Length == 4) return ChangeKill.Run(args[2], folder, int.Parse(args[3], CultureInfo.InvariantCulture));
 if (mode != "boss")
 {
-    Console.Error.WriteLine("usage: boss <folder>");
+    Console.Error.WriteLine("usage: boss <folder> | change <folder> <kind> <pause>");
     return 1;
 }
 
