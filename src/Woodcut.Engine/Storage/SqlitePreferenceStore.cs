@@ -192,7 +192,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     void Send(StoreWriter.Batch batch)
     {
-        if (_writer is null) { NoteWriteError(batch.Ops.Count > 0 ? batch.Ops[0].Key : "*", "the store is closed"); return; }
+        if (_writer is null)
+        {
+            // a closed store tells nobody of anything; a write it drops is logged
+            if (batch.Ops.Count > 0) NoteWriteError(batch.Ops[0].Key, "the store is closed");
+            return;
+        }
         // a refusal means a commit has just failed: the handler says so and stops saving
         if (!_writer.Enqueue(batch)) _writeErrors += batch.Ops.Count;
     }

@@ -157,8 +157,9 @@ internal sealed class StoreWriter : IDisposable
             _pause?.Invoke(0);
             return null;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException or AccessViolationException))
         {
+            // whatever stops a commit stops saving: the thread itself never dies of it
             return e.Message;
         }
     }
