@@ -111,4 +111,20 @@ public class BeatenBossTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_run_that_ends_on_the_card_of_the_boss_to_come_starts_again_at_that_boss_and_pays_the_stage_once()
+    {
+        using var f = new GameSceneFixture(stage: 3, configure: GameSceneFixture.Plain(5));
+        f.FinishStage();
+        f.WaitForNextTarget(f.Circle);
+        var rows = RowsUsed(f.Runner.World.Prefs);
+        f.FinishStage();
+        Assert.True(f.Gpm.bossFightStart.ActiveSelf);
+        Assert.Equal(4, GameManager.Stage);
+        // the run ends on the card (a quit, a crash); the next run begins past the stage it had won
+        GameManager.SettleBeatenBoss();
+        Assert.Equal(5, GameManager.Stage);
+        Assert.Equal(rows, RowsUsed(f.Runner.World.Prefs));
+    }
 }

@@ -166,8 +166,9 @@ public static class GameManager
     public static void MarkStageWon(int stage) => Prefs.SetInt(BeatenBossKey, stage);
 
     /// <summary>
-    /// At the start of a run: a boss beaten in an earlier run that ended before its bonus stage was
-    /// over (a quit, a crash) is not played again; only that bonus stage is forfeited.
+    /// At the start of a run: a stage won in an earlier run that ended before play moved past it (a
+    /// quit, a crash: during a boss's bonus stage, or on the card of the boss to come) is not played
+    /// again; only a bonus stage cut short is forfeited.
     /// </summary>
     public static void SettleBeatenBoss()
     {
