@@ -13,44 +13,28 @@ internal static class PendingNotice
 
     public readonly record struct Entry(string Phrase, string Text, IReadOnlyDictionary<string, string> Tokens);
 
-    /// <summary>The notice waiting in <paramref name="path"/>, or null (none, or unreadable).</summary>
-    public static Entry? Read(string path)
+    /// <summary>The notice waiting in <paramref name="path"/>, or null (none, or unusable: said in the log, and the save is opened as ever).</summary>
+    public static Entry? Read(string path, EngineLog? log = null)
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var lines = File.ReadAllLines(path, Encoding.UTF8);
-            if (lines.Length < 2 || lines[0].Length == 0 || lines[1].Length == 0) return null;
-            // the lines after the text are the phrase's tokens, one "name=value" a line
-            var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var line in lines.Skip(2))
-                if (line.IndexOf('=') is var eq and > 0) tokens[line[..eq]] = line[(eq + 1)..];
-            return new Entry(lines[0], lines[1], tokens);
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var text = SafeFile.ReadText(path, SafeFile.NoticeCap, out var problem);
+        if (problem != null) log?.Write(LogLevel.Warning, $"store: the notice waiting in {path} is not read ({problem})");
+        if (text == null) return null;
+        var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        if (lines.Length < 2 || lines[0].Length == 0 || lines[1].Length == 0) return null;
+        // the lines after the text are the phrase's tokens, one "name=value" a line
+        var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in lines.Skip(2))
+            if (line.IndexOf('=') is var eq and > 0) tokens[line[..eq]] = line[(eq + 1)..];
+        return new Entry(lines[0], lines[1], tokens);
     }
 
     /// <summary>Writes the notice through to the disk before anything is moved; a failure is logged, never thrown.</summary>
     public static void Write(string path, string phrase, string text, EngineLog? log, IReadOnlyDictionary<string, string>? tokens = null)
     {
-        var temp = path + ".tmp";
-        try
-        {
-            using (var f = new FileStream(temp, DataFolder.PrivateFile(FileMode.Create, FileAccess.Write, FileShare.None)))
-            {
-                var lines = new StringBuilder(phrase + "\n" + text + "\n");
-                foreach (var (name, value) in tokens ?? new Dictionary<string, string>()) lines.Append(name).Append('=').Append(value).Append('\n');
-                f.Write(Encoding.UTF8.GetBytes(lines.ToString()));
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Write(LogLevel.Warning, $"store: the notice for the player cannot be kept for the next start ({e.Message})");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        var lines = new StringBuilder(phrase + "\n" + text + "\n");
+        foreach (var (name, value) in tokens ?? new Dictionary<string, string>()) lines.Append(name).Append('=').Append(value).Append('\n');
+        if (SafeFile.WriteText(path, lines.ToString(), durable: true) is { } problem)
+            log?.Write(LogLevel.Warning, $"store: the notice for the player cannot be kept for the next start ({problem})");
     }
 
     public static void Clear(string path)

@@ -44,7 +44,7 @@ public sealed partial class SqlitePreferenceStore
 
         try
         {
-            var pending = PendingNotice.Read(files.Notice);
+            var pending = PendingNotice.Read(files.Notice, log);
             var mended = Mend(files, log, utcNow);
             if (mended.CannotWrite is { } cannot) return ReadOnly(files, folderLock, log, cannot, journalsBefore);
             var (status, notice, phrase, tokens) = (mended.Status, mended.Notice, mended.Phrase, mended.Tokens);
