@@ -40,6 +40,9 @@ public sealed record HostSettings
         }
     }
 
+    /// <summary>The culture the device reports (--language), or null for the machine's own.</summary>
+    public CultureInfo? DeviceCulture => Language is { } l ? TryCulture(l) : null;
+
     /// <summary>The country the host reports: the setting, else the language's region, else the machine's, else US.</summary>
     public string CountryCode
     {
