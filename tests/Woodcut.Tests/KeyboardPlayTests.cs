@@ -81,8 +81,9 @@ public class KeyboardPlayTests
     // keys during play -> knives thrown (a plain target with room for every knife)
     [Theory]
     [InlineData("Space", 1)]
-    [InlineData("Enter", 1)]
-    [InlineData("Tab", 0)]
+    [InlineData("Pad A", 1)]
+    [InlineData("Enter", 0)]   // Enter presses controls; Space and the pad's A are the throw inputs unless others are chosen
+    [InlineData("Tab", 0)]     // the ring goes onto the field's buttons
     [InlineData("Up", 0)]
     public void Keys_during_play(string key, int thrown)
     {

@@ -57,6 +57,9 @@ public sealed class RaylibInput : IDisposable
     {
         PollPointer(input, box);
         PollKeys(input);
+        // the other mouse buttons press nothing on screen; one may be the player's throw
+        foreach (var (button, name) in OtherMouseButtons)
+            if (RL.IsMouseButtonPressed(button)) input.Key(name);
         _pads.Poll(_padDevice, input, realTime, log);
     }
 
@@ -135,8 +138,34 @@ public sealed class RaylibInput : IDisposable
         KeyboardKey.Down => "Down",
         KeyboardKey.Home => "Home",
         KeyboardKey.End => "End",
+        // the rest only name a key the player may choose to throw with (P also pauses a run)
+        >= KeyboardKey.A and <= KeyboardKey.Z => ((char)('A' + (key - KeyboardKey.A))).ToString(),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)('0' + (key - KeyboardKey.Zero))).ToString(),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => "F" + (1 + (key - KeyboardKey.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Num " + (key - KeyboardKey.Kp0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        KeyboardKey.Insert => "Insert",
+        KeyboardKey.PageUp => "Page Up",
+        KeyboardKey.PageDown => "Page Down",
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => "Alt",
+        KeyboardKey.Comma => ",",
+        KeyboardKey.Period => ".",
+        KeyboardKey.Slash => "/",
+        KeyboardKey.Semicolon => ";",
+        KeyboardKey.Apostrophe => "'",
+        KeyboardKey.Minus => "-",
+        KeyboardKey.Equal => "=",
+        KeyboardKey.LeftBracket => "[",
+        KeyboardKey.RightBracket => "]",
+        KeyboardKey.Backslash => "\\",
+        KeyboardKey.Grave => "`",
         _ => null,
     };
+
+    static readonly (MouseButton Button, string Name)[] OtherMouseButtons =
+    [
+        (MouseButton.Right, "Mouse Right"), (MouseButton.Middle, "Mouse Middle"),
+        (MouseButton.Side, "Mouse Back"), (MouseButton.Extra, "Mouse Forward"),
+    ];
 
     /// <summary>A named key as the script and the keyboard press it: "Back"/"Escape" is the back key, anything else goes to the UI.</summary>
     public void PressKey(InputState input, string name)

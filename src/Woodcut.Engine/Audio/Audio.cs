@@ -29,6 +29,12 @@ public interface IAudioDevice
     float LoopVolume { get; set; }
     void PlayLoop();
     void StopLoop();
+
+    /// <summary>
+    /// While true (the player's pause), the sounds and the loop that were playing hold where they are
+    /// and the music stands still; new one-shots (the pause card's buttons) still play.
+    /// </summary>
+    bool Held { get; set; }
 }
 
 /// <summary>A device that plays nothing and records what was asked; for tests and machines without sound.</summary>
@@ -38,6 +44,7 @@ public sealed class SilentAudio : IAudioDevice
     public AudioClip? LoopClip { get; set; }
     public bool LoopPlaying { get; private set; }
     public float LoopVolume { get; set; } = 1f;
+    public bool Held { get; set; }
 
     public void PlayOneShot(AudioClip clip, float volume = 1f) =>
         Played.Add((clip, volume, World.CurrentOrNull?.Clock.GameTime ?? 0));

@@ -113,6 +113,8 @@ public sealed class GamePlayManager : Behaviour
         fixedUpdateDelta = Time.FixedStep;
         Time.FixedStep = PhysicsStep;
         gameBg.onTouchDown += OnTouchDown;
+        // the player's throw key and pad button throw; a click or tap on the field always does
+        if (UiSystem.Of(World) is { } ui) ui.ThrowKeys = ThrowInput.Uses;
         startGame();
         adsShowView.onDismiss.Add(OnAdsViewDismiss);
         InitBannerAds();

@@ -151,6 +151,8 @@ public static class GameScene
         g.adsShowView = GameSceneDialogs.BuildRevive(dialogs);
         g.gameOverView = GameSceneDialogs.BuildGameOver(dialogs);
         g.bonusLevelUI = GameSceneDialogs.BuildBonus(dialogs, next: g.NextLevel, again: g.BonusLevel);
+        // the pause card sits under the windows, so its settings open over it
+        GameSceneDialogs.BuildPause(CanvasRoot("PauseCanvas", 11));
         // the knife shop and the settings open over the display and the game-over screen
         var windows = CanvasRoot("WindowCanvas", 12);
         HomeScreens.BuildShop(windows, HomeScreens.Skins());

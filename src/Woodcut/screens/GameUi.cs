@@ -285,6 +285,8 @@ public sealed class PopIn : Behaviour
     protected override void OnEnabled()
     {
         World.Tweens.CancelAll(Object);
+        // with the clock stopped (a paused run) a tween would never end: the window stands at its size
+        if (World.Clock.Stopped) { Object.LocalScale = Vector3.One; return; }
         Object.LocalScale = new Vector3(from);
         World.Tweens.Scale(Object, 1f, seconds).SetEase(Ease.OutBack);
     }

@@ -102,6 +102,7 @@ public sealed class GeneralFunction : Behaviour
 
     public void OnMenuPressed()
     {
+        if (PauseUI.instance is { } pause && pause.OnMenuPressed()) return;
         if (SettingUI.instance is not { } settings) return;
         if (settings.IsOpen) settings.Hide();
         else
