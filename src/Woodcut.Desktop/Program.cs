@@ -110,6 +110,7 @@ public static class Program
         }
         using var window = backend;
         var world = game.World;
+        world.Services.Add<IWindowDisplay>(backend);
         try
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;

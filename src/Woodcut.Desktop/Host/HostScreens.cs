@@ -41,6 +41,9 @@ public sealed partial class HostScreens
     {
         _host = host;
         Texts = HostText.Load(host.Settings.DeviceLanguage, HostText.DefaultPath, _world.Log);
+        // a language the player picks in the game's settings is the screens' language from then on
+        if (_world.Services.TryGet<Localizer>() is { } localizer)
+            localizer.LanguageChanged += () => Texts = HostText.Load(localizer.CurrentLanguage.Cultures.FirstOrDefault() ?? localizer.CurrentName, HostText.DefaultPath, _world.Log);
     }
 
     /// <summary>The screens' texts, in the device's language.</summary>

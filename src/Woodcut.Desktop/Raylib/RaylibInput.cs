@@ -58,8 +58,9 @@ public sealed class RaylibInput : IDisposable
         PollPointer(input, box);
         PollKeys(input);
         // the other mouse buttons press nothing on screen; one may be the player's throw
-        foreach (var (button, name) in OtherMouseButtons)
-            if (RL.IsMouseButtonPressed(button)) input.Key(name);
+        if (_x11 == null)
+            foreach (var (button, name) in OtherMouseButtons)
+                if (RL.IsMouseButtonPressed(button)) input.Key(name);
         _pads.Poll(_padDevice, input, realTime, log);
     }
 
@@ -72,7 +73,11 @@ public sealed class RaylibInput : IDisposable
             // X reports window pixels; raylib draws in screen units (they differ on a scaled screen)
             var render = RL.GetRenderWidth();
             var k = render > 0 ? RL.GetScreenWidth() / (float)render : 1f;
-            foreach (var e in _raw) _pointer.Handle(input, box, e with { Window = e.Window * k }, releaseAloneTaps: false);
+            foreach (var e in _raw)
+            {
+                if (e.Kind == RawPointerKind.Other) { input.Key(XButtonName((int)e.Wheel)); continue; }
+                _pointer.Handle(input, box, e with { Window = e.Window * k }, releaseAloneTaps: false);
+            }
             return;
         }
 
@@ -159,6 +164,15 @@ public sealed class RaylibInput : IDisposable
         KeyboardKey.Backslash => "\\",
         KeyboardKey.Grave => "`",
         _ => null,
+    };
+
+    /// <summary>The name of an X pointer button other than the left one and the wheel.</summary>
+    public static string XButtonName(int button) => button switch
+    {
+        2 => "Mouse Middle",
+        3 => "Mouse Right",
+        8 => "Mouse Back",
+        _ => "Mouse Forward",
     };
 
     static readonly (MouseButton Button, string Name)[] OtherMouseButtons =

@@ -95,6 +95,10 @@ public sealed partial class UiSystem
                 return Step(key == "Tab" ? 1 : -1);
             case "Up": return Toward(new Vector2(0, -1));
             case "Down": return Toward(new Vector2(0, 1));
+            case "Left" or "Right" when KeepFocus() is IAdjustable slider:
+                // a slider with the ring takes Left and Right; Up and Down still leave it
+                slider.Adjust(key == "Left" ? -1 : 1);
+                return true;
             case "Left": return Toward(new Vector2(-1, 0));
             case "Right": return Toward(new Vector2(1, 0));
         }
