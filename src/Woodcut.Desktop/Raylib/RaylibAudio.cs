@@ -26,7 +26,25 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     bool _hasMusic;
     float _loopVolume = 1f;
 
-    RaylibAudio(bool ready) => Ready = ready;
+    readonly MusicStream _musicStream;
+
+    RaylibAudio(bool ready)
+    {
+        Ready = ready;
+        _musicStream = new MusicStream(ready);
+    }
+
+    public AudioClip? Music
+    {
+        get => _musicStream.Clip;
+        set => _musicStream.Clip = value;
+    }
+
+    public float MusicVolume
+    {
+        get => _musicStream.Volume;
+        set => _musicStream.Volume = value;
+    }
 
     /// <summary>Opens the audio device; a machine without one gets a silent device and one warning.</summary>
     public static RaylibAudio Open(EngineLog? log = null, bool quiet = true)
@@ -199,6 +217,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         var hold = _away || _held;
         if (!Ready || hold == _holding) return;
         _holding = hold;
+        _musicStream.Holding = hold;
         if (hold)
         {
             foreach (var v in _clips.Values)
@@ -218,6 +237,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     public void Update()
     {
         if (_hasMusic && LoopPlaying && !_holding) RL.UpdateMusicStream(_music);
+        _musicStream.Update();
     }
 
     public void Dispose()
@@ -232,6 +252,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         foreach (var l in _loops) RL.UnloadMusicStream(l.Music);
         _loops.Clear();
         _hasMusic = false;
+        _musicStream.Dispose();
         RL.CloseAudioDevice();
         Ready = false;
     }

@@ -81,6 +81,17 @@ public sealed class GeneralFunction : Behaviour
 
     // ---- back key ----
 
+    /// <summary>True while a screen over the game answers the back key (a dialog, a window, the pause card); the run itself does not count.</summary>
+    public bool HasOpenScreen
+    {
+        get
+        {
+            foreach (var h in onInterceptBackEvent)
+                if (h.Target is not PauseUI pause || pause.IsOpen) return true;
+            return false;
+        }
+    }
+
     /// <summary>Adds a handler; the same handler may stand in the list more than once.</summary>
     public void RegisterBackEvent(InterceptBackEvent handler) => onInterceptBackEvent.Add(handler);
 

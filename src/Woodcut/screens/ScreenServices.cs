@@ -26,6 +26,7 @@ public static class ScreenServices
             s.btnSfx = Sounds.Clip("button");
             s.timeSfx = Sounds.Clip("timer_tick");
         });
+        new SceneObject("MusicPlayer").AddComponent<MusicPlayer>();
         if (GeneralFunction.instance != null) return;
 
         var canvas = Ui.Canvas("SharedServices", SharedCanvasOrder);
