@@ -37,6 +37,7 @@ public class KeyboardPlayTests
             : HelpUI.instance?.screen?.ActiveSelf == true ? "help"
             : KnifeShop.instance?.shopUIParent?.ActiveSelf == true ? "shop"
             : SettingUI.instance?.IsOpen == true ? "settings"
+            : RecordsUI.instance?.IsOpen == true ? "records"
             : "home";
         Assert.Equal(opened, now);
     }

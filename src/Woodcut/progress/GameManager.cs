@@ -180,7 +180,14 @@ public static class GameManager
     public static int Apple
     {
         get => Checked(AppleKey, Prefs.GetInt(AppleKey, 0), 0, int.MaxValue, "apple count");
-        set { Prefs.SetInt(AppleKey, value); Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture)); }
+        set
+        {
+            // every apple that comes in is a record, whoever gives it; spending is not
+            var before = Prefs.GetInt(AppleKey, 0);
+            Prefs.SetInt(AppleKey, value);
+            if (value > before) Records.ApplesGained(value - before);
+            Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture));
+        }
     }
 
     public static float currentMoney

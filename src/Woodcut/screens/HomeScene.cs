@@ -82,6 +82,10 @@ public static class HomeScene
         RoundButton(row, "Shop", At(Anchor.Center, -RowStep, 0), RowButton, "icon_shop", "Home_Shop_Text", Color.White).Calls(menu.OpenShopUI);
         menu.helpBtn = RoundButton(row, "Help", At(Anchor.Center), RowButton, "icon_help", "Home_Help_Text", Color.White).Calls(menu.OpenHelpUI).Object;
         RoundButton(row, "Settings", At(Anchor.Center, RowStep, 0), RowButton, "icon_settings", "Home_Settings_Text", Color.White).Calls(menu.OpenSettingUI);
+        // the furthest stage so far, under the knife on show
+        var best = Bind(Text(home, "BestStage", At(Anchor.Top, 0, 1160).Size(640, 70), "", 46, Gold, bold: true), "Home_Best_Stage_Text");
+        best.Object.AddComponent<BestFit>(b => { b.maxSize = 46; b.minSize = 30; });
+        RecordsUI.ShowBestStage();
         row.AddComponent<SpreadRow>(r => r.step = RowStep);
 
         // ---- the side columns, under the title so they keep clear of it ----
@@ -102,6 +106,9 @@ public static class HomeScene
         menu.giftLabel.VAlign = TextVAlign.Top;
         var rewardBtn = RoundButton(home, "Reward", At(Anchor.TopRight, -40, SideTop + SideStep), SideButton, "icon_task", "Home_Reward_Text", Color.White, "button_round_blue");
         menu.RewardBtn = rewardBtn.Object;
+        // the records stay whether or not the cash features show
+        RoundButton(home, "Records", At(Anchor.TopRight, -40, SideTop + 2 * SideStep), SideButton, "icon_records", "Home_Records_Text", Color.White, "button_round_purple")
+            .Calls(menu.OpenRecordsUI);
 
         // ---- terms link, above the host's banner strip ----
         var terms = Bind(Text(home, "Terms", At(Anchor.Bottom, 0, -168).Size(520, 60), "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
@@ -114,6 +121,7 @@ public static class HomeScene
         HomeScreens.BuildSettings(windows);
         HomeScreens.BuildHelp(windows);
         HomeScreens.BuildCashOut(windows);
+        HomeScreens.BuildRecords(windows);
 
         var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
         var appleFall = menu.appleFallUI = BuildAppleFall(overlays);
