@@ -90,6 +90,23 @@ public class SettingsTests
         return Localizer.Instance.CurrentName;
     }
 
+    [Fact]
+    public void The_host_s_screens_take_a_language_picked_in_the_game()
+    {
+        using var r = HeadlessRunner.Create();
+        var localizer = Localizer.Install(r.World);
+        var dir = Path.Combine(Path.GetTempPath(), "woodcut-host-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new Woodcut.Desktop.Host.DesktopHost(r.World, new Woodcut.Desktop.Host.HostSettings { Country = "US", Language = "en-US" }, dir, new Woodcut.Desktop.Host.ManualScheduler(), new Random(1));
+            HostBridge.Install(r.World, host);
+            Assert.Equal("en", host.Screens.Texts.Language);
+            localizer.SetLanguage("Russian"); // the first choice of a world that has not shown a phrase yet
+            Assert.Equal("ru", host.Screens.Texts.Language);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("de-DE", "de-CH", "de-CH")] // the player's own German stays
     [InlineData("de-DE", "en-US", "de-DE")]

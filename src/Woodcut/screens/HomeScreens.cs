@@ -207,9 +207,9 @@ public static class HomeScreens
             Ui.Toggle(RowPanel(page, name, slot, icon, phrase, 500), "Switch", Art.Sprite("toggle_on"), Art.Sprite("toggle_off"), true, -30, 0, 180, 92, Anchor.Right);
         Picker PickerRow(SceneObject page, string name, int slot, string icon, string phrase)
         {
-            var row = RowPanel(page, name, slot, icon, phrase, 300);
-            var face = Panel(row, "Picker", At(Anchor.Right, -24, 0).Size(400, 104), "field").Object;
-            var value = Text(face, "Value", At(Anchor.Center).Size(380, 90), "", 40, Color.FromHex("#3A2418"), bold: true);
+            var row = RowPanel(page, name, slot, icon, phrase, 350);
+            var face = Panel(row, "Picker", At(Anchor.Right, -24, 0).Size(350, 104), "field").Object;
+            var value = Text(face, "Value", At(Anchor.Center).Size(330, 90), "", 40, Color.FromHex("#3A2418"), bold: true);
             value.OutlineWidth = 0;
             value.Object.AddComponent<BestFit>(b => { b.maxSize = 40; b.minSize = 24; });
             return face.AddComponent<Picker>(p => p.valueLbl = value);
