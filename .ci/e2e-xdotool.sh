@@ -3,11 +3,14 @@
 # scripted runs skip. Every check reads what the game wrote (its log, with WOODCUT_TRACE_INPUT=1 for
 # the presses it got, and its statistics file), never how long something took; a wait that gives up
 # is a failure. Usage (under xvfb-run, so DISPLAY is set): e2e-xdotool.sh WORKDIR GAME-COMMAND...
+# The game must name its press reader with the log line E2E_INPUT_LINE (by default the X server's);
+# an empty one takes whichever the platform has (the Windows build under Wine).
 set -euo pipefail
 work="$1"
 shift
 game=("$@")
 export WOODCUT_TRACE_INPUT=1
+input_line="${E2E_INPUT_LINE-input: pointer presses read one by one from the X server}"
 
 fail() { echo "e2e (xdotool): $*"; [ -n "${log:-}" ] && [ -f "$log" ] && tail -n 30 "$log" | cut -c1-200; exit 1; }
 count() { local c; c="$(grep -c -- "$1" "$log" 2>/dev/null)"; echo "${c:-0}"; }
@@ -27,8 +30,12 @@ start() { # data folder, then the game's options
   log="$data/woodcut.log"
   "${game[@]}" --data-dir "$data" --seed 7 --window 540x960 --ads never "$@" > "$data.out" 2>&1 &
   pid=$!
-  wait_for "input: pointer presses read one by one from the X server" 1
-  win="$(xdotool search --sync --pid "$pid" --name Woodcut | head -n 1)"
+  wait_for "input: pointer" 1
+  if [ -n "$input_line" ] && [ "$(count "$input_line")" -eq 0 ]; then
+    fail "the game does not read its presses as expected ('$input_line'): $(grep -m 1 -o 'input: pointer.*' "$log")"
+  fi
+  # (every condition at once: Wine gives the game hidden helper windows too)
+  win="$(xdotool search --sync --all --onlyvisible --pid "$pid" --name "^Woodcut$" | head -n 1)"
   [ -n "$win" ] || fail "no window"
 }
 # a press at window pixels (the play field below the target unless told)
@@ -47,8 +54,9 @@ press_throws() {
 # ---- play: every press throws ----
 start "$work/x-play" --scene GameScene
 point
-for i in 1 2 3; do press_throws xdotool click 1; done
-echo "e2e (xdotool): 3 fast clicks threw 3 knives"
+echo "e2e (xdotool): $(grep -m 1 -o 'input: pointer.*' "$log")"
+for i in 1 2 3 4 5; do press_throws xdotool click 1; done
+echo "e2e (xdotool): 5 fast clicks threw 5 knives"
 for i in 1 2 3; do press_throws xdotool key space; done
 echo "e2e (xdotool): 3 fast key taps threw 3 knives"
 press_throws bash -c 'xdotool mousedown 1; sleep 0.15; xdotool mouseup 1'
@@ -123,4 +131,23 @@ xdotool key Escape
 wait_for "back key: the exit prompt is shown" 1
 xdotool key Escape
 wait "$pid" || fail "the game quit with an error"
+
+# ---- the system's requests to end leave as Esc twice does ----
+played=("${game[@]}")
+for sig in TERM HUP INT; do
+  data="$work/x-sig-$sig"
+  # a script's background job has SIGINT ignored, a player's game does not: give it back its default
+  game=(env --default-signal=INT "${played[@]}")
+  start "$data" --frame-times "$data.frames"
+  game=("${played[@]}")
+  kill -"$sig" "$pid"
+  rc=0
+  wait "$pid" || rc=$?
+  [ "$rc" -eq 0 ] || fail "SIG$sig: the game quit with code $rc"
+  grep -q "quit: SIG$sig" "$log" || fail "SIG$sig: the log does not say the run ended"
+  [ -f "$data/window.json" ] || fail "SIG$sig: the window's size and place were not kept"
+  [ -s "$data.frames" ] || fail "SIG$sig: no frame times were written"
+  [ ! -e "$data/prefs.db-wal" ] || fail "SIG$sig: the save was not closed cleanly"
+done
+echo "e2e (xdotool): SIGTERM, SIGHUP and SIGINT quit cleanly: window, frame times, log and save kept"
 echo "e2e (xdotool): passed"

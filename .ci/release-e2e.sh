@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The player's build, checked as a player gets it: the linux-x64 release (compiled ahead of time) is
 # built, unpacked into a temporary folder outside the source tree and started there with an empty
-# environment (only DISPLAY and HOME: no SDK, no dotnet on the PATH); it plays a short script and its
+# environment (only DISPLAY and HOME: no SDK, no dotnet on the PATH) and, where a mount namespace can
+# be made, with the system's ICU hidden (the release brings its own); it plays a short script and its
 # screenshot must show a picture; then the unpacked release goes through the development build's
 # end-to-end check (.ci/e2e.sh). The other targets are built when RELEASE_ALL is set.
 set -euo pipefail
@@ -46,12 +47,40 @@ for n in $(seq 120 160); do
 done
 [ -n "$display" ] || { echo "release-e2e: no virtual display could be started"; exit 1; }
 
+# a desktop without libicu: every libicu file of the system covered by an empty one, in a mount
+# namespace of the run's own
+no_icu=()
+cat > "$work/no-icu.sh" <<'HIDE'
+set -eu
+empty="$(mktemp)"
+hidden=0
+for lib in $(ldconfig -p | awk '/libicu/ { print $NF }'); do
+  real="$(readlink -f "$lib")"
+  if [ -f "$real" ] && [ -s "$real" ]; then mount --bind "$empty" "$real"; hidden=$((hidden + 1)); fi
+done
+echo "release-e2e: the system's ICU hidden ($hidden files)" >&2
+exec "$@"
+HIDE
+if [ "$(id -u)" = 0 ] && command -v unshare >/dev/null 2>&1 && unshare -m true 2>/dev/null; then
+  no_icu=(unshare -m bash "$work/no-icu.sh")
+  said="$("${no_icu[@]}" env -i "$work/woodcut/woodcut" --version 2>&1)" || { echo "release-e2e: without libicu, --version failed:"; echo "$said"; exit 1; }
+  echo "release-e2e: without libicu, --version says: $(echo "$said" | tail -n 1)"
+else
+  echo "release-e2e: no mount namespace can be made here: the run below keeps the system's ICU"
+fi
+
 echo "release-e2e: running the unpacked release from $work (empty environment)"
 cd "$work/woodcut"
+touch "$work/stdout.txt"
 set +e
-timeout 120 env -i DISPLAY="$display" HOME="$work/home" ./woodcut --script "$work/run.script" --data-dir "$work/data" --seed 7 --window 540x960 \
-  > "$work/stdout.txt" 2> "$work/stderr.txt"
-rc=$?
+t0="$(date +%s%N)"
+timeout 120 "${no_icu[@]}" env -i DISPLAY="$display" HOME="$work/home" ./woodcut --script "$work/run.script" --data-dir "$work/data" --seed 7 --window 540x960 \
+  --report-first-frame 2> "$work/stderr.txt" |
+  while IFS= read -r line; do
+    [ "$line" = first-frame ] && echo "release-e2e: first frame $(( ($(date +%s%N) - t0) / 1000000 )) ms after the start"
+    echo "$line" >> "$work/stdout.txt"
+  done
+rc="${PIPESTATUS[0]}"
 set -e
 grep -v '^ALSA lib' "$work/stderr.txt" || true
 if [ "$rc" -ne 0 ]; then

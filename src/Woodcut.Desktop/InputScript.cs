@@ -1,4 +1,5 @@
 using System.Globalization;
+using Woodcut.Engine;
 
 namespace Woodcut.Desktop;
 
@@ -22,7 +23,20 @@ public sealed class InputScript
     /// <summary>Steps in time order (lines with the same time keep their file order).</summary>
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>
+    /// Reads a script file: a regular file of at most <see cref="SafeFile.ScriptCap"/> bytes (a link the
+    /// player gave is followed to its file; a pipe or a device is refused, never read). Throws
+    /// <see cref="IOException"/> saying why it cannot be read, <see cref="FormatException"/> for bad lines.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var file = Path.GetFullPath(path);
+        if (FileKind.Look(file).Of == FileKindOf.Link) file = File.ResolveLinkTarget(file, returnFinalTarget: true)?.FullName ?? file;
+        var text = SafeFile.ReadText(file, SafeFile.ScriptCap, out var problem);
+        if (problem != null) throw new IOException($"{path}: {problem}");
+        if (text == null) throw new FileNotFoundException($"{path}: there is no such file", path);
+        return Parse(text, Path.GetFileName(path));
+    }
 
     /// <summary>Parses a script; throws <see cref="FormatException"/> listing every bad line by number.</summary>
     public static InputScript Parse(string text, string sourceName = "script")

@@ -45,12 +45,22 @@ public static class Program
             return 1;
         }
 
+        // from here every way of ending the game, a signal from the system included, goes through one request
+        var quit = new QuitRequest();
+        using var signals = QuitSignals.Listen(quit);
+        try { return Play(options, script, quit); }
+        finally { quit.MarkFinished(); }
+    }
+
+    /// <summary>Opens the window and the game, runs it until it is asked to quit, and ends it the one way every run ends.</summary>
+    static int Play(DesktopOptions options, InputScript? script, QuitRequest quit)
+    {
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
-        var platform = new DesktopPlatform { MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
+        var platform = new DesktopPlatform { Quitting = quit, MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
         // the window comes first and shows its backdrop at once: opening it is heavy work for the
         // system's GL, and painting on every core beside it would hold the first frame back
-        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log));
+        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log), quit);
         StartupTrace.Mark("window open");
         var splashShown = false;
         if (backend != null)
@@ -111,18 +121,19 @@ public static class Program
         using var window = backend;
         var world = game.World;
         world.Services.Add<IWindowDisplay>(backend);
+        var frameTimes = FrameTimeLog.Open(options.FrameTimesFile);
         try
         {
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
+            backend.Input.FieldTakesInput = () => game.Ui!.PlayFieldTakesInput;
             using var renderer = game.Renderer!;
             Action? firstFrame = options.ReportFirstFrame && !splashShown ? () => Console.WriteLine("first-frame") : null;
-            return backend.Run(world, platform, audio!, renderer, script, firstFrame);
+            return backend.Run(world, platform, audio!, renderer, script, frameTimes, firstFrame);
         }
         finally
         {
-            WindowMemory.Save(dataDir, backend.Placement(), world.Log);
-            // every object tests absent and the log closes; host, sound and store close after (using above)
-            world.Dispose();
+            // host, sound and store close after (using above), whatever ended the run
+            Shutdown.Finish(quit, dataDir, backend.Placement(), store.Writable, frameTimes, world);
         }
     }
 
@@ -133,6 +144,8 @@ public static class Program
     {
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
+        if (store.Writable) log.ReleaseFile();
+        else log.DiscardFile();
         if (store.AlreadyRunning) return new Started(store, null, null, null, null, null);
         if (store.Notice is { } notice) log.Write(LogLevel.Warning, notice);
         var audio = RaylibAudio.Open(log, quiet: !options.Verbose);
@@ -152,11 +165,15 @@ public static class Program
         // the knives are measured from their pictures: done here, not while home's shop is built
         for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = templates.Knife(i);
         _ = CurrencyTable.Load();
-        var host = DesktopHost.Install(world, options);
+        var host = DesktopHost.Install(world, options, readOnly: !store.Writable);
         // a notice about a mended save is told again at the next start until the player has seen it
         if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
         if (store.Sqlite is { } sqlite)
-            sqlite.SavingStopped += _ => host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
+            sqlite.SavingStopped += _ =>
+            {
+                host.StopWriting();
+                host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
+            };
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
@@ -181,6 +198,7 @@ public static class Program
     {
         var (renderSet, ui) = InstallServices(world);
         backend.Input.TextInputFocused = () => ui.Focused is TextInput;
+        backend.Input.FieldTakesInput = () => ui.PlayFieldTakesInput;
         return renderSet;
     }
 
@@ -200,9 +218,9 @@ public static class Program
     static EngineLog OpenLog(DesktopOptions options, string dataDir)
     {
         var log = new EngineLog { Verbose = options.Verbose };
-        // a log file that cannot be written drops its lines; it never stops the game
-        if (log.OpenFile(Path.Combine(dataDir, "woodcut.log")) is { } problem)
-            log.Write(LogLevel.Warning, $"the log file in '{dataDir}' cannot be written: {problem}");
+        // a log file that cannot be written drops its lines; it never stops the game. Its lines wait
+        // until the save is open: a run that cannot write its save (or a second copy) writes nothing
+        log.OpenFile(Path.Combine(dataDir, "woodcut.log"), held: true);
         return log;
     }
 

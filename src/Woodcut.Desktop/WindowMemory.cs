@@ -24,10 +24,12 @@ public static class WindowMemory
     public static WindowPlacement? Load(string dataDir, EngineLog? log = null)
     {
         var path = Path.Combine(dataDir, FileName);
+        var text = SafeFile.ReadText(path, SafeFile.WindowCap, out var problem);
+        if (problem != null) log?.Write(LogLevel.Warning, $"{path} is not read ({problem}); the window opens at its default size");
+        if (text == null) return null;
         try
         {
-            if (!File.Exists(path)) return null;
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowJson.Default.WindowPlacement);
+            var p = JsonSerializer.Deserialize(text, WindowJson.Default.WindowPlacement);
             if (p is null || p.Width < 90 || p.Height < 90 || p.Width > 16384 || p.Height > 16384)
             {
                 log?.Write(LogLevel.Warning, $"{path}: the saved window size is not usable; the window opens at its default size");
@@ -35,27 +37,25 @@ public static class WindowMemory
             }
             return p;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
         {
             log?.Write(LogLevel.Warning, $"{path} cannot be read ({e.Message}); the window opens at its default size");
             return null;
         }
     }
 
+    /// <summary>Keeps the placement for the next start: written whole through a temporary file, both readable by the player alone.</summary>
     public static void Save(string dataDir, WindowPlacement placement, EngineLog? log = null)
     {
         var path = Path.Combine(dataDir, FileName);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(placement, WindowJson.Default.WindowPlacement));
-            File.Move(tmp, path, overwrite: true);
-        }
+        try { DataFolder.CreatePrivate(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Write(LogLevel.Warning, $"the window's size and place cannot be kept in {path}: {e.Message}");
+            return;
         }
+        if (SafeFile.WriteText(path, JsonSerializer.Serialize(placement, WindowJson.Default.WindowPlacement)) is { } problem)
+            log?.Write(LogLevel.Warning, $"the window's size and place cannot be kept in {path}: {problem}");
     }
 
     /// <summary>True when a window of this placement would show enough of its top on one of the screens.</summary>

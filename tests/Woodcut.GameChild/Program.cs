@@ -12,11 +12,17 @@ using Woodcut.Screens;
 //                   "<step> stage <n> money <dollars> bosspasses <count>" and waiting for a line on stdin:
 //                   start, broken (the boss breaks apart), outro, bonus (the bonus target is in play),
 //                   result (the bonus is over, its result screen is open)
+//   quit <folder> <frame-times file>
+//                   runs frames headless on the save in <folder> with the desktop's log file, quit
+//                   request and signal handlers, prints "status <how the save opened>" and "ready", and runs until it is asked to quit (a
+//                   signal, or "esc" on stdin: the game's own quit); then ends the way the desktop's
+//                   runs end and exits 0
 var mode = args.Length > 0 ? args[0] : "";
 var folder = args.Length > 1 ? args[1] : "";
+if (mode == "quit" && args.Length > 2) return QuitChild.Run(folder, args[2]);
 if (mode != "boss")
 {
-    Console.Error.WriteLine("usage: boss <folder>");
+    Console.Error.WriteLine("usage: boss <folder> | quit <folder> <frame-times file>");
     return 1;
 }
 

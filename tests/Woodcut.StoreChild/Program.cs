@@ -7,6 +7,7 @@ using Woodcut.Engine;
 //   open <folder>           open the store and print its status (a second copy of the game)
 //   read <folder> <key>     open the store, print its status and the key's int value, close
 //   log <folder> <lines>    write lines to the engine log's file woodcut.log in the folder, print "done"
+//   crash <folder> <lines>  write lines to woodcut.log as "log" does, then crash with an unhandled exception
 //   fill <folder> <count>   write count texts of 2 KB, printing "ack <i> <saving>" after each, then
 //                           "stopped <n>" with how often saving stopped; run it where files cannot grow
 var mode = args.Length > 0 ? args[0] : "";
@@ -59,6 +60,14 @@ switch (mode)
         for (var i = 1; i <= lines; i++) log.Write(LogLevel.Info, "line " + i.ToString(CultureInfo.InvariantCulture));
         stdout.WriteLine("done");
         return 0;
+    }
+    case "crash":
+    {
+        var log = new EngineLog { Console = false };
+        log.OpenFile(Path.Combine(folder, "woodcut.log"));
+        var lines = int.Parse(args[2], CultureInfo.InvariantCulture);
+        for (var i = 1; i <= lines; i++) log.Write(LogLevel.Info, "line " + i.ToString(CultureInfo.InvariantCulture));
+        throw new InvalidOperationException("a crash on purpose");
     }
     case "fill":
     {

@@ -341,7 +341,7 @@ public class CircleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_motion_keeps_the_camera_still_and_thins_the_chips(bool reduced)
+    public void Reduced_motion_keeps_the_camera_still_flashes_nothing_and_thins_the_chips(bool reduced)
     {
         using var rig = new TargetRig();
         GameManager.ReducedMotion = reduced;
@@ -352,6 +352,9 @@ public class CircleTests
         rig.Runner.Frames(2);
         var chips = rig.World.Scenes.ActiveScene.Roots.Single(o => o.Name == "BreakChips_Wood").GetComponent<ParticleBurst>()!;
         var full = Effects.BreakChips(TargetMaterial.For("target_wood")).Instantiate(Vector3.Zero).GetComponent<ParticleBurst>()!.Count;
+        // the white flash over the whole screen comes only without reduced motion
+        var flash = MomentsRig.Current.Object.Find("Flash")?.GetComponent<SpriteRenderer>();
+        Assert.Equal(!reduced, flash is { Enabled: true });
         if (reduced)
         {
             Assert.Equal(home, rig.World.Camera.Position);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Woodcut.Desktop;
 using Woodcut.Desktop.Host;
 using Woodcut.Engine;
+using Woodcut.Gameplay;
 using Woodcut.Host;
 using Woodcut.Progress;
 
@@ -17,10 +18,17 @@ public sealed class DesktopHostFixture : IDisposable
     public readonly DesktopHost Host;
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public DesktopHostFixture(HostSettings? settings = null)
+    /// <param name="state">host-state.json as the run finds it</param>
+    /// <param name="readOnly">a run whose save cannot be written</param>
+    public DesktopHostFixture(HostSettings? settings = null, string? state = null, bool readOnly = false)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Host = new DesktopHost(World, settings ?? new HostSettings { Country = "US" }, DataDir, Scheduler, new Random(7));
+        if (state != null)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.WriteAllText(Path.Combine(DataDir, HostState.FileName), state);
+        }
+        Host = new DesktopHost(World, settings ?? new HostSettings { Country = "US" }, DataDir, Scheduler, new Random(7), readOnly);
         HostBridge.Install(World, Host);
         HostLinks.Connect();
         new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();
@@ -37,6 +45,35 @@ public sealed class DesktopHostFixture : IDisposable
     {
         Scheduler.Advance(seconds);
         Runner.Frame();
+    }
+
+    /// <summary>The real game scene over this host, on the stage given, with the placements given prepared and ready.</summary>
+    public GamePlayManager StartGame(int stage = 1, Action<GamePlayManager>? configure = null, params string[] ready)
+    {
+        World.Scenes.Register("LoadingScene", () => { });
+        World.Scenes.Register("HomeScene", () => { });
+        Woodcut.Screens.GameScene.Register(World);
+        foreach (var p in ready)
+        {
+            if (p.StartsWith("reward_", StringComparison.Ordinal)) AdsUtils.InitRewardedVideoAds(p);
+            else AdsUtils.InitInterstitialAds(p);
+        }
+        Scheduler.Advance(DesktopHost.ReadyDelay);
+        if (stage != 1) World.Prefs.SetInt(GameManager.StageKey, stage);
+        World.Scenes.Load(Woodcut.Screens.GameScene.Name);
+        configure?.Invoke(GamePlayManager.instance!);
+        Runner.Frame();
+        return GamePlayManager.instance!;
+    }
+
+    /// <summary>Frames of wall time (the game's clock may stand still under a host screen), the host's threads keeping pace.</summary>
+    public void WallFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Runner.Frame();
+            Scheduler.Advance(Runner.FrameSeconds);
+        }
     }
 
     /// <summary>A tap on a host screen's button, through the window's input.</summary>
@@ -191,6 +228,33 @@ public class DesktopHostTests
         Assert.Equal((true, 0), closed);
     }
 
+    // keys pressed on a rewarded video (after this many seconds) -> the reward it reports
+    [Theory]
+    [InlineData(0.5f, "Enter", 1)]          // nothing holds the focus: the early close is never where it starts
+    [InlineData(0.5f, "Space Space", 1)]
+    [InlineData(0.5f, "Tab Enter", 0)]      // the player moved the ring to the close on purpose
+    [InlineData(0.1f, "Tab Enter", 1)]      // a key still mashed as the video opened presses nothing
+    public void Keys_on_a_rewarded_video_close_it_only_from_a_ring_moved_there(float after, string keys, int reward)
+    {
+        using var f = new DesktopHostFixture();
+        UiSystem.Install(f.World);
+        const string p = AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY;
+        AdsUtils.InitRewardedVideoAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        (bool, int)? closed = null;
+        AdsUtils.ShowRewardedVideoAds(p, (a, n) => closed = (a, n));
+        // the game's clock stands still under the video: frames of wall time
+        f.Runner.Frames((int)(after * 60));
+        foreach (var k in keys.Split(' '))
+        {
+            f.Runner.Key(k);
+            f.Runner.Frame();
+        }
+        f.Runner.Frames((int)(HostScreens.RewardedSeconds * 60) + 5);
+        f.Settle();
+        Assert.Equal((true, reward), closed);
+    }
+
     [Fact]
     public void A_rewarded_video_shown_while_not_ready_closes_unwatched()
     {
@@ -237,12 +301,105 @@ public class DesktopHostTests
         // to the spin button, then press it (Enter, as the pad's A sends it)
         for (var i = 0; i < 4 && Focused() != "Spin"; i++) { f.Runner.Key("Tab"); f.Runner.Frame(); }
         Assert.Equal("Spin", Focused());
+        // the screen guards the keys for a moment after it opens, as a game window does
+        f.Runner.Frames((int)(UiSystem.KeyGuardSeconds * 60) + 1);
         f.Runner.Key("Enter");
         f.Runner.Frame();
         Assert.NotNull(screen.LastPrize);
         f.Runner.Key("Space");
         f.Runner.Frame();
         Assert.Equal(0, under);
+    }
+
+    // screens the game asks for one after the other, in one frame -> the screens shown, in turn
+    [Theory]
+    [InlineData("advert rating", "Interstitial Rating")]   // the rating waits for the advert
+    [InlineData("rating advert", "Rating")]                // an advert never covers a dialog
+    [InlineData("advert advert", "Interstitial")]
+    [InlineData("spin tasks", "LuckySpin Tasks")]
+    public void The_host_shows_one_screen_at_a_time(string asked, string shown)
+    {
+        using var f = new DesktopHostFixture();
+        const string p = AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH;
+        AdsUtils.InitInterstitialAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        foreach (var a in asked.Split(' '))
+        {
+            switch (a)
+            {
+                case "advert": AdsUtils.ShowInterstitialAds(p); break;
+                case "rating": RatingUtils.ShowRateDialog(null); break;
+                case "spin": LuckySpinUtils.OpenLuckSpin(); break;
+                case "tasks": LuckySpinUtils.OpenTask(); break;
+            }
+        }
+        var seen = new List<string>();
+        for (var i = 0; i < 60 * 12 && f.Host.Screens.Covering; i++)
+        {
+            Assert.Single(f.Host.Screens.Open, s => !s.IsClosed);
+            var top = f.Host.Screens.Top!;
+            if (seen.Count == 0 || seen[^1] != top.Kind.ToString()) seen.Add(top.Kind.ToString());
+            if (top.Kind != HostScreenKind.Interstitial && top.Elapsed > 1) top.Close();
+            f.Runner.Frame();
+        }
+        Assert.Equal(shown, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void The_boss_sting_and_card_wait_for_the_advert_of_the_stage_end()
+    {
+        using var f = new DesktopHostFixture();
+        var gpm = f.StartGame(stage: 3, configure: GameSceneFixture.Plain(50), ready: AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH);
+        var audio = f.Runner.Audio!;
+        int Stings() => gpm.bossFightStartSounds.Sum(c => audio.CountOf(c.Name));
+        // the second stage end of the run shows the advert; its next stage is a boss
+        for (var stage = 3; stage <= 4; stage++)
+        {
+            var c = gpm.currentCircle!;
+            var done = gpm.finishCount;
+            c.StartRoutine(c.ReleaseAllKnife());
+            Assert.True(f.Runner.RunUntil(() => gpm.finishCount > done, 10));
+            if (stage == 3) Assert.True(f.Runner.RunUntil(() => gpm.currentCircle != c && gpm.currentCircle is { isOnGoing: true }, 10));
+        }
+        Assert.True(f.Host.Screens.Covering);
+        f.WallFrames(60);
+        Assert.False(gpm.bossFightStart.ActiveSelf);
+        Assert.Equal(0, Stings());
+        f.WallFrames((int)(60 * HostScreens.InterstitialSeconds));
+        Assert.False(f.Host.Screens.Covering);
+        f.WallFrames(2);
+        Assert.True(gpm.bossFightStart.ActiveSelf);
+        Assert.Equal(1, Stings());
+    }
+
+    [Fact]
+    public void The_game_over_card_comes_after_the_advert_of_a_declined_revive()
+    {
+        using var f = new DesktopHostFixture();
+        var gpm = f.StartGame(configure: GameSceneFixture.Plain(50), ready: AdsEntrance.INTER_TYPE_FAIL_PERSUADE);
+        gpm.usedAdContinue = 1;
+        GameManager.currentLife = 1;
+        gpm.adsShowView.Show();
+        gpm.adsShowView.OnClickNo();
+        f.Runner.Frame();
+        Assert.Equal(HostScreenKind.Interstitial, f.Host.Screens.Top?.Kind);
+        Assert.False(gpm.gameOverView.Object.ActiveSelf);
+        f.WallFrames((int)(60 * HostScreens.InterstitialSeconds) + 2);
+        Assert.False(f.Host.Screens.Covering);
+        Assert.True(gpm.gameOverView.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_advert_keeps_its_placement_in_the_log_and_off_the_picture()
+    {
+        using var f = new DesktopHostFixture();
+        const string p = AdsEntrance.INTER_TYPE_LAUNCH_FINISH;
+        AdsUtils.InitInterstitialAds(p);
+        f.Scheduler.Advance(DesktopHost.ReadyDelay);
+        AdsUtils.ShowInterstitialAds(p);
+        var screen = f.Host.Screens.Top!;
+        Assert.DoesNotContain(screen.Object.GetComponentsInChildren<Label>(true), l => l.Text.Contains(p, StringComparison.Ordinal));
+        Assert.Contains(f.World.Log.Entries, e => e.Text.Contains(p, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -378,6 +535,21 @@ public class DesktopHostTests
             Assert.Equal(2, again.PassedLevels);
             Assert.True((bool)again.CallStatic(HostContract.ToolClass, HostContract.Tool.isLevelRewardGot, [4])!);
         }
+    }
+
+    [Fact]
+    public void A_run_that_writes_nothing_counts_in_memory_and_leaves_the_host_s_files_alone()
+    {
+        const string State = """{ "passedLevels": 2 }""";
+        using var f = new DesktopHostFixture(state: State, readOnly: true);
+        Messenger.LevelPass(1, 3);
+        Messenger.LevelPass(1, 4);
+        Logger.Log("click_play", LogLocation.HOME);
+        f.Settle();
+        Assert.Equal(4, f.Host.PassedLevels);
+        // the next writable run counts from what the save says, not from passes it never kept
+        Assert.Equal(State, File.ReadAllText(Path.Combine(f.DataDir, HostState.FileName)));
+        Assert.Equal([HostState.FileName], Directory.GetFiles(f.DataDir).Select(Path.GetFileName));
     }
 
     [Fact]

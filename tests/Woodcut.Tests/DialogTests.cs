@@ -169,6 +169,7 @@ public class GameOverScreenTests
                 v.labels = Enumerable.Range(0, 5).Select(i => new SceneObject("Caption" + i, root).AddComponent<Label>()).ToArray();
                 v.pg_lights = Enumerable.Range(0, 5).Select(i => new SceneObject("Glow" + i, root)).ToArray();
                 v.levelTips = new SceneObject("LevelTips", root);
+                v.newBestBadge = new SceneObject("NewBest", root);
             });
             root.SetActive(false);
         }
@@ -221,6 +222,7 @@ public class GameOverScreenTests
     [InlineData(7, 10, "banner", 10)]
     [InlineData(10, 10, "best", 10)]
     [InlineData(12, 10, "best", 12)]
+    [InlineData(0, 0, "banner", 0)]   // nothing scored is never a new best
     public void Score_and_banner(int score, int best, string banner, int bestAfter)
     {
         using var f = new ScreenFixture();
@@ -231,6 +233,7 @@ public class GameOverScreenTests
         Assert.Equal(score.ToString(), view.gameOverScoreLbl!.Text);
         Assert.Equal(banner, view.bannerImage!.Sprite!.Name);
         Assert.Equal(bestAfter, GameManager.HighScore);
+        Assert.Equal(banner == "best", view.newBestBadge!.ActiveSelf);
         Assert.False(view.levelTips!.ActiveSelf);
     }
 
@@ -276,5 +279,25 @@ public class BonusScreenTests
         Assert.Equal(("show_bonus_screen", "bonus_level_screen", (string?)null), f.Stats[^1]);
         ui.CloseByBg();
         Assert.Equal(staysOpen, ui.Object.ActiveSelf);
+    }
+
+    // the screen the host opens for a cash gift (no next stage), or the one after a bonus stage: what a key does
+    [Theory]
+    [InlineData(false, "Enter", false)]  // the close control holds the focus
+    [InlineData(false, "Back", false)]
+    [InlineData(true, "Back", true)]     // after a bonus stage it waits for its next-stage control
+    public void Keys_leave_a_gift_s_bonus_screen(bool offer, string key, bool staysOpen)
+    {
+        using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(50));
+        var ui = f.Gpm.bonusLevelUI;
+        if (offer) ui.Show(GameManager.currentMoney, true);
+        else Messenger.instance!.OpenBonusLevelUI("0.25");
+        f.Runner.Frame();
+        f.Runner.Run(UiSystem.KeyGuardSeconds);
+        if (key == "Back") f.Runner.Back();
+        else f.Runner.Key(key);
+        f.Runner.Frames(2);
+        Assert.Equal(staysOpen, ui.Object.ActiveSelf);
+        Assert.Equal(staysOpen, f.Gpm.bonusLevelUI.Object.ActiveSelf);
     }
 }

@@ -414,6 +414,7 @@ public class KnifeSupplyTests
         f.Runner.Run(2.1f);
         f.Gpm.adsShowView.OnClickNo();
         Assert.Equal(2, f.Gpm.usedAdContinue);
+        f.Runner.Frame(); // the card comes a frame later, after any advert the decline asked for
         Assert.True(f.Gpm.gameOverView.Object.ActiveSelf);
         Assert.True(GameManager.isGameOver);
         f.Throw();
@@ -670,5 +671,50 @@ public class BonusFromScreenTests
         Assert.True(ui.nextLevel!.ActiveSelf);
         ui.CloseByBg();
         Assert.True(ui.Object.ActiveSelf);
+    }
+}
+
+public class RunMomentTests
+{
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 144)]
+    public void The_slow_motion_of_a_clash_delays_nothing_that_follows(float frame)
+    {
+        // game seconds from the clash until the failure is settled (a life spent), slowed or not
+        static double Settled(bool slowMotion, float frame)
+        {
+            using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(50));
+            f.Runner.FrameSeconds = frame;
+            GameManager.ReducedMotion = !slowMotion;
+            f.WaitForKnife();
+            f.Throw();
+            f.WaitForKnife();
+            f.Throw(); // the second knife meets the first at the bottom of a still target
+            Assert.True(f.Runner.RunUntil(() => GameManager.isGameOver, 2f));
+            var clash = f.World.Clock.GameTime;
+            Assert.True(f.Runner.RunUntil(() => GameManager.currentLife == GameManager.maxLife - 1, 5f));
+            return f.World.Clock.GameTime - clash;
+        }
+        Assert.Equal(Settled(false, frame), Settled(true, frame), frame * 1.01);
+    }
+    [Fact]
+    public void A_new_run_fills_the_hearts_without_popping_one_as_lost()
+    {
+        // the last run ended on its last life; the new scene's hearts start full
+        using var f = new GameSceneFixture(configure: g =>
+        {
+            GameManager.currentLife = 1;
+            foreach (var heart in g.lifeCounter.heartObjects)
+            {
+                g.World.Tweens.CancelAll(heart);
+                heart.LocalScale = System.Numerics.Vector3.One;
+                heart.Find("HeartFill")!.SetActive(true);
+            }
+        });
+        var hearts = f.Gpm.lifeCounter.heartObjects;
+        Assert.Equal(3, hearts.Length);
+        Assert.All(hearts, h => Assert.True(h.Find("HeartFill")!.ActiveSelf));
+        Assert.All(hearts, h => Assert.Equal(1f, h.LocalScale.X));
     }
 }

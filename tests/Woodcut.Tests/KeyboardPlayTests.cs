@@ -1,5 +1,7 @@
 using Woodcut.Desktop;
+using Woodcut.Desktop.Host;
 using Woodcut.Engine;
+using Woodcut.Host;
 using Woodcut.Gameplay;
 using Woodcut.Progress;
 using Woodcut.Screens;
@@ -14,7 +16,8 @@ public class KeyboardPlayTests
         r.Run(UiSystem.KeyGuardSeconds); // a screen that just opened ignores Space and Enter for a moment
         foreach (var k in keys.Split(' '))
         {
-            r.Key(k);
+            if (k == "Back") r.Back(); // Esc, the pad's B
+            else r.Key(k switch { "PgDn" => "Page Down", "PgUp" => "Page Up", _ => k });
             r.Frame();
         }
         r.Frames(2);
@@ -29,16 +32,27 @@ public class KeyboardPlayTests
     [InlineData("Menu", "settings")]       // the pad's Start
     [InlineData("Menu Menu", "home")]
     [InlineData("Down Right Enter Enter", "settings")] // settings open with the sound switch focused: Enter flips it, nothing else
+    [InlineData("Down Enter Menu", "help")]          // Start over help leaves the settings closed
+    [InlineData("Down Enter Menu Back", "home")]     // so the back press closes help, not a hidden window under it
+    [InlineData("Cashout Menu Back", "home")]
     public void Home_screen_keys(string keys, string opened)
     {
         using var h = new HomeFixture(cash: true);
+        if (keys.StartsWith("Cashout ", StringComparison.Ordinal))
+        {
+            h.Menu.OpenCashOutUI();
+            keys = keys["Cashout ".Length..];
+        }
         Keys(h.Runner, keys);
-        var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game"
-            : HelpUI.instance?.screen?.ActiveSelf == true ? "help"
-            : KnifeShop.instance?.shopUIParent?.ActiveSelf == true ? "shop"
-            : SettingUI.instance?.IsOpen == true ? "settings"
-            : RecordsUI.instance?.IsOpen == true ? "records"
-            : "home";
+        var open = new[]
+        {
+            (HelpUI.instance?.screen?.ActiveSelf == true, "help"),
+            (KnifeShop.instance?.shopUIParent?.ActiveSelf == true, "shop"),
+            (SettingUI.instance?.IsOpen == true, "settings"),
+            (CashOutUI.instance?.screen?.ActiveSelf == true, "cashout"),
+            (RecordsUI.instance?.IsOpen == true, "records"),
+        }.Where(w => w.Item1).Select(w => w.Item2).ToArray();
+        var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game" : open.Length > 0 ? string.Join('+', open) : "home";
         Assert.Equal(opened, now);
     }
 
@@ -157,5 +171,59 @@ public class KeyboardPlayTests
         f.Throw();
         Assert.True(f.Gpm.currentKnife!.isFire || f.Gpm.totalSpawnKnife > 1);
         Assert.True(f.World.Clock.GameTime > clock);
+    }
+    // the throw key mashed, one press a frame, from the failure on: what the run comes to
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("Pad A")] // the pad's throw, which presses like Enter on the dialogs
+    public void Mashing_a_key_through_a_failure_watches_the_revive_advert_to_the_end(string key)
+    {
+        using var h = new DesktopHostFixture();
+        var gpm = h.StartGame(configure: GameSceneFixture.Plain(50), ready: AdsEntrance.REWARD_TYPE_FAIL_PERSUADE);
+        GameManager.currentLife = 1;
+        var sawAdvert = false;
+        // two knives meet at the bottom of a still target: the failure, then the key keeps coming
+        for (var frame = 0; frame < 60 * 14; frame++)
+        {
+            h.Runner.Key(key);
+            h.Runner.Frame();
+            h.Scheduler.Advance(h.Runner.FrameSeconds);
+            sawAdvert |= h.Host.Screens.Top is { Kind: HostScreenKind.Rewarded };
+            if (sawAdvert && !h.Host.Screens.Covering && !gpm.adsShowView.Object.ActiveSelf) break;
+        }
+        Assert.True(sawAdvert, "the revive's advert never opened");
+        h.Settle();
+        Assert.False(gpm.gameOverView.Object.ActiveSelf);
+        Assert.Equal(1, gpm.usedAdContinue);
+        Assert.False(GameManager.isGameOver);
+    }
+
+    // keys on the help screen (a page taller than its window) -> how far it has scrolled, and what holds the ring
+    [Theory]
+    [InlineData("Down", 120f, "Ok")]
+    [InlineData("Down Down Up", 120f, "Ok")]
+    [InlineData("PgDn", -1f, "Ok")]          // a page: most of the window's height
+    [InlineData("PgDn PgDn PgDn PgDn PgDn PgDn PgDn PgDn", -2f, "Ok")] // to the end, and no further
+    [InlineData("PgDn PgUp", 0f, "Ok")]
+    [InlineData("Up", 0f, "Close")]              // at the top the arrow moves the ring on
+    public void Help_scrolls_by_keys_and_the_pad(string keys, float offset, string focused)
+    {
+        using var h = new HomeFixture();
+        var help = HelpUI.instance!;
+        var view = help.scrollRect!;
+        // a page long enough to scroll in any language
+        Ui.Label(view.Content!.Object, "Filler", string.Join(' ', Enumerable.Repeat("word", 600)), 0, 0, 860, 100, 46, Anchor.TopLeft).Wrap = true;
+        h.Menu.OpenHelpUI();
+        h.Runner.Frames(2);
+        Assert.True(view.ScrollRange > 2 * view.Viewport.Rect.Height);
+        Keys(h.Runner, keys);
+        var expected = offset switch
+        {
+            -1f => view.Viewport.Rect.Height * 0.85f,
+            -2f => view.ScrollRange,
+            _ => offset,
+        };
+        Assert.Equal(expected, view.ScrollOffset, 1);
+        Assert.Equal(focused, UiSystem.Of(h.World)!.NavigationFocus!.Object.Name);
     }
 }

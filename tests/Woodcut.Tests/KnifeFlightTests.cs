@@ -123,18 +123,27 @@ public class KnifeFlightTests
         Assert.Equal(1, rig.Audio.CountOf("note"));
     }
 
-    [Fact]
-    public void A_clash_flashes_red_and_holds_the_clashing_knife_in_slow_motion_for_a_moment()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // reduced motion: no flash over the screen and no slow motion
+    public void A_clash_flashes_red_and_holds_the_clashing_knife_in_slow_motion_for_a_moment(bool reduced)
     {
         using var rig = new TargetRig();
+        GameManager.ReducedMotion = reduced;
         var c = rig.Spawn(TargetRig.PlainTarget(5, Layout(0f, [], [90])), 2);
         var k = rig.WaitingKnife();
         rig.Runner.Frame();
         k.ThrowKnife();
         Assert.True(rig.Runner.RunUntil(() => k.hasHit, 2f));
+        var flash = MomentsRig.Current.Object.Find("Flash")?.GetComponent<SpriteRenderer>();
+        if (reduced)
+        {
+            Assert.Equal(1f, k.rb!.TimeScale);
+            Assert.True(flash is null or { Enabled: false });
+            return;
+        }
         Assert.InRange(k.rb!.TimeScale, 0.01f, 0.99f);
-        var flash = MomentsRig.Current.Object.Find("Flash")!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("vignette", flash.Sprite!.Name);
+        Assert.Equal("vignette", flash!.Sprite!.Name);
         rig.Runner.Run(MathF.Max(Moments.FailSlowSeconds, MomentsRig.FlashSeconds) + 0.05f);
         Assert.Equal(1f, k.rb.TimeScale);
         Assert.False(flash.Enabled);

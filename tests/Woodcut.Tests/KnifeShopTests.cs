@@ -72,7 +72,7 @@ public class KnifeShopTests
         Assert.True(shop.selectedKnifeImageLock!.Object.ActiveSelf);
         Assert.False(shop.selectedKnifeImageUnlock!.Object.ActiveSelf);
         Assert.False(shop.knifeBackeffect1!.ActiveSelf);
-        Assert.Equal("knife_clash", h.F.Audio.Played[sounds].Clip.Name);
+        Assert.Equal("locked", h.F.Audio.Played[sounds].Clip.Name); // a sound of its own, not the failure clash
         Assert.Equal(0, GameManager.SelectedKnifeIndex);
         Assert.Same(shop.shopKnifeList[0], GameManager.selectedKnifeTemplate);
 

@@ -1,4 +1,7 @@
 using Woodcut.Content;
+using Woodcut.Engine;
+using Woodcut.Progress;
+using Woodcut.Screens;
 
 namespace Woodcut.Tests;
 
@@ -8,6 +11,7 @@ public class SoundTests
     [
         "throw", "wood_hit", "last_hit", "knife_clash", "apple", "note", "button", "timer_tick",
         "boss_start_0", "boss_start_1", "boss_end_0", "boss_end_1", "bonus_start", "unlock_blip", "unlock_fanfare", "gift",
+        "cash_flight", "apple_reward", "revive", "game_over", "locked",
     ];
 
     public static TheoryData<string> RequiredNames => new(Required);
@@ -90,5 +94,48 @@ public class SoundTests
         {
             Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
         }
+    }
+}
+
+/// <summary>The game's moments that used to pass in silence, each with its own sound.</summary>
+public class SoundMomentTests
+{
+    // the moment -> the one clip it plays
+    [Theory]
+    [InlineData("welcome gift", "cash_flight")]
+    [InlineData("apples for an advert", "apple_reward")]
+    [InlineData("revive", "revive")]
+    [InlineData("game over", "game_over")]
+    public void A_moment_plays_its_own_sound(string moment, string clip)
+    {
+        SilentAudio audio;
+        if (moment == "welcome gift")
+        {
+            using var h = new HomeFixture(welcomed: false);
+            h.Runner.Run(WelcomeUI.FlyDelaySeconds + 4f);
+            audio = h.F.Audio;
+            Assert.Equal(1, audio.CountOf(clip));
+            return;
+        }
+        using var f = new GameSceneFixture(configure: GameSceneFixture.Plain(50), rewardReady: true);
+        audio = f.Runner.Audio!;
+        var before = audio.Played.Count;
+        switch (moment)
+        {
+            case "apples for an advert":
+                f.Gpm.gameOverView.Show();
+                f.Gpm.gameOverView.ShowAds();
+                f.CloseRewarded(true, 1);
+                break;
+            case "revive":
+                f.Gpm.OnAdsViewDismiss(true);
+                break;
+            case "game over":
+                f.Gpm.gameOverView.Show();
+                break;
+        }
+        f.Runner.Frame();
+        Assert.Equal(1, audio.CountOf(clip));
+        Assert.DoesNotContain(audio.Played.Skip(before), p => p.Clip.Name == "knife_clash");
     }
 }

@@ -32,18 +32,21 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     readonly string? _statsPath;
     readonly HostState _state;
     bool _bannerLoaded;
+    bool _readOnly;
     bool _statsWarned;
     LogFile? _stats;
 
-    public DesktopHost(World world, HostSettings settings, string? dataDir, IHostScheduler scheduler, Random? random = null)
+    /// <param name="readOnly">The run writes nothing (its save cannot be written): the host's state and statistics are read, never written.</param>
+    public DesktopHost(World world, HostSettings settings, string? dataDir, IHostScheduler scheduler, Random? random = null, bool readOnly = false)
     {
         World = world;
         Settings = settings;
         _scheduler = scheduler;
         _random = random ?? new Random();
+        ReadOnly = readOnly;
         if (dataDir != null)
         {
-            try { DataFolder.CreatePrivate(dataDir); }
+            try { if (!readOnly) DataFolder.CreatePrivate(dataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 world.Log.Write(LogLevel.Warning, $"the host cannot use '{dataDir}': {e.Message}");
@@ -51,16 +54,22 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             _statePath = Path.Combine(dataDir, HostState.FileName);
             _statsPath = Path.Combine(dataDir, StatisticsFileName);
         }
-        _state = HostState.Load(_statePath, world.Log);
+        _state = HostState.Load(_statePath, world.Log, setAside: !readOnly);
         Screens = new HostScreens(world);
     }
 
+    /// <summary>True in a run that writes nothing: what the host counts stays in memory, so it never runs ahead of the save.</summary>
+    public bool ReadOnly { get => Volatile.Read(ref _readOnly); private set => Volatile.Write(ref _readOnly, value); }
+
+    /// <summary>The save stopped saving in the middle of the run: from now on the host writes nothing either.</summary>
+    public void StopWriting() => ReadOnly = true;
+
     /// <summary>Builds the desktop host from the command line and settings file and installs it (outside a frame).</summary>
-    public static DesktopHost Install(World world, DesktopOptions options)
+    public static DesktopHost Install(World world, DesktopOptions options, bool readOnly = false)
     {
         var dataDir = options.ResolveDataDir();
         var settings = HostSettings.Load(dataDir, options, world.Log);
-        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(world.Log), options.Seed is { } seed ? new Random(seed) : null);
+        var host = new DesktopHost(world, settings, dataDir, new TimerScheduler(world.Log), options.Seed is { } seed ? new Random(seed) : null, readOnly);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             // a failure shows again, with its message, when a screen first asks for the picture
@@ -112,6 +121,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void Save()
     {
+        if (ReadOnly) return;
         lock (_gate) _state.Save(_statePath, World.Log);
     }
 
@@ -187,10 +197,10 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         [HostContract.Tool.RecordMoney] = Does(3, false, (h, a) => h.RecordMoney(a.Get<float>(0), a.Text(1), a.Get<float>(2))),
         [HostContract.Tool.email] = Does(2, false, (h, a) => h.Email(a.Text(0), a.Get<HostProxy>(1))),
         // the host's own screens
-        [HostContract.Tool.openLuckyActivity] = Does(1, true, (h, _) => h.Screens.OpenLuckySpin()),
-        [HostContract.Tool.openTaskActivity] = Does(1, true, (h, _) => h.Screens.OpenTasks()),
-        [HostContract.Tool.showRewardDialog] = Does(1, true, (h, _) => h.Screens.OpenLevelReward(h.LevelRewardValue)),
-        [HostContract.Tool.showRateDialog] = Does(2, true, (h, a) => h.Screens.OpenRating(a.Get<HostProxy>(1))),
+        [HostContract.Tool.openLuckyActivity] = Does(1, true, (h, _) => h.Screens.WhenFree("lucky spin", () => h.Screens.OpenLuckySpin())),
+        [HostContract.Tool.openTaskActivity] = Does(1, true, (h, _) => h.Screens.WhenFree("tasks", () => h.Screens.OpenTasks())),
+        [HostContract.Tool.showRewardDialog] = Does(1, true, (h, _) => h.Screens.WhenFree("level reward", () => h.Screens.OpenLevelReward(h.LevelRewardValue))),
+        [HostContract.Tool.showRateDialog] = Does(2, true, (h, a) => { var l = a.Get<HostProxy>(1); h.Screens.WhenFree("rating", () => h.Screens.OpenRating(l)); }),
         // passed stages and their rewards
         [HostContract.Tool.getAllPassLevel] = Answers(0, false, (h, _) => h.PassedLevels),
         [HostContract.Tool.getLevelRewardValue] = Answers(0, false, (h, _) => h.LevelRewardValue),
@@ -262,6 +272,12 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void ShowInterstitial(string placement)
     {
+        if (Screens.Covering)
+        {
+            // an advert over another host screen would pile up; it stays ready for the next ask
+            World.Log.Write(LogLevel.Info, $"host: interstitial '{placement}' asked for while another screen shows; not shown");
+            return;
+        }
         if (!Take(placement))
         {
             World.Log.Write(LogLevel.Warning, $"host: interstitial '{placement}' was shown while not ready; nothing to show");
@@ -270,7 +286,10 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         Screens.OpenInterstitial(placement);
     }
 
-    void ShowRewarded(string placement, HostProxy? listener)
+    void ShowRewarded(string placement, HostProxy? listener) =>
+        Screens.WhenFree("rewarded video " + placement, () => ShowRewardedNow(placement, listener));
+
+    void ShowRewardedNow(string placement, HostProxy? listener)
     {
         if (!Take(placement))
         {
@@ -354,7 +373,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         var evt = Arg<string>(args, 0, 4, m);
         var location = Arg<string>(args, 2, 4, m);
         var remark = Arg<string>(args, 3, 4, m);
-        if (_statsPath == null) return null;
+        if (_statsPath == null || ReadOnly) return null;
         var line = StatisticLine(DateTime.UtcNow, evt, location, remark);
         // the file rotates at a few megabytes; a line that cannot be written is dropped, never thrown
         bool written;

@@ -90,7 +90,8 @@ public sealed partial class HostScreens
 
         AdTag(root);
         var ring = CountdownRing(root, out var number);
-        s.Body = Text(root, "Body", Texts.Format("Ad_Placement", placement), At(Anchor.Bottom, 0, -40).Size(1000, 50), 26, new Color(1, 1, 1, 0.6f), outline: 0);
+        // the placement is for whoever reads the log, not for the player
+        _world.Log.Write(LogLevel.Info, $"host: interstitial for placement {placement}");
 
         s.OnTick = t =>
         {

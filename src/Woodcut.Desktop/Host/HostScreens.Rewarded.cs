@@ -81,9 +81,12 @@ public sealed partial class HostScreens
         warn.Align = TextAlign.Left;
         var ring = CountdownRing(bar, out var number, -180, 0, Anchor.Right);
         var close = RoundBtn(bar, "Close", "icon_close", Color.FromHex("#E8453C"), At(Anchor.Right, -30, 0), 120, () => Finish(0));
+        // closing early forfeits the reward: the keys reach it only once the ring is moved there
+        close.AvoidsStartFocus = true;
         s.Register(close);
 
-        s.Body = Text(root, "Body", Texts.Format("Ad_Rewarded_Placement", placement), At(Anchor.Bottom, 0, -40).Size(1000, 50), 26, new Color(1, 1, 1, 0.5f), outline: 0);
+        // the placement is for whoever reads the log, not for the player
+        _world.Log.Write(LogLevel.Info, $"host: rewarded video for placement {placement}");
         s.OnBack = () => Finish(0);
         var lastSecond = -1;
         s.OnTick = t =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Host;
 using static Woodcut.Desktop.Host.HostLook;
 
 namespace Woodcut.Desktop.Host;
@@ -7,7 +8,8 @@ namespace Woodcut.Desktop.Host;
 /// <summary>
 /// The desktop host's own screens, drawn with the engine's UI toolkit on canvases above the game's and
 /// kept across scene loads. While one is open the game's clock and input stop, as when a phone's host
-/// activity covers the game; the open screen gets the presses and the back key directly.
+/// activity covers the game; the open screen gets the presses and the back key directly. One shows at
+/// a time: a dialog asked for meanwhile waits its turn, an interstitial is not shown at all.
 /// This file is the stack of open screens and how a screen is built; each screen has its own file
 /// (HostScreens.Interstitial.cs, .Rewarded, .LuckySpin, .Tasks, .LevelReward, .Rating, .Banner, .Notice).
 /// </summary>
@@ -26,6 +28,8 @@ public sealed partial class HostScreens
 
     readonly World _world;
     readonly List<HostScreen> _open = new();
+    // screens asked for while another one shows: opened one at a time as each closes
+    readonly Queue<(string What, Action Open)> _waiting = new();
     DesktopHost? _host;
     bool _savedPaused, _savedInput;
 
@@ -67,8 +71,9 @@ public sealed partial class HostScreens
 
     /// <summary>
     /// Opens one host screen by name a moment after start ("interstitial", "rewarded", "spin", "tasks",
-    /// "reward", "rating", "banner", "notice"), for reviewing the screens in scripted runs; the screen
-    /// works exactly as when the game asks for it.
+    /// "reward", "rating", "banner", "notice", or "gift": the game's bonus screen for a cash gift, in the
+    /// game scene), for reviewing the screens in scripted runs; the screen works exactly as when the
+    /// game asks for it.
     /// </summary>
     public void PreviewOnStart(string name) => _preview = name.Trim().ToLowerInvariant();
 
@@ -84,6 +89,8 @@ public sealed partial class HostScreens
             case "rating": OpenRating(null); break;
             case "banner": SetBanner(true); break;
             case "notice": BuildNotice(Texts["Notice_Save_Restored"]); break;
+            // not a screen of the host's own: the game's bonus screen for a cash gift, as the host opens it
+            case "gift": Host.SendToGame(HostContract.Inbound.OpenBonusLevelUI, "0.10"); break;
             default: _world.Log.Write(LogLevel.Warning, $"host: no screen named '{name}' to preview"); break;
         }
     }
@@ -160,6 +167,26 @@ public sealed partial class HostScreens
         if (_open.Count > 0) return;
         _world.Clock.Paused = _savedPaused;
         _world.Input.Enabled = _savedInput;
+        if (_waiting.Count == 0) return;
+        var (what, open) = _waiting.Dequeue();
+        _world.Log.Write(LogLevel.Info, $"host: {what} opens now that the screen before it has closed");
+        try { open(); }
+        catch (Exception e) { _world.Log.Write(LogLevel.Error, $"host: {what} could not open: {e}"); }
+    }
+
+    /// <summary>
+    /// Opens a screen now, or once the one that shows has closed: the host shows one screen at a time,
+    /// as a phone's activities stack, and never piles a dialog on an advert.
+    /// </summary>
+    public void WhenFree(string what, Action open)
+    {
+        if (!Covering && _waiting.Count == 0)
+        {
+            open();
+            return;
+        }
+        _waiting.Enqueue((what, open));
+        _world.Log.Write(LogLevel.Info, $"host: {what} waits for the screen that shows to close");
     }
 
     // the covered frame's input goes to the top host screen
@@ -191,7 +218,7 @@ public sealed partial class HostScreens
                 case InputKind.Back: top.OnBack?.Invoke(); break;
                 // the keyboard and the pad reach the screen's buttons through the focus ring
                 case InputKind.Key when e.Text is { } key && UiSystem.Of(world) is { PlayFieldTakesInput: false } ui:
-                    if (key is "Enter" or "Space" or UiSystem.PadPressKey && ui.NavigationFocus is Button { Interactable: true }) HostLook.Play(world, "button");
+                    if (key is "Enter" or "Space" or UiSystem.PadPressKey && !ui.KeyGuardActive && ui.NavigationFocus is Button { Interactable: true }) HostLook.Play(world, "button");
                     ui.HandleKey(key);
                     break;
             }

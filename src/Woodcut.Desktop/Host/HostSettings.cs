@@ -92,15 +92,17 @@ public sealed record HostSettings
     public static HostSettings FromFile(string path, EngineLog? log)
     {
         var s = new HostSettings();
-        if (!File.Exists(path)) return s;
+        var text = SafeFile.ReadText(path, SafeFile.SettingsCap, out var problem);
+        if (problem != null) log?.Write(LogLevel.Warning, $"{path}: the host settings are not read ({problem}); the defaults are used");
+        if (text == null) return s;
         SettingsFile? file;
         try
         {
-            file = JsonSerializer.Deserialize(File.ReadAllText(path), HostJson.Default.SettingsFile);
+            file = JsonSerializer.Deserialize(text, HostJson.Default.SettingsFile);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            log?.Write(LogLevel.Warning, $"{path}: the host settings cannot be read ({(e is JsonException j ? Woodcut.Content.JsonProblem.Describe(j) : e.Message)}); the defaults are used");
+            log?.Write(LogLevel.Warning, $"{path}: the host settings cannot be read ({Woodcut.Content.JsonProblem.Describe(e)}); the defaults are used");
             return s;
         }
         if (file == null) return s;

@@ -27,18 +27,30 @@ public sealed class HostState
         [property: JsonPropertyName("country")] string Country,
         [property: JsonPropertyName("local")] float Local);
 
-    /// <summary>Reads the state; a missing file is a fresh host, a damaged one is reported and started afresh.</summary>
-    public static HostState Load(string? path, EngineLog? log)
+    /// <summary>
+    /// Reads the state; a missing file is a fresh host, a damaged one is reported and started afresh (set
+    /// aside beside the new one when <paramref name="setAside"/>). A link, a pipe, a device or an oversized
+    /// file is not read, and is left where it is.
+    /// </summary>
+    public static HostState Load(string? path, EngineLog? log, bool setAside = true)
     {
-        if (path == null || !File.Exists(path)) return new HostState();
+        if (path == null) return new HostState();
+        var text = SafeFile.ReadText(path, SafeFile.StateCap, out var problem);
+        if (problem != null)
+        {
+            // an oversized file is kept aside like a damaged one; a link, a pipe or a device stays as it is
+            var aside = setAside && FileKind.Look(path).Of == FileKindOf.Regular ? SetAside(path, log) : "";
+            log?.Write(LogLevel.Warning, $"{path}: the host's state is not read ({problem}); it starts afresh{aside}");
+            return new HostState();
+        }
+        if (text == null) return new HostState();
         try
         {
-            return (JsonSerializer.Deserialize(File.ReadAllText(path), HostJson.Default.HostState) ?? new HostState()).Mended(path, log);
+            return (JsonSerializer.Deserialize(text, HostJson.Default.HostState) ?? new HostState()).Mended(path, log);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            var why = e is JsonException j ? Woodcut.Content.JsonProblem.Describe(j) : e.Message;
-            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be read ({why}); it starts afresh{SetAside(path, log)}");
+            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be read ({Woodcut.Content.JsonProblem.Describe(e)}); it starts afresh{(setAside ? SetAside(path, log) : "")}");
             return new HostState();
         }
     }
@@ -77,20 +89,8 @@ public sealed class HostState
     public void Save(string? path, EngineLog? log)
     {
         if (path == null) return;
-        try
-        {
-            var tmp = path + ".tmp";
-            using (var f = new FileStream(tmp, DataFolder.PrivateFile(FileMode.Create, FileAccess.Write, FileShare.None)))
-            using (var w = new StreamWriter(f))
-                w.Write(JsonSerializer.Serialize(this, HostJson.Default.HostState));
-            DataFolder.MakePrivate(tmp);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be written ({e.Message})");
-            try { File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (SafeFile.WriteText(path, JsonSerializer.Serialize(this, HostJson.Default.HostState)) is { } problem)
+            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be written ({problem})");
     }
 }
 

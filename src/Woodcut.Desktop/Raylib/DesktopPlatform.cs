@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Woodcut.Desktop.Raylib;
 
 /// <summary>
-/// The desktop's platform: quits by closing the window, opens links in the system browser, sets the
+/// The desktop's platform: quits through the run's <see cref="QuitRequest"/>, opens links in the system browser, sets the
 /// window's frame rate, and turns the phone's short vibration into a shake of the play field and a
 /// rumble on a connected gamepad. The game decides whether to vibrate at all (its vibration switch).
 /// </summary>
@@ -39,10 +39,13 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    public bool QuitRequested { get; private set; }
+    /// <summary>The run's quit request: the game's own quit (Esc twice) is one of the ways to make it.</summary>
+    public QuitRequest Quitting { get; init; } = new();
+
+    public bool QuitRequested => Quitting.IsRequested;
     public int Vibrations { get; private set; }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Quitting.Request(QuitRequest.EscTwice);
 
     public bool OpenUrl(string url)
     {

@@ -16,9 +16,15 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
     readonly DesktopOptions _options;
     bool _open;
 
-    RaylibBackend(DesktopOptions options) => _options = options;
+    RaylibBackend(DesktopOptions options, QuitRequest quit) { _options = options; Quit = quit; }
 
     public RaylibInput Input { get; } = new();
+
+    /// <summary>The run's quit request, which every way of ending the game goes through.</summary>
+    public QuitRequest Quit { get; }
+
+    /// <summary>Asks the run to end as Esc twice does (any thread; the window's own messages call it): the frame loop stops at its next frame.</summary>
+    public void RequestQuit(string reason) => Quit.Request(reason);
 
     /// <summary>
     /// Why no window can be opened here, before raylib is asked (so there is never a native crash):
@@ -32,14 +38,29 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
         return NoDisplayMessage("no display is set (DISPLAY and WAYLAND_DISPLAY are empty)");
     }
 
-    public static string NoDisplayMessage(string why) =>
-        $"Woodcut cannot open its window: {why}. To run it without a screen, use a virtual one: {NoDisplayHint}";
+    /// <summary>
+    /// What the player is told when no window can be opened. Only a development build (the project's
+    /// own executable, or the dotnet host; the downloads name theirs Woodcut) adds how to run it in a
+    /// virtual screen: a player needs their desktop, not a developer's tool.
+    /// </summary>
+    public static string NoDisplayMessage(string why)
+    {
+        var desktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "a graphical desktop (X11 or Wayland)" : "a graphical desktop";
+        var message = $"Woodcut needs {desktop} to open its window, and {why}: start it from a desktop session.";
+        var program = Path.GetFileName(Environment.ProcessPath ?? "");
+        if (program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase)) program = program[..^4];
+        var development = program.Equals("dotnet", StringComparison.OrdinalIgnoreCase) || program.Equals("Woodcut.Desktop", StringComparison.OrdinalIgnoreCase);
+        return development ? $"{message} To run it without a screen, use a virtual one: {NoDisplayHint}" : message;
+    }
 
     /// <summary>The window's last windowed size and place (kept while full screen).</summary>
     WindowPlacement? _windowed;
 
-    /// <summary>Opens the window (at its remembered size and place unless --window says otherwise); null (and the reason printed) when it cannot be opened.</summary>
-    public static RaylibBackend? Open(DesktopOptions options, WindowPlacement? remembered = null)
+    /// <summary>
+    /// Opens the window (at its remembered size and place unless --window says otherwise); null (and the
+    /// reason printed) when it cannot be opened. <paramref name="quit"/> is the run's quit request.
+    /// </summary>
+    public static RaylibBackend? Open(DesktopOptions options, WindowPlacement? remembered = null, QuitRequest? quit = null)
     {
         if (DisplayProblem() is { } problem)
         {
@@ -59,7 +80,7 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
         }
         RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         RL.SetExitKey(KeyboardKey.Null); // Esc is the phone's back key, not quit
-        var backend = new RaylibBackend(options) { _open = true };
+        var backend = new RaylibBackend(options, quit ?? new QuitRequest()) { _open = true };
         backend.Restore(remembered);
         backend.Input.ToggleFullscreen = backend.ToggleFullscreen;
         return backend;
@@ -154,10 +175,11 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
     }
 
     /// <summary>
-    /// Runs frames until the window closes, the game quits, the script ends with quit or the frame
-    /// limit is reached. Returns the exit code: 0, or 3 when a scripted screenshot could not be written.
+    /// Runs frames until the run is asked to quit (Esc twice, the close button, the script, a signal) or
+    /// the frame limit is reached; <paramref name="frameTimes"/> gets a line a frame. Returns the exit
+    /// code: 0, or 3 when a scripted screenshot could not be written.
     /// </summary>
-    public int Run(World world, DesktopPlatform platform, RaylibAudio audio, RaylibRenderer renderer, InputScript? script, Action? firstFrame = null)
+    public int Run(World world, DesktopPlatform platform, RaylibAudio audio, RaylibRenderer renderer, InputScript? script, FrameTimeLog? frameTimes, Action? firstFrame = null)
     {
         platform.WindowOpen = false; // the frame rate is set once the first frame is out: it must not wait
         renderer.ShakeOffset = platform.ShakeOffset;
@@ -172,15 +194,20 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
         var player = script == null ? null : new ScriptPlayer(script);
         var pause = new FocusPause(world, audio.Pause, audio.Resume);
         Input.Attach(world.Log);
+        // the window's close button and the session's end (Windows) leave as Esc twice does
+        Input.CloseRequested = request =>
+        {
+            world.Log.Write(LogLevel.Info, $"window: asked to close ({request})");
+            RequestQuit(request == WindowRequest.Close ? QuitRequest.CloseButton : QuitRequest.SessionEnd);
+        };
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
         var miss = new ScriptedMiss();
         var autoPlay = new ScriptedPlay();
-        using var frameTimes = FrameTimeLog.Open(_options.FrameTimesFile);
         var clock = Stopwatch.StartNew();
         // the frame rate is kept by waiting before each present (raylib's own limiter, which waits after
-        // it, stays off)
-        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, RL.WaitTime);
+        // it, stays off); where no reader sees every press, the wait looks at the input meanwhile
+        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, Input.SamplesWhileWaiting ? Input.WaitSampling : RL.WaitTime);
         RL.SetTargetFPS(0);
         platform.ApplyFrameRate = fps => pacer.FramesPerSecond = fps;
         renderer.BeforePresent = pacer.BeforePresent;
@@ -199,10 +226,12 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
             workStart = workEnd;
         };
         var frames = 0;
-        var quitByScript = false;
-        while (!RL.WindowShouldClose())
+        while (true)
         {
-            if ((platform.QuitRequested || quitByScript) && !renderer.ShotPending) break;
+            if (RL.WindowShouldClose()) RequestQuit(QuitRequest.CloseButton);
+            if (platform.Quitting.Reason is { } asked) RequestQuit(asked);
+            // a screenshot the script asked for is still taken
+            if (Quit.IsRequested && !renderer.ShotPending) break;
             var now = clock.Elapsed.TotalSeconds;
             platform.Tick(now);
 
@@ -222,7 +251,7 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
                         case ScriptAction.Key: Input.PressKey(world.Input, step.Text!); break;
                         case ScriptAction.Type: world.Input.Type(step.Text!); break;
                         case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
-                        case ScriptAction.Quit: quitByScript = true; break;
+                        case ScriptAction.Quit: RequestQuit(QuitRequest.ScriptEnd); break;
                         case ScriptAction.Miss: miss.Start(now); break;
                         case ScriptAction.Play: autoPlay.Start((int)step.X); break;
                     }
@@ -232,7 +261,7 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
                     world.Input.PointerDown(at);
                     world.Input.PointerUp(at);
                 }
-                if (autoPlay.Done) quitByScript = true;
+                if (autoPlay.Done) RequestQuit(QuitRequest.ScriptEnd);
                 if (miss.Pending && miss.ThrowNow(now))
                 {
                     world.Input.PointerDown(GameBot.FieldPoint);

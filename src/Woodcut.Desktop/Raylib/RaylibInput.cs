@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -8,11 +9,15 @@ namespace Woodcut.Desktop.Raylib;
 
 /// <summary>
 /// Reads the window's input each frame and queues the game's input events in canvas units. No press
-/// is lost however short: pointer presses come one by one from the X server where there is one (see
-/// <see cref="X11Pointer"/>), keys from raylib's per-press queue, typed characters from its character
-/// queue; a held key repeats only for the text field's editing keys. Space and Enter go to the UI as
-/// keys (a throw on the play field, the focused control elsewhere), Esc is the phone's back key,
-/// Tab and the arrows move the focus ring, F11 switches full screen, Ctrl+V pastes into the text field.
+/// is lost however short: pointer presses come one by one from the window's own events where the game
+/// can read them (the X server, see <see cref="X11Pointer"/>; the window's messages on Windows, see
+/// <see cref="Win32Pointer"/>; the window's events on macOS, see <see cref="MacPointer"/>), elsewhere
+/// from raylib's state looked at every millisecond while the frame waits for its beat (see
+/// <see cref="FrameStateSampler"/>); keys from raylib's per-press queue, typed characters from its
+/// character queue, both kept from every poll; a held key repeats only for the text field's editing
+/// keys. Space and Enter go to the UI as keys (a throw on the play field, the focused control
+/// elsewhere), Esc is the phone's back key, Tab and the arrows move the focus ring, F11 switches full
+/// screen, Ctrl+V pastes into the text field.
 /// Connected gamepads are read through <see cref="GamepadInput"/>.
 /// </summary>
 public sealed class RaylibInput : IDisposable
@@ -23,14 +28,27 @@ public sealed class RaylibInput : IDisposable
         (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"),
     ];
 
+    /// <summary>The longest the reader waits between two looks at raylib's state while a frame waits for its beat.</summary>
+    public const double SampleSeconds = 0.001;
+
     readonly StringBuilder _typed = new();
     readonly List<RawPointerEvent> _raw = new();
+    readonly List<RawPointerEvent> _sampled = new();
+    readonly List<KeyboardKey> _keys = new();
+    readonly List<int> _chars = new();
+    readonly List<string> _repeats = new();
+    readonly FrameStateSampler _sampler = new();
     readonly PointerMapper _pointer = new();
     readonly GamepadInput _pads = new();
     readonly RaylibGamepads _padDevice = new();
     X11Pointer? _x11;
-    bool _x11Tried;
-    Vector2 _lastMouse = new(float.NaN, float.NaN);
+    Win32Pointer? _win32;
+    MacPointer? _mac;
+    bool _attached;
+    bool _shiftLetGo, _ctrlLetGo;
+
+    /// <summary>Whether the play field takes input now: a press on the letterbox bars then throws.</summary>
+    public Func<bool>? FieldTakesInput { get => _pointer.FieldTakesInput; set => _pointer.FieldTakesInput = value; }
 
     /// <summary>When set and true, typed spaces and held editing keys go to a focused text input.</summary>
     public Func<bool>? TextInputFocused { get; set; }
@@ -38,23 +56,48 @@ public sealed class RaylibInput : IDisposable
     /// <summary>Called for F11 (full screen on and off).</summary>
     public Action? ToggleFullscreen { get; set; }
 
-    /// <summary>Where pointer events come from: "x11" (every press) or "raylib" (its once-a-frame state).</summary>
-    public string PointerSource => _x11 != null ? "x11" : "raylib";
+    /// <summary>Called when the window is asked to close or the session to end (Windows; the window's thread).</summary>
+    public Action<WindowRequest>? CloseRequested { get; set; }
 
-    /// <summary>Starts reading the pointer from the X server when the window lives there; logs which path is used.</summary>
+    /// <summary>
+    /// Where pointer events come from: "x11", "win32" or "macos" (every press, from the window's own
+    /// events) or "raylib" (its state, looked at after every poll, also while the frame waits for its beat).
+    /// </summary>
+    public string PointerSource => _x11 != null ? "x11" : _win32 != null ? "win32" : _mac != null ? "macos" : "raylib";
+
+    bool HasReader => _x11 != null || _win32 != null || _mac != null;
+
+    /// <summary>True when the frame's wait should go through <see cref="WaitSampling"/> (no reader sees every press).</summary>
+    public bool SamplesWhileWaiting => _attached && !HasReader;
+
+    /// <summary>
+    /// Starts reading the pointer from the window's own events where that is possible (the X server on
+    /// Linux, the window's messages on Windows, its events on macOS; WOODCUT_POINTER=raylib keeps
+    /// raylib's state); logs which path is used.
+    /// </summary>
     public void Attach(EngineLog log)
     {
-        if (_x11Tried) return;
-        _x11Tried = true;
-        _x11 = X11Pointer.TryOpen(GameInfo.Title, out var why);
-        log.Write(LogLevel.Info, _x11 != null
-            ? "input: pointer presses read one by one from the X server"
-            : $"input: pointer read from raylib's frame state ({why})");
+        if (_attached) return;
+        _attached = true;
+        var why = "";
+        if (Environment.GetEnvironmentVariable("WOODCUT_POINTER") == "raylib") why = "WOODCUT_POINTER=raylib";
+        else if (OperatingSystem.IsWindows()) _win32 = OpenWin32(out why);
+        else if (OperatingSystem.IsMacOS()) _mac = OpenMac(out why);
+        else _x11 = X11Pointer.TryOpen(GameInfo.Title, out why);
+        if (_win32 != null) _win32.Requested = r => CloseRequested?.Invoke(r);
+        log.Write(LogLevel.Info, _x11 != null ? "input: pointer presses read one by one from the X server"
+            : _win32 != null ? "input: pointer presses read one by one from the window's messages"
+            : _mac != null ? "input: pointer presses read one by one from the window's events"
+            : $"input: pointer read from raylib's state after every poll, each millisecond while a frame waits ({why})");
     }
+
+    static unsafe Win32Pointer? OpenWin32(out string why) => Win32Pointer.TryOpen((nint)RL.GetWindowHandle(), out why);
+    static unsafe MacPointer? OpenMac(out string why) => MacPointer.TryOpen((nint)RL.GetWindowHandle(), () => RL.GetScreenHeight(), out why);
 
     /// <summary>Reads this frame's input into the world; <paramref name="box"/> maps window pixels to the canvas.</summary>
     public void Poll(InputState input, Letterbox box, EngineLog? log = null, double realTime = 0)
     {
+        Sample(); // what the frame's own poll brought
         PollPointer(input, box);
         PollKeys(input);
         // the other mouse buttons press nothing on screen; one may be the player's throw
@@ -64,46 +107,89 @@ public sealed class RaylibInput : IDisposable
         _pads.Poll(_padDevice, input, realTime, log);
     }
 
+    /// <summary>
+    /// Waits the given seconds, looking at raylib's input every millisecond meanwhile: a press and its
+    /// release that fall into different looks are both seen, so only a press shorter than the frame's
+    /// own work (or a millisecond, while waiting) can pass unseen.
+    /// </summary>
+    public void WaitSampling(double seconds)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (true)
+        {
+            var left = (end - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+            if (left <= 0) return;
+            RL.WaitTime(Math.Min(left, SampleSeconds));
+            RL.PollInputEvents();
+            Sample();
+        }
+    }
+
+    /// <summary>
+    /// Keeps what raylib's last poll brought before the next poll forgets it: its queued key presses and
+    /// characters, the modifiers let go, the editing keys' repeats and, without a reader of the window's
+    /// own events, the pointer's state. Called once after every poll.
+    /// </summary>
+    void Sample()
+    {
+        if (!HasReader)
+            _sampler.Sample(new FrameState(RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left),
+                RL.GetMousePosition(), RL.GetMouseWheelMove()), _sampled);
+        else if (_x11 == null && RL.GetMouseWheelMove() is var wheel and not 0)
+            _sampled.Add(new RawPointerEvent(RawPointerKind.Wheel, RL.GetMousePosition(), wheel)); // the wheel from raylib: its sum is never lost
+
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) _keys.Add((KeyboardKey)key);
+        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) _chars.Add(cp);
+        _shiftLetGo |= RL.IsKeyReleased(KeyboardKey.LeftShift) || RL.IsKeyReleased(KeyboardKey.RightShift);
+        _ctrlLetGo |= RL.IsKeyReleased(KeyboardKey.LeftControl) || RL.IsKeyReleased(KeyboardKey.RightControl)
+                      || RL.IsKeyReleased(KeyboardKey.LeftSuper) || RL.IsKeyReleased(KeyboardKey.RightSuper);
+        if (TextInputFocused?.Invoke() == true)
+            foreach (var (key, name) in RepeatingEditKeys)
+                if (RL.IsKeyPressedRepeat(key)) _repeats.Add(name);
+    }
+
     void PollPointer(InputState input, Letterbox box)
     {
         _raw.Clear();
-        if (_x11 != null)
+        if (HasReader)
         {
-            _x11.Read(_raw);
-            // X reports window pixels; raylib draws in screen units (they differ on a scaled screen)
+            _x11?.Read(_raw);
+            _win32?.Read(_raw);
+            // X's and Windows' events are in the window's pixels; raylib draws in screen units (they
+            // differ on a scaled screen), as macOS's events come
             var render = RL.GetRenderWidth();
-            var k = render > 0 ? RL.GetScreenWidth() / (float)render : 1f;
+            var k = render > 0 && _mac == null ? RL.GetScreenWidth() / (float)render : 1f;
+            _mac?.Read(_raw);
             foreach (var e in _raw)
             {
+                // another mouse button presses nothing on screen; it may be the player's throw
                 if (e.Kind == RawPointerKind.Other) { input.Key(XButtonName((int)e.Wheel)); continue; }
                 _pointer.Handle(input, box, e with { Window = e.Window * k }, releaseAloneTaps: false);
             }
-            return;
+            foreach (var e in _sampled) _pointer.Handle(input, box, e, releaseAloneTaps: false);
         }
-
-        // raylib's state, compared frame to frame: a release seen without its press still counts as a tap
-        var window = RL.GetMousePosition();
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) _raw.Add(new RawPointerEvent(RawPointerKind.Press, window));
-        else if (window != _lastMouse && !float.IsNaN(_lastMouse.X)) _raw.Add(new RawPointerEvent(RawPointerKind.Move, window));
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) _raw.Add(new RawPointerEvent(RawPointerKind.Release, window));
-        var wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) _raw.Add(new RawPointerEvent(RawPointerKind.Wheel, window, wheel));
-        _lastMouse = window;
-        // a touch screen's taps arrive as the mouse's on the desktop
-        foreach (var e in _raw) _pointer.Handle(input, box, e, releaseAloneTaps: true);
+        else
+        {
+            // raylib's state, compared poll to poll: a release seen without its press still counts as a
+            // tap; a touch screen's taps arrive as the mouse's on the desktop
+            foreach (var e in _sampled) _pointer.Handle(input, box, e, releaseAloneTaps: true);
+        }
+        _sampled.Clear();
     }
 
     void PollKeys(InputState input)
     {
         // a modifier counts when it is down, or was let go since the last frame (a quick Shift+Tab is
         // often pressed and released between two frames), or was pressed in this frame's queue
-        var ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl) || Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper);
-        var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        var ctrl = _ctrlLetGo || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+                   || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper);
+        var shift = _shiftLetGo || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         var ctrlDown = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
                        || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper);
+        _shiftLetGo = _ctrlLetGo = false;
 
-        // every press of the frame, in order, however short (a press is queued once: a held key adds nothing)
-        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+        // every press since the last frame, in order, however short (a press is queued once: a held key adds nothing)
+        foreach (var key in _keys)
         {
             if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) { shift = true; continue; }
             if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper) { ctrl = true; continue; }
@@ -111,22 +197,22 @@ public sealed class RaylibInput : IDisposable
             if (ctrl && key == KeyboardKey.V) { input.Key("Ctrl+V"); continue; }
             if (KeyName(key, shift, ctrl) is { } name) PressKey(input, name);
         }
+        _keys.Clear();
         // held editing keys repeat inside the text field only
         if (TextInputFocused?.Invoke() == true)
-            foreach (var (key, name) in RepeatingEditKeys)
-                if (RL.IsKeyPressedRepeat(key)) input.Key(name);
+            foreach (var name in _repeats) input.Key(name);
+        _repeats.Clear();
 
         _typed.Clear();
-        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        foreach (var cp in _chars)
         {
             if (ctrlDown || cp < 0x20 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
             if (cp == ' ' && TextInputFocused?.Invoke() != true) continue; // Space is a key outside the field
             _typed.Append(char.ConvertFromUtf32(cp));
         }
+        _chars.Clear();
         if (_typed.Length > 0) input.Type(_typed.ToString());
     }
-
-    static bool Held(KeyboardKey key) => RL.IsKeyDown(key) || RL.IsKeyReleased(key);
 
     /// <summary>The game's name for a pressed key, or null for keys the game does not use.</summary>
     public static string? KeyName(KeyboardKey key, bool shift, bool ctrl) => key switch
@@ -196,39 +282,57 @@ public sealed class RaylibInput : IDisposable
     {
         _x11?.Dispose();
         _x11 = null;
+        _win32?.Dispose();
+        _win32 = null;
+        _mac?.Dispose();
+        _mac = null;
     }
 }
 
 /// <summary>
 /// Turns the window's pointer events into the game's, in canvas units: a press outside the play area
-/// (on the bars) is ignored with its release; a release whose press was never seen can count as a
-/// tap (raylib's frame state misses a press that starts and ends between two frames).
+/// (on the bars) throws while the play field takes input ("tap anywhere" holds on the bars too: it
+/// reaches the field as a press at <see cref="UiSystem.PlayFieldPoint"/>) and is ignored with its
+/// release otherwise; a release whose press was never seen can count as a tap (raylib's frame state
+/// misses a press that starts and ends between two frames).
 /// </summary>
 public sealed class PointerMapper
 {
     bool _down;
+    bool _onBars; // the press in progress came from the bars and went to the play field
+
+    /// <summary>Whether the play field takes input now (then a press on the bars is a throw).</summary>
+    public Func<bool>? FieldTakesInput { get; set; }
 
     public void Handle(InputState input, Letterbox box, RawPointerEvent e, bool releaseAloneTaps)
     {
+        var inside = box.Contains(e.Window);
         var canvas = box.WindowToCanvas(e.Window);
         switch (e.Kind)
         {
             case RawPointerKind.Press:
-                if (!box.Contains(e.Window)) return;
-                if (_down) input.PointerUp(canvas); // the release of the last press was never seen
+                if (!inside)
+                {
+                    if (FieldTakesInput?.Invoke() != true) return;
+                    canvas = UiSystem.PlayFieldPoint;
+                }
+                if (_down) input.PointerUp(_onBars ? UiSystem.PlayFieldPoint : canvas); // the release of the last press was never seen
                 input.PointerDown(canvas);
                 _down = true;
+                _onBars = !inside;
                 break;
             case RawPointerKind.Release:
                 if (_down)
                 {
-                    input.PointerUp(canvas);
+                    input.PointerUp(_onBars ? UiSystem.PlayFieldPoint : canvas);
                     _down = false;
+                    _onBars = false;
                 }
-                else if (releaseAloneTaps && box.Contains(e.Window))
+                else if (releaseAloneTaps && (inside || FieldTakesInput?.Invoke() == true))
                 {
-                    input.PointerDown(canvas);
-                    input.PointerUp(canvas);
+                    var at = inside ? canvas : UiSystem.PlayFieldPoint;
+                    input.PointerDown(at);
+                    input.PointerUp(at);
                 }
                 break;
             case RawPointerKind.Move:

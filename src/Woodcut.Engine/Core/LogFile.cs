@@ -8,7 +8,8 @@ namespace Woodcut.Engine;
 /// fails (a full disk, a file that is gone) drops the line, and once a write works again the file is
 /// told how many were dropped. When the file passes <see cref="MaxBytes"/> it is renamed
 /// <c>NAME.1.EXT</c> (the older ones move up to <c>NAME.<see cref="Keep"/>.EXT</c>, the oldest goes) and a
-/// new one begins. Files are made readable by the player alone on Linux and macOS. Not thread-safe.
+/// new one begins. Files are made readable by the player alone on Linux and macOS; a link, a pipe or a
+/// device in the file's place is never opened (its lines are dropped, as on a full disk). Not thread-safe.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -77,7 +78,8 @@ public sealed class LogFile : IDisposable
             _length += bytes.Length;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        // a file past the size the system allows it (EFBIG) comes as an ArgumentOutOfRangeException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException or ArgumentException)
         {
             _firstProblem ??= e.Message;
             return false;
@@ -99,8 +101,13 @@ public sealed class LogFile : IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(_path)!;
             DataFolder.CreatePrivate(dir);
-            _stream = new FileStream(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
-            DataFolder.MakePrivate(_path);
+            // where the system cannot tell an empty file from a pipe (macOS), an empty log is made
+            // afresh: an open would wait on a pipe for ever, and an empty file loses nothing
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && FileKind.Look(_path) is { Of: FileKindOf.Regular, Length: 0 })
+                File.Delete(_path);
+            // never through a link, never into a pipe or a device: only the regular file itself
+            _stream = SafeFile.OpenInPlace(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+            DataFolder.MakePrivate(_stream.SafeFileHandle);
             _length = SafeLength(_stream);
             return true;
         }
@@ -123,7 +130,7 @@ public sealed class LogFile : IDisposable
     {
         Close();
         RotateFiles(_path, Keep);
-        _stream = new FileStream(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+        _stream = SafeFile.OpenInPlace(_path, DataFolder.PrivateFile(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
         _length = 0;
     }
 
@@ -145,8 +152,9 @@ public sealed class LogFile : IDisposable
     {
         var s = _stream;
         _stream = null;
+        // what could not be written is still in the stream's buffer, and fails again here
         try { s?.Dispose(); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
     }
 
     public void Dispose() => Close();

@@ -43,6 +43,18 @@ public static class DataFolder
         catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>Makes an open file readable by the player alone (Linux, macOS), through its handle, so no link is followed; never throws.</summary>
+    public static void MakePrivate(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        if (!HasUnixModes) return;
+        try
+        {
+            if ((File.GetUnixFileMode(handle) & ~PrivateMode) != 0) File.SetUnixFileMode(handle, PrivateMode);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     /// <summary>Options for a file of the player's that may be created: readable by the player alone when it is.</summary>
     public static FileStreamOptions PrivateFile(FileMode mode, FileAccess access, FileShare share)
     {

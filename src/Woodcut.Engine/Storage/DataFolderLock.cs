@@ -18,14 +18,19 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Takes the folder's lock, or returns null when another process (or another store in this one) holds it.</summary>
     public static DataFolderLock? TryAcquire(string folder) => TryAcquire(folder, out _);
 
-    /// <summary>Takes the folder's lock; on failure <paramref name="problem"/> says why (null when another owner holds it).</summary>
+    /// <summary>
+    /// Takes the folder's lock; on failure <paramref name="problem"/> says why, and is null only when
+    /// another owner holds it. A folder or file system that cannot be written (read-only, no permission),
+    /// or a lock file that is a link or not a regular file, is a problem, never another owner: the file a
+    /// link points to is never opened, cut or written.
+    /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string? problem)
     {
         problem = null;
         var path = System.IO.Path.Combine(folder, FileName);
         try
         {
-            var stream = new FileStream(path, DataFolder.PrivateFile(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            var stream = SafeFile.OpenInPlace(path, DataFolder.PrivateFile(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             try
             {
                 // the owner's process id, for whoever looks at the folder by hand
@@ -37,21 +42,26 @@ public sealed class DataFolderLock : IDisposable
             catch (IOException) { }
             return new DataFolderLock(stream, path);
         }
-        catch (IOException e) when (!File.Exists(path) || e is PathTooLongException or DirectoryNotFoundException)
-        {
-            problem = e.Message;
-            return null;
-        }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnother(e))
         {
             return null;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
             return null;
         }
     }
+
+    // the lock is held elsewhere: EWOULDBLOCK from the advisory lock (Linux 11, macOS and BSD 35), or
+    // Windows' sharing and lock violations; any other failure (EROFS, EACCES, ENOSPC) is not an owner
+    const int LinuxWouldBlock = 11, BsdWouldBlock = 35;
+    const int WindowsSharingViolation = unchecked((int)0x80070020), WindowsLockViolation = unchecked((int)0x80070021);
+
+    static bool HeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? e.HResult is WindowsSharingViolation or WindowsLockViolation
+        : OperatingSystem.IsLinux() ? e.HResult == LinuxWouldBlock
+        : e.HResult == BsdWouldBlock;
 
     public void Dispose()
     {

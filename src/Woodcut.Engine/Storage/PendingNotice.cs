@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Woodcut.Engine;
 
 /// <summary>
@@ -13,37 +11,21 @@ internal static class PendingNotice
 
     public readonly record struct Entry(string Phrase, string Text);
 
-    /// <summary>The notice waiting in <paramref name="path"/>, or null (none, or unreadable).</summary>
-    public static Entry? Read(string path)
+    /// <summary>The notice waiting in <paramref name="path"/>, or null (none, or unusable: said in the log, and the save is opened as ever).</summary>
+    public static Entry? Read(string path, EngineLog? log = null)
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var lines = File.ReadAllLines(path, Encoding.UTF8);
-            return lines.Length >= 2 && lines[0].Length > 0 && lines[1].Length > 0 ? new Entry(lines[0], lines[1]) : null;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var text = SafeFile.ReadText(path, SafeFile.NoticeCap, out var problem);
+        if (problem != null) log?.Write(LogLevel.Warning, $"store: the notice waiting in {path} is not read ({problem})");
+        if (text == null) return null;
+        var lines = text.Split('\n');
+        return lines.Length >= 2 && lines[0].Length > 0 && lines[1].Length > 0 ? new Entry(lines[0].TrimEnd('\r'), lines[1].TrimEnd('\r')) : null;
     }
 
     /// <summary>Writes the notice through to the disk before anything is moved; a failure is logged, never thrown.</summary>
     public static void Write(string path, string phrase, string text, EngineLog? log)
     {
-        var temp = path + ".tmp";
-        try
-        {
-            using (var f = new FileStream(temp, DataFolder.PrivateFile(FileMode.Create, FileAccess.Write, FileShare.None)))
-            {
-                f.Write(Encoding.UTF8.GetBytes(phrase + "\n" + text + "\n"));
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Write(LogLevel.Warning, $"store: the notice for the player cannot be kept for the next start ({e.Message})");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (SafeFile.WriteText(path, phrase + "\n" + text + "\n", durable: true) is { } problem)
+            log?.Write(LogLevel.Warning, $"store: the notice for the player cannot be kept for the next start ({problem})");
     }
 
     public static void Clear(string path)

@@ -117,7 +117,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            var pending = PendingNotice.Read(files.Notice);
+            var pending = PendingNotice.Read(files.Notice, log);
             var mended = Mend(files, log, utcNow);
             if (mended.CannotWrite is { } cannot) return ReadOnly(files, folderLock, log, cannot, journalsBefore);
             var (status, notice, phrase) = (mended.Status, mended.Notice, mended.Phrase);

@@ -66,5 +66,8 @@ public sealed class StoreOpenResult : IDisposable
 
     public bool AlreadyRunning => Status == StoreOpenStatus.AlreadyRunning;
 
+    /// <summary>False when the run must write nothing at all: the save cannot be written (or there is none), so nothing beside it may run ahead of it.</summary>
+    public bool Writable => Status is not (StoreOpenStatus.ReadOnly or StoreOpenStatus.Unavailable or StoreOpenStatus.AlreadyRunning);
+
     public void Dispose() => (Store as IDisposable)?.Dispose();
 }

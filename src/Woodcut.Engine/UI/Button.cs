@@ -28,6 +28,9 @@ public sealed class Button : Component, ISelectable, IRaycastTarget, IPointerDow
     /// <summary>True for the control that holds the keyboard focus when its screen opens.</summary>
     public bool IsDefaultFocus { get; set; }
 
+    /// <summary>Never where the focus starts (its press gives something up); the ring reaches it when moved.</summary>
+    public bool AvoidsStartFocus { get; set; }
+
     bool ISelectable.CanSelect => Interactable;
 
     void ISelectable.Press() => Click();

@@ -62,6 +62,12 @@ public interface ISelectable
     /// <summary>The control that holds the focus when its screen opens (PLAY, a dialog's main button).</summary>
     bool IsDefaultFocus { get; }
 
+    /// <summary>
+    /// Never where the focus starts when nothing is the default: a control whose press gives something
+    /// up (an advert's early close) is pressed only after the ring was moved to it.
+    /// </summary>
+    bool AvoidsStartFocus => false;
+
     /// <summary>Does what a tap on it does.</summary>
     void Press();
 }

@@ -19,6 +19,21 @@ public sealed class ScrollView : Behaviour, IRaycastTarget, IClipper, IDragHandl
     /// <summary>Canvas units one wheel notch scrolls.</summary>
     public float WheelStep { get; set; } = 120f;
 
+    /// <summary>
+    /// Whether the arrow keys, Page Up and Page Down (and the pad's D-pad and stick) scroll it while its
+    /// screen shows: for a page of text; a list of controls is walked by the focus ring instead.
+    /// </summary>
+    public bool ScrollsByKeys { get; set; }
+
+    /// <summary>Scrolls by <paramref name="units"/> (positive shows what lies further down); false when it was already at that end.</summary>
+    public bool ScrollBy(float units)
+    {
+        _velocity = 0;
+        var before = ScrollOffset;
+        ScrollOffset = before + units;
+        return MathF.Abs(ScrollOffset - before) > 0.01f;
+    }
+
     /// <summary>Whether a released drag keeps gliding.</summary>
     public bool Inertia { get; set; } = true;
 

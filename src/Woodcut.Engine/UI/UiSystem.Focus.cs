@@ -21,8 +21,9 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// For this long (real seconds) after the keys' target changes (a dialog opens over the play field,
-    /// one window replaces another), Space and Enter press nothing: a throw key still being mashed
-    /// must not press the new screen's default control (restart a run, start an advert).
+    /// one window replaces another, a modal screen such as an advert comes up), Space and Enter press
+    /// nothing: a throw key still being mashed must not press the new screen's controls (restart a
+    /// run, start an advert, close an advert unwatched).
     /// </summary>
     public const float KeyGuardSeconds = 0.4f;
 
@@ -40,6 +41,7 @@ public sealed partial class UiSystem
     Component? _nav;
     bool _fieldRing;        // true while the ring stands on one of the play field's own controls
     Component? _keysTarget; // the default control that takes the keys now, or null
+    Canvas? _keysScope;     // the topmost modal canvas that shows, or null
     bool _fieldTarget;      // true while the play field takes the keys
     double _keysTargetSince = double.NegativeInfinity;
 
@@ -70,7 +72,8 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// A named key as the keyboard or a gamepad sends it ("Space", "Enter", "Tab", "Shift+Tab", "Up",
-    /// "Down", "Left", "Right", or an editing key for the focused text field). True when it was used.
+    /// "Down", "Left", "Right", "Page Up", "Page Down", or an editing key for the focused text field).
+    /// True when it was used.
     /// </summary>
     public bool HandleKey(string key)
     {
@@ -86,15 +89,18 @@ public sealed partial class UiSystem
             case "Space" or "Enter" or PadPressKey:
                 if (KeepFocus() is ISelectable s)
                 {
-                    if (_world.Clock.RealTime - _keysTargetSince < KeyGuardSeconds) return true;
+                    if (KeyGuardActive) return true;
                     s.Press();
                     return true;
                 }
                 return false;
             case "Tab" or "Shift+Tab":
                 return Step(key == "Tab" ? 1 : -1);
-            case "Up": return Toward(new Vector2(0, -1));
-            case "Down": return Toward(new Vector2(0, 1));
+            // a page of text scrolls first; at its end the arrows move the ring on
+            case "Up": return KeyScroll(-1, page: false) || Toward(new Vector2(0, -1));
+            case "Down": return KeyScroll(1, page: false) || Toward(new Vector2(0, 1));
+            case "Page Up": return KeyScroll(-1, page: true) || KeyScrollable() != null;
+            case "Page Down": return KeyScroll(1, page: true) || KeyScrollable() != null;
             case "Left" or "Right" when KeepFocus() is IAdjustable slider:
                 // a slider with the ring takes Left and Right; Up and Down still leave it
                 slider.Adjust(key == "Left" ? -1 : 1);
@@ -158,6 +164,29 @@ public sealed partial class UiSystem
         return true;
     }
 
+    /// <summary>Share of the viewport's height one Page Up or Page Down moves.</summary>
+    const float PageShare = 0.85f;
+
+    readonly List<ScrollView> _scrollViews = new();
+
+    /// <summary>The page of text the keys scroll now (a <see cref="ScrollView.ScrollsByKeys"/> view a tap could reach), or null.</summary>
+    ScrollView? KeyScrollable()
+    {
+        foreach (var v in _scrollViews)
+            if (v.ScrollsByKeys && v.IsActiveAndEnabled && Interactable(v.Object) && CanTap(v.Object) && AboveModal(v.Object)) return v;
+        return null;
+    }
+
+    bool KeyScroll(int direction, bool page)
+    {
+        if (KeyScrollable() is not { } view) return false;
+        var step = page ? view.Viewport.Rect.Height * PageShare : view.WheelStep;
+        return view.ScrollBy(direction * step);
+    }
+
+    /// <summary>True while Space and Enter press nothing because what they reach has just changed.</summary>
+    public bool KeyGuardActive => _world.Clock.RealTime - _keysTargetSince < KeyGuardSeconds;
+
     /// <summary>Keeps the focus on a reachable control (the screen's default when it lost it) and places the ring.</summary>
     void UpdateFocusRing(World world)
     {
@@ -177,12 +206,15 @@ public sealed partial class UiSystem
         if (!field)
             foreach (var c in _selectables)
                 if (c is ISelectable { IsDefaultFocus: true } && Navigable(c)) { target = c; break; }
-        if (field == _fieldTarget && ReferenceEquals(target, _keysTarget)) return;
+        var scope = TopModal();
+        if (field == _fieldTarget && ReferenceEquals(target, _keysTarget) && ReferenceEquals(scope, _keysScope)) return;
         // the field taking the keys again starts with the keys on the field, not on one of its buttons
         if (field != _fieldTarget) _fieldRing = false;
-        var opened = target != null && !ReferenceEquals(target, _keysTarget);
+        // a modal screen that comes up guards the keys even without a default control (a host's advert)
+        var opened = (target != null && !ReferenceEquals(target, _keysTarget)) || (scope != null && !ReferenceEquals(scope, _keysScope));
         _fieldTarget = field;
         _keysTarget = target;
+        _keysScope = scope;
         if (opened) _keysTargetSince = world.Clock.RealTime;
     }
 
@@ -193,7 +225,10 @@ public sealed partial class UiSystem
         Component? pick = null;
         foreach (var (c, _) in _reachable)
             if (c is ISelectable { IsDefaultFocus: true }) { pick = c; break; }
-        pick ??= _reachable.Count > 0 ? _reachable[0].Control : null;
+        // a control that gives something up is reached only by moving the ring to it
+        if (pick == null)
+            foreach (var (c, _) in _reachable)
+                if (c is not ISelectable { AvoidsStartFocus: true }) { pick = c; break; }
         _reachable.Clear();
         FocusControl(pick);
         return pick;
@@ -202,8 +237,16 @@ public sealed partial class UiSystem
     bool Step(int direction)
     {
         var from = KeepFocus();
-        if (from == null) return false;
         Reachable();
+        if (from == null)
+        {
+            // nothing holds the focus yet (the screen's only controls are ones it never starts on)
+            var first = _reachable.Count == 0 ? null : _reachable[direction > 0 ? 0 : ^1].Control;
+            _reachable.Clear();
+            if (first == null) return false;
+            FocusControl(first);
+            return true;
+        }
         var i = 0;
         while (i < _reachable.Count && !ReferenceEquals(_reachable[i].Control, from)) i++;
         var n = _reachable.Count;
@@ -216,7 +259,7 @@ public sealed partial class UiSystem
     bool Toward(Vector2 direction)
     {
         var from = KeepFocus();
-        if (from == null) return false;
+        if (from == null) return Step(direction.X + direction.Y >= 0 ? 1 : -1);
         var origin = from.Object.RectOf().CanvasCenter;
         Reachable();
         Component? best = null;
@@ -250,13 +293,18 @@ public sealed partial class UiSystem
         c.IsActiveAndEnabled && c is ISelectable { CanSelect: true } && c.Object.GetComponent<UiRect>() != null
         && Interactable(c.Object) && CanTap(c.Object) && AboveModal(c.Object);
 
+    Canvas? TopModal()
+    {
+        Sort();
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+            if (_canvases[i] is { Modal: true } m && m.IsActiveAndEnabled) return m;
+        return null;
+    }
+
     /// <summary>False for an element under the topmost modal canvas that shows.</summary>
     bool AboveModal(SceneObject element)
     {
-        Sort();
-        Canvas? top = null;
-        for (var i = _canvases.Count - 1; i >= 0; i--)
-            if (_canvases[i] is { Modal: true } m && m.IsActiveAndEnabled) { top = m; break; }
+        var top = TopModal();
         if (top == null) return true;
         var own = FindInChain<Canvas>(element).Component;
         if (own == null) return false;

@@ -83,6 +83,7 @@ public sealed partial class UiSystem : IComponentWatcher
             case ILayoutGroup g when !_layouts.Contains(g): _layouts.Add(g); break;
         }
         if (c is ISelectable && !_selectables.Contains(c)) _selectables.Add(c);
+        if (c is ScrollView sv && !_scrollViews.Contains(sv)) _scrollViews.Add(sv);
     }
 
     internal void Unregistered(Component c)
@@ -93,6 +94,7 @@ public sealed partial class UiSystem : IComponentWatcher
             case ILayoutGroup g: _layouts.Remove(g); break;
         }
         if (c is ISelectable) _selectables.Remove(c);
+        if (c is ScrollView sv) _scrollViews.Remove(sv);
         if (ReferenceEquals(c, _nav)) _nav = null;
         if (ReferenceEquals(c, FocusRing)) FocusRing = null;
         if (ReferenceEquals(c, _focused)) Focus(null);

@@ -66,6 +66,8 @@ public sealed class GamePlayManager : Behaviour
     public AudioClip[] bossFightStartSounds = [];
     public AudioClip[] bossFightEndSounds = [];
     public AudioClip? bonusStartSounds;
+    /// <summary>A revive paid by an advert.</summary>
+    public AudioClip? reviveSfx;
     public BonusLevelUI bonusLevelUI = null!;
     public SceneObject bonusLevelStart = null!;
     public AdsShowView adsShowView = null!;
@@ -138,8 +140,9 @@ public sealed class GamePlayManager : Behaviour
 
     public void startGame()
     {
-        GameManager.score = 0;
+        // the lives first: each setter redraws the hearts, and the last run's count would pop them as lost
         GameManager.currentLife = GameManager.maxLife;
+        GameManager.score = 0;
         GameManager.isGameOver = false;
         usedAdContinue = 0;
         GameManager.SettleBeatenBoss();
@@ -338,8 +341,9 @@ public sealed class GamePlayManager : Behaviour
         else if (GameManager.isBonusLevel)
         {
             Messenger.LevelPass(3, stage);
-            bonusLevelUI.Show(GameManager.currentMoney, true);
+            // the rating is asked for first, so the card waits for it (and for the advert) rather than lying under it
             if (stage >= 5 && stage <= 9) RatingUtils.ShowRateDialog(null);
+            WhenUncovered(() => bonusLevelUI.Show(GameManager.currentMoney, true));
         }
         else
         {
@@ -356,6 +360,8 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBossFightStart()
     {
+        // an advert that opened with the stage end goes first: the sting and the card wait for the game to show
+        while (!Uncovered()) yield return null;
         PlayOneOf(bossFightStartSounds);
         // the boss is drawn now (the draw the stage set-up would make), so the card can show who comes
         if (bossTemplates.Length > 0)
@@ -372,6 +378,7 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBossFightEnd()
     {
+        while (!Uncovered()) yield return null;
         if (_currentBoss >= 0 && _currentBoss < bossTemplates.Length)
             StageCard.Fill(bossFightEnd, bossTemplates[_currentBoss].picture, bossTemplates[_currentBoss].bossName, new Color(0.62f, 0.6f, 0.66f));
         bossFightEnd.SetActive(true);
@@ -392,11 +399,30 @@ public sealed class GamePlayManager : Behaviour
 
     public IEnumerator OnBonusLevelStart()
     {
+        while (!Uncovered()) yield return null;
         bonusLevelStart.SetActive(true);
         SoundManager.instance?.PlaySingle(bonusStartSounds, 1f);
         yield return new WaitSeconds(BannerSeconds);
         bonusLevelStart.SetActive(false);
         SetupGame();
+    }
+
+    /// <summary>True while nothing covers the game: a host screen (an advert) stops the game's clock while it shows.</summary>
+    bool Uncovered() => !World.Clock.Paused && !World.Clock.Suspended;
+
+    // A result card (the bonus balance, game over) comes up once nothing covers the game, so it never
+    // lies under an advert or a dialog that its own moment asked for; one asked for after the card's
+    // moment (a declined revive's interstitial) is waited for by putting the card off by a frame.
+    void WhenUncovered(Action show, bool nextFrame = false)
+    {
+        if (!nextFrame && Uncovered()) show();
+        else StartRoutine(ShowWhenUncovered(show));
+    }
+
+    IEnumerator ShowWhenUncovered(Action show)
+    {
+        yield return new WaitUntil(Uncovered);
+        show();
     }
 
     // every clip of the list can be drawn
@@ -551,7 +577,8 @@ public sealed class GamePlayManager : Behaviour
         }
         else if (usedAdContinue == 2)
         {
-            gameOverView.Show();
+            // the declined offer's interstitial opens right after this: the card waits for it to close
+            WhenUncovered(gameOverView.Show, nextFrame: true);
             Logger.Log("show_game_over", LogLocation.GAME_OVER_SCREEN, StageRemark());
         }
         else
@@ -579,7 +606,11 @@ public sealed class GamePlayManager : Behaviour
 
     public void OnAdsViewDismiss(bool isContinue)
     {
-        if (isContinue) Revive();
+        if (isContinue)
+        {
+            SoundManager.instance?.PlaySingle(reviveSfx, 1.0f);
+            Revive();
+        }
         else
         {
             usedAdContinue = 2;

@@ -26,6 +26,11 @@ public sealed class Knife : Behaviour
     /// <summary>Sparks where the blade strikes a knife in the wood.</summary>
     public Template? clashParticle;
 
+    // where, how fast and when (game time) a failed knife bounced off: the path it keeps without the slow motion
+    Vector2 _clashFrom, _clashVelocity;
+    double _clashTime = double.NaN;
+    float _reach; // how far the picture reaches from the knife's pivot, however it turns
+
     protected override void OnCreated()
     {
         rb = Object.GetComponentInChildren<Body>(true);
@@ -72,6 +77,10 @@ public sealed class Knife : Behaviour
                 rb.FreezeRotation = false;
                 rb.AngularVelocity = Rng.Range(20f, 50f) * KnockBackSpinFactor;
                 rb.Velocity = new Vector2(Rng.Range(-5f, 5f), KnockBackSpeed);
+                _clashFrom = new Vector2(Object.Position.X, Object.Position.Y);
+                _clashVelocity = rb.Velocity;
+                _clashTime = World.Clock.GameTime;
+                _reach = Reach();
             }
             PlayClashSparks();
             Moments.Fail(Object.Position + new Vector3(0, 0.5f * Object.LossyScale.Y, 0), rb);
@@ -105,8 +114,39 @@ public sealed class Knife : Behaviour
 
     IEnumerator RemoveWhenOutOfView(SpriteRenderer? renderer, Action? onDestroy)
     {
-        yield return new WaitUntil(() => renderer == null || !renderer.IsVisible);
+        yield return new WaitUntil(() => renderer == null || !SeenOnItsPath(renderer));
+        if (renderer != null && renderer.IsVisible)
+        {
+            // still drawn behind its path: it leaves the spawn point, so the next knife can come, and goes on falling
+            Object.SetParent(null);
+            onDestroy?.Invoke();
+            yield return new WaitUntil(() => !renderer.IsVisible);
+            Object.Destroy();
+            yield break;
+        }
         Object.Destroy();
         onDestroy?.Invoke();
+    }
+
+    // A failed knife is drawn in slow motion for a moment; what follows (a life, the revive offer, the
+    // game-over screen) is timed from where it would be without it, so the slow motion delays nothing
+    // and the timing does not drift with the frame rate.
+    bool SeenOnItsPath(SpriteRenderer renderer)
+    {
+        if (double.IsNaN(_clashTime) || _reach <= 0) return renderer.IsVisible;
+        // a circle the spinning picture stays inside, so the test does not depend on how far it has turned
+        var at = _clashFrom + _clashVelocity * (float)(World.Clock.GameTime - _clashTime);
+        var reach = new Vector2(_reach);
+        return World.Camera.ViewBounds.Overlaps(new Bounds2(at - reach, at + reach));
+    }
+
+    float Reach()
+    {
+        var renderer = Object.GetComponentInChildren<SpriteRenderer>(true);
+        if (renderer?.Sprite == null) return 0;
+        var b = renderer.Bounds;
+        var p = new Vector2(Object.Position.X, Object.Position.Y);
+        var far = Vector2.Max(Vector2.Abs(b.Min - p), Vector2.Abs(b.Max - p));
+        return far.Length();
     }
 }

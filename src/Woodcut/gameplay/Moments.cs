@@ -10,8 +10,9 @@ namespace Woodcut.Gameplay;
 /// The feel of the game's big moments: a knife biting the wood (chips of the target's own material at
 /// the point of impact, a squash, a "+1"), a pickup bursting in its colour, the target breaking into
 /// pieces of its own picture (with a white flash and a camera kick), and a failed throw (a red flash and
-/// the clashing knife in slow motion for a moment). Everything here is decoration: it draws from its own random source and changes no
-/// game state, so play goes the same with or without it.
+/// the clashing knife in slow motion for a moment). With reduced motion on there is no full-screen
+/// flash, no kick and no slow motion. Everything here is decoration: it draws from its own random
+/// source and changes no game state, so play goes the same with or without it.
 /// </summary>
 public static class Moments
 {
@@ -172,6 +173,8 @@ public static class Moments
     /// <summary>The white flash and the kick of a break-up (the gallery's replay calls them on their own).</summary>
     public static void BreakFlash(TargetMaterial m)
     {
+        // no full-screen flash for players who asked for less motion (a photosensitive player needs exactly this)
+        if (ReducedMotion) return;
         Rig.Flash(m.Flash, BreakFlashAlpha);
         Rig.Kick(new Vector2(0, KickUnits));
     }
@@ -207,8 +210,10 @@ public static class Moments
     /// </summary>
     public static void Fail(Vector3 at, Body? clashing = null)
     {
-        Rig.Flash(FailColour, FailFlashAlpha, vignette: true);
         Play(_failRing ??= Effects.Ring("ClashRing", new Color(1f, 0.85f, 0.5f, 0.9f), 1.1f), at);
+        // with less motion asked for: no vignette flash and no slow motion, only the ring
+        if (ReducedMotion) return;
+        Rig.Flash(FailColour, FailFlashAlpha, vignette: true);
         if (clashing != null) Rig.SlowDown(clashing, FailSlowScale, FailSlowSeconds);
     }
 

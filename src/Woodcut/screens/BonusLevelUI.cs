@@ -4,12 +4,19 @@ using Woodcut.Progress;
 
 namespace Woodcut.Screens;
 
-/// <summary>The bonus result screen: the balance after a bonus stage or a cash gift from the host.</summary>
+/// <summary>
+/// The bonus result screen: the balance after a bonus stage or a cash gift from the host. A gift's
+/// screen, which offers no next stage, has a close control and takes the back key, so keys and pads
+/// can leave it as a tap on the background does.
+/// </summary>
 public sealed class BonusLevelUI : Behaviour
 {
     public Label? moneyText;
     public SceneObject? nextLevel;
+    /// <summary>Closes a gift's screen (shown only when no next stage is offered; layout only).</summary>
+    public SceneObject? closeButton;
     public bool isShowNextLevel;
+    bool _backRegistered;
 
     public void Show(float money, bool isShowNextLevel)
     {
@@ -19,6 +26,12 @@ public sealed class BonusLevelUI : Behaviour
         this.isShowNextLevel = isShowNextLevel;
         Object.SetActive(true);
         nextLevel?.SetActive(isShowNextLevel);
+        closeButton?.SetActive(!isShowNextLevel);
+        if (!isShowNextLevel && !_backRegistered && GeneralFunction.instance is { } shared)
+        {
+            shared.RegisterBackEvent(interceptBackEvent);
+            _backRegistered = true;
+        }
         if (moneyText != null) moneyText.Text = LocalCurrency.FormatToLocalCurrency(money);
         Logger.Log("show_bonus_screen", LogLocation.BONUS_LEVEL_SCREEN);
     }
@@ -29,5 +42,26 @@ public sealed class BonusLevelUI : Behaviour
         if (!isShowNextLevel) Hide();
     }
 
-    public void Hide() => Object.SetActive(false);
+    public void Hide()
+    {
+        Object.SetActive(false);
+        Unregister();
+    }
+
+    /// <summary>The back key over a gift's screen closes it.</summary>
+    public bool interceptBackEvent()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        Hide();
+        return true;
+    }
+
+    void Unregister()
+    {
+        if (!_backRegistered) return;
+        _backRegistered = false;
+        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+    }
+
+    protected override void OnDestroyed() => Unregister();
 }

@@ -33,6 +33,8 @@ public sealed class GameOverView : Behaviour
     /// <summary>The controls under the milestone panel; they close the gap when the panel is hidden (layout only).</summary>
     public UiRect? actions;
     public float actionsLiftWhenNoTips = 300f;
+    /// <summary>The run is over.</summary>
+    public AudioClip? gameOverSfx;
 
     /// <summary>Token of the best-score caption.</summary>
     public const string BestToken = "Game_Best_Token";
@@ -43,15 +45,13 @@ public sealed class GameOverView : Behaviour
     public void Show()
     {
         Object.SetActive(true);
+        SoundManager.instance?.PlaySingle(gameOverSfx, 1.0f);
         var score = GameManager.score;
         if (gameOverScoreLbl != null) gameOverScoreLbl.Text = score.ToString(CultureInfo.CurrentCulture);
-        var best = score >= GameManager.HighScore;
-        if (!best) { if (bannerImage != null) bannerImage.Sprite = bannerSprite; }
-        else
-        {
-            GameManager.HighScore = score;
-            if (bannerImage != null) bannerImage.Sprite = bestBannerSprite;
-        }
+        if (score >= GameManager.HighScore) GameManager.HighScore = score;
+        // a run that scored nothing is no best, whatever the best so far
+        var best = score > 0 && score >= GameManager.HighScore;
+        if (bannerImage != null) bannerImage.Sprite = best ? bestBannerSprite : bannerSprite;
         newBestBadge?.SetActive(best);
         Localizer.SetToken(BestToken, GameManager.HighScore.ToString(CultureInfo.CurrentCulture));
         if (CashUtils.IsCashShow())

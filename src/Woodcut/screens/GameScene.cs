@@ -62,6 +62,7 @@ public static class GameScene
             bossFightStartSounds = [Sounds.Clip("boss_start_0"), Sounds.Clip("boss_start_1")],
             bossFightEndSounds = [Sounds.Clip("boss_end_0"), Sounds.Clip("boss_end_1")],
             bonusStartSounds = Sounds.Clip("bonus_start"),
+            reviveSfx = Sounds.Clip("revive"),
         };
 
         // ---- the play field ----

@@ -40,7 +40,8 @@ internal static class GameSceneDialogs
             var go = WideButton(panel, "Continue", At(Anchor.Bottom, 0, -210).Size(660, 160), "button_green", "Revive_Continue_Text", "icon_video", 60);
             var no = Node(panel, "NoThanks", At(Anchor.Bottom, 0, -70).Size(440, 96));
             Bind(Text(no, "Caption", Place.Fill, "", 46, Dim), "Revive_No_Thanks_Text");
-            var noBtn = no.AddComponent<Button>(b => b.PressScale = 0.95f);
+            // declining gives the revive up: the keys start on the advert's control, never on this one
+            var noBtn = no.AddComponent<Button>(b => { b.PressScale = 0.95f; b.AvoidsStartFocus = true; });
             go.IsDefaultFocus = true;
             go.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickVideo());
             noBtn.OnClick.AddListener(() => root.GetComponent<AdsShowView>()?.OnClickNo());
@@ -68,6 +69,7 @@ internal static class GameSceneDialogs
             moneys = new Image[5],
             labels = new Label[5],
             pg_lights = new SceneObject[5],
+            gameOverSfx = Sounds.Clip("game_over"),
         };
         var root = Node(canvas, "GameOverView", Place.Fill);
         Shadow(root, "Shade", Shade);
@@ -137,6 +139,17 @@ internal static class GameSceneDialogs
         nextButton.IsDefaultFocus = true;
         view.nextLevel = nextButton.Object;
         WideButton(panel, "BonusAgain", At(Anchor.Bottom, 0, -60).Size(660, 130), "button_orange", "Bonus_Again_Text", "icon_video", 44).Calls(again);
+        // a gift's screen offers no next stage: its close control is where the keys start
+        var close = Node(panel, "Close", At(Anchor.TopRight, -26, 26).Square(112));
+        close.AddComponent<Image>(i => { i.Sprite = Art.Sprite("button_round"); i.Color = Color.FromHex("#FF7A6A"); i.PreserveAspect = true; });
+        Picture(close, "Icon", At(Anchor.Center, 0, -4).Square(56), "icon_close");
+        close.AddComponent<Button>(b => { b.PressScale = 0.9f; b.IsDefaultFocus = true; }).Calls(() =>
+        {
+            SoundManager.instance?.PlaybtnSfx();
+            view.Hide();
+        });
+        view.closeButton = close;
+        close.SetActive(false);
         root.AddComponent(view);
         root.SetActive(false);
         return view;

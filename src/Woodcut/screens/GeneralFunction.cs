@@ -115,19 +115,33 @@ public sealed class GeneralFunction : Behaviour
     {
         if (PauseUI.instance is { } pause && pause.OnMenuPressed()) return;
         if (SettingUI.instance is not { } settings) return;
-        if (settings.IsOpen) settings.Hide();
-        else
+        DropGoneScreens();
+        // Start acts on the settings only when no other window is newer: opened under help or the
+        // cash-out it would be hidden by them and take their next back press
+        // (the run's own pause handler is no window)
+        var newest = onInterceptBackEvent.LastOrDefault(h => h.Target is not PauseUI p || p.IsOpen)?.Target;
+        if (settings.IsOpen)
         {
-            SoundManager.instance?.PlaybtnSfx();
-            settings.Show();
+            if (ReferenceEquals(newest, settings)) settings.Hide();
+            return;
         }
+        if (newest != null)
+        {
+            Log.Info("Start: another window is open; the settings stay closed");
+            return;
+        }
+        SoundManager.instance?.PlaybtnSfx();
+        settings.Show();
     }
+
+    // a screen that has gone with its scene can no longer answer: drop it rather than call into it
+    void DropGoneScreens() =>
+        onInterceptBackEvent.RemoveAll(static h => h.Target is Component c ? !c.Exists() : h.Target is SceneObject o && !o.Exists());
 
     /// <summary>One release of the back key.</summary>
     public void OnBackPressed()
     {
-        // a screen that has gone with its scene can no longer answer: drop it rather than call into it
-        onInterceptBackEvent.RemoveAll(static h => h.Target is Component c ? !c.Exists() : h.Target is SceneObject o && !o.Exists());
+        DropGoneScreens();
         for (var i = onInterceptBackEvent.Count - 1; i >= 0; i--)
         {
             if (i >= onInterceptBackEvent.Count) continue;

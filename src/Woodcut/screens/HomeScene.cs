@@ -166,7 +166,7 @@ public static class HomeScene
         CounterFit.On(money);
         var caption = Bind(Text(panel, "Caption", At(Anchor.Top, 0, 560).Size(780, 130), "", BodySize, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
         caption.Wrap = true;
-        root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; });
+        root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; w.flySfx = Sounds.Clip("cash_flight"); });
         root.SetActive(false);
         return root;
     }

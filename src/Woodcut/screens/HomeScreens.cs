@@ -160,7 +160,7 @@ public static class HomeScreens
             s.knifeImage = knife;
             s.selectImage = select;
             s.unlockKnifeSfx = Sounds.Clip("button");
-            s.lockKnifeSfx = Sounds.Clip("knife_clash");
+            s.lockKnifeSfx = Sounds.Clip("locked");
             s.confirmKnifeSfx = Sounds.Clip("unlock_blip");
             // the painted cell keeps its own colours; a locked one is only a little dimmer
             s.unlockKnifeBGColor = Color.White;
@@ -341,6 +341,7 @@ public static class HomeScreens
         var host = Node(holder, "Help", Place.Fill);
         var (root, panel) = Window(host, "HelpUI", "Help_Title_Text", 1000, 1400, 60, out var close);
         var view = Ui.ScrollView(panel, "Text", 0, 150, 880, 1040, Anchor.Top, ContentLayout.Vertical);
+        view.ScrollsByKeys = true; // the arrows, Page keys and the pad's stick read on
         var content = view.Content!.Object;
         var layout = content.GetComponent<VerticalLayout>()!;
         layout.Spacing = 30;

@@ -25,6 +25,7 @@ public static class ScreenServices
         {
             s.btnSfx = Sounds.Clip("button");
             s.timeSfx = Sounds.Clip("timer_tick");
+            s.appleRewardSfx = Sounds.Clip("apple_reward");
         });
         new SceneObject("MusicPlayer").AddComponent<MusicPlayer>();
         if (GeneralFunction.instance != null) return;

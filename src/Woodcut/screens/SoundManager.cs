@@ -17,6 +17,8 @@ public sealed class SoundManager : Behaviour
     public IAudioDevice efxSource => World.Audio;
     public AudioClip? btnSfx;
     public AudioClip? timeSfx;
+    /// <summary>Apples paid by a rewarded advert (game over's and the shop's).</summary>
+    public AudioClip? appleRewardSfx;
 
     protected override void OnCreated()
     {

@@ -18,6 +18,8 @@ public sealed class WelcomeUI : Behaviour
     public Label? moneyText;
     /// <summary>The gift in US dollars.</summary>
     public float giveawayMoney = 0.1f;
+    /// <summary>The notes' flight into the pane.</summary>
+    public AudioClip? flySfx;
 
     bool _started;
     bool _banked;
@@ -49,7 +51,11 @@ public sealed class WelcomeUI : Behaviour
     IEnumerator Run()
     {
         yield return new WaitSeconds(FlyDelaySeconds);
-        if (GeneralFunction.instance is { } shared && flyMoney.Exists()) shared.FlyMoney(flyMoney!, Credit);
+        if (GeneralFunction.instance is { } shared && flyMoney.Exists())
+        {
+            SoundManager.instance?.PlaySingle(flySfx, 1.0f);
+            shared.FlyMoney(flyMoney!, Credit);
+        }
         else Credit();
     }
 

@@ -30,6 +30,11 @@ public static class Sounds
         ("unlock_blip", UnlockBlip),
         ("unlock_fanfare", UnlockFanfare),
         ("gift", Gift),
+        ("cash_flight", CashFlight),
+        ("apple_reward", AppleReward),
+        ("revive", Revive),
+        ("game_over", GameOver),
+        ("locked", Locked),
     ];
 
     sealed class Bank
@@ -341,5 +346,88 @@ public static class Sounds
         s.NoiseBand(0.05f, 1f, 8000, 10000, 2f, 0.06f, 0.1f, 0.4f);
         s.Soften(9500);
         return s.Finish();
+    }
+
+    /// <summary>
+    /// Notes flying into the money pane: a paper flick and a coin tick as the notes land (0.1 s apart,
+    /// climbing), then the till's bright two-bell "ching".
+    /// </summary>
+    static float[] CashFlight()
+    {
+        var s = new Synth(2.0f, 17);
+        const int notes = 13;
+        for (var i = 0; i < notes; i++)
+        {
+            var t = 0.28f + i * 0.1f;
+            var rise = MathF.Pow(2, i / 24f);
+            s.NoiseBand(t, 0.04f, 5200, 2600, 1.1f, 0.5f, 0.001f, 0.012f);
+            s.Bell(t + 0.012f, 1760 * rise, 0.42f + 0.012f * i, 0.08f);
+        }
+        s.BellChord(1.56f, [2093f, 2637f], 0.3f, 0.16f);
+        s.Mode(1.56f, 3136f, 0.1f, 0.12f);
+        s.NoiseBand(1.54f, 0.05f, 6000, 3500, 1f, 0.3f, 0.001f, 0.012f);
+        s.Soften(9500);
+        return s.Finish();
+    }
+
+    /// <summary>Fifty apples: four woody plops climbing a major arpeggio into a basket, and a sparkle.</summary>
+    static float[] AppleReward()
+    {
+        var s = new Synth(1.2f, 18);
+        float[] notes = [523.3f, 659.3f, 784f, 1046.5f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var t = i * 0.085f;
+            // a marimba bar: the note and its bright fourth harmonic, over a little plop
+            s.Mode(t, notes[i], 0.16f, 0.5f);
+            s.Mode(t, notes[i] * 4f, 0.025f, 0.12f);
+            s.Tone(t, 0.07f, 420, 190, 0.05f, 0.35f, 0.001f, 0.025f);
+        }
+        s.BellChord(0.36f, [1568f, 1975.5f, 2349.3f], 0.2f, 0.3f);
+        s.NoiseBand(0.34f, 0.7f, 7000, 9500, 1.6f, 0.06f, 0.04f, 0.25f);
+        s.Soften(9000);
+        return s.Finish();
+    }
+
+    /// <summary>A second chance: a soft rising sweep with shimmer, landing on a warm major chord.</summary>
+    static float[] Revive()
+    {
+        var s = new Synth(1.4f, 19);
+        s.Tone(0, 0.45f, 262, 784, 0.4f, 0.35f, 0.05f, 0.3f);
+        s.Tone(0, 0.45f, 524, 1568, 0.4f, 0.12f, 0.05f, 0.25f);
+        s.NoiseBand(0, 0.45f, 1200, 6500, 2.2f, 0.22f, swell: true);
+        foreach (var f in new[] { 392f, 493.9f, 587.3f }) s.Tone(0.4f, 0.95f, f, f, 0, 0.16f, 0.02f, 0.4f, vibrato: 0.004f);
+        s.BellChord(0.4f, [784f, 1174.7f], 0.28f, 0.35f);
+        s.Bell(0.52f, 1568f, 0.18f, 0.3f);
+        s.Soften(8500);
+        return s.Finish();
+    }
+
+    /// <summary>The run is over: a soft low thud and a slow three-step fall ending on a wavering note.</summary>
+    static float[] GameOver()
+    {
+        var s = new Synth(1.9f, 20);
+        s.Drum(0, 90, 45, 0.3f, 0.2f);
+        float[] fall = [392f, 370f, 349.2f];
+        for (var i = 0; i < fall.Length; i++) s.Saw(0.05f + i * 0.3f, 0.28f, fall[i], 0.3f, 0.015f, 0.08f, 1800, 350);
+        s.Saw(0.95f, 0.9f, 329.6f, 0.32f, 0.02f, 0.55f, 1700, 300, vibrato: 0.018f);
+        s.Saw(0.95f, 0.9f, 164.8f, 0.14f, 0.02f, 0.55f, 1200, 250);
+        s.Soften(6500);
+        return s.Finish();
+    }
+
+    /// <summary>Not yet: a padlock's dull double rattle, softer and shorter than any clash of steel.</summary>
+    static float[] Locked()
+    {
+        var s = new Synth(0.32f, 21);
+        foreach (var (t, k) in new[] { (0f, 1f), (0.085f, 0.8f) })
+        {
+            s.Mode(t, 1150 * (k == 1 ? 1 : 0.94f), 0.018f, 0.45f * k);
+            s.Mode(t, 2430, 0.01f, 0.2f * k);
+            s.NoiseBand(t, 0.03f, 2600, 1400, 1.4f, 0.35f * k, 0.0005f, 0.008f);
+            s.Tone(t, 0.09f, 230, 150, 0.06f, 0.5f * k, 0.001f, 0.03f);
+        }
+        s.Soften(6500);
+        return s.Finish(0.6f);
     }
 }
