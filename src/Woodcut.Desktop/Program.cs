@@ -104,6 +104,8 @@ public static class Program
         // the worker made the world; the window's thread runs its frames and reaches it from here on,
         // as do the threads it starts
         game.World?.MakeCurrent();
+        // numbers follow a language the player picked: the worker that built the game set it for itself
+        Woodcut.Host.LanguageCulture.ApplyToThisThread();
         if (backend != null) WindowIcon.Apply();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);

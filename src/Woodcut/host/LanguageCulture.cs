@@ -13,11 +13,23 @@ public static class LanguageCulture
     /// <summary>The machine's own culture, kept when the game first changes the thread's; null before that.</summary>
     public static CultureInfo? MachineCulture { get; private set; }
 
+    /// <summary>The culture the game set last, or null while it has set none.</summary>
+    public static CultureInfo? Chosen { get; private set; }
+
+    /// <summary>Gives the calling thread the culture the game chose (the window's thread, when the game was built on a worker).</summary>
+    public static void ApplyToThisThread()
+    {
+        if (Chosen is not { } c || c.Name == CultureInfo.CurrentCulture.Name) return;
+        CultureInfo.CurrentCulture = c;
+        CultureInfo.CurrentUICulture = c;
+    }
+
     public static void Apply(Language language)
     {
         var culture = Pick(language, MachineCulture ?? CultureInfo.CurrentCulture);
         if (culture == null || culture.Name == CultureInfo.CurrentCulture.Name) return;
         MachineCulture ??= CultureInfo.CurrentCulture;
+        Chosen = culture;
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
     }
