@@ -6,7 +6,7 @@ using Woodcut.Engine;
 namespace Woodcut.Bench;
 
 /// <summary>
-/// The window's figures: start-up to the first presented frame against a bare raylib window, and the
+/// The window's figures: start-up milestones against a bare raylib window, frame times, and the
 /// bytes the back-end allocates per frame once the game is running. Both need a display; without one
 /// a private virtual screen (Xvfb) is started for the run when it is installed.
 /// </summary>
@@ -15,41 +15,50 @@ public static class DesktopFigures
     const int StartupRuns = 5;
     const int WarmFrames = 900;
     const int MeasuredFrames = 600;
+    const int GuardSeconds = 240;
+    const int StartupGuardSeconds = 60;
 
+    /// <summary>
+    /// Start-up, each beside a bare raylib window's first frame (the same build): the game's first drawn
+    /// frame (the loading screen), home taking input, and the cleared window the game shows first (the
+    /// splash, a figure of its own only).
+    /// </summary>
     [QuickFigure("first-frame")]
     public static void FirstFrame(QuickReport report)
     {
         using var screen = VirtualScreen.Ensure();
         if (!screen.Available) { Console.Error.WriteLine("first-frame: no display and no Xvfb; skipped"); return; }
-        var jit = GameProgram.Jit();
+        var builds = new List<(string Suffix, GameProgram Program)> { ("", GameProgram.Jit()) };
         // the shipped build, compiled ahead of time, side by side in the same run (made when missing)
-        var aot = GameProgram.Aot();
+        if (GameProgram.Aot() is { } aot) builds.Add(("-aot", aot));
         var data = Directory.CreateTempSubdirectory("woodcut-bench-");
         try
         {
-            var game = $"--frames 1 --data-dir \"{data.FullName}\" --seed 1";
-            var programs = new List<(GameProgram Program, string Args)> { (jit, "--bare-window"), (jit, game) };
-            if (aot != null) { programs.Add((aot, "--bare-window")); programs.Add((aot, game)); }
+            var game = $"--data-dir \"{data.FullName}\" --seed 1 --ads never --cash off";
             // one untimed run of each warms the disk cache; then the runs take turns
-            foreach (var (program, args) in programs) TimeToFirstFrame(program, args, screen);
-            var times = programs.Select(_ => new double[StartupRuns]).ToArray();
+            foreach (var (_, program) in builds) { Bare(program, screen); Game(program, game, screen); }
+            var bare = builds.Select(_ => new double[StartupRuns]).ToArray();
+            var runs = builds.Select(_ => new Marks[StartupRuns]).ToArray();
             for (var i = 0; i < StartupRuns; i++)
-                for (var k = 0; k < programs.Count; k++)
-                    times[k][i] = TimeToFirstFrame(programs[k].Program, programs[k].Args, screen);
-            var median = times.Select(t => { Array.Sort(t); return t[StartupRuns / 2]; }).ToArray();
-            report.Line("first-frame", median[1] / median[0], "x-bare-window");
-            if (aot != null)
+                for (var k = 0; k < builds.Count; k++)
+                {
+                    bare[k][i] = Bare(builds[k].Program, screen);
+                    runs[k][i] = Game(builds[k].Program, game, screen);
+                }
+            for (var k = 0; k < builds.Count; k++)
             {
-                // against the same bare window as above, and against a bare window compiled ahead of time too
-                report.Line("first-frame-aot", median[3] / median[0], "x-bare-window");
-                report.Line("first-frame-aot-vs-aot-bare", median[3] / median[2], "x-bare-window");
-            }
-            report.Line("first-frame-game", median[1], "ms");
-            report.Line("first-frame-bare", median[0], "ms");
-            if (aot != null)
-            {
-                report.Line("first-frame-game-aot", median[3], "ms");
-                report.Line("first-frame-bare-aot", median[2], "ms");
+                var s = builds[k].Suffix;
+                var b = Median(bare[k]);
+                var first = Median(runs[k].Select(m => m.FirstFrame));
+                var home = Median(runs[k].Select(m => m.HomeInput));
+                // the cleared window shows only while the game is not ready yet
+                var splashes = runs[k].Select(m => m.Splash).Where(double.IsFinite).ToArray();
+                report.Line($"first-frame{s}", first / b, "x-bare-window");
+                report.Line($"home-input{s}", home / b, "x-bare-window");
+                report.Line($"first-frame-game{s}", first, "ms");
+                report.Line($"home-input-game{s}", home, "ms");
+                report.Line($"first-frame-bare{s}", b, "ms");
+                if (splashes.Length > 0) report.Line($"splash-frame{s}", Median(splashes), "ms");
             }
         }
         finally
@@ -58,8 +67,21 @@ public static class DesktopFigures
         }
     }
 
-    /// <summary>Milliseconds from starting the process to its "first-frame" line (printed after the first frame is presented).</summary>
-    static double TimeToFirstFrame(GameProgram program, string args, VirtualScreen screen)
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    readonly record struct Marks(double Splash, double FirstFrame, double HomeInput);
+
+    static double Bare(GameProgram program, VirtualScreen screen) =>
+        Time(program, "--bare-window", screen, StartupMarks.FirstFrame).FirstFrame;
+
+    static Marks Game(GameProgram program, string args, VirtualScreen screen) => Time(program, args, screen, StartupMarks.HomeInput);
+
+    /// <summary>Milliseconds from starting the process to each milestone it prints; the run is stopped at the last one wanted.</summary>
+    static Marks Time(GameProgram program, string args, VirtualScreen screen, string last)
     {
         var psi = program.Start($"--report-first-frame {args}", screen);
         psi.RedirectStandardOutput = true;
@@ -67,12 +89,24 @@ public static class DesktopFigures
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        double at = -1;
-        while (p.StandardOutput.ReadLine() is { } line)
-            if (line.Trim() == "first-frame" && at < 0) at = sw.Elapsed.TotalMilliseconds;
+        var at = new Dictionary<string, double>();
+        var done = Task.Run(() =>
+        {
+            while (p.StandardOutput.ReadLine() is { } line)
+            {
+                var mark = line.Trim();
+                at.TryAdd(mark, sw.Elapsed.TotalMilliseconds);
+                if (mark == last) return;
+            }
+        });
+        var finished = done.Wait(TimeSpan.FromSeconds(StartupGuardSeconds));
+        if (!p.HasExited) p.Kill();
         p.WaitForExit();
-        if (at < 0) throw new InvalidOperationException($"the game did not report a first frame (exit code {p.ExitCode}) for: {args}");
-        return at;
+        done.Wait(TimeSpan.FromSeconds(5));
+        if (!finished) throw new InvalidOperationException($"the program did not report '{last}' within {StartupGuardSeconds} s for: {args}");
+        if (!at.ContainsKey(last)) throw new InvalidOperationException($"the program ended (exit code {p.ExitCode}) without reporting '{last}' for: {args}");
+        double Of(string mark) => at.TryGetValue(mark, out var ms) ? ms : double.NaN;
+        return new Marks(Of(StartupMarks.Splash), Of(StartupMarks.FirstFrame), Of(StartupMarks.HomeInput));
     }
 
     /// <summary>
@@ -105,8 +139,10 @@ public static class DesktopFigures
         try
         {
             var script = Path.Combine(data.FullName, "run.script");
-            // the hands-off player opens the game from home and quits once stage 7 begins; 240 s is a guard
-            File.WriteAllText(script, "0.5 play 7\n240 quit\n");
+            // the hands-off player opens the game from home and quits once stage 7 begins; 240 s is a guard,
+            // marked by a screenshot that only a run still going then takes
+            var guard = Path.Combine(data.FullName, "guard.png");
+            File.WriteAllText(script, $"0.5 play 7\n{GuardSeconds} shot {guard}\n{GuardSeconds + 1} quit\n");
             var times = Path.Combine(data.FullName, "frames.txt");
             var psi = program.Start(
                 $"--data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\" --frame-times \"{times}\"{window}", screen);
@@ -119,6 +155,7 @@ public static class DesktopFigures
                 p.BeginErrorReadLine();
                 if (!p.WaitForExit(300_000)) { p.Kill(); throw new InvalidOperationException("the frame-times run did not finish"); }
             }
+            if (File.Exists(guard)) throw new InvalidOperationException($"the frame-times run did not reach stage 7 within its {GuardSeconds} s guard");
             var frames = FrameTimeLog.Read(times);
             // the first frame is start-up (its own figure, first-frame), not play
             var play = frames.Skip(1).ToArray();
@@ -215,6 +252,8 @@ public sealed class VirtualScreen : IDisposable
     public string? Display { get; private set; }
     public bool Available { get; private set; }
 
+    const int ReadySeconds = 10;
+
     public static VirtualScreen Ensure()
     {
         var s = new VirtualScreen();
@@ -223,33 +262,38 @@ public sealed class VirtualScreen : IDisposable
             s.Available = true;
             return s;
         }
-        for (var n = 90; n < 110 && !s.Available; n++)
+        // the server picks a display no other server holds and writes its number to the descriptor it is
+        // given (here its standard output) once it takes connections: a fixed number, or a socket file
+        // that happens to exist, can be another server's screen
+        Process? p;
+        try
         {
-            // a display in use is refused by Xvfb itself (it also clears locks left by dead servers)
-            try
+            p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1080x1920x24 -nolisten tcp")
             {
-                var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1080x1920x24 -nolisten tcp")
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                });
-                if (p == null) return s;
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                var sw = Stopwatch.StartNew();
-                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
-                if (p.HasExited) { p.Dispose(); continue; }
-                s._server = p;
-                s.Display = $":{n}";
-                s.Available = true;
-                NativeEnvironment.Set("DISPLAY", s.Display); // for windows opened in this process
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return s; // no Xvfb installed
-            }
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            });
         }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return s; // no Xvfb installed
+        }
+        if (p == null) return s;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(ReadySeconds)) || !int.TryParse(number.Result, out var display))
+        {
+            Console.Error.WriteLine("the virtual screen (Xvfb -displayfd) did not say its display");
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            return s;
+        }
+        s._server = p;
+        s.Display = $":{display}";
+        s.Available = true;
+        NativeEnvironment.Set("DISPLAY", s.Display); // for windows opened in this process
         return s;
     }
 

@@ -33,6 +33,60 @@ public static class MemoryFigures
         }
     }
 
+    const int PlayStages = 25;
+    const int PlayGuardSeconds = 420;
+    const double PlayWarmSeconds = 30;
+
+    /// <summary>
+    /// Resident memory over a long hands-off game (home, then stages 1 to 25, bosses and their cards
+    /// included) in the shipped build: at 30 s, at the end, and the rise between (a game that holds on
+    /// to what each stage made shows it here). A run that does not reach its last stage within the
+    /// guard fails the figure.
+    /// </summary>
+    [QuickFigure("rss-play")]
+    public static void RssPlay(QuickReport report)
+    {
+        using var screen = VirtualScreen.Ensure();
+        if (!screen.Available) { Console.Error.WriteLine("rss-play: no display and no Xvfb; skipped"); return; }
+        var program = GameProgram.Aot() ?? GameProgram.Jit();
+        var data = Directory.CreateTempSubdirectory("woodcut-bench-");
+        try
+        {
+            var script = Path.Combine(data.FullName, "play.script");
+            var guard = Path.Combine(data.FullName, "guard.png");
+            File.WriteAllText(script, $"0.5 play {PlayStages}\n{PlayGuardSeconds} shot {guard}\n{PlayGuardSeconds + 1} quit\n");
+            var psi = program.Start($"--data-dir \"{Path.Combine(data.FullName, "save")}\" --seed 1 --cash off --ads never --script \"{script}\"", screen);
+            psi.RedirectStandardOutput = true;
+            using var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            var sw = Stopwatch.StartNew();
+            double atWarm = double.NaN, last = double.NaN, peak = 0;
+            while (!p.HasExited && sw.Elapsed.TotalSeconds < PlayGuardSeconds + 30)
+            {
+                Thread.Sleep(1000);
+                p.Refresh();
+                if (p.HasExited) break;
+                last = p.WorkingSet64 / (1024.0 * 1024.0);
+                peak = Math.Max(peak, last);
+                if (double.IsNaN(atWarm) && sw.Elapsed.TotalSeconds >= PlayWarmSeconds) atWarm = last;
+            }
+            if (!p.HasExited) { p.Kill(); throw new InvalidOperationException("the rss-play run did not end"); }
+            if (File.Exists(guard)) throw new InvalidOperationException($"the rss-play run did not reach stage {PlayStages} within its {PlayGuardSeconds} s guard");
+            report.Line("rss-play-30s", atWarm, "MB");
+            report.Line("rss-play-end", last, "MB");
+            report.Line("rss-play-peak", peak, "MB");
+            report.Line("rss-play-rise", last - atWarm, "MB");
+            report.Line("rss-play-seconds", sw.Elapsed.TotalSeconds, "s");
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+
     static double HomeMegabytes(GameProgram program, string window, VirtualScreen screen)
     {
         var data = Directory.CreateTempSubdirectory("woodcut-bench-");

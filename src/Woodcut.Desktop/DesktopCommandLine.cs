@@ -38,7 +38,7 @@ public static class DesktopCommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line, not only warnings and errors" };
         var checkShot = new Option<string?>("--check-shot") { Description = "Check that a screenshot PNG is not a single colour and exit (0 when it shows something)", HelpName = "FILE" };
         var bareWindow = new Option<bool>("--bare-window") { Description = "Open a bare window, present one frame (or --frames N) and exit (start-up and memory baseline)" };
-        var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print the line 'first-frame' once the first frame is on screen (start-up benchmark)" };
+        var reportFirstFrame = new Option<bool>("--report-first-frame") { Description = "Print start-up milestones (start-up benchmark): 'splash-frame' for the cleared window, 'first-frame' once the game's first drawn frame is on screen, 'home-input' once home takes a press" };
         var frameTimes = new Option<string?>("--frame-times") { Description = "Write one line a frame to FILE: game time (s) and frame time (ms), for finding dropped frames", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { CustomParser = r => WholeNumber(r, "--frames"), Description = "Quit after N frames", HelpName = "N" };
 

@@ -58,31 +58,25 @@ public static class Program
         var dataDir = options.ResolveDataDir();
         var log = OpenLog(options, dataDir);
         var platform = new DesktopPlatform { Quitting = quit, MotionAllowed = () => !Woodcut.Gameplay.Moments.ReducedMotion };
-        // the window comes first and shows its backdrop at once: opening it is heavy work for the
-        // system's GL, and painting on every core beside it would hold the first frame back
-        var backend = RaylibBackend.Open(options, WindowMemory.Load(dataDir, log), quit);
+        // the save, the sound device, the world and its first scene are made on a worker while the
+        // window opens (nothing there draws or needs the window); only the pictures the loading screen
+        // shows are painted there, so the window's own start-up on the system's GL keeps the other cores
+        var remembered = WindowMemory.Load(dataDir, log);
+        var expected = options.WindowGiven || remembered == null || remembered.Fullscreen
+            ? (options.WindowWidth, options.WindowHeight) : (remembered.Width, remembered.Height);
+        var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected));
+        var backend = RaylibBackend.Open(options, remembered, quit);
         StartupTrace.Mark("window open");
-        var splashShown = false;
         if (backend != null)
         {
-            backend.PresentSplashFrame();
-            if (options.ReportFirstFrame) Console.WriteLine("first-frame");
-            splashShown = true;
-            StartupTrace.Mark("splash presented");
-        }
-        // then the pictures and sounds are painted on workers, and the save, the sound device, the
-        // world and its first scene are made on another (nothing there draws or needs the window)
-        WarmContent(log);
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform));
-        if (backend != null)
-        {
-            // the window shows the loading backdrop while the worker finishes the game
+            // the window shows the loading screen's backdrop colour while the worker finishes the game
+            var splashShown = false;
             while (!starting.IsCompleted)
             {
                 backend.PresentSplashFrame();
-                if (!splashShown && options.ReportFirstFrame) Console.WriteLine("first-frame");
+                if (!splashShown && options.ReportFirstFrame) StartupMarks.Print(StartupMarks.Splash);
+                if (!splashShown) StartupTrace.Mark("splash presented");
                 splashShown = true;
-                StartupTrace.Mark("splash presented");
                 // a waiting that never throws: a failed start is reported below, with its message
                 ((IAsyncResult)starting).AsyncWaitHandle.WaitOne(8);
             }
@@ -104,8 +98,6 @@ public static class Program
         // the worker made the world; the window's thread runs its frames and reaches it from here on,
         // as do the threads it starts
         game.World?.MakeCurrent();
-        // numbers follow a language the player picked: the worker that built the game set it for itself
-        Woodcut.Host.LanguageCulture.ApplyToThisThread();
         if (backend != null) WindowIcon.Apply();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
@@ -129,7 +121,23 @@ public static class Program
             backend.Input.TextInputFocused = () => game.Ui!.Focused is TextInput;
             backend.Input.FieldTakesInput = () => game.Ui!.PlayFieldTakesInput;
             using var renderer = game.Renderer!;
-            Action? firstFrame = options.ReportFirstFrame && !splashShown ? () => Console.WriteLine("first-frame") : null;
+            // every other picture, the templates and the sounds are made on workers once the loading
+            // screen shows (painting on every core beside the window's start would hold it back)
+            Action firstFrame = () => WarmContent(log);
+            if (options.ReportFirstFrame)
+            {
+                firstFrame = () =>
+                {
+                    StartupMarks.Print(StartupMarks.FirstFrame);
+                    WarmContent(log);
+                };
+                renderer.AfterPresent = w =>
+                {
+                    if (!StartupMarks.HomeTakesInput(w)) return;
+                    StartupMarks.Print(StartupMarks.HomeInput);
+                    renderer.AfterPresent = null;
+                };
+            }
             return backend.Run(world, platform, audio!, renderer, script, frameTimes, firstFrame);
         }
         finally
@@ -142,8 +150,14 @@ public static class Program
     sealed record Started(StoreOpenResult Store, RaylibAudio? Audio, World? World, RaylibRenderer? Renderer, UiSystem? Ui, DesktopHost? Host);
 
     /// <summary>Opens the save (refusing a second copy), the sound device, and builds the world up to its first scene.</summary>
-    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform)
+    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform, (int Width, int Height) window)
     {
+        // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for them)
+        if (options.Scene == null && !options.Gallery)
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Parallel.ForEach(Woodcut.Screens.LoadingScene.Pictures, name =>
+            {
+                try { _ = Art.Sprite(name); } catch (Exception) { } // a failure shows again where the scene asks
+            }), null);
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
         if (store.Writable) log.ReleaseFile();
@@ -162,11 +176,11 @@ public static class Program
         });
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
+        StartupTrace.Mark("world and services");
         // a broken data file stops the start here, with its message, rather than in the middle of play
-        var templates = GameTemplates.Default;
-        // the knives are measured from their pictures: done here, not while home's shop is built
-        for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = templates.Knife(i);
+        GameTemplates.CheckLooks(LevelContent.Default);
         _ = CurrencyTable.Load();
+        StartupTrace.Mark("levels checked, currencies");
         var host = DesktopHost.Install(world, options, readOnly: !store.Writable);
         // a notice about a mended save is told again at the next start until the player has seen it
         if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
@@ -180,7 +194,9 @@ public static class Program
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
         var renderer = new RaylibRenderer(renderSet);
-        renderer.PrepareFirstFrame(world, Letterbox.Fit(options.WindowWidth, options.WindowHeight));
+        renderer.PrepareFirstFrame(world, Letterbox.Fit(window.Width, window.Height));
+        // the loading screen asks for home's backdrop in its first frame (to send it to the GPU early)
+        _ = Woodcut.Screens.HomeScene.Backdrop;
         StartupTrace.Mark("first frame prepared");
         return new Started(store, audio, world, renderer, ui, host);
     }
@@ -237,13 +253,23 @@ public static class Program
         GameSetup.Install(world, options.Gallery ? Gallery.SceneName : options.Scene);
     }
 
-    /// <summary>Paints the pictures and synthesises the sounds on worker threads while the window opens.</summary>
+    /// <summary>Paints the pictures and synthesises the sounds on worker threads while the loading screen shows.</summary>
     static void WarmContent(EngineLog log)
     {
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             Guard(() => Art.Warm(log));
             StartupTrace.Mark("every picture painted");
+        }, null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Guard(() => _ = GameTemplates.Default);
+            StartupTrace.Mark("templates made");
+            // the knives are measured from their pictures: done here, not while home's shop is built
+            Guard(() =>
+            {
+                for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = GameTemplates.Default.Knife(i);
+            });
         }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
         // the music is only wanted once home shows: it renders after the effects, on its own worker
@@ -295,6 +321,7 @@ public static class Program
     {
         using var backend = RaylibBackend.Open(options);
         if (backend == null) return 1;
+        StartupTrace.Mark("window open");
         backend.PresentBareFrame();
         if (options.ReportFirstFrame) Console.WriteLine("first-frame");
         // with --frames the window stays up that long (the memory benchmark's baseline)

@@ -1,3 +1,4 @@
+using Woodcut.Desktop.Host;
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 using Woodcut.Progress;
@@ -7,7 +8,9 @@ namespace Woodcut.Desktop;
 /// <summary>
 /// A hands-off player for scripted runs (benchmarks, reviews): it throws whenever the knife can go and
 /// no knife in the wood will stand in its way when it arrives, judged from the target's turn seen over
-/// the last frames; it goes on past the bonus result screen; it ends when the chosen stage begins.
+/// the last frames; it goes on past the bonus result screen and through the stand-in host's screens
+/// (it rates later, spins the wheel and takes its prize, collects a reward, lets adverts run out); it
+/// ends when the chosen stage begins.
 /// </summary>
 internal sealed class ScriptedPlay
 {
@@ -19,6 +22,9 @@ internal sealed class ScriptedPlay
     static readonly float[] SpeedRange = [0.6f, 0.8f, 1f, 1.2f, 1.4f];
 
     const double HomeSeconds = 2.5;
+    // a player reads a host screen for a moment before pressing, and watches the wheel stop
+    const double HostScreenLookSeconds = 1.2;
+    const double WheelWatchSeconds = 5.5;
     double _homeSince = double.NaN;
     int _until;
     double _lastThrow = double.NegativeInfinity;
@@ -39,6 +45,8 @@ internal sealed class ScriptedPlay
     public System.Numerics.Vector2? Tap(double now)
     {
         if (!Active) return null;
+        // a host screen over the game takes every press: only it is answered until it closes
+        if (HostBridge.Of(World.CurrentOrNull)?.Host is DesktopHost { Screens.Top: { } top }) return HostScreenTap(top);
         var gpm = GamePlayManager.instance;
         if (gpm == null)
         {
@@ -62,6 +70,22 @@ internal sealed class ScriptedPlay
             if (GameBot.ThrowWouldStrike(gpm, _spin.DegreesPerSecond * f, ClearDegrees)) return null;
         _lastThrow = now;
         return GameBot.FieldPoint;
+    }
+
+    static System.Numerics.Vector2? HostScreenTap(HostScreen top)
+    {
+        if (top.IsClosed || top.Elapsed < HostScreenLookSeconds) return null;
+        var name = top.Kind switch
+        {
+            HostScreenKind.Rating => "Later",
+            HostScreenKind.LevelReward => "Collect",
+            HostScreenKind.Tasks => "Close",
+            HostScreenKind.LuckySpin when top.ButtonNamed("Spin") is { Interactable: true } => "Spin",
+            HostScreenKind.LuckySpin when top.LastPrize != null && top.Elapsed >= HostScreenLookSeconds + WheelWatchSeconds => "Close",
+            // adverts close by themselves once watched
+            _ => null,
+        };
+        return name != null && top.ButtonNamed(name) is { IsActiveAndEnabled: true, Interactable: true } b ? b.Object.RectOf().CanvasCenter : null;
     }
 
     // on the home screen, once its welcome is over, the play control opens the game

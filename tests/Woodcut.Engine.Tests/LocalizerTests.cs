@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Woodcut.Engine.Tests;
 
 public class LocalizerTests
@@ -12,13 +13,35 @@ public class LocalizerTests
     static Language Lang(string name, string[] cultures, params (string Phrase, string Text)[] phrases) =>
         new(name, name, cultures, phrases.ToDictionary(p => p.Phrase, p => p.Text));
 
-    static readonly Language English = Lang("English", ["en", "en-US"],
+    internal static readonly Language English = Lang("English", ["en", "en-US"],
         ("Stage", "Stage {Game_Level_Token}"), ("Only_English", "only here"), ("Plain", "plain"), ("Apples", "+{Count} apples"));
     static readonly Language Spanish = Lang("Spanish", ["es"], ("Stage", "Nivel {Game_Level_Token}"), ("Plain", "sencillo"));
     static readonly Language Portuguese = Lang("Portuguese", ["pt-BR", "pt-PT", "pt"], ("Stage", "Fase {Game_Level_Token}"));
 
     static Localizer Make(IPreferenceStore? prefs = null, EngineLog? log = null) =>
         new([Spanish, English, Portuguese], prefs, log);
+
+    internal static readonly Language German = Lang("German", ["de", "de-DE", "de-AT", "de-CH"], ("Stage", "Level {Game_Level_Token}"));
+
+    [Theory]
+    // the player's own locale, the device's, the language chosen: the formats used
+    [InlineData("en-US", null, "German", "de-DE")]        // a language the player's locale does not speak brings its own formats
+    [InlineData("en-US", "de-AT", "German", "de-AT")]     // the device's locale when it speaks it
+    [InlineData("de-CH", "de-DE", "German", "de-CH")]     // the player's own locale when it speaks it
+    [InlineData("de-DE", null, "English", "en-US")]
+    [InlineData("en-GB", "de-DE", "English", "en-GB")]
+    [InlineData("en-US", "fr-FR", "Portuguese", "pt-BR")] // the device's locale speaks another language: the language's first
+    [InlineData("pt-PT", null, "Portuguese", "pt-PT")]
+    public void Numbers_are_formatted_as_the_chosen_language_unless_the_players_own_locale_speaks_it(string own, string? device, string language, string expected)
+    {
+        var loc = new Localizer([English, German, Portuguese])
+        {
+            OwnCulture = new CultureInfo(own),
+            DeviceCulture = device == null ? null : new CultureInfo(device),
+        };
+        loc.SetLanguage(language);
+        Assert.Equal(expected, loc.Culture.Name);
+    }
 
     [Theory]
     [InlineData("Stage {Game_Level_Token}", "Stage 7")]
@@ -230,4 +253,40 @@ public class LocalizerTests
 
     static string[] Tokens(string text) =>
         System.Text.RegularExpressions.Regex.Matches(text, @"\{([A-Za-z0-9_.-]+)\}").Select(m => m.Groups[1].Value).Order().ToArray();
+}
+
+/// <summary>Sets the process's formats, which every thread without its own sees: run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessCultureTestsCollection
+{
+    public const string Name = "process culture";
+}
+
+[Collection(ProcessCultureTestsCollection.Name)]
+public sealed class ProcessCultureTests
+{
+    [Fact]
+    public void A_language_change_sets_the_process_formats_when_asked_to()
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        try
+        {
+            var loc = new Localizer([LocalizerTests.English, LocalizerTests.German]) { OwnCulture = new CultureInfo("en-US"), SetsProcessCulture = true };
+            string? seen = null;
+            loc.LanguageChanged += () => seen = 0.5.ToString(CultureInfo.CurrentCulture);
+            loc.SetLanguage("German");
+            Assert.Equal("0,5", seen);
+            Assert.Equal("de-DE", CultureInfo.DefaultThreadCurrentCulture?.Name);
+            string? onAnother = null;
+            var t = new Thread(() => onAnother = CultureInfo.CurrentCulture.Name);
+            t.Start();
+            t.Join();
+            Assert.Equal("de-DE", onAnother);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before.CurrentCulture;
+            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
+        }
+    }
 }

@@ -678,6 +678,63 @@ public class DesktopHostTests
 
     record HostStateBalance(float D, string C, float L);
 
+    [Theory]
+    [InlineData("tasks", "DE", "de-DE", "0,09 €")]
+    [InlineData("spin", "DE", "de-DE", " €")]
+    [InlineData("reward", "RU", "ru-RU", " ₽")]
+    [InlineData("tasks", "US", "en-US", "$0.10")]
+    public void Host_screens_show_amounts_in_the_players_money(string screen, string country, string culture, string shown)
+    {
+        using var f = new DesktopHostFixture(new HostSettings { Country = country });
+        LocalCurrency.Instance!.currencyConfigs = Woodcut.Content.CurrencyTable.Load();
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        var s = screen switch
+        {
+            "tasks" => f.Host.Screens.OpenTasks(),
+            "spin" => f.Host.Screens.OpenLuckySpin(),
+            _ => f.Host.Screens.OpenLevelReward(1f),
+        };
+        var texts = s.Object.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToList();
+        Assert.Contains(texts, t => t.Contains(shown));
+        if (country != "US") Assert.DoesNotContain(texts, t => t.Contains('$'));
+    }
+
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(1f, float.PositiveInfinity)]
+    [InlineData(float.NaN, 0f)]
+    public void A_balance_that_is_not_an_amount_is_refused_and_the_state_still_saves(float dollars, float local)
+    {
+        using var f = new DesktopHostFixture();
+        GameManager.currentMoney = 0.5f;
+        f.Host.CallStatic(HostContract.ToolClass, HostContract.Tool.RecordMoney, [dollars, "US", local]);
+        Assert.Equal(0.5f, f.Host.Balance!.Dollars);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("RecordMoney"));
+        // the host goes on saving what it keeps
+        Messenger.LevelPass(1, 2);
+        GameManager.currentMoney = 0.75f;
+        var saved = File.ReadAllText(Path.Combine(f.DataDir, HostState.FileName));
+        Assert.Contains("0.75", saved);
+    }
+
+    [Fact]
+    public void A_state_that_cannot_be_written_as_a_file_is_logged_not_thrown()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "woodcut-state-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new EngineLog { Console = false };
+            var state = new HostState { Balance = new HostState.RecordedBalance(float.PositiveInfinity, "US", float.NaN) };
+            state.Save(Path.Combine(dir, HostState.FileName), log);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("cannot be written"));
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+
     [Fact]
     public void Statistics_are_appended_as_json_lines()
     {
@@ -739,6 +796,76 @@ public class DesktopHostTests
         var code = s.CountryCode;
         Assert.Equal(2, code.Length);
         if (expected != null) Assert.Equal(expected, code);
+    }
+}
+
+/// <summary>Sets the process's formats, which every thread without its own sees: run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HostLanguageTestsCollection
+{
+    public const string Name = "host language and process culture";
+}
+
+[Collection(HostLanguageTestsCollection.Name)]
+public sealed class HostLanguageTests
+{
+    [Fact]
+    public void Choosing_a_language_in_the_game_moves_the_host_screens_and_the_number_formats_with_it()
+    {
+        using var f = new DesktopHostFixture();
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        try
+        {
+            var loc = Localizer.Install(f.World);
+            loc.OwnCulture = new CultureInfo("en-US");
+            loc.SetsProcessCulture = true;
+            f.Host.Screens.FollowLanguage(loc);
+            Assert.Equal("TASKS", f.Host.Screens.Texts["Tasks_Title"]);
+            loc.SetLanguage("German");
+            Assert.Equal("AUFGABEN", f.Host.Screens.Texts["Tasks_Title"]);
+            Assert.Equal("de-DE", CultureInfo.CurrentCulture.Name);
+            Assert.Equal("0,50", 0.5f.ToString("0.00", CultureInfo.CurrentCulture));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before.CurrentCulture;
+            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
+        }
+    }
+}
+
+public class ScriptedPlayTests
+{
+    [Theory]
+    [InlineData("rating")]
+    [InlineData("spin")]
+    [InlineData("reward")]
+    [InlineData("tasks")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void Scripted_play_presses_through_every_host_screen_as_a_player_would(string screen)
+    {
+        using var f = new DesktopHostFixture();
+        var screens = f.Host.Screens;
+        var opened = screen switch
+        {
+            "rating" => screens.OpenRating(null),
+            "spin" => screens.OpenLuckySpin(),
+            "reward" => screens.OpenLevelReward(f.Host.LevelRewardValue),
+            "tasks" => screens.OpenTasks(),
+            "interstitial" => screens.OpenInterstitial("test"),
+            _ => screens.OpenRewarded("test", null),
+        };
+        var play = new ScriptedPlay();
+        play.Start(99);
+        for (var frame = 0; frame < 60 * 30 && screens.Covering; frame++)
+        {
+            if (play.Tap(f.World.Clock.RealTime) is { } at) f.Runner.Tap(at);
+            f.Runner.Frame();
+            f.Scheduler.Advance(1 / 60.0);
+        }
+        Assert.False(screens.Covering, $"the {screen} screen is still open after 30 s of play");
+        if (screen == "spin") Assert.NotNull(opened.LastPrize);
     }
 }
 

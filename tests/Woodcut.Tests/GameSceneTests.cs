@@ -136,8 +136,8 @@ public class StageFlowTests
         if (expected == "boss")
         {
             Assert.True(f.Circle.isBoss);
-            Assert.StartsWith("Boss : ", f.Gpm.lblStage.Text);
-            Assert.Contains(f.Gpm.bossTemplates, b => f.Gpm.lblStage.Text == "Boss : " + b.bossName);
+            Assert.StartsWith("Boss: ", f.Gpm.lblStage.Text);
+            Assert.Contains(f.Gpm.bossTemplates, b => f.Gpm.lblStage.Text == "Boss: " + b.bossName);
             Assert.Equal(f.Gpm.stageIconActiveColor, f.Gpm.lblStage.Color);
             var icons = f.Gpm.stageIcons;
             Assert.All(icons.Take(icons.Count - 1), i => Assert.False(i.Object.ActiveSelf));
@@ -231,7 +231,7 @@ public class StageFlowTests
             var picture = card.picture!.Sprite;
             intros.Add(f.Fx.Runner.Audio!.Played.Last(p => p.Clip.Name.StartsWith("boss_start", StringComparison.Ordinal)).Clip.Name);
             f.WaitForNextTarget(old);
-            Assert.Equal("Boss : " + announced, f.Gpm.lblStage.Text);
+            Assert.Equal("Boss: " + announced, f.Gpm.lblStage.Text);
             Assert.Same(picture, f.Circle.Object.GetComponent<SpriteRenderer>()!.Sprite);
             if (run > 0) continue;
             var boss = f.Circle;

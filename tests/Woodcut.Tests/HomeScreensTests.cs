@@ -52,6 +52,39 @@ public sealed class HomeFixture : IDisposable
 public class HomeScreenTests
 {
     [Fact]
+    public void A_language_chosen_in_play_writes_the_shown_balance_again_in_its_formats()
+    {
+        using var h = new HomeFixture();
+        GameManager.currentMoney = 0.5f;
+        var pane = h.Shared.moneyLbl!;
+        Assert.Equal("$0.50", pane.Text);
+        // the formats the desktop sets with the language (the localiser's process culture)
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        Localizer.Instance.SetLanguage("German");
+        Assert.Equal("$0,50", pane.Text);
+    }
+
+    [Theory]
+    [InlineData("ShopUI")]
+    [InlineData("SettingUI")]
+    [InlineData("HelpUI")]
+    [InlineData("CashOutUI")]
+    public void A_toast_on_two_lines_leaves_a_windows_title_and_close_control_clear(string window)
+    {
+        using var h = new HomeFixture();
+        SceneObject Deep(string name) => h.World.Scenes.ActiveScene.Roots.Select(r => r.FindDeep(name)).First(o => o != null)!;
+        var root = Deep(window);
+        root.SetActive(true);
+        Toast.instance!.ShowMessage("No video is available right now. Please try again a little later, thank you.", 3f);
+        h.Runner.Frames(30);
+        var toast = Toast.instance!.backgroundTransform!.CanvasBounds;
+        var panel = root.Find("Panel")!;
+        foreach (var part in new[] { "Title", "Close" })
+            Assert.False(toast.Overlaps(panel.Find(part)!.RectOf().CanvasBounds), $"the toast covers the {window}'s {part}");
+    }
+
+
+    [Fact]
     public void Start_sets_the_frame_rate_shows_the_cash_controls_and_reports_the_screen()
     {
         using var h = new HomeFixture();
@@ -464,12 +497,66 @@ public class SettingsAndHelpTests
         Assert.False(SettingUI.instance!.reducedMotionToggle!.IsOn);
     }
 
-    [Fact]
-    public void Privacy_link_opens_the_policy()
+    [Theory]
+    // the page the build names, and whether the game's own window shows instead
+    [InlineData("privacy", "https://woodcut.games/privacy", false)]
+    [InlineData("privacy", "", true)]
+    [InlineData("privacy", "https://example.com/woodcut/privacy", true)]   // a placeholder is no page
+    [InlineData("terms", "https://woodcut.games/terms", false)]
+    [InlineData("terms", "", true)]
+    public void Terms_and_privacy_open_the_builds_page_or_else_the_games_own_text(string doc, string url, bool window)
     {
         using var h = new HomeFixture();
-        SettingUI.instance!.OnPrivacyClick();
-        Assert.Equal([HomeScreens.PrivacyUrl], h.F.Platform.OpenedUrls);
+        if (doc == "privacy")
+        {
+            SettingUI.instance!.policyURL = url;
+            SettingUI.instance.OnPrivacyClick();
+        }
+        else
+        {
+            h.Menu.useTermsURL = url;
+            h.Menu.OnUseTermsClick();
+        }
+        h.Runner.Frame();
+        var legal = LegalUI.instance!;
+        Assert.Equal(window, legal.IsOpen);
+        Assert.Equal(window ? [] : [url], h.F.Platform.OpenedUrls);
+        if (!window) return;
+        Assert.Equal(doc, legal.document);
+        var texts = legal.scrollRect!.Content!.Object.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains(texts, t => t.Contains(doc == "privacy" ? "e-mail" : "adverts", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(texts, t => t.Contains("example.com/"));
+    }
+
+    [Fact]
+    public void The_terms_window_scrolls_by_keys_and_pad_and_closes_by_back()
+    {
+        using var h = new HomeFixture();
+        h.Menu.OnUseTermsClick();
+        h.Runner.Frame();
+        var legal = LegalUI.instance!;
+        var view = legal.scrollRect!;
+        Assert.True(view.ScrollRange > 0, "the terms fit without scrolling: the test shows nothing");
+        Assert.Equal(0, view.ScrollOffset);
+        var steps = new (string Key, Func<float, bool> After)[]
+        {
+            ("Down", o => Math.Abs(o - view.WheelStep) < 0.5f),
+            ("Page Down", o => o > view.WheelStep + 200),
+            ("Up", o => o > 0),
+            ("End", o => Math.Abs(o - view.ScrollRange) < 0.5f),
+            ("Page Down", o => Math.Abs(o - view.ScrollRange) < 0.5f),
+            ("Home", o => o == 0),
+            ("Up", o => o == 0),
+        };
+        foreach (var (key, after) in steps)
+        {
+            h.Runner.Key(key);
+            h.Runner.Frame();
+            Assert.True(after(view.ScrollOffset), $"after {key} the text stands at {view.ScrollOffset} of {view.ScrollRange}");
+        }
+        h.Back();
+        Assert.False(legal.IsOpen);
+        Assert.True(h.Menu.Object.ActiveInHierarchy);
     }
 
     [Fact]

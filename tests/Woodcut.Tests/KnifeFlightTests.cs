@@ -250,7 +250,7 @@ public class PlayFieldTests
         fx.Runner.Key("B");
         fx.Runner.Frame();
         Assert.Equal(50, field.Entry);
-        Assert.StartsWith("Boss : ", field.EntryName);
+        Assert.StartsWith("Boss: ", field.EntryName);
         fx.Runner.Key("O");
         fx.Runner.Frame();
         Assert.Equal("bonus", field.EntryName);

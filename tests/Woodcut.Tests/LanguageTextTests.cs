@@ -3,7 +3,10 @@ using Woodcut.Engine;
 
 namespace Woodcut.Tests;
 
-/// <summary>The shipped texts speak to the player one way per language and call a stage by one word.</summary>
+/// <summary>
+/// The shipped texts, the game's and the stand-in host's screens alike, speak to the player one way
+/// per language and call a stage by one word.
+/// </summary>
 public class LanguageTextTests
 {
     static Language Load(string file) =>
@@ -25,7 +28,11 @@ public class LanguageTextTests
     {
         var lang = Load(file);
         var faults = new List<string>();
-        foreach (var (phrase, text) in lang.Phrases)
+        var two = file[..2];
+        var host = two == "en"
+            ? Woodcut.Desktop.Host.HostText.English
+            : Woodcut.Desktop.Host.HostText.ReadAll(Woodcut.Desktop.Host.HostText.DefaultPath, null)![two];
+        foreach (var (phrase, text) in lang.Phrases.Concat(host.Select(h => KeyValuePair.Create("host " + h.Key, h.Value))))
         {
             if (otherAddress.Length > 0 && Regex.IsMatch(text, otherAddress, RegexOptions.IgnoreCase))
                 faults.Add($"{phrase}: '{text}' speaks to the player the other way");
@@ -36,6 +43,48 @@ public class LanguageTextTests
             if (!lang.Phrases[phrase].Contains(stage, StringComparison.OrdinalIgnoreCase))
                 faults.Add($"{phrase}: '{lang.Phrases[phrase]}' does not say '{stage}'");
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Theory]
+    [InlineData("en.json")]
+    [InlineData("de.json")]
+    [InlineData("es.json")]
+    [InlineData("pt.json")]
+    [InlineData("fr.json")]
+    [InlineData("ru.json")]
+    public void Terms_and_privacy_are_written_in_every_language_with_the_headings_of_the_english(string file)
+    {
+        var cultures = Load(file).Cultures;
+        foreach (var doc in new[] { Woodcut.Content.LegalTexts.Terms, Woodcut.Content.LegalTexts.Privacy })
+        {
+            var own = Woodcut.Content.LegalTexts.PathOf(doc, file[..2]);
+            Assert.True(File.Exists(own), $"{own} is missing");
+            var text = Woodcut.Content.LegalTexts.Load(doc, cultures);
+            var english = Woodcut.Content.LegalTexts.Load(doc, ["en"]);
+            Assert.Equal(english.Count(p => p.Heading), text.Count(p => p.Heading));
+            Assert.Equal(english.Count, text.Count);
+            Assert.Equal(File.ReadAllText(own).Split("\n\n")[0].Trim(), text[0].Text);
+        }
+    }
+
+    [Theory]
+    // file, the play field's caption for the pizza boss
+    [InlineData("en.json", "Boss: Pizza Wheel")]
+    [InlineData("de.json", "Boss: Pizzarad")]
+    [InlineData("es.json", "Jefe: Rueda de Pizza")]
+    [InlineData("pt.json", "Chefe: Roda de Pizza")]
+    [InlineData("fr.json", "Boss\u00a0: Roue de pizza")]
+    [InlineData("ru.json", "Босс: Колесо пиццы")]
+    public void Every_boss_is_named_in_every_language(string file, string pizzaCaption)
+    {
+        var p = Load(file).Phrases;
+        foreach (var boss in Woodcut.Content.LevelContent.Default.Bosses)
+        {
+            Assert.True(p.TryGetValue(Woodcut.Screens.BossNames.Phrase(boss.Name), out var shown), $"{file} does not name {boss.Name}");
+            if (file != "en.json") Assert.NotEqual(boss.Name, shown);
+        }
+        var caption = p[Woodcut.Screens.BossNames.StagePhrase].Replace("{" + Woodcut.Screens.BossNames.NameToken + "}", p["Boss_Pizza_Wheel"]);
+        Assert.Equal(pizzaCaption, caption);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Woodcut.Engine;
 using Woodcut.Host;
+using Woodcut.Progress;
 
 namespace Woodcut.Tests;
 
@@ -224,6 +225,153 @@ public class MainThreadHandlerTests
         f.Host.BannerLoaded(true);
         f.Runner.Frame();
         Assert.Single(got);
+    }
+
+    /// <summary>The kinds of host thread that carry no world: each runs the action there and waits for it.</summary>
+    public enum HostThread { StartedBeforeTheWorld, PoolWithoutContext, TimerUnderSuppressedFlow }
+
+    sealed class WorldlessThreads : IDisposable
+    {
+        readonly System.Collections.Concurrent.BlockingCollection<Action> _early = new();
+        readonly Thread _earlyThread;
+
+        // made before any world exists, so the dedicated thread inherits none
+        public WorldlessThreads()
+        {
+            _earlyThread = new Thread(() => { foreach (var a in _early.GetConsumingEnumerable()) a(); }) { IsBackground = true };
+            _earlyThread.Start();
+        }
+
+        public void Run(HostThread kind, Action action)
+        {
+            Exception? failure = null;
+            using var done = new ManualResetEventSlim();
+            void Body()
+            {
+                try { action(); }
+                catch (Exception e) { failure = e; }
+                finally { done.Set(); }
+            }
+            switch (kind)
+            {
+                case HostThread.StartedBeforeTheWorld: _early.Add(Body); break;
+                case HostThread.PoolWithoutContext: ThreadPool.UnsafeQueueUserWorkItem(_ => Body(), null); break;
+                case HostThread.TimerUnderSuppressedFlow:
+                    using (ExecutionContext.SuppressFlow())
+                    {
+                        var timer = new Timer(_ => Body());
+                        timer.Change(0, Timeout.Infinite);
+                        Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+                        timer.Dispose();
+                    }
+                    break;
+            }
+            Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the host thread did not run");
+            if (failure != null) throw new InvalidOperationException("the host thread failed", failure);
+        }
+
+        public void Dispose() => _early.CompleteAdding();
+    }
+
+    public static TheoryData<HostThread, string> CallbacksOnWorldlessThreads()
+    {
+        var data = new TheoryData<HostThread, string>();
+        foreach (var t in Enum.GetValues<HostThread>())
+            foreach (var cb in new[] { HostContract.adClose, HostContract.onBannerLoaded, HostContract.responseSucc, HostContract.responseFail, HostContract.finish })
+                data.Add(t, cb);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CallbacksOnWorldlessThreads))]
+    public void Callbacks_from_threads_that_carry_no_world_reach_the_world_of_their_listener(HostThread thread, string callback)
+    {
+        using var threads = new WorldlessThreads();
+        using var f = new HostFixture();
+        var got = new List<string>();
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_PERSUADE, (a, n) => got.Add($"close {a} {n}"));
+        AdsUtils.InitBanner();
+        AdsUtils.onBannerAdsLoaded += ok => got.Add($"banner {ok}");
+        CashUtils.SendEmailAddress("a@b.c", () => got.Add("mail ok"), () => got.Add("mail failed"));
+        RatingUtils.ShowRateDialog(r => got.Add($"rated {r}"));
+
+        threads.Run(thread, () =>
+        {
+            Assert.Null(World.CurrentOrNull);
+            switch (callback)
+            {
+                case HostContract.adClose: f.Host.CloseRewarded(true, 1); break;
+                case HostContract.onBannerLoaded: f.Host.BannerLoaded(true); break;
+                case HostContract.responseSucc: f.Host.EmailSucceeded(); break;
+                case HostContract.responseFail: f.Host.EmailFailed(); break;
+                case HostContract.finish: f.Host.FinishRating(false); break;
+            }
+        });
+        f.Runner.Frame();
+        var expected = callback switch
+        {
+            HostContract.adClose => "close True 1",
+            HostContract.onBannerLoaded => "banner True",
+            HostContract.responseSucc => "mail ok",
+            HostContract.responseFail => "mail failed",
+            _ => "rated False",
+        };
+        Assert.Equal(new[] { expected }, got);
+    }
+
+    [Fact]
+    public void A_close_for_an_advert_shown_in_one_world_credits_that_world_whichever_thread_brings_it()
+    {
+        using var a = new HostFixture();
+        using var b = new HostFixture();
+        b.World.MakeCurrent();
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_FAIL_ACCOUNT_APPLE_FIFTY, (ok, n) => { if (ok && n > 0) GameManager.Apple += 50; });
+        var listener = b.Host.LastListener<RewardedVideoAdsListener>()!;
+        // the host answers on a thread of the other world
+        a.World.MakeCurrent();
+        var t = new Thread(() => listener.adClose(true, 1));
+        t.Start();
+        t.Join();
+        a.Runner.Frame();
+        b.Runner.Frame();
+        b.World.MakeCurrent();
+        Assert.Equal(50, GameManager.Apple);
+        a.World.MakeCurrent();
+        Assert.Equal(0, GameManager.Apple);
+    }
+
+    [Fact]
+    public void Banner_handlers_can_be_added_on_a_thread_without_a_world()
+    {
+        using var threads = new WorldlessThreads();
+        using var f = new HostFixture();
+        AdsUtils.InitBanner();
+        var got = new List<bool>();
+        Action<bool> handler = got.Add;
+        threads.Run(HostThread.PoolWithoutContext, () => AdsUtils.onBannerAdsLoaded += handler);
+        f.Host.BannerLoaded(true);
+        f.Runner.Frame();
+        Assert.Equal(new[] { true }, got);
+        threads.Run(HostThread.PoolWithoutContext, () => AdsUtils.onBannerAdsLoaded -= handler);
+        f.Host.BannerLoaded(false);
+        f.Runner.Frame();
+        Assert.Single(got);
+    }
+
+    [Fact]
+    public void A_callback_whose_world_has_no_handler_is_logged_as_dropped()
+    {
+        using var f = new HostFixture();
+        var closes = 0;
+        AdsUtils.ShowRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP, (_, _) => closes++);
+        f.Handler.Object.Destroy();
+        f.Runner.Frame();
+        var t = new Thread(() => f.Host.CloseRewarded(true, 1));
+        t.Start();
+        t.Join();
+        f.Runner.Frame();
+        Assert.Equal(0, closes);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("adClose") && e.Text.Contains("dropped"));
     }
 
     [Fact]

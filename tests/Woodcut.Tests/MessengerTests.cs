@@ -147,6 +147,28 @@ public class MessengerTests
         Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("takes more than"));
     }
 
+    [Theory]
+    [InlineData(HostContract.Inbound.AddMoney, "3e38", 1f)]
+    [InlineData(HostContract.Inbound.AddMoney, "3.4e38", 0f)]
+    [InlineData(HostContract.Inbound.OpenBonusLevelUI, "3e38", 1f)]
+    [InlineData(HostContract.Inbound.AddMoney, "99999.5", 5f)]
+    public void Credits_keep_the_balance_finite_and_bounded(string method, string text, float start)
+    {
+        using var f = new HostFixture(withMessenger: true);
+        LoadBareGameScene(f);
+        string? pane = null;
+        GameManager.Links.SetMoneyLabel = t => pane = t;
+        GameManager.currentMoney = start;
+        f.Host.SendToGame(method, text);
+        f.Host.SendToGame(method, text);
+        f.Runner.Frame();
+        Assert.Equal(GameManager.MaxBalance, GameManager.currentMoney);
+        Assert.Equal(GameManager.MaxBalance, Prefs.GetFloat(GameManager.MoneyKey, 0));
+        Assert.All(f.Host.RecordedMoney, r => Assert.True(float.IsFinite(r.Dollars) && r.Dollars <= GameManager.MaxBalance));
+        Assert.Equal("$100000.00", pane);
+        Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(method));
+    }
+
     /// <summary>A game scene with only the bonus screen and a dormant controller.</summary>
     static BonusLevelUI LoadBareGameScene(HostFixture f)
     {

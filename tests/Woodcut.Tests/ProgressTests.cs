@@ -291,14 +291,63 @@ public class RewardScheduleTests
     }
 
     [Theory]
-    // stored use, now: the stored one's own offset decides the calendar day, a later stored one is today
-    [InlineData("2026-05-01T23:00:00+00:00", "2026-05-02T01:30:00+02:00", true)]   // a time-zone change, 30 min later
+    // stored use, now: the day is the date each clock showed, in its own offset
+    [InlineData("2026-05-01T23:00:00+00:00", "2026-05-02T01:30:00+02:00", false)]  // a trip east past midnight: the player's calendar moved on
+    [InlineData("2026-05-01T23:00:00+00:00", "2026-05-01T23:59:00+00:00", true)]
     [InlineData("2026-05-01T23:00:00+00:00", "2026-05-02T00:30:00+00:00", false)]  // a real new day
-    [InlineData("2026-05-03T10:00:00+00:00", "2026-05-01T10:00:00+00:00", true)]   // stored later than now
-    [InlineData("2026-05-01T08:00:00+05:00", "2026-05-01T16:00:00-05:00", false)]  // same date elsewhere, but the next day where it was stored
-    [InlineData("2026-04-29T08:00:00+00:00", "2026-05-01T08:00:00+00:00", false)]
-    public void A_calendar_day_is_judged_in_the_zone_of_the_stored_use(string stored, string now, bool same) =>
+    [InlineData("2026-05-03T10:00:00+00:00", "2026-05-01T10:00:00+00:00", false)]  // stored later than now is another day, not today
+    [InlineData("2026-05-01T08:00:00+05:00", "2026-05-01T16:00:00-05:00", true)]   // the same date on both clocks
+    [InlineData("2026-10-25T00:30:00+02:00", "2026-10-25T23:30:00+01:00", true)]   // summer time ends in between
+    [InlineData("2026-03-29T00:30:00+01:00", "2026-03-30T00:30:00+02:00", false)]  // summer time starts in between
+    public void A_calendar_day_is_the_date_the_players_clock_showed(string stored, string now, bool same) =>
         Assert.Equal(same, DateUtils.IsSameDay(DateTimeOffset.Parse(stored, CultureInfo.InvariantCulture), DateTimeOffset.Parse(now, CultureInfo.InvariantCulture)));
+
+    /// <summary>A zone an hour east of UTC with summer time from the last Sunday of March to the last of October.</summary>
+    static TimeZoneInfo SummerTimeZone()
+    {
+        var start = TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday);
+        var end = TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday);
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1), start, end);
+        return TimeZoneInfo.CreateCustomTimeZone("Test/Summer", TimeSpan.FromHours(1), "Test summer time", "Test", "Test summer", [rule]);
+    }
+
+    [Theory]
+    // the day's allowance is used up at the first wall time; is there a fresh one at the second?
+    [InlineData("2026-03-29 00:30", "2026-03-30 00:30", true)]    // summer time started that day: the next midnight is still a new day
+    [InlineData("2026-03-29 00:30", "2026-03-29 23:50", false)]
+    [InlineData("2026-10-25 00:30", "2026-10-25 23:30", false)]   // summer time ended that day: its last hour is still that day
+    [InlineData("2026-10-25 00:30", "2026-10-26 00:05", true)]
+    [InlineData("2026-06-10 23:59", "2026-06-11 00:00", true)]
+    public void Days_turn_at_the_players_midnight_across_summer_time_changes(string first, string second, bool freshDay)
+    {
+        using var f = new ProgressFixture();
+        f.Runner.World.Clock.TimeZone = SummerTimeZone();
+        f.Now = DateTime.Parse(first, CultureInfo.InvariantCulture);
+        Assert.Equal(42, f.ConsumeAll().Count);
+        f.Now = DateTime.Parse(second, CultureInfo.InvariantCulture);
+        Assert.Equal(freshDay ? 26 : 0, f.ConsumeAll().Count);
+    }
+
+    [Theory]
+    // days the clock is moved by, one step each, and the rewards each step then pays (the first
+    // day, played in full, paid 42; each later fresh day pays 26 while the lifetimes last)
+    [InlineData(new[] { 365, -365, 1, 1 }, new[] { 26, 0, 26, 26 })]     // a year ahead, then put right: rewards go on the next real day
+    [InlineData(new[] { 30, -30, 1 }, new[] { 26, 0, 26 })]
+    [InlineData(new[] { -1, 1, 1 }, new[] { 0, 0, 26 })]                 // set back a day and forward again: that day pays once
+    [InlineData(new[] { -3, 3, -1, 2 }, new[] { 0, 0, 0, 26 })]
+    [InlineData(new[] { 1, -1, 1, 1 }, new[] { 26, 0, 0, 26 })]          // a day already paid never pays again
+    public void A_clock_moved_either_way_pays_each_day_once_and_never_stops_paying(int[] moves, int[] paid)
+    {
+        using var f = new ProgressFixture();
+        Assert.Equal(42, f.ConsumeAll().Count);
+        var got = new List<int>();
+        foreach (var move in moves)
+        {
+            f.Now = f.Now.AddDays(move);
+            got.Add(f.ConsumeAll().Count);
+        }
+        Assert.Equal(paid, got);
+    }
 
     [Fact]
     public void Uses_are_stored_with_their_offset_and_older_local_texts_still_read()

@@ -65,32 +65,6 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_chosen_language_sets_the_phrases_the_numbers_and_the_next_start()
-    {
-        var culture = CultureInfo.CurrentCulture;
-        try
-        {
-            using var h = new HomeFixture();
-            SettingUI.ChooseLanguage("German");
-            Assert.Equal("German", Localizer.Instance.CurrentName);
-            Assert.Equal("German", h.World.Prefs.GetString(GameManager.PlayerLanguageKey, ""));
-            Assert.Equal("OPTIONEN", Localizer.GetText("Settings_Title_Text"));
-            Assert.Equal("1.234,5", 1234.5.ToString("N1", CultureInfo.CurrentCulture));
-            // the device still says English; the player's choice wins at the next start
-            Assert.Equal("German", LanguageChooserFor(h));
-        }
-        finally { CultureInfo.CurrentCulture = culture; CultureInfo.CurrentUICulture = culture; }
-    }
-
-    static string LanguageChooserFor(HomeFixture h)
-    {
-        Localization.instance!.Object.Destroy();
-        h.Runner.Frame();
-        new SceneObject("Localization").AddComponent<Localization>();
-        return Localizer.Instance.CurrentName;
-    }
-
-    [Fact]
     public void The_host_s_screens_take_a_language_picked_in_the_game()
     {
         using var r = HeadlessRunner.Create();
@@ -100,22 +74,12 @@ public class SettingsTests
         {
             var host = new Woodcut.Desktop.Host.DesktopHost(r.World, new Woodcut.Desktop.Host.HostSettings { Country = "US", Language = "en-US" }, dir, new Woodcut.Desktop.Host.ManualScheduler(), new Random(1));
             HostBridge.Install(r.World, host);
+            host.Screens.FollowLanguage(localizer); // as the desktop host does when it is installed
             Assert.Equal("en", host.Screens.Texts.Language);
-            localizer.SetLanguage("Russian"); // the first choice of a world that has not shown a phrase yet
+            SettingUI.ChooseLanguage("Russian"); // the first choice of a world that has not shown a phrase yet
             Assert.Equal("ru", host.Screens.Texts.Language);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
-    }
-
-    [Theory]
-    [InlineData("de-DE", "de-CH", "de-CH")] // the player's own German stays
-    [InlineData("de-DE", "en-US", "de-DE")]
-    [InlineData("pt-BR", "pt-PT", "pt-PT")]
-    [InlineData("ru", "fr-FR", "ru")]
-    public void Numbers_follow_the_language_unless_the_machine_already_speaks_it(string first, string machine, string used)
-    {
-        var lang = new Language("L", "L", [first], new Dictionary<string, string>());
-        Assert.Equal(used, LanguageCulture.Pick(lang, CultureInfo.GetCultureInfo(machine))!.Name);
     }
 
     [Fact]
@@ -193,5 +157,40 @@ public class SettingsTests
         f.Runner.Key(pressed);
         f.Runner.Frame();
         Assert.Equal(throws, f.Gpm.currentKnife!.isFire || f.Gpm.totalSpawnKnife > 1);
+    }
+}
+
+/// <summary>The settings' language sets the process's formats, which every thread without its own sees: run alone.</summary>
+[Collection(HostLanguageTestsCollection.Name)]
+public class SettingsLanguageTests
+{
+    [Fact]
+    public void A_chosen_language_sets_the_phrases_the_numbers_and_the_next_start()
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        try
+        {
+            using var h = new HomeFixture();
+            var loc = Localizer.Instance;
+            loc.OwnCulture = new CultureInfo("en-US");
+            loc.SetsProcessCulture = true;
+            SettingUI.ChooseLanguage("German");
+            Assert.Equal("German", loc.CurrentName);
+            Assert.Equal("German", h.World.Prefs.GetString(GameManager.PlayerLanguageKey, ""));
+            Assert.Equal("OPTIONEN", Localizer.GetText("Settings_Title_Text"));
+            Assert.Equal("1.234,5", 1234.5.ToString("N1", CultureInfo.CurrentCulture));
+            Assert.Equal("70 %", SettingUI.instance!.musicValueLbl!.Text); // the settings' own figures follow
+            // the device still says English; the player's choice wins at the next start
+            Localization.instance!.Object.Destroy();
+            h.Runner.Frame();
+            new SceneObject("Localization").AddComponent<Localization>();
+            Assert.Equal("German", loc.CurrentName);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before.CurrentCulture;
+            CultureInfo.DefaultThreadCurrentCulture = before.DefaultThreadCurrentCulture;
+            CultureInfo.CurrentUICulture = before.CurrentCulture;
+        }
     }
 }

@@ -77,6 +77,15 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         }, null);
         HostBridge.Install(world, host);
         HostLinks.Connect();
+        if (world.Services.TryGet<Localizer>() is { } loc)
+        {
+            // the language the game speaks sets the formats of its numbers and the host's screens too
+            loc.OwnCulture = CultureInfo.CurrentCulture;
+            loc.DeviceCulture = settings.DeviceCulture;
+            loc.SetsProcessCulture = true;
+            loc.ApplyCulture();
+            host.Screens.FollowLanguage(loc);
+        }
         // a reviewer's way to look at one host screen: WOODCUT_HOST_PREVIEW=spin (see HostScreens.PreviewOnStart)
         if (Environment.GetEnvironmentVariable("WOODCUT_HOST_PREVIEW") is { Length: > 0 } preview) host.Screens.PreviewOnStart(preview);
         world.Log.Write(LogLevel.Info,
@@ -348,8 +357,14 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void RecordMoney(float dollars, string country, float local)
     {
-        lock (_gate) _state.Balance = new HostState.RecordedBalance(dollars, country, local);
         Note(string.Create(CultureInfo.InvariantCulture, $"RecordMoney({dollars}, {country}, {local})"));
+        if (!float.IsFinite(dollars) || !float.IsFinite(local))
+        {
+            // a balance that is not a number is no balance: the one recorded before stays
+            World.Log.Write(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture, $"host: RecordMoney({dollars}, {country}, {local}) is not an amount; the recorded balance is kept"));
+            return;
+        }
+        lock (_gate) _state.Balance = new HostState.RecordedBalance(dollars, country, local);
         Save();
     }
 

@@ -45,12 +45,20 @@ public sealed partial class HostScreens
     {
         _host = host;
         Texts = HostText.Load(host.Settings.DeviceLanguage, HostText.DefaultPath, _world.Log);
-        // a language the player picks in the game's settings is the screens' language from then on
-        if (_world.Services.TryGet<Localizer>() is { } localizer)
-            localizer.LanguageChanged += () => Texts = HostText.Load(localizer.CurrentLanguage.Cultures.FirstOrDefault() ?? localizer.CurrentName, HostText.DefaultPath, _world.Log);
     }
 
-    /// <summary>The screens' texts, in the device's language.</summary>
+    /// <summary>
+    /// From now on the screens speak the game's language: the one it speaks now, and each one it is
+    /// switched to (a screen already open keeps its texts).
+    /// </summary>
+    public void FollowLanguage(Localizer loc)
+    {
+        void Load() => Texts = HostText.Load(loc.Culture.TwoLetterISOLanguageName, HostText.DefaultPath, _world.Log);
+        Load();
+        loc.LanguageChanged += Load;
+    }
+
+    /// <summary>The screens' texts, in the device's language (or the game's, once it is followed).</summary>
     public HostText Texts { get; private set; } = HostText.Default;
 
     DesktopHost Host => _host ?? throw new InvalidOperationException("the host screens have no host");
@@ -62,7 +70,8 @@ public sealed partial class HostScreens
     public bool BannerVisible => _bannerCanvas.Exists() && _bannerCanvas!.Object.ActiveSelf;
     public bool NoticeVisible => _noticeCanvas.Exists() && _noticeCanvas!.Object.ActiveSelf;
 
-    static string Money(float dollars) => "$" + dollars.ToString("0.00", CultureInfo.InvariantCulture);
+    // in the player's money, as the game's own pane shows it
+    string Money(float dollars) => Woodcut.Progress.LocalCurrency.FormatForCountry(Host.Settings.CountryCode, dollars);
 
     // ---- previews for looking at the screens ----
 

@@ -40,6 +40,9 @@ public sealed record HostSettings
         }
     }
 
+    /// <summary>The culture the device reports (--language), or null for the machine's own.</summary>
+    public CultureInfo? DeviceCulture => Language is { } l ? TryCulture(l) : null;
+
     /// <summary>The country the host reports: the setting, else the language's region, else the machine's, else US.</summary>
     public string CountryCode
     {
@@ -48,7 +51,7 @@ public sealed record HostSettings
             if (!string.IsNullOrEmpty(Country)) return Country;
             if (Language is { } l && TryCulture(l) is { IsNeutralCulture: false } c && RegionOf(c) is { } fromLanguage) return fromLanguage;
             // the machine's region, not the one of a language the player picked in the game
-            return RegionOf(Woodcut.Host.LanguageCulture.MachineCulture ?? CultureInfo.CurrentCulture) ?? "US";
+            return RegionOf(World.CurrentOrNull?.Services.TryGet<Localizer>()?.OwnCulture ?? CultureInfo.CurrentCulture) ?? "US";
         }
     }
 

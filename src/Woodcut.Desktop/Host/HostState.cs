@@ -89,7 +89,15 @@ public sealed class HostState
     public void Save(string? path, EngineLog? log)
     {
         if (path == null) return;
-        if (SafeFile.WriteText(path, JsonSerializer.Serialize(this, HostJson.Default.HostState)) is { } problem)
+        string json;
+        // a value the file form cannot hold is logged like a full disk: the call that asked goes on
+        try { json = JsonSerializer.Serialize(this, HostJson.Default.HostState); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be written ({e.Message})");
+            return;
+        }
+        if (SafeFile.WriteText(path, json) is { } problem)
             log?.Write(LogLevel.Warning, $"{path}: the host's state cannot be written ({problem})");
     }
 }

@@ -50,7 +50,7 @@ public sealed class HostText
         ["Tasks_Claim"] = "CLAIM",
         ["Tasks_Locked"] = "LOCKED",
         ["Tasks_Hint"] = "Pass stages in the game to unlock the rewards",
-        ["Reward_Title"] = "LEVEL REWARD",
+        ["Reward_Title"] = "STAGE REWARD",
         ["Reward_Body"] = "Well played! A gift for your progress",
         ["Reward_Collect"] = "COLLECT",
         ["Rate_Title"] = "RATE US",

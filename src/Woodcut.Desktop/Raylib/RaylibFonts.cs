@@ -53,8 +53,16 @@ public sealed unsafe class RaylibFonts : IDisposable
     readonly HashSet<int> _farBase = new();
     bool _warned;
 
-    public RaylibFonts()
+    // the GPU's side: the window's by default, a stand-in where atlases are checked without one
+    readonly Func<Raylib_cs.Image, Texture2D> _upload;
+    readonly Action<Font> _unload;
+
+    public RaylibFonts() : this(Upload, RL.UnloadFont) { }
+
+    internal RaylibFonts(Func<Raylib_cs.Image, Texture2D> upload, Action<Font> unload)
     {
+        _upload = upload;
+        _unload = unload;
         var regular = SystemFont.Regular;
         _regular = new Face(regular, false);
         _bold = new Face(SystemFont.Bold ?? regular, true);
@@ -66,6 +74,9 @@ public sealed unsafe class RaylibFonts : IDisposable
     }
 
     public bool HasSystemFont => _regular.Font != null;
+
+    /// <summary>Glyph atlases held, of both faces.</summary>
+    public int Count => _regular.Atlases.Count + _bold.Atlases.Count;
 
     static int[] BuildBaseSet()
     {
@@ -340,7 +351,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         if (ready != null)
         {
             font = ready.Font;
-            font.Texture = Upload(ready.Image);
+            font.Texture = _upload(ready.Image);
             // a big atlas made ahead may hold more letters than asked for so far
             if (atlas.Own is { } own) own.UnionWith(ready.Letters);
         }
@@ -361,59 +372,71 @@ public sealed unsafe class RaylibFonts : IDisposable
     /// Rasterises the glyphs and packs them into one premultiplied grey-and-alpha texture (the renderer
     /// blends everything premultiplied), all on the CPU before a single upload.
     /// </summary>
-    static Font LoadAtlas(byte[] data, int pixelHeight, int[] codepoints)
+    Font LoadAtlas(byte[] data, int pixelHeight, int[] codepoints)
     {
         var (font, image) = Rasterise(data, pixelHeight, codepoints);
         if (font.Glyphs == null) return default;
-        font.Texture = Upload(image);
+        font.Texture = _upload(image);
         return font;
     }
 
-    /// <summary>Glyphs, their rectangles and the premultiplied atlas image: CPU work only, safe on any thread.</summary>
-    static (Font, Raylib_cs.Image) Rasterise(byte[] data, int pixelHeight, int[] codepoints)
+    /// <summary>
+    /// Glyphs, their rectangles and the premultiplied atlas image (grey and alpha both the coverage):
+    /// CPU work only, safe on any thread. Every glyph gets its place (see <see cref="GlyphPacker"/>).
+    /// </summary>
+    internal static (Font, Raylib_cs.Image) Rasterise(byte[] data, int pixelHeight, int[] codepoints)
     {
         var font = new Font { BaseSize = pixelHeight, GlyphPadding = GlyphPadding };
         fixed (byte* file = data)
         fixed (int* cps = codepoints)
             font.Glyphs = RL.LoadFontData(file, data.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
         if (font.Glyphs == null) return (default, default);
-        font.GlyphCount = codepoints.Length;
-        Rectangle* recs = null;
-        var image = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, pixelHeight, GlyphPadding, 0);
-        font.Recs = recs;
-        // drawing needs only the atlas and the rectangles: the glyphs' own bitmaps go
-        for (var i = 0; i < font.GlyphCount; i++)
+        var count = font.GlyphCount = codepoints.Length;
+        var sizes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
         {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            var g = font.Glyphs[i];
+            // the space is never drawn (its advance is all it has)
+            sizes[i] = g.Image.Data == null || g.Value == ' ' ? (0, 0) : (g.Image.Width, g.Image.Height);
         }
-        return (font, GreyAlpha(image));
+        var places = new (int X, int Y)[count];
+        var (width, height) = GlyphPacker.Pack(sizes, GlyphPadding, places);
+        var bytes = (nuint)width * (nuint)height * 2;
+        var px = (byte*)RL.MemAlloc((uint)bytes);
+        System.Runtime.InteropServices.NativeMemory.Clear(px, bytes);
+        var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = places[i];
+            var (w, h) = sizes[i];
+            recs[i] = new Rectangle(x, y, w, h);
+            ref var image = ref font.Glyphs[i].Image;
+            for (var row = 0; row < h; row++)
+            {
+                var dst = px + ((y + row) * width + x) * 2;
+                for (var col = 0; col < w; col++) dst[2 * col] = dst[2 * col + 1] = Coverage(image, col, row);
+            }
+            // drawing needs only the atlas and the rectangles: the glyphs' own bitmaps go
+            RL.UnloadImage(image);
+            image = default;
+        }
+        font.Recs = recs;
+        var atlas = new Raylib_cs.Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return (font, atlas);
     }
 
-    /// <summary>raylib's atlas (white with the coverage as alpha) as premultiplied white: grey and alpha both the coverage.</summary>
-    static Raylib_cs.Image GreyAlpha(Raylib_cs.Image coverage)
+    /// <summary>A glyph bitmap's coverage at a texel, whatever its format (raylib makes them grey).</summary>
+    static byte Coverage(in Raylib_cs.Image image, int x, int y)
     {
-        if (coverage.Format == PixelFormat.UncompressedGrayAlpha)
+        var i = y * image.Width + x;
+        var p = (byte*)image.Data;
+        return image.Format switch
         {
-            var px = (byte*)coverage.Data;
-            var count = coverage.Width * coverage.Height;
-            for (var i = 0; i < count; i++) px[2 * i] = px[2 * i + 1];
-            return coverage;
-        }
-        if (coverage.Format != PixelFormat.UncompressedGrayscale)
-        {
-            RL.ImageFormat(ref coverage, PixelFormat.UncompressedR8G8B8A8);
-            RL.ImageAlphaPremultiply(ref coverage);
-            return coverage;
-        }
-        var n = coverage.Width * coverage.Height;
-        var src = (byte*)coverage.Data;
-        var dst = (byte*)RL.MemAlloc((uint)(n * 2));
-        for (var i = 0; i < n; i++) dst[2 * i] = dst[2 * i + 1] = src[i];
-        RL.UnloadImage(coverage);
-        coverage.Data = dst;
-        coverage.Format = PixelFormat.UncompressedGrayAlpha;
-        return coverage;
+            PixelFormat.UncompressedGrayscale => p[i],
+            PixelFormat.UncompressedGrayAlpha => p[2 * i + 1],
+            PixelFormat.UncompressedR8G8B8A8 => p[4 * i + 3],
+            _ => 0,
+        };
     }
 
     static Texture2D Upload(Raylib_cs.Image image)
@@ -430,7 +453,7 @@ public sealed unsafe class RaylibFonts : IDisposable
     /// </summary>
     public void EndFrame()
     {
-        foreach (var f in _retired) RL.UnloadFont(f);
+        foreach (var f in _retired) _unload(f);
         _retired.Clear();
         if (++_frame % IdleCheckFrames != 0) return;
         var def = RL.GetFontDefault().Texture.Id;
@@ -442,7 +465,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             foreach (var height in _idle)
             {
                 var a = face.Atlases[height];
-                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != def) RL.UnloadFont(a.Font);
+                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != def) _unload(a.Font);
                 face.Atlases.Remove(height);
             }
         }
@@ -466,7 +489,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         foreach (var face in new[] { _regular, _bold })
         {
             foreach (var a in face.Atlases.Values)
-                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != def) RL.UnloadFont(a.Font);
+                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != def) _unload(a.Font);
             face.Atlases.Clear();
         }
     }

@@ -43,11 +43,12 @@ public sealed partial class RaylibRenderer
             }
         }
         var sizes = new Dictionary<(bool Bold, float Em), string>();
+        // made here, once: the workers below share it
+        var fonts = Fonts;
         if (UiSystem.Of(world) is { } ui)
         {
             var list = new List<UiDrawItem>();
             ui.CollectDrawables(list);
-            var fonts = Fonts;
             foreach (var item in list)
             {
                 switch (item.Element)
@@ -62,10 +63,12 @@ public sealed partial class RaylibRenderer
                 }
             }
         }
-        // independent pieces of CPU work: spread over the cores
+        // independent pieces of CPU work: spread over the cores; pictures at the size the window will
+        // take them (half of it in a small window), so the first frame only hands them over
+        _textures.HalfDetail = expected.Scale <= HalfDetailScale;
         var work = new List<Action>();
-        foreach (var p in pictures) work.Add(() => _textures.Prepare(p));
-        foreach (var ((bold, em), texts) in sizes) work.Add(() => Fonts.Prepare(bold, em, texts));
+        foreach (var p in pictures) work.Add(() => _textures.Prepare(p, _textures.WantsHalf(p)));
+        foreach (var ((bold, em), texts) in sizes) work.Add(() => fonts.Prepare(bold, em, texts));
         Parallel.Invoke(work.ToArray());
     }
 
@@ -117,7 +120,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>Layout space of an element to window pixels: its canvas matrix, then the letterbox.</summary>
-    static Matrix3x2 ToWindow(UiRect rect, Letterbox field) =>
+    internal static Matrix3x2 ToWindow(UiRect rect, Letterbox field) =>
         rect.CanvasMatrix * Matrix3x2.CreateScale(field.Scale) * Matrix3x2.CreateTranslation(field.X, field.Y);
 
     static unsafe void PushMatrix(in Matrix3x2 m)

@@ -106,6 +106,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Called right after the frame is presented.</summary>
     public Action? Presented { get; set; }
 
+    /// <summary>Called at the end of every presented frame, its work between frames done (start-up milestones watch here).</summary>
+    public Action<World>? AfterPresent { get; set; }
+
     /// <summary>Raised after a shot was written (path, success).</summary>
     public event Action<string, bool>? ShotTaken;
 
@@ -118,6 +121,7 @@ public sealed partial class RaylibRenderer : IDisposable
     public void Frame(World world)
     {
         if (_drawn) Present(world);
+        if (_presented == 0) StartupTrace.Mark("first frame: the world's update done, drawing");
         RL.BeginDrawing();
         _drawn = true;
         _drawnScene = world.Scenes.ActiveScene;
@@ -152,8 +156,11 @@ public sealed partial class RaylibRenderer : IDisposable
         _settle.BeforeWait();
         BeforePresent?.Invoke();
         RL.EndDrawing();
+        if (_presented == 0) StartupTrace.Mark("first frame: presented");
         Presented?.Invoke();
         _fonts?.EndFrame();
+        _freedTextures += _textures.Sweep();
+        if (++_sinceMemoryNote >= MemoryNoteFrames) NoteMemory(world);
         // mipmaps only help pictures drawn well below their texture's size: a window near the canvas
         // size (or half of it, with half-size textures) skips them, a quarter of every texture, and
         // gets them, from the textures, once it is made smaller
@@ -172,6 +179,20 @@ public sealed partial class RaylibRenderer : IDisposable
             || (Letterbox.Scale * PixelScale * (_textures.HalfDetail ? 2 : 1) < MipmapBelowScale && _textures.BuildMipmaps(MipmapBudgetMs));
         _settle.AfterFrame(world.Scenes.ActiveScene, _textures.Count, pending, Woodcut.Content.Art.IsPainted,
             playing: UiSystem.Of(world)?.PlayFieldTakesInput == true);
+        AfterPresent?.Invoke(world);
+    }
+
+    const int MemoryNoteFrames = 60 * 60;
+    int _sinceMemoryNote;
+    int _freedTextures;
+
+    /// <summary>About once a minute, what the window holds, for the log (a slow rise shows there).</summary>
+    void NoteMemory(World world)
+    {
+        _sinceMemoryNote = 0;
+        world.Log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: {_textures.Count} textures ({_textures.Bytes / 1048576.0:0.0} MB), {_freedTextures} freed since the last note; glyph atlases {_fonts?.Count ?? 0}; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
+        _freedTextures = 0;
     }
 
     /// <summary>Draws the world into the current target of the given pixel size (no begin/end).</summary>
@@ -194,7 +215,9 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.DrawRectangleRec(new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), Premultiply(bg with { A = 1 }));
 
         DrawScene(world, field);
+        if (_presented == 0) StartupTrace.Mark("first frame: scene drawn");
         DrawUi(world, field);
+        if (_presented == 0) StartupTrace.Mark("first frame: interface drawn");
 
         RL.EndBlendMode();
         RL.EndScissorMode();

@@ -10,11 +10,27 @@ namespace Woodcut.Desktop.Raylib;
 /// frames (<see cref="Ahead"/>: every picture of the catalog and a target's break-up pieces). Pixels are
 /// premultiplied on upload (so filtering never bleeds dark fringes from transparent texels) and get,
 /// soon after (see <see cref="BuildMipmaps"/>),
-/// mipmaps with trilinear filtering, which keeps pictures smooth when the window is small.
+/// mipmaps with trilinear filtering, which keeps pictures smooth when the window is small. A texture
+/// lives as long as its picture: pictures made during play (a target's break-up pieces, cut anew for
+/// each look that comes back) are dropped by the game, and <see cref="Sweep"/> frees their textures.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
+    /// <summary>Frames between two looks for textures whose pictures are gone.</summary>
+    public const int SweepFrames = 600;
+    /// <summary>Bytes of textures uploaded since the last collection past which one is asked for (in the background), so dropped pictures are found.</summary>
+    public const long CollectAfterBytes = 8L << 20;
+
     readonly Dictionary<int, Texture2D> _textures = new();
+    // the picture of each texture, held weakly: one that is collected is never drawn again
+    readonly Dictionary<int, WeakReference<Picture>> _owners = new();
+    readonly List<int> _dead = new();
+    long _uploadedSinceCollect;
+    int _frames;
+    readonly Dictionary<int, long> _bytes = new();
+
+    /// <summary>Bytes the live textures take on the GPU (mipmaps not counted).</summary>
+    public long Bytes { get; private set; }
     readonly HashSet<int> _halfDetail = new();
     readonly Queue<int> _needMipmaps = new();
     readonly System.Collections.Concurrent.ConcurrentDictionary<int, Prepared> _prepared = new();
@@ -54,7 +70,7 @@ public sealed unsafe class TextureCache : IDisposable
             var sharp = UploadPrepared(picture, Premultiplied(again), half: false);
             RL.UnloadTexture(tex);
             _halfDetail.Remove(picture.Id);
-            _textures[picture.Id] = sharp;
+            Keep(picture, sharp, half: false);
             if (sharp.Id != _white.Id) _needMipmaps.Enqueue(picture.Id);
             return sharp;
         }
@@ -66,7 +82,7 @@ public sealed unsafe class TextureCache : IDisposable
             : picture.Pixels is { } pixels ? UploadPrepared(picture, Premultiplied(pixels), half)
             : White; // released before its upload: cannot happen through this cache
         if (half && tex.Id != _white.Id) _halfDetail.Add(picture.Id);
-        _textures[picture.Id] = tex;
+        Keep(picture, tex, half);
         // the texture holds the pixels now; a picture that nothing else reads gives its own copy up
         if (picture.Releasable && picture.Pixels != null) BeforeRelease?.Invoke(picture);
         picture.ReleasePixels();
@@ -74,8 +90,22 @@ public sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>Files a picture's new texture (its bytes count towards the next collection).</summary>
+    internal void Keep(Picture picture, Texture2D tex, bool half)
+    {
+        _textures[picture.Id] = tex;
+        _owners[picture.Id] = new WeakReference<Picture>(picture);
+        var bytes = tex.Id == _white.Id ? 0 : (long)picture.Width * picture.Height * (half ? 1 : 4);
+        if (_bytes.Remove(picture.Id, out var old)) Bytes -= old;
+        _bytes[picture.Id] = bytes;
+        Bytes += bytes;
+        _uploadedSinceCollect += bytes;
+    }
+
+    internal bool Holds(Picture picture) => _textures.ContainsKey(picture.Id);
+
     /// <summary>Half size only where the full one can be had again later.</summary>
-    bool WantsHalf(Picture picture) => HalfDetail && (picture.Source != null || !picture.Releasable);
+    internal bool WantsHalf(Picture picture) => HalfDetail && (picture.Source != null || !picture.Releasable);
 
     /// <summary>
     /// Premultiplies a picture's pixels ahead of its upload, on any thread (start-up does this on a
@@ -222,6 +252,37 @@ public sealed unsafe class TextureCache : IDisposable
         return _needMipmaps.Count > 0;
     }
 
+    /// <summary>
+    /// Once a frame, after it was presented (nothing drawn still uses a texture then): every
+    /// <see cref="SweepFrames"/> frames, frees the textures whose pictures have been collected, and when
+    /// many bytes went up since the last collection asks for one in the background, so the next sweep
+    /// finds the pictures dropped meanwhile. Returns the number of textures freed.
+    /// </summary>
+    public int Sweep()
+    {
+        if (++_frames % SweepFrames != 0) return 0;
+        _dead.Clear();
+        foreach (var (id, owner) in _owners)
+            if (!owner.TryGetTarget(out _)) _dead.Add(id);
+        var white = _white.Id;
+        foreach (var id in _dead)
+        {
+            _owners.Remove(id);
+            _halfDetail.Remove(id);
+            if (_bytes.Remove(id, out var bytes)) Bytes -= bytes;
+            if (_textures.Remove(id, out var tex) && tex.Id != white && tex.Id != 0) Unload(tex);
+        }
+        if (_uploadedSinceCollect >= CollectAfterBytes)
+        {
+            _uploadedSinceCollect = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+        return _dead.Count;
+    }
+
+    /// <summary>Frees a texture on the GPU (a stand-in where the cache is checked without one).</summary>
+    internal Action<Texture2D> Unload { get; set; } = RL.UnloadTexture;
+
     /// <summary>Called with a picture just before its pixels are released (the letterbox takes its soft copy then).</summary>
     public Action<Picture>? BeforeRelease { get; set; }
 
@@ -320,8 +381,11 @@ public sealed unsafe class TextureCache : IDisposable
         _prepared.Clear();
         var white = _white.Id;
         foreach (var t in _textures.Values)
-            if (t.Id != white) RL.UnloadTexture(t);
+            if (t.Id != white) Unload(t);
         _textures.Clear();
+        _owners.Clear();
+        _bytes.Clear();
+        Bytes = 0;
         _halfDetail.Clear();
         if (white != 0) RL.UnloadTexture(_white);
         _white = default;

@@ -48,6 +48,9 @@ public sealed class Clock
     /// <summary>Optional wall clock used for dates (gift timers, daily limits); tests replace it.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
+    /// <summary>The player's time zone, for the offset a stored date carries; tests replace it.</summary>
+    public TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+
     internal void Advance(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
@@ -70,4 +73,19 @@ public static class Time
     public static long FrameCount => C.FrameCount;
     public static float FixedStep { get => C.FixedStep; set => C.FixedStep = value; }
     public static DateTime Now => C.Now();
+
+    /// <summary>Now as the player's clock shows it, with the offset of the player's time zone at this moment.</summary>
+    public static DateTimeOffset NowWithOffset
+    {
+        get
+        {
+            var c = C;
+            var now = c.Now();
+            if (now.Kind == DateTimeKind.Utc) return TimeZoneInfo.ConvertTime(new DateTimeOffset(now), c.TimeZone);
+            var wall = DateTime.SpecifyKind(now, DateTimeKind.Unspecified);
+            // a wall time the zone skips (the hour lost in spring) takes the offset from before the change
+            var offset = c.TimeZone.IsInvalidTime(wall) ? c.TimeZone.GetUtcOffset(wall.AddHours(-1)) : c.TimeZone.GetUtcOffset(wall);
+            return new DateTimeOffset(wall, offset);
+        }
+    }
 }

@@ -13,10 +13,21 @@ namespace Woodcut.Engine;
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class HostProxy
 {
-    protected HostProxy(string interfaceName) => InterfaceName = interfaceName;
+    protected HostProxy(string interfaceName)
+    {
+        InterfaceName = interfaceName;
+        World = World.CurrentOrNull;
+    }
 
     /// <summary>The full name of the host interface this object implements.</summary>
     public string InterfaceName { get; }
+
+    /// <summary>
+    /// The world the listener was made in, and so the one its answers belong to. The host calls back on
+    /// threads of its own, which carry no world (or another one), so the answer goes here explicitly.
+    /// Null only for a listener made outside any world.
+    /// </summary>
+    public World? World { get; }
 
     /// <summary>Called by the host, on any thread.</summary>
     public virtual object? Invoke(string method, params object?[] args)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Woodcut.Engine;
@@ -92,6 +93,66 @@ public sealed class Localizer
     /// <summary>Raised after the current language changes.</summary>
     public event Action? LanguageChanged;
 
+    // ---------------------------------------------------------------- number formats
+
+    /// <summary>The player's own locale (the machine's): its formats stay while the game speaks its language.</summary>
+    public CultureInfo OwnCulture { get; set; } = CultureInfo.CurrentCulture;
+
+    /// <summary>The locale the device reports (the desktop's --language), used for a language the player's own locale does not speak.</summary>
+    public CultureInfo? DeviceCulture { get; set; }
+
+    /// <summary>
+    /// When set, the culture of <see cref="Culture"/> becomes the process's number and date format at
+    /// every language change (and at <see cref="ApplyCulture"/>): so choosing a language moves the texts,
+    /// the amounts and every screen that listens to <see cref="LanguageChanged"/> together.
+    /// </summary>
+    public bool SetsProcessCulture { get; set; }
+
+    /// <summary>The formats for numbers and dates in the current language.</summary>
+    public CultureInfo Culture => CultureFor(CurrentLanguage);
+
+    /// <summary>
+    /// The player's own locale when it speaks <paramref name="lang"/> (a Swiss player keeps de-CH for
+    /// German); else the device's locale when that does; else the language's first specific culture.
+    /// </summary>
+    public CultureInfo CultureFor(Language lang)
+    {
+        if (Speaks(OwnCulture, lang)) return OwnCulture;
+        if (DeviceCulture is { IsNeutralCulture: false } device && Speaks(device, lang)) return device;
+        foreach (var name in lang.Cultures)
+            if (TryCulture(name) is { IsNeutralCulture: false } specific) return specific;
+        foreach (var name in lang.Cultures)
+        {
+            try { return CultureInfo.CreateSpecificCulture(name); }
+            catch (CultureNotFoundException) { }
+        }
+        return OwnCulture;
+    }
+
+    static bool Speaks(CultureInfo culture, Language lang)
+    {
+        if (culture.Equals(CultureInfo.InvariantCulture)) return false;
+        foreach (var name in lang.Cultures)
+            if (string.Equals(name, culture.Name, StringComparison.OrdinalIgnoreCase) ||
+                string.Equals(name, culture.TwoLetterISOLanguageName, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    static CultureInfo? TryCulture(string name)
+    {
+        try { return CultureInfo.GetCultureInfo(name, predefinedOnly: true); }
+        catch (CultureNotFoundException) { return null; }
+    }
+
+    /// <summary>Makes <see cref="Culture"/> the format of the calling thread and of every thread that has not chosen its own.</summary>
+    public void ApplyCulture()
+    {
+        var c = Culture;
+        CultureInfo.DefaultThreadCurrentCulture = c;
+        CultureInfo.CurrentCulture = c;
+    }
+
     // ---------------------------------------------------------------- languages
 
     /// <summary>
@@ -127,6 +188,7 @@ public sealed class Localizer
         _prefs()?.SetString(LanguageKey, lang.Name);
         if (ReferenceEquals(lang, before)) return true;
         CurrentLanguage = lang;
+        if (SetsProcessCulture) ApplyCulture();
         LanguageChanged?.Invoke();
         return true;
     }

@@ -22,6 +22,9 @@ public sealed class InstanceSlot<T> where T : Component
     /// <summary>The current world's live instance, or null (also when no world exists).</summary>
     public T? Current => _held.ValueOr(null) is { } held && held.Exists() ? held : null;
 
+    /// <summary><paramref name="world"/>'s live instance, or null: for code on a thread that carries no world.</summary>
+    public T? In(World world) => _held.In(world) is { } held && held.Exists() ? held : null;
+
     /// <summary>Makes <paramref name="c"/> the instance unless another live one is; returns whether <paramref name="c"/> is it now.</summary>
     public bool Claim(T c)
     {

@@ -105,16 +105,32 @@ public sealed class GameTemplates
     public Template Knife(int index)
     {
         if (index < 0 || index >= KnifeSkins) throw new ArgumentOutOfRangeException(nameof(index), $"there are {KnifeSkins} knife skins");
-        return _knives[index] ??= BuildKnife(index);
+        // measured on a worker at start-up while home may already ask for one
+        lock (_knives) return _knives[index] ??= BuildKnife(index);
     }
 
     // ---- targets ----
 
     Sprite Look(string name, string entry)
     {
+        CheckLook(name, entry);
+        return TargetSprite(name);
+    }
+
+    /// <summary>
+    /// Throws the message of a level file whose looks name no picture of the game, painting nothing:
+    /// start-up checks this at once and builds the templates later, on a worker.
+    /// </summary>
+    public static void CheckLooks(LevelContent levels)
+    {
+        for (var i = 0; i < levels.Bosses.Count; i++) CheckLook(levels.Bosses[i].Target.Look!, $"bosses[{i}] ({levels.Bosses[i].Name})");
+        CheckLook(levels.Bonus.Look!, "bonus");
+    }
+
+    static void CheckLook(string name, string entry)
+    {
         if (!Art.Names.Contains(name))
             throw new ContentException($"{LevelContent.FileName}: {entry}: field 'look' names '{name}', which is not a picture of the game");
-        return TargetSprite(name);
     }
 
     /// <summary>A target picture resized to <see cref="TargetWidth"/>, centred.</summary>

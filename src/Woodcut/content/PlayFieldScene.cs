@@ -73,7 +73,7 @@ public sealed class PlayField : Behaviour
     /// <summary>What the current entry is, for the log and the window title.</summary>
     public string EntryName =>
         Entry < Templates.Normal.Length ? $"stage {Entry + 1}"
-        : Entry < Templates.Normal.Length + Templates.Bosses.Length ? "Boss : " + Templates.Bosses[Entry - Templates.Normal.Length].bossName
+        : Entry < Templates.Normal.Length + Templates.Bosses.Length ? "Boss: " + Templates.Bosses[Entry - Templates.Normal.Length].bossName
         : "bonus";
 
     protected override void Start()

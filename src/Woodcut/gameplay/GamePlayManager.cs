@@ -180,7 +180,7 @@ public sealed class GamePlayManager : Behaviour
             _nextBoss = -1;
             _currentBoss = b;
             currentCircle = bossTemplates[b].bossTemplate.Instantiate<Circle>(at, circleSpawnPoint);
-            currentBossName = "Boss : " + bossTemplates[b].bossName;
+            currentBossName = BossNames.StageCaption(bossTemplates[b].bossName);
             UpdateLabel();
             chosen = null!;
         }
@@ -367,7 +367,7 @@ public sealed class GamePlayManager : Behaviour
         if (bossTemplates.Length > 0)
         {
             _nextBoss = StageDraw.Boss(GameManager.Stage + 1, bossTemplates);
-            StageCard.Fill(bossFightStart, bossTemplates[_nextBoss].picture, bossTemplates[_nextBoss].bossName);
+            StageCard.Fill(bossFightStart, bossTemplates[_nextBoss].picture, BossNames.Display(bossTemplates[_nextBoss].bossName));
         }
         bossFightStart.SetActive(true);
         yield return new WaitSeconds(BannerSeconds);
@@ -380,7 +380,7 @@ public sealed class GamePlayManager : Behaviour
     {
         while (!Uncovered()) yield return null;
         if (_currentBoss >= 0 && _currentBoss < bossTemplates.Length)
-            StageCard.Fill(bossFightEnd, bossTemplates[_currentBoss].picture, bossTemplates[_currentBoss].bossName, new Color(0.62f, 0.6f, 0.66f));
+            StageCard.Fill(bossFightEnd, bossTemplates[_currentBoss].picture, BossNames.Display(bossTemplates[_currentBoss].bossName), new Color(0.62f, 0.6f, 0.66f));
         bossFightEnd.SetActive(true);
         PlayOneOf(bossFightEndSounds);
         yield return new WaitSeconds(BannerSeconds);

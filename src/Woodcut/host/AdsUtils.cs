@@ -14,13 +14,18 @@ public static class AdsUtils
     }
 
     static readonly PerWorld<BannerListeners> Banner = new(() => new());
+    // handlers added on a thread that carries no world: a class-wide event still takes them, and every
+    // world's banner report reaches them
+    static readonly BannerListeners Unbound = new();
 
     /// <summary>Told on the frame thread whether the banner loaded. Adding and removing is safe from any thread.</summary>
     public static event Action<bool>? onBannerAdsLoaded
     {
-        add { var b = Banner.Value; lock (BannerGate) b.Loaded += value; }
-        remove { var b = Banner.Value; lock (BannerGate) b.Loaded -= value; }
+        add { var b = Listeners; lock (BannerGate) b.Loaded += value; }
+        remove { var b = Listeners; lock (BannerGate) b.Loaded -= value; }
     }
+
+    static BannerListeners Listeners => World.CurrentOrNull is { } w ? Banner.In(w) : Unbound;
 
     static readonly object BannerGate = new();
 
@@ -61,8 +66,11 @@ public static class AdsUtils
         Tool.CallStatic(HostContract.Tool.showRewardAD, Activity, entrance, false, new RewardedVideoAdsListener(onClose));
 
     /// <summary>Registers the banner listener with the host (once, at start-up).</summary>
-    public static void InitBanner() =>
-        Tool.CallStatic(HostContract.Tool.initBannerAd, Activity, new BannerAdsListener(RaiseBannerLoaded));
+    public static void InitBanner()
+    {
+        var world = World.Current;
+        Tool.CallStatic(HostContract.Tool.initBannerAd, Activity, new BannerAdsListener(ok => RaiseBannerLoaded(world, ok)));
+    }
 
     public static bool IsBannerReady() => Tool.CallStatic<bool>(HostContract.Tool.isBannerAdsReady, Activity);
 
@@ -72,11 +80,11 @@ public static class AdsUtils
 
     // The banner listener is made at start-up, before the game scene subscribes; so it tells whoever
     // is subscribed when the report runs on the frame thread, not who was subscribed when it was made.
-    static void RaiseBannerLoaded(bool success)
+    static void RaiseBannerLoaded(World world, bool success)
     {
         Action<bool>? handlers;
-        var b = Banner.Value;
-        lock (BannerGate) handlers = b.Loaded;
+        var b = Banner.In(world);
+        lock (BannerGate) handlers = b.Loaded + Unbound.Loaded;
         handlers?.Invoke(success);
     }
 }
@@ -100,7 +108,7 @@ public sealed class RewardedVideoAdsListener : HostProxy
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
         var handler = onClose;
         if (handler == null) return;
-        MainThreadHandler.Post(() => handler(fromAd, rewardCount), $"{HostContract.adClose}({fromAd}, {rewardCount})");
+        MainThreadHandler.Post(World, () => handler(fromAd, rewardCount), $"{HostContract.adClose}({fromAd}, {rewardCount})");
     }
 }
 
@@ -115,6 +123,6 @@ public sealed class BannerAdsListener : HostProxy
     {
         var handler = onLoaded;
         if (handler == null) return;
-        MainThreadHandler.Post(() => handler(success), $"{HostContract.onBannerLoaded}({success})");
+        MainThreadHandler.Post(World, () => handler(success), $"{HostContract.onBannerLoaded}({success})");
     }
 }

@@ -27,12 +27,12 @@ public sealed class SendEmailAddressListener : HostProxy
 
     public void responseSucc()
     {
-        if (onSucceed is { } h) MainThreadHandler.Post(h, HostContract.responseSucc);
+        if (onSucceed is { } h) MainThreadHandler.Post(World, h, HostContract.responseSucc);
     }
 
     public void responseFail()
     {
-        if (onFail is { } h) MainThreadHandler.Post(h, HostContract.responseFail);
+        if (onFail is { } h) MainThreadHandler.Post(World, h, HostContract.responseFail);
     }
 }
 
@@ -73,6 +73,6 @@ public sealed class RateDialogListener : HostProxy
 
     public void finish(bool rateShow)
     {
-        if (onFinish is { } h) MainThreadHandler.Post(() => h(rateShow), $"{HostContract.finish}({rateShow})");
+        if (onFinish is { } h) MainThreadHandler.Post(World, () => h(rateShow), $"{HostContract.finish}({rateShow})");
     }
 }

@@ -77,14 +77,9 @@ public sealed class Localization : Behaviour
         }
         detectedLanguage = LanguageChooser.Choose(language, country,
             service.Languages.Select(l => new LanguageCultures(l.Name, l.Cultures)));
-        // a language picked in the settings wins over the device's, and sets the numbers' format too
+        // a language picked in the settings wins over the device's
         var chosen = GameManager.PlayerLanguage;
-        if (chosen.Length > 0 && service.Find(chosen) != null)
-        {
-            service.SetLanguage(chosen);
-            LanguageCulture.Apply(service.CurrentLanguage);
-        }
+        if (chosen.Length > 0 && service.Find(chosen) != null) service.SetLanguage(chosen);
         else if (!string.IsNullOrEmpty(detectedLanguage)) service.SetLanguage(detectedLanguage);
-        service.LanguageChanged += () => LanguageCulture.Apply(service.CurrentLanguage);
     }
 }

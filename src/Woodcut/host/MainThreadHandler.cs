@@ -91,10 +91,23 @@ public sealed class MainThreadHandler : Behaviour
         }
     }
 
-    /// <summary>Enqueues on the live handler; without one the callback cannot be delivered and is logged.</summary>
-    internal static void Post(Action action, string what)
+    /// <summary>
+    /// Enqueues on the live handler of <paramref name="world"/>, the world the listener was made in: the
+    /// host's thread may carry no world or another one. Without a handler there the callback cannot be
+    /// delivered, and the drop is logged.
+    /// </summary>
+    internal static void Post(World? world, Action action, string what)
     {
-        if (Instance is { } h) h.Enqueue(action);
-        else Log.Warn($"host callback {what} arrived while no frame-thread handler exists; it is dropped");
+        if (world != null && Slot.In(world) is { } h)
+        {
+            h.Enqueue(action);
+            return;
+        }
+        var why = world == null
+            ? $"host callback {what} belongs to no world (its listener was made outside one); it is dropped"
+            : $"host callback {what} arrived while its world has no frame-thread handler; it is dropped";
+        if (world != null) world.Log.Write(LogLevel.Warning, why);
+        else if (World.CurrentOrNull is { } other) other.Log.Write(LogLevel.Warning, why);
+        else Console.Error.WriteLine(why);
     }
 }

@@ -125,16 +125,22 @@ public sealed class Messenger : Behaviour
         Credit(HostContract.Inbound.AddMoney, money, amount);
     }
 
-    // a balance is never below nothing, whichever call the host changes it with
+    // a balance is never below nothing nor beyond what a balance can hold, whichever call the host changes it with
     static void Credit(string method, string text, float amount)
     {
-        var balance = GameManager.currentMoney + amount;
-        if (balance < 0f)
+        var held = GameManager.currentMoney;
+        var balance = (double)held + amount;
+        if (balance < 0)
         {
-            Log.Warn($"host {method}(\"{text}\") takes more than the balance of {GameManager.currentMoney.ToString(CultureInfo.InvariantCulture)}; the balance is set to 0");
-            balance = 0f;
+            Log.Warn($"host {method}(\"{text}\") takes more than the balance of {held.ToString(CultureInfo.InvariantCulture)}; the balance is set to 0");
+            balance = 0;
         }
-        GameManager.currentMoney = balance;
+        else if (balance > GameManager.MaxBalance)
+        {
+            Log.Warn($"host {method}(\"{text}\") would take the balance past {GameManager.MaxBalance.ToString(CultureInfo.InvariantCulture)} dollars; it is kept there");
+            balance = GameManager.MaxBalance;
+        }
+        GameManager.currentMoney = (float)balance;
     }
 
     public void AddApple(string apple)

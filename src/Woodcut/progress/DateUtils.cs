@@ -10,12 +10,10 @@ public static class DateUtils
         date1.Year == date2.Year && date1.DayOfYear == date2.DayOfYear;
 
     /// <summary>
-    /// Whether <paramref name="now"/> falls on the calendar day of a stored use. The day is judged in
-    /// the offset the use was stored with, so a change of time zone is not a new day; a stored use
-    /// later than now (the clock was set back) counts as today.
+    /// Whether a stored use and now fall on the same day of the player's calendar: the dates their
+    /// clocks showed, each in its own offset, so a daylight-saving change or a trip moves no day.
     /// </summary>
-    public static bool IsSameDay(DateTimeOffset stored, DateTimeOffset now) =>
-        stored > now || stored.Date == now.ToOffset(stored.Offset).Date;
+    public static bool IsSameDay(DateTimeOffset stored, DateTimeOffset now) => stored.Date == now.Date;
 
     const string InstantFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffffzzz";
     const string LocalFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
@@ -32,7 +30,11 @@ public static class DateUtils
         if (!string.IsNullOrEmpty(text) && DateTimeOffset.TryParseExact(text, InstantFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var o))
             return o;
         var local = Read(text, key);
-        return local.Kind == DateTimeKind.Utc ? new DateTimeOffset(local) : new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), TimeZoneInfo.Local.GetUtcOffset(local));
+        if (local.Kind == DateTimeKind.Utc) return new DateTimeOffset(local);
+        // an older local text keeps the wall time it shows: that is its calendar day
+        var wall = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        var zone = World.CurrentOrNull?.Clock.TimeZone ?? TimeZoneInfo.Local;
+        return new DateTimeOffset(wall, zone.IsInvalidTime(wall) ? zone.BaseUtcOffset : zone.GetUtcOffset(wall));
     }
 
     /// <summary>The long-past date an absent entry stands for.</summary>

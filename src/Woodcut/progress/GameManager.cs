@@ -40,6 +40,12 @@ public static class GameManager
     /// <summary>At or above this balance no cash reward is offered.</summary>
     public const float MoneyCap = 9.05f;
 
+    /// <summary>
+    /// The most a balance can hold, in US dollars: far above anything the game pays, and small enough
+    /// that a float still keeps the cents and any local rate gives a finite amount.
+    /// </summary>
+    public const float MaxBalance = 100_000f;
+
     public const int maxLife = 3;
 
     /// <summary>Label refreshes of the screens that show these values; each is a no-op while its screen is absent.</summary>
@@ -65,6 +71,13 @@ public static class GameManager
     }
 
     static void RefreshGameLabels() => GamePlayManager.instance?.UpdateLabel();
+
+    /// <summary>Writes the shown amounts again (the money pane, the play field's cash), as after a change of language.</summary>
+    public static void RefreshMoneyLabels()
+    {
+        Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(currentMoney));
+        RefreshGameLabels();
+    }
 
     // ---- in-memory run values (each world keeps its own, as each process of the game has one) ----
 
@@ -195,12 +208,22 @@ public static class GameManager
         get
         {
             var money = Prefs.GetFloat(MoneyKey, 0f);
-            if (float.IsFinite(money) && money >= 0f) return money;
-            WarnOnce(MoneyKey, money.ToString(CultureInfo.InvariantCulture), "cash balance", "0");
-            return 0f;
+            if (money >= 0f && money <= MaxBalance) return money;
+            // a real amount beyond the bound (credited before there was one) keeps the bound; what is
+            // no amount at all reads as nothing
+            var used = float.IsFinite(money) && money > MaxBalance ? MaxBalance : 0f;
+            WarnOnce(MoneyKey, money.ToString(CultureInfo.InvariantCulture), "cash balance", used.ToString(CultureInfo.InvariantCulture));
+            return used;
         }
         set
         {
+            // whatever credited it, the balance stays a real amount the save, the host and the pane can hold
+            if (!(value >= 0f && value <= MaxBalance))
+            {
+                var kept = float.IsNaN(value) ? currentMoney : Math.Clamp(value, 0f, MaxBalance);
+                Log.Warn($"a balance of {value.ToString(CultureInfo.InvariantCulture)} dollars cannot be held; it is kept at {kept.ToString(CultureInfo.InvariantCulture)}");
+                value = kept;
+            }
             Prefs.SetFloat(MoneyKey, value);
             // the host keeps the balance the save holds: one the save cannot keep is not recorded
             if (Prefs.Saving) Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value));
@@ -349,21 +372,25 @@ public static class GameManager
     // ---- cash reward schedule ----
 
     /// <summary>The next row of the reward table that may be paid now, or −1 when none is available.</summary>
+    /// <remarks>Reads only, unless the player's clock has moved between days (see <see cref="RewardDays"/>).</remarks>
     public static int FindNextAvailableMoneyRewardIndex()
     {
         if (currentMoney >= MoneyCap) return -1;
-        var now = NowInstant;
+        var now = Time.NowWithOffset;
+        var today = RewardDays.DayOf(now);
         var limits = MoneyConfig.moneyLimits;
         var last = Prefs.GetInt(LastRewardIndexKey, 0);
-        var start = IsValidRow(last) && DateUtils.IsSameDay(LastUsed(last), now) ? last : 0;
+        var start = 0;
+        if (IsValidRow(last))
+        {
+            RewardDays.UsedToday(last, now);
+            if (RewardDays.DayOf(LastUsed(last)) == today) start = last;
+        }
         for (var i = 0; i < limits.Length; i++)
         {
             var k = (start + i) % limits.Length;
-            var dayUsage = Prefs.GetInt(LastDayUsageKey + k, 0);
-            var lifeUsage = Prefs.GetInt(LifeTimeUsageKey + k, 0);
-            var lastUsed = LastUsed(k);
             var row = limits[k];
-            if (lifeUsage < row.lifetimeLimitCount && (!DateUtils.IsSameDay(lastUsed, now) || dayUsage < row.dailyLimitCount))
+            if (Prefs.GetInt(LifeTimeUsageKey + k, 0) < row.lifetimeLimitCount && RewardDays.UsedToday(k, now) < row.dailyLimitCount)
                 return k;
         }
         return -1;
@@ -371,32 +398,20 @@ public static class GameManager
 
     public static float GetMoneyRewardValue(int index) => MoneyConfig.moneyLimits[index].totalMoney;
 
-    /// <summary>Counts one payout of a row (limits act only through the search).</summary>
+    /// <summary>Counts one payout of a row on the player's calendar day (limits act only through the search).</summary>
     public static void ConsumeMoneyReward(int index)
     {
-        var now = NowInstant;
+        var now = Time.NowWithOffset;
         Prefs.SetInt(LastRewardIndexKey, index);
-        var lastUsed = LastUsed(index);
-        var sameDay = DateUtils.IsSameDay(lastUsed, now);
-        Prefs.SetInt(LastDayUsageKey + index, sameDay ? Prefs.GetInt(LastDayUsageKey + index, 0) + 1 : 1);
+        var used = RewardDays.UsedToday(index, now);
+        Prefs.SetInt(LastDayUsageKey + index, used + 1);
         Prefs.SetInt(LifeTimeUsageKey + index, Prefs.GetInt(LifeTimeUsageKey + index, 0) + 1);
-        // a use stored later than now (the clock was set back) keeps its day: moving the clock
-        // forward again must not open a fresh day either
-        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(lastUsed > now ? lastUsed : now));
-    }
-
-    static DateTimeOffset NowInstant
-    {
-        get
-        {
-            var now = Time.Now;
-            return now.Kind == DateTimeKind.Utc ? new DateTimeOffset(now) : new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Unspecified), TimeZoneInfo.Local.GetUtcOffset(now));
-        }
+        Prefs.SetString(LastUsedDateKey + index, DateUtils.Write(now));
     }
 
     static bool IsValidRow(int i) => i >= 0 && i < MoneyConfig.moneyLimits.Length;
 
-    static DateTimeOffset LastUsed(int row)
+    internal static DateTimeOffset LastUsed(int row)
     {
         var key = LastUsedDateKey + row;
         return DateUtils.ReadInstant(Prefs.HasKey(key) ? Prefs.GetString(key, "") : null, key);

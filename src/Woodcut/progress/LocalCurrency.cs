@@ -38,10 +38,17 @@ public sealed class LocalCurrency : Behaviour
             return;
         }
         if (currencyConfigs.Length == 0) currencyConfigs = CurrencyTable.Load();
+        // a language chosen in play writes its amounts its own way: the shown ones are written again
+        _localizer = Localizer.InstanceOrNull;
+        if (_localizer != null) _localizer.LanguageChanged += GameManager.RefreshMoneyLabels;
     }
+
+    Localizer? _localizer;
 
     protected override void OnDestroyed()
     {
+        if (_localizer != null) _localizer.LanguageChanged -= GameManager.RefreshMoneyLabels;
+        _localizer = null;
         Slot.Release(this);
     }
 
@@ -78,9 +85,17 @@ public sealed class LocalCurrency : Behaviour
     public static string GetCurrencySymbol() => LocalRow().currencySymbol;
 
     /// <summary>The amount in local money under the current culture: "$0.50", "35X".</summary>
-    public static string FormatToLocalCurrency(float dollars)
+    public static string FormatToLocalCurrency(float dollars) => Format(LocalRow(), dollars);
+
+    /// <summary>
+    /// The amount in the money of <paramref name="countryCode"/> (its row, else the "US" row), for
+    /// screens that know their country without asking the host (the host's own screens).
+    /// </summary>
+    public static string FormatForCountry(string countryCode, float dollars) =>
+        Format(GetCurrencyConfig(countryCode) ?? throw new InvalidOperationException($"the currency table has no row for '{countryCode}' and no \"US\" row"), dollars);
+
+    static string Format(CurrencyConfig row, float dollars)
     {
-        var row = LocalRow();
         var number = row.precision <= 0 ? "0" : "0." + new string('0', row.precision);
         float local = row.changeRate * dollars;
         var text = local.ToString(number, CultureInfo.CurrentCulture);

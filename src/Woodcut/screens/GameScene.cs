@@ -158,6 +158,7 @@ public static class GameScene
         var windows = CanvasRoot("WindowCanvas", 12);
         HomeScreens.BuildShop(windows, HomeScreens.Skins());
         HomeScreens.BuildSettings(windows);
+        HomeScreens.BuildLegal(windows);
         GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", 20));
 
         new SceneObject("GamePlayManager").AddComponent(g);

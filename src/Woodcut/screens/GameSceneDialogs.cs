@@ -182,13 +182,17 @@ internal static class GameSceneDialogs
         return ui;
     }
 
+    /// <summary>Where the toast's banner starts below the top of the screen.</summary>
+    public const float ToastTop = 100f;
+
     /// <summary>How far the toast's painted rim reaches past the width its text gives it, on each side.</summary>
     const float ToastRimOutset = 34f;
 
     public static Toast BuildToast(SceneObject canvas)
     {
-        // high enough to leave a dialog's title readable under it
-        var root = Node(canvas, "Toast", At(Anchor.Top, 0, 250).Size(1000, 160));
+        // at the top edge, over the counters: every window's title and close control lie below it,
+        // so neither a message on two lines nor the window hides the other
+        var root = Node(canvas, "Toast", At(Anchor.Top, 0, ToastTop).Size(1000, 160));
         // the banner's width follows its text (Toast sets it); the painted rim stands out past it on both
         // sides, so its rounded corners never crowd the first and last letters
         var back = Node(root, "Background", At(Anchor.Center).Size(600, 160));

@@ -42,7 +42,7 @@ public static class HomeScene
         {
             giftReadySprite = Art.Sprite("gift_box"),
             giftUnreadySprite = Art.Sprite("gift_box_wait"),
-            useTermsURL = HomeScreens.TermsUrl,
+            useTermsURL = HomeScreens.TermsUrl ?? "",
         };
         var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
         Localizer.SetToken("Game_Apple_Reward_Token", config.rewardedVideoAmount.ToString(System.Globalization.CultureInfo.CurrentCulture));
@@ -122,6 +122,7 @@ public static class HomeScene
         HomeScreens.BuildHelp(windows);
         HomeScreens.BuildCashOut(windows);
         HomeScreens.BuildRecords(windows);
+        HomeScreens.BuildLegal(windows);
 
         var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
         var appleFall = menu.appleFallUI = BuildAppleFall(overlays);

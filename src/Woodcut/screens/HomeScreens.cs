@@ -12,8 +12,9 @@ namespace Woodcut.Screens;
 /// </summary>
 public static class HomeScreens
 {
-    public const string TermsUrl = "https://example.com/woodcut/terms";
-    public const string PrivacyUrl = "https://example.com/woodcut/privacy";
+    /// <summary>The web pages the build names for the terms and the privacy notice; null shows the game's own texts.</summary>
+    public static readonly string? TermsUrl = LegalTexts.PageUrl(LegalTexts.Terms);
+    public static readonly string? PrivacyUrl = LegalTexts.PageUrl(LegalTexts.Privacy);
 
     static readonly Color Green = Color.FromHex("#7CF08A");
     static readonly Color Cream = Color.FromHex("#FFF1D6");
@@ -179,7 +180,7 @@ public static class HomeScreens
     public static SettingUI BuildSettings(SceneObject holder)
     {
         var host = Node(holder, "Settings", Place.Fill);
-        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 960, 1560, 20, out var close);
+        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 960, 1400, 40, out var close);
 
         // three tabs, each a page that fits the window
         var tabPhrases = new[] { "Settings_Tab_Sound_Text", "Settings_Tab_Display_Text", "Settings_Tab_Controls_Text" };
@@ -288,7 +289,7 @@ public static class HomeScreens
             s.tabOnColor = Color.White;
             s.tabOffColor = new Color(0.55f, 0.5f, 0.62f, 1f);
             s.uiParent = root;
-            s.policyURL = PrivacyUrl;
+            s.policyURL = PrivacyUrl ?? "";
         });
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
         privacy.OnClick.AddListener(ui.OnPrivacyClick);
@@ -365,6 +366,45 @@ public static class HomeScreens
         close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
         ok.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
         FitWidth.Under(host, "Caption", "Title", "Amount");
+        return ui;
+    }
+
+    // ---- terms and privacy ----
+
+    /// <summary>The window that shows the terms of use or the privacy notice (opened from home and from the settings).</summary>
+    public static LegalUI BuildLegal(SceneObject holder)
+    {
+        var host = Node(holder, "Legal", Place.Fill);
+        var (root, panel) = Window(host, "LegalUI", "Home_Terms_Text", 1000, 1500, 50, out var close);
+        // the longest titles ("Условия использования") shrink clear of the close control
+        if (panel.Find("Title") is { } titleObj) titleObj.RectOf().Width = 680;
+        var view = Ui.ScrollView(panel, "Text", 0, 150, 900, 1140, Anchor.Top, ContentLayout.Vertical);
+        view.ScrollsByKeys = true; // the arrows, Page keys and the pad read on, as in help
+        var layout = view.Content!.Object.GetComponent<VerticalLayout>()!;
+        layout.Spacing = 14;
+        layout.Padding = new Padding(10, 10, 10, 40);
+        var ok = WideButton(panel, "Ok", At(Anchor.Bottom, 0, -40).Size(480, 140), "button_green", "Help_Ok_Text", size: 54);
+        ok.IsDefaultFocus = true;
+        var ui = host.AddComponent<LegalUI>(l =>
+        {
+            l.screen = root;
+            l.scrollRect = view;
+            l.title = panel.Find("Title")?.GetComponent<LabelBinding>();
+            l.fillContent = (content, paragraphs) =>
+            {
+                var i = 0;
+                foreach (var p in paragraphs)
+                {
+                    var label = Text(content, $"{(p.Heading ? "Heading" : "Paragraph")}{i++}", At(Anchor.TopLeft).Size(880, 60), p.Text,
+                        p.Heading ? 44 : 36, p.Heading ? Gold : Cream, TextAlign.Left, bold: p.Heading);
+                    label.Wrap = true;
+                    label.OutlineWidth = 0;
+                }
+            };
+        });
+        close.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        ok.OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ui.Hide(); });
+        FitWidth.Under(host, "Caption", "Title");
         return ui;
     }
 

@@ -14,6 +14,9 @@ public static class LoadingScene
     public const float AnimationSeconds = 2.2f;
     const string IntroClip = "intro";
 
+    /// <summary>The pictures this scene opens with, for start-up to paint while the save and the sound device open.</summary>
+    public static readonly string[] Pictures = ["bg_0", "glow", "knife_0", "bar_bg", "bar_fill"];
+
     public static void Build()
     {
         HostObjects.Create();

@@ -86,7 +86,7 @@ public sealed class MainMenu : Behaviour
     public void OnUseTermsClick()
     {
         Click();
-        World.Platform.OpenUrl(useTermsURL);
+        LegalUI.Open(Woodcut.Content.LegalTexts.Terms, useTermsURL);
     }
 
     public void OnGiftClick()

@@ -292,6 +292,6 @@ public sealed class SettingUI : Behaviour
     public void OnPrivacyClick()
     {
         SoundManager.instance?.PlaybtnSfx();
-        World.Platform.OpenUrl(policyURL);
+        LegalUI.Open(Woodcut.Content.LegalTexts.Privacy, policyURL);
     }
 }

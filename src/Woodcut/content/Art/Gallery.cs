@@ -354,7 +354,7 @@ public sealed class CardDemo : Behaviour
         if (k == count - 1) { Bonus?.SetActive(true); return; }
         var boss = Bosses[k / 2];
         var card = k % 2 == 0 ? Intro : Defeated;
-        Screens.StageCard.Fill(card, boss.picture, boss.bossName, k % 2 == 0 ? null : new Color(0.62f, 0.6f, 0.66f));
+        Screens.StageCard.Fill(card, boss.picture, Screens.BossNames.Display(boss.bossName), k % 2 == 0 ? null : new Color(0.62f, 0.6f, 0.66f));
         card?.SetActive(true);
     }
 
