@@ -114,6 +114,7 @@ public static class Program
         }
         using var window = backend;
         var world = game.World;
+        world.Services.Add<IWindowDisplay>(backend);
         var frameTimes = FrameTimeLog.Open(options.FrameTimesFile);
         try
         {
@@ -277,6 +278,8 @@ public static class Program
             });
         }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
+        // the music is only wanted once home shows: it renders after the effects, on its own worker
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Music.Warm), null);
 
         static void Guard(Action warm)
         {
@@ -290,7 +293,15 @@ public static class Program
         try
         {
             var files = Sounds.ExportAll(folder);
-            Console.WriteLine($"{files.Count} sounds written to {Path.GetFullPath(folder)}");
+            var loops = Music.ExportAll(folder);
+            Console.WriteLine($"{files.Count} sounds and {loops.Count} music loops written to {Path.GetFullPath(folder)}");
+            foreach (var name in Music.Names)
+            {
+                var clip = Music.Clip(name);
+                var (seam, inside) = Music.SeamStep(clip);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{name}: {clip.Duration:0.00} s, peak {Music.PeakDbfs(clip):0.0} dBFS, step at the loop point {seam:0.0000} (largest step inside {inside:0.0000})"));
+            }
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -115,14 +115,23 @@ public sealed class GamePlayManager : Behaviour
         fixedUpdateDelta = Time.FixedStep;
         Time.FixedStep = PhysicsStep;
         gameBg.onTouchDown += OnTouchDown;
+        // the player's throw key and pad button throw; a click or tap on the field always does
+        if (UiSystem.Of(World) is { } ui) ui.ThrowKeys = ThrowInput.Uses;
         startGame();
         adsShowView.onDismiss.Add(OnAdsViewDismiss);
         InitBannerAds();
     }
 
+    protected override void Update()
+    {
+        // game time: nothing counts while the run is paused, in the background or under a host screen
+        Records.Played(Time.DeltaTime);
+    }
+
     protected override void OnDestroyed()
     {
         if (World.CurrentOrNull == null) return;
+        Records.SavePlayTime();
         Time.FixedStep = fixedUpdateDelta > 0 ? fixedUpdateDelta : Time.FixedStep;
         if (gameBg != null) gameBg.onTouchDown -= OnTouchDown;
         adsShowView?.onDismiss.Remove(OnAdsViewDismiss);
@@ -180,6 +189,7 @@ public sealed class GamePlayManager : Behaviour
         if (chosen != null) currentCircle = chosen.Instantiate<Circle>(at, circleSpawnPoint);
         var circle = currentCircle!;
         circle.Init(GameManager.isBonusLevel ? -1 : stage);
+        Records.StageReached(stage);
 
         if (bgSprites.Length > 0) gameBg.Background = bgSprites[Rng.Range(0, bgSprites.Length)];
         stageCounter.SetActive(!GameManager.isBonusLevel);
@@ -208,7 +218,9 @@ public sealed class GamePlayManager : Behaviour
         _bossBookedOnBreak = null;
         _breakUpHandler = () =>
         {
-            if (circle == currentCircle && circle.isBoss) BookBossWin(circle);
+            if (circle != currentCircle) return;
+            Records.TargetBroken(GameManager.Stage, circle.isBoss, GameManager.isBonusLevel);
+            if (circle.isBoss) BookBossWin(circle);
         };
         circle.onBreakUp += _breakUpHandler;
         _stageDoneHandler = () =>
@@ -563,6 +575,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
+        Records.KnifeThrown();
         Log.Info(FormattableString.Invariant($"knife thrown (frame {Time.FrameCount})"));
         StartRoutine(GenerateKnife());
     }

@@ -19,6 +19,14 @@ public static class GameManager
     public const string SoundKey = "GameSound";
     public const string VibrationKey = "GameVibration";
     public const string ReducedMotionKey = "GameReducedMotion";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const string MusicKey = "GameMusic";
+    public const string MusicVolumeKey = "MusicVolume";
+    /// <summary>The language the player chose in the settings; absent while the host's language is followed.</summary>
+    public const string PlayerLanguageKey = "PlayerLanguage";
+    public const string ThrowKeyKey = "ThrowKey";
+    public const string ThrowPadKey = "ThrowPadButton";
+    public const string HighContrastKey = "GameHighContrast";
     public const string WelcomeKey = "DidRewardWelcome";
     public const string GiftTimeKey = "LastBonusTime";
     /// <summary>
@@ -198,7 +206,14 @@ public static class GameManager
     public static int Apple
     {
         get => Checked(AppleKey, Prefs.GetInt(AppleKey, 0), 0, int.MaxValue, "apple count");
-        set { Prefs.SetInt(AppleKey, value); Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture)); }
+        set
+        {
+            // every apple that comes in is a record, whoever gives it; spending is not
+            var before = Prefs.GetInt(AppleKey, 0);
+            Prefs.SetInt(AppleKey, value);
+            if (value > before) Records.ApplesGained(value - before);
+            Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture));
+        }
     }
 
     public static float currentMoney
@@ -246,6 +261,55 @@ public static class GameManager
     {
         get => Prefs.GetInt(SoundKey, 1) == 1;
         set => Prefs.SetInt(SoundKey, value ? 1 : 0);
+    }
+
+    /// <summary>Loudness of the effects, 0..100 %; <see cref="Sound"/> off mutes them whatever it says.</summary>
+    public static int EffectsVolume
+    {
+        get => Checked(EffectsVolumeKey, Prefs.GetInt(EffectsVolumeKey, 100), 0, 100, "effects volume");
+        set => Prefs.SetInt(EffectsVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The music switch (on unless turned off); off mutes the music whatever its volume.</summary>
+    public static bool Music
+    {
+        get => Prefs.GetInt(MusicKey, 1) == 1;
+        set => Prefs.SetInt(MusicKey, value ? 1 : 0);
+    }
+
+    /// <summary>Loudness of the music, 0..100 %.</summary>
+    public static int MusicVolume
+    {
+        get => Checked(MusicVolumeKey, Prefs.GetInt(MusicVolumeKey, 70), 0, 100, "music volume");
+        set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The language chosen in the settings (a language name), or "" to follow the host's.</summary>
+    public static string PlayerLanguage
+    {
+        get => Prefs.GetString(PlayerLanguageKey, "");
+        set => Prefs.SetString(PlayerLanguageKey, value ?? "");
+    }
+
+    /// <summary>The key or mouse button that throws ("Space", "K", "Mouse Right", …).</summary>
+    public static string ThrowKey
+    {
+        get => Prefs.GetString(ThrowKeyKey, ThrowInput.DefaultKey) is { Length: > 0 } k ? k : ThrowInput.DefaultKey;
+        set => Prefs.SetString(ThrowKeyKey, value);
+    }
+
+    /// <summary>The gamepad button that throws ("Pad A", "Pad RB", …).</summary>
+    public static string ThrowPadButton
+    {
+        get => Prefs.GetString(ThrowPadKey, ThrowInput.DefaultPadButton) is { Length: > 0 } k ? k : ThrowInput.DefaultPadButton;
+        set => Prefs.SetString(ThrowPadKey, value);
+    }
+
+    /// <summary>Captions over pictures get a solid backing and a heavier outline (off unless chosen).</summary>
+    public static bool HighContrast
+    {
+        get => Prefs.GetInt(HighContrastKey, 0) == 1;
+        set => Prefs.SetInt(HighContrastKey, value ? 1 : 0);
     }
 
     public static bool Vibration

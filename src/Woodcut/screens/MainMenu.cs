@@ -105,6 +105,12 @@ public sealed class MainMenu : Behaviour
         Logger.Log("click_skin", LogLocation.HOME);
     }
 
+    public void OpenRecordsUI()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        RecordsUI.instance?.Show();
+    }
+
     public void OpenSettingUI()
     {
         Click();
