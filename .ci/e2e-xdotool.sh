@@ -93,18 +93,23 @@ press_throws xdotool click 1
 [ "$(thrown)" -eq $((before + 1)) ] || fail "the click that closed the pause card threw a knife"
 echo "e2e (xdotool): focus lost paused play; the click back only closed the card"
 
-# Esc once: the prompt, still running; twice: a clean quit
+# Esc and P pause a run behind a card; Esc on the card resumes, and play goes on
 xdotool key Escape
-wait_for "back key: the exit prompt is shown" 1
-sleep 0.5
-kill -0 "$pid" 2>/dev/null || fail "one Esc quit the game"
+wait_for "run paused by the player" 1
+sleep 0.3
+kill -0 "$pid" 2>/dev/null || fail "Esc in play quit the game"
 xdotool key Escape
+wait_for "run resumed" 1
+xdotool key p
+wait_for "run paused by the player" 2
+xdotool key Escape
+wait_for "run resumed" 2
+press_throws xdotool click 1
+echo "e2e (xdotool): Esc and P paused the run, Esc resumed it, and play went on"
+kill -TERM "$pid"
 rc=0
 wait "$pid" || rc=$?
 [ "$rc" -eq 0 ] || fail "the game quit with code $rc"
-grep -q '"event":"leave_App"' "$work/x-play/statistics.jsonl" || fail "no leave_App statistics event"
-[ -f "$work/x-play/window.json" ] || fail "the window's size and place were not kept"
-echo "e2e (xdotool): one Esc showed the prompt, the second quit cleanly; the window's place was kept"
 
 # ---- home: Tab and Enter reach PLAY ----
 start "$work/x-home" --cash off # (with cash on, a first start opens with the welcome gift over home)
@@ -125,12 +130,30 @@ until grep -q '"event":"click_play"' "$stats"; do
   tries=$((tries + 1)); [ "$tries" -le 200 ] || fail "Tab, Shift+Tab and Enter on home did not press PLAY"; sleep 0.05
 done
 wait_for "knife handed out" 1
-press_throws xdotool key Return
-echo "e2e (xdotool): Tab, Shift+Tab and Enter pressed PLAY; Enter throws in play"
+press_throws xdotool key space
+echo "e2e (xdotool): Tab, Shift+Tab and Enter pressed PLAY; Space throws in play"
+kill -TERM "$pid"
+wait "$pid" || fail "the game quit with an error"
+
+# ---- home: Esc once shows the prompt and keeps the game, twice is a clean quit ----
+start "$work/x-quit" --cash off
+stats="$work/x-quit/statistics.jsonl"
+tries=0
+until grep -q '"event":"show_Main_Screen"' "$stats" 2>/dev/null; do
+  tries=$((tries + 1)); [ "$tries" -le 600 ] || fail "the home screen never showed"; sleep 0.05
+done
+point 270 200
 xdotool key Escape
 wait_for "back key: the exit prompt is shown" 1
+sleep 0.5
+kill -0 "$pid" 2>/dev/null || fail "one Esc quit the game"
 xdotool key Escape
-wait "$pid" || fail "the game quit with an error"
+rc=0
+wait "$pid" || rc=$?
+[ "$rc" -eq 0 ] || fail "the game quit with code $rc"
+grep -q '"event":"leave_App"' "$stats" || fail "no leave_App statistics event"
+[ -f "$work/x-quit/window.json" ] || fail "the window's size and place were not kept"
+echo "e2e (xdotool): one Esc on home showed the prompt, the second quit cleanly; the window's place was kept"
 
 # ---- the system's requests to end leave as Esc twice does ----
 played=("${game[@]}")
