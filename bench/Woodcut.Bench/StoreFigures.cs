@@ -5,9 +5,10 @@ using Woodcut.Engine;
 namespace Woodcut.Bench;
 
 /// <summary>
-/// The preference store: a durable single-key write (WAL, synchronous=FULL) against a bare prepared
-/// SQLite upsert on the same kind of file, a cached read against the in-memory store, and opening a
-/// save (lock, integrity check, backup).
+/// The preference store: what a write costs the frame thread (the disk follows on the store's writer),
+/// against a bare prepared durable SQLite upsert on the same kind of file (WAL, synchronous=FULL); a
+/// stage end's change on the frame thread and until durable; a cached read against the in-memory
+/// store; and opening a save (lock, integrity check, backups).
 /// </summary>
 public static class StoreFigures
 {
@@ -35,6 +36,32 @@ public static class StoreFigures
                 report.Line("store-set-int", setNs / 1000, "us");
                 report.Line("store-set-int-alloc", setBytes, "B");
                 report.Line("store-set-int-vs-bare-sqlite", setNs / rawNs, "x");
+
+                // what the frame thread pays for a stage end (cash, the reward row's four counters, the
+                // stage: one change), and what the same change costs until it is on the disk
+                void StageEnd()
+                {
+                    using (store.Change())
+                    {
+                        store.SetFloat("CurrentMoney", i * 0.01f);
+                        store.SetInt("LastMoneyRewardIndex", i % 18);
+                        store.SetInt("LastDayUsage7", i);
+                        store.SetInt("LifeTimeUsage7", i);
+                        store.SetString("LastUsedDate7", "2026-12-31T10:00:00.0000000+00:00");
+                        store.SetInt("_stage", i++);
+                    }
+                }
+                QuickFigures.WarmUp(StageEnd, 0.5);
+                store.Flush();
+                var (stageNs, _) = QuickFigures.Measure(StageEnd, 200, 5);
+                store.Flush();
+                void DurableStageEnd() { StageEnd(); store.Flush(); }
+                var (durableNs, _) = QuickFigures.Measure(DurableStageEnd, 100, 5);
+                void DurableSet() { Set(); store.Flush(); }
+                var (durableSetNs, _) = QuickFigures.Measure(DurableSet, 100, 5);
+                report.Line("store-stage-end-frame", stageNs / 1000, "us");
+                report.Line("store-stage-end-durable", durableNs / 1000, "us");
+                report.Line("store-set-int-durable", durableSetNs / 1000, "us");
 
                 var memory = new MemoryPreferenceStore();
                 memory.SetInt("Apple", 1);
@@ -106,7 +133,7 @@ public static class StoreFigures
     }
 }
 
-/// <summary>A durable single-key write of the preference store, against a bare prepared SQLite upsert.</summary>
+/// <summary>A single-key write of the preference store as the frame thread pays it, against a bare prepared durable SQLite upsert.</summary>
 [MemoryDiagnoser]
 public class StoreWriteBench
 {

@@ -40,8 +40,8 @@ public sealed class FocusPause
         if (focused && !minimised) _hadFocus = true;
         if (!IsPaused)
         {
-            // a change from focused to away, during play
-            if (_hadFocus && away && !_wasAway && _world.Scenes.ActiveScene.Name == PlayScene) Pause();
+            // a change from focused to away, during play (a run the player paused stays on its own card)
+            if (_hadFocus && away && !_wasAway && !_world.Clock.Held && _world.Scenes.ActiveScene.Name == PlayScene) Pause();
         }
         else if (!away)
         {
@@ -54,7 +54,7 @@ public sealed class FocusPause
     static bool IsWakePress(InputEvent e) => e.Kind switch
     {
         InputKind.PointerDown or InputKind.Back => true,
-        InputKind.Key => e.Text is "Space" or "Enter",
+        InputKind.Key => e.Text is "Space" or "Enter" or UiSystem.PadPressKey,
         _ => false,
     };
 

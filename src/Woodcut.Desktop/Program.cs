@@ -113,6 +113,7 @@ public static class Program
         }
         using var window = backend;
         var world = game.World;
+        world.Services.Add<IWindowDisplay>(backend);
         var frameTimes = FrameTimeLog.Open(options.FrameTimesFile);
         try
         {
@@ -191,13 +192,19 @@ public static class Program
         StartupTrace.Mark("levels checked, currencies");
         var host = DesktopHost.Install(world, options, readOnly: !store.Writable);
         // a notice about a mended save is told again at the next start until the player has seen it
-        if (store.Notice is { } startNotice) host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
+        if (store.Notice is { } startNotice)
+        {
+            if (world.Services.TryGet<Localizer>() is { } loc)
+                foreach (var (name, value) in store.NoticeTokens) loc.Tokens.Set(name, value);
+            host.Screens.ShowNotice(Phrase(world, store.NoticePhrase) ?? startNotice, store.NoticeSeen);
+        }
+        // the writer's thread says so; the player is told on the frame thread
         if (store.Sqlite is { } sqlite)
-            sqlite.SavingStopped += _ =>
+            sqlite.SavingStopped += _ => world.Post(() =>
             {
                 host.StopWriting();
                 host.Screens.ShowNotice(Phrase(world, SqlitePreferenceStore.StoppedPhrase) ?? SqlitePreferenceStore.StoppedNotice);
-            };
+            });
         StartupTrace.Mark("services and host installed");
         InstallGame(world, options);
         StartupTrace.Mark($"first scene built (pictures painted in {Art.PaintTime.TotalMilliseconds:0} ms on a worker)");
@@ -281,6 +288,8 @@ public static class Program
             });
         }, null);
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
+        // the music is only wanted once home shows: it renders after the effects, on its own worker
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Music.Warm), null);
         // the host's own small pictures (its screens show none before home)
         ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(HostArt.Warm), null);
 
@@ -296,7 +305,15 @@ public static class Program
         try
         {
             var files = Sounds.ExportAll(folder);
-            Console.WriteLine($"{files.Count} sounds written to {Path.GetFullPath(folder)}");
+            var loops = Music.ExportAll(folder);
+            Console.WriteLine($"{files.Count} sounds and {loops.Count} music loops written to {Path.GetFullPath(folder)}");
+            foreach (var name in Music.Names)
+            {
+                var clip = Music.Clip(name);
+                var (seam, inside) = Music.SeamStep(clip);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{name}: {clip.Duration:0.00} s, peak {Music.PeakDbfs(clip):0.0} dBFS, step at the loop point {seam:0.0000} (largest step inside {inside:0.0000})"));
+            }
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -71,20 +71,39 @@ public class InputRulesTests
         Assert.Equal(["Left", "Right"], s.Pressed);
     }
 
-    // the play field takes Space and Enter while it can be reached; the ring shows only off the field
+    // the play field takes Space and Enter while it can be reached; Tab and the arrows take the ring
+    // onto the field's own controls and, past the last one, back to the field
     [Theory]
-    [InlineData("Space", 1)]
-    [InlineData("Enter", 1)]
-    [InlineData("Space Space Enter", 3)]
-    [InlineData("Tab Enter", 1)]
-    [InlineData("Left Right Up Down", 0)]
-    public void On_the_play_field_Space_and_Enter_tap_it_and_nothing_else(string keys, int fieldPresses)
+    [InlineData("Space", 1, "", false)]
+    [InlineData("Enter", 1, "", false)]
+    [InlineData("Space Space Enter", 3, "", false)]
+    [InlineData("Tab Enter", 0, "Left", true)]
+    [InlineData("Shift+Tab Space", 0, "Right", true)]
+    [InlineData("Tab Right Enter", 0, "Middle", true)]
+    [InlineData("Tab Tab Tab Tab Space", 1, "", false)]
+    [InlineData("Down Right Right Right Space", 1, "", false)] // nothing further right: the keys go back to the field
+    public void On_the_play_field_the_throw_keys_tap_it_and_Tab_reaches_its_controls(string keys, int fieldPresses, string pressed, bool ring)
     {
         var s = new Screen(field: true);
         s.Keys(keys.Split(' '));
         Assert.Equal(fieldPresses, s.FieldPresses);
-        Assert.Empty(s.Pressed);
-        Assert.Null(s.Ui.FocusRing);
+        Assert.Equal(pressed, string.Join(' ', s.Pressed));
+        Assert.Equal(ring, s.Ui.FocusRing != null);
+    }
+
+    // the player's throw key replaces Space and Enter on the field; the press keys still press a focused control
+    [Theory]
+    [InlineData("K", 1, "")]
+    [InlineData("Space,Enter,Pad A", 0, "")]
+    [InlineData("Tab,K", 1, "")]
+    [InlineData("Tab,Pad A", 0, "Left")]
+    public void A_chosen_throw_key_alone_throws(string keys, int fieldPresses, string pressed)
+    {
+        var s = new Screen(field: true);
+        s.Ui.ThrowKeys = k => k == "K";
+        s.Keys(keys.Split(','));
+        Assert.Equal(fieldPresses, s.FieldPresses);
+        Assert.Equal(pressed, string.Join(' ', s.Pressed));
     }
 
     [Fact]

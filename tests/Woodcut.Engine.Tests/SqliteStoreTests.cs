@@ -140,12 +140,15 @@ public class SqliteStoreTests
         using var dir = new TempFolder();
         using var store = OpenStore(dir);
         store.SetInt("Stage", 12);
+        // the export reads the file: what the game has written so far, once it is on the disk
+        store.Flush();
 
         var export = SqlitePreferenceStore.ExportFolder(dir.Path);
         Assert.True(export.Ok, export.Text);
         Assert.Contains("\"Stage\"", export.Text);
         store.SetInt("Stage", 13);
         Assert.Equal(13, store.GetInt("Stage"));
+        store.Flush();
         Assert.Contains("13", SqlitePreferenceStore.ExportFolder(dir.Path).Text);
     }
 

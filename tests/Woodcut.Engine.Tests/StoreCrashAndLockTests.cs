@@ -83,6 +83,7 @@ public class StoreCrashAndLockTests
         using var dir = new TempFolder();
         using var first = SqlitePreferenceStore.Open(dir.Path);
         first.Store!.SetInt("Apple", 3);
+        first.Store.Flush();
         var before = Fingerprint(dir);
 
         using var second = SqlitePreferenceStore.Open(dir.Path);
@@ -103,6 +104,7 @@ public class StoreCrashAndLockTests
         using var dir = new TempFolder();
         using var game = SqlitePreferenceStore.Open(dir.Path);
         game.Store!.SetString("NextGiftTime", "1234");
+        game.Store.Flush();
         var before = Fingerprint(dir);
 
         using var child = new StoreChild("open", dir.Path);

@@ -91,7 +91,7 @@ public class StoreDamageTests
     {
         using var dir = new TempFolder();
         Seed(dir);
-        if (!withBackup) File.Delete(dir.Backup);
+        if (!withBackup) dir.DeleteBackups();
         Apply(damage, dir.Main);
         var damagedBytes = File.Exists(dir.Main) ? File.ReadAllBytes(dir.Main) : null;
         var log = new EngineLog { Console = false };
@@ -150,11 +150,12 @@ public class StoreDamageTests
         using var dir = new TempFolder();
         Seed(dir);
         Apply(Damage.RandomBytes, dir.Main);
-        Apply(Damage.TruncatedToHalf, dir.Backup);
+        var backups = dir.Backups.Where(File.Exists).ToArray();
+        foreach (var backup in backups) Apply(Damage.TruncatedToHalf, backup);
         using var result = SqlitePreferenceStore.Open(dir.Path, null, () => Clock);
         Assert.Equal(StoreOpenStatus.StartedFresh, result.Status);
         Assert.Single(dir.Damaged());
-        Assert.Single(dir.Damaged("prefs.backup"));
+        Assert.Equal(backups.Length, Directory.GetFiles(dir.Path, "prefs.backup*.damaged-*.db").Length);
         Assert.Empty(result.Sqlite!.Keys);
     }
 

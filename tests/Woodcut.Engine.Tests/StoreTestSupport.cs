@@ -15,6 +15,14 @@ sealed class TempFolder : IDisposable
     public string Main => System.IO.Path.Combine(Path, SqlitePreferenceStore.FileName);
     public string Backup => System.IO.Path.Combine(Path, SqlitePreferenceStore.BackupFileName);
 
+    /// <summary>Every generation of backups, newest first.</summary>
+    public string[] Backups => SqlitePreferenceStore.BackupPaths(Path);
+
+    public void DeleteBackups()
+    {
+        foreach (var b in Backups) File.Delete(b);
+    }
+
     public string[] Damaged(string stem = "prefs") =>
         Directory.GetFiles(Path, stem + ".damaged-*.db").OrderBy(f => f, StringComparer.Ordinal).ToArray();
 

@@ -17,12 +17,15 @@ using Woodcut.Screens;
 //                   request and signal handlers, prints "status <how the save opened>" and "ready", and runs until it is asked to quit (a
 //                   signal, or "esc" on stdin: the game's own quit); then ends the way the desktop's
 //                   runs end and exits 0
+//   change <folder> <kind> <pause>   plays one grouped change, holding the store's writer inside its
+//                   commit (see ChangeKill)
 var mode = args.Length > 0 ? args[0] : "";
 var folder = args.Length > 1 ? args[1] : "";
 if (mode == "quit" && args.Length > 2) return QuitChild.Run(folder, args[2]);
+if (mode == "change" && args.Length == 4) return ChangeKill.Run(args[2], folder, int.Parse(args[3], CultureInfo.InvariantCulture));
 if (mode != "boss")
 {
-    Console.Error.WriteLine("usage: boss <folder> | quit <folder> <frame-times file>");
+    Console.Error.WriteLine("usage: boss <folder> | quit <folder> <frame-times file> | change <folder> <kind> <pause>");
     return 1;
 }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Woodcut.Engine;
 
 // Usage:
-//   write <folder> <keys>   set keys in a tight loop, printing "ack <i>" after each write returns
+//   write <folder> <keys>   set keys in a tight loop, printing "ack <i>" once each write is durable
 //   hold <folder>           open the store, print "ready", wait for a line on stdin, close
 //   open <folder>           open the store and print its status (a second copy of the game)
 //   read <folder> <key>     open the store, print its status and the key's int value, close
@@ -26,6 +26,7 @@ switch (mode)
         for (var i = 1; ; i++)
         {
             StoreCrashPlan.Write(store, i, keys);
+            store.Flush();
             stdout.WriteLine("ack " + i.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
         }
@@ -80,6 +81,7 @@ switch (mode)
         for (var i = 1; i <= count; i++)
         {
             store.SetString(StoreCrashPlan.Key(i), StoreCrashPlan.Text(i) + new string('z', 2048));
+            store.Flush();
             stdout.WriteLine($"ack {i.ToString(CultureInfo.InvariantCulture)} {store.Saving}");
         }
         stdout.WriteLine("stopped " + stopped.ToString(CultureInfo.InvariantCulture));

@@ -112,66 +112,19 @@ public class BeatenBossTests
         }
     }
 
-    /// <summary>tests/Woodcut.GameChild playing on a save, with a guard so a stuck child fails the test instead of hanging it.</summary>
-    sealed class GameChild : IDisposable
+    [Fact]
+    public void A_run_that_ends_on_the_card_of_the_boss_to_come_starts_again_at_that_boss_and_pays_the_stage_once()
     {
-        static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
-        readonly Process _process;
-
-        public GameChild(string folder)
-        {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardInput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Woodcut.GameChild.dll"));
-            start.ArgumentList.Add("boss");
-            start.ArgumentList.Add(folder);
-            _process = Process.Start(start) ?? throw new InvalidOperationException("the game child did not start");
-            _process.ErrorDataReceived += (_, _) => { };
-            _process.BeginErrorReadLine();
-        }
-
-        static string DotnetHost()
-        {
-            var self = Environment.ProcessPath;
-            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        }
-
-        /// <summary>The next step line the child prints.</summary>
-        public string ReadStep()
-        {
-            var read = _process.StandardOutput.ReadLineAsync();
-            if (!read.Wait(Guard)) { Kill(); throw new TimeoutException("the game child stopped answering"); }
-            return read.Result ?? throw new Xunit.Sdk.XunitException("the game child ended early");
-        }
-
-        public void Go()
-        {
-            _process.StandardInput.WriteLine("go");
-            _process.StandardInput.Flush();
-        }
-
-        public static float Money(string line)
-        {
-            var words = line.Split(' ');
-            return float.Parse(words[Array.IndexOf(words, "money") + 1], CultureInfo.InvariantCulture);
-        }
-
-        public void Kill()
-        {
-            try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            _process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited) Kill();
-            _process.Dispose();
-        }
+        using var f = new GameSceneFixture(stage: 3, configure: GameSceneFixture.Plain(5));
+        f.FinishStage();
+        f.WaitForNextTarget(f.Circle);
+        var rows = RowsUsed(f.Runner.World.Prefs);
+        f.FinishStage();
+        Assert.True(f.Gpm.bossFightStart.ActiveSelf);
+        Assert.Equal(4, GameManager.Stage);
+        // the run ends on the card (a quit, a crash); the next run begins past the stage it had won
+        GameManager.SettleBeatenBoss();
+        Assert.Equal(5, GameManager.Stage);
+        Assert.Equal(rows, RowsUsed(f.Runner.World.Prefs));
     }
 }

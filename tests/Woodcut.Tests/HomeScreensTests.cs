@@ -470,7 +470,7 @@ public class SettingsAndHelpTests
     {
         using var h = new HomeFixture(beforeLoad: () => GameManager.Sound = stored);
         var ui = SettingUI.instance!;
-        var icon = h.Find("HomeWindows/Settings/SettingUI/Panel/SoundRow/Icon").GetComponent<Image>()!;
+        var icon = h.Find("HomeWindows/Settings/SettingUI/Panel/Page0/SoundRow/Icon").GetComponent<Image>()!;
         string Name(bool on) => on ? "icon_sound" : "icon_sound_off";
         Assert.Same(Art.Sprite(Name(stored)), icon.Sprite);
         ui.soundToggle!.IsOn = !stored;

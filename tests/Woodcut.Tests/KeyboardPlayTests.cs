@@ -50,6 +50,7 @@ public class KeyboardPlayTests
             (KnifeShop.instance?.shopUIParent?.ActiveSelf == true, "shop"),
             (SettingUI.instance?.IsOpen == true, "settings"),
             (CashOutUI.instance?.screen?.ActiveSelf == true, "cashout"),
+            (RecordsUI.instance?.IsOpen == true, "records"),
         }.Where(w => w.Item1).Select(w => w.Item2).ToArray();
         var now = h.World.Scenes.ActiveScene.Name == "GameScene" ? "game" : open.Length > 0 ? string.Join('+', open) : "home";
         Assert.Equal(opened, now);
@@ -95,8 +96,9 @@ public class KeyboardPlayTests
     // keys during play -> knives thrown (a plain target with room for every knife)
     [Theory]
     [InlineData("Space", 1)]
-    [InlineData("Enter", 1)]
-    [InlineData("Tab", 0)]
+    [InlineData("Pad A", 1)]
+    [InlineData("Enter", 0)]   // Enter presses controls; Space and the pad's A are the throw inputs unless others are chosen
+    [InlineData("Tab", 0)]     // the ring goes onto the field's buttons
     [InlineData("Up", 0)]
     public void Keys_during_play(string key, int thrown)
     {
@@ -173,7 +175,7 @@ public class KeyboardPlayTests
     // the throw key mashed, one press a frame, from the failure on: what the run comes to
     [Theory]
     [InlineData("Space")]
-    [InlineData("Enter")]
+    [InlineData("Pad A")] // the pad's throw, which presses like Enter on the dialogs
     public void Mashing_a_key_through_a_failure_watches_the_revive_advert_to_the_end(string key)
     {
         using var h = new DesktopHostFixture();

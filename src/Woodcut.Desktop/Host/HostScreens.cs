@@ -227,7 +227,7 @@ public sealed partial class HostScreens
                 case InputKind.Back: top.OnBack?.Invoke(); break;
                 // the keyboard and the pad reach the screen's buttons through the focus ring
                 case InputKind.Key when e.Text is { } key && UiSystem.Of(world) is { PlayFieldTakesInput: false } ui:
-                    if (key is "Enter" or "Space" && !ui.KeyGuardActive && ui.NavigationFocus is Button { Interactable: true }) HostLook.Play(world, "button");
+                    if (key is "Enter" or "Space" or UiSystem.PadPressKey && !ui.KeyGuardActive && ui.NavigationFocus is Button { Interactable: true }) HostLook.Play(world, "button");
                     ui.HandleKey(key);
                     break;
             }

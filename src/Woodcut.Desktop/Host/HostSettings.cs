@@ -50,7 +50,8 @@ public sealed record HostSettings
         {
             if (!string.IsNullOrEmpty(Country)) return Country;
             if (Language is { } l && TryCulture(l) is { IsNeutralCulture: false } c && RegionOf(c) is { } fromLanguage) return fromLanguage;
-            return RegionOf(CultureInfo.CurrentCulture) ?? "US";
+            // the machine's region, not the one of a language the player picked in the game
+            return RegionOf(World.CurrentOrNull?.Services.TryGet<Localizer>()?.OwnCulture ?? CultureInfo.CurrentCulture) ?? "US";
         }
     }
 

@@ -26,7 +26,25 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     bool _hasMusic;
     float _loopVolume = 1f;
 
-    RaylibAudio(bool ready) => Ready = ready;
+    readonly MusicStream _musicStream;
+
+    RaylibAudio(bool ready)
+    {
+        Ready = ready;
+        _musicStream = new MusicStream(ready);
+    }
+
+    public AudioClip? Music
+    {
+        get => _musicStream.Clip;
+        set => _musicStream.Clip = value;
+    }
+
+    public float MusicVolume
+    {
+        get => _musicStream.Volume;
+        set => _musicStream.Volume = value;
+    }
 
     /// <summary>Opens the audio device; a machine without one gets a silent device and one warning.</summary>
     public static RaylibAudio Open(EngineLog? log = null, bool quiet = true)
@@ -56,7 +74,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
-        if (!Ready || Paused || clip.Samples.Length == 0) return;
+        if (!Ready || _away || clip.Samples.Length == 0) return;
         if (!_clips.TryGetValue(clip, out var voices))
         {
             voices = Load(clip);
@@ -158,35 +176,68 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     }
 
     readonly List<Sound> _paused = new();
+    bool _away, _held;
 
     /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/>: the playing sounds hold where they are.</summary>
-    public bool Paused { get; private set; }
+    public bool Paused => _away;
 
     /// <summary>Holds every playing sound and the loop where they are (the window lost the focus).</summary>
     public void Pause()
     {
-        if (!Ready || Paused) return;
-        Paused = true;
-        foreach (var v in _clips.Values)
-            foreach (var s in v.Sounds)
-                if (RL.IsSoundPlaying(s)) { RL.PauseSound(s); _paused.Add(s); }
-        if (_hasMusic && LoopPlaying) RL.PauseMusicStream(_music);
+        if (_away) return;
+        _away = true;
+        Apply();
     }
 
     /// <summary>Lets the held sounds go on.</summary>
     public void Resume()
     {
-        if (!Paused) return;
-        Paused = false;
-        foreach (var s in _paused) RL.ResumeSound(s);
-        _paused.Clear();
-        if (_hasMusic && LoopPlaying) RL.ResumeMusicStream(_music);
+        if (!_away) return;
+        _away = false;
+        Apply();
+    }
+
+    /// <summary>The player's pause: what plays holds, but the pause card's own clicks still sound.</summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (_held == value) return;
+            _held = value;
+            Apply();
+        }
+    }
+
+    bool _holding;
+
+    // the window's pause and the player's each hold the sounds; they go on when neither does
+    void Apply()
+    {
+        var hold = _away || _held;
+        if (!Ready || hold == _holding) return;
+        _holding = hold;
+        _musicStream.Holding = hold;
+        if (hold)
+        {
+            foreach (var v in _clips.Values)
+                foreach (var s in v.Sounds)
+                    if (RL.IsSoundPlaying(s)) { RL.PauseSound(s); _paused.Add(s); }
+            if (_hasMusic && LoopPlaying) RL.PauseMusicStream(_music);
+        }
+        else
+        {
+            foreach (var s in _paused) RL.ResumeSound(s);
+            _paused.Clear();
+            if (_hasMusic && LoopPlaying) RL.ResumeMusicStream(_music);
+        }
     }
 
     /// <summary>Feeds the looping stream; once a frame.</summary>
     public void Update()
     {
-        if (_hasMusic && LoopPlaying) RL.UpdateMusicStream(_music);
+        if (_hasMusic && LoopPlaying && !_holding) RL.UpdateMusicStream(_music);
+        _musicStream.Update();
     }
 
     public void Dispose()
@@ -201,6 +252,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         foreach (var l in _loops) RL.UnloadMusicStream(l.Music);
         _loops.Clear();
         _hasMusic = false;
+        _musicStream.Dispose();
         RL.CloseAudioDevice();
         Ready = false;
     }

@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Woodcut.Desktop.Raylib;
 
 /// <summary>The window: opens it, runs the world's frames, plays a script, and closes everything cleanly.</summary>
-public sealed class RaylibBackend : IDisposable
+public sealed class RaylibBackend : IDisposable, IWindowDisplay
 {
     public const string NoDisplayHint = "xvfb-run dotnet run --project src/Woodcut.Desktop";
     const int MinWindowWidth = 180;
@@ -109,6 +109,55 @@ public sealed class RaylibBackend : IDisposable
     }
 
     bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // ---- the window as the settings see it ----
+
+    /// <summary>Window heights offered in the settings; each with the game's 9:16 width.</summary>
+    static readonly int[] OfferedHeights = [640, 800, 960, 1280, 1440, 1600, 1920, 2160];
+    /// <summary>Room left for the desktop's own bars above and below a window.</summary>
+    const int ScreenMargin = 80;
+
+    bool IWindowDisplay.Fullscreen
+    {
+        get => _open && IsFullscreen;
+        set { if (_open && value != IsFullscreen) ToggleFullscreen(); }
+    }
+
+    (int Width, int Height) IWindowDisplay.WindowSize =>
+        !_open ? (_options.WindowWidth, _options.WindowHeight)
+        : IsFullscreen && _windowed != null ? (_windowed.Width, _windowed.Height)
+        : (RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    IReadOnlyList<(int Width, int Height)> IWindowDisplay.WindowSizes
+    {
+        get
+        {
+            var sizes = new List<(int, int)>();
+            if (!_open) return sizes;
+            var m = RL.GetCurrentMonitor();
+            var (mw, mh) = (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            foreach (var h in OfferedHeights)
+            {
+                var w = h * 9 / 16;
+                if (h <= Math.Max(mh - ScreenMargin, MinWindowHeight) && w <= mw) sizes.Add((w, h));
+            }
+            if (sizes.Count == 0) sizes.Add((MinWindowWidth, MinWindowHeight));
+            return sizes;
+        }
+    }
+
+    void IWindowDisplay.SetWindowSize(int width, int height)
+    {
+        if (!_open) return;
+        if (IsFullscreen) ToggleFullscreen();
+        width = Math.Max(width, MinWindowWidth);
+        height = Math.Max(height, MinWindowHeight);
+        RL.SetWindowSize(width, height);
+        var m = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(m);
+        RL.SetWindowPosition((int)at.X + Math.Max(0, (RL.GetMonitorWidth(m) - width) / 2), (int)at.Y + Math.Max(0, (RL.GetMonitorHeight(m) - height) / 2));
+        Log.Info($"window size set to {width}x{height} in the settings");
+    }
 
     static WindowPlacement Windowed()
     {

@@ -20,6 +20,15 @@ public sealed class RaylibGamepads : IGamepadDevice
         PadButton.DpadUp => GamepadButton.LeftFaceUp,
         PadButton.DpadDown => GamepadButton.LeftFaceDown,
         PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        PadButton.West => GamepadButton.RightFaceLeft,
+        PadButton.North => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.LeftTrigger => GamepadButton.LeftTrigger2,
+        PadButton.RightTrigger => GamepadButton.RightTrigger2,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        PadButton.LeftStick => GamepadButton.LeftThumb,
+        PadButton.RightStick => GamepadButton.RightThumb,
         _ => GamepadButton.LeftFaceRight,
     });
 

@@ -100,6 +100,10 @@ public sealed class RaylibInput : IDisposable
         Sample(); // what the frame's own poll brought
         PollPointer(input, box);
         PollKeys(input);
+        // the other mouse buttons press nothing on screen; one may be the player's throw
+        if (_x11 == null)
+            foreach (var (button, name) in OtherMouseButtons)
+                if (RL.IsMouseButtonPressed(button)) input.Key(name);
         _pads.Poll(_padDevice, input, realTime, log);
     }
 
@@ -156,7 +160,12 @@ public sealed class RaylibInput : IDisposable
             var render = RL.GetRenderWidth();
             var k = render > 0 && _mac == null ? RL.GetScreenWidth() / (float)render : 1f;
             _mac?.Read(_raw);
-            foreach (var e in _raw) _pointer.Handle(input, box, e with { Window = e.Window * k }, releaseAloneTaps: false);
+            foreach (var e in _raw)
+            {
+                // another mouse button presses nothing on screen; it may be the player's throw
+                if (e.Kind == RawPointerKind.Other) { input.Key(XButtonName((int)e.Wheel)); continue; }
+                _pointer.Handle(input, box, e with { Window = e.Window * k }, releaseAloneTaps: false);
+            }
             foreach (var e in _sampled) _pointer.Handle(input, box, e, releaseAloneTaps: false);
         }
         else
@@ -220,10 +229,43 @@ public sealed class RaylibInput : IDisposable
         KeyboardKey.Down => "Down",
         KeyboardKey.Home => "Home",
         KeyboardKey.End => "End",
+        // the rest only name a key the player may choose to throw with (P also pauses a run)
+        >= KeyboardKey.A and <= KeyboardKey.Z => ((char)('A' + (key - KeyboardKey.A))).ToString(),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)('0' + (key - KeyboardKey.Zero))).ToString(),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => "F" + (1 + (key - KeyboardKey.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Num " + (key - KeyboardKey.Kp0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        KeyboardKey.Insert => "Insert",
         KeyboardKey.PageUp => "Page Up",
         KeyboardKey.PageDown => "Page Down",
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => "Alt",
+        KeyboardKey.Comma => ",",
+        KeyboardKey.Period => ".",
+        KeyboardKey.Slash => "/",
+        KeyboardKey.Semicolon => ";",
+        KeyboardKey.Apostrophe => "'",
+        KeyboardKey.Minus => "-",
+        KeyboardKey.Equal => "=",
+        KeyboardKey.LeftBracket => "[",
+        KeyboardKey.RightBracket => "]",
+        KeyboardKey.Backslash => "\\",
+        KeyboardKey.Grave => "`",
         _ => null,
     };
+
+    /// <summary>The name of an X pointer button other than the left one and the wheel.</summary>
+    public static string XButtonName(int button) => button switch
+    {
+        2 => "Mouse Middle",
+        3 => "Mouse Right",
+        8 => "Mouse Back",
+        _ => "Mouse Forward",
+    };
+
+    static readonly (MouseButton Button, string Name)[] OtherMouseButtons =
+    [
+        (MouseButton.Right, "Mouse Right"), (MouseButton.Middle, "Mouse Middle"),
+        (MouseButton.Side, "Mouse Back"), (MouseButton.Extra, "Mouse Forward"),
+    ];
 
     /// <summary>A named key as the script and the keyboard press it: "Back"/"Escape" is the back key, anything else goes to the UI.</summary>
     public void PressKey(InputState input, string name)

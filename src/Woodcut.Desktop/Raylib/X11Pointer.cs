@@ -7,7 +7,8 @@ namespace Woodcut.Desktop.Raylib;
 /// <summary>One pointer event as the X server sent it, in window pixels.</summary>
 public readonly record struct RawPointerEvent(RawPointerKind Kind, Vector2 Window, float Wheel = 0);
 
-public enum RawPointerKind { Press, Release, Move, Wheel }
+/// <summary>What a raw pointer event is; <see cref="Other"/> is a press of another button, whose X number rides in the wheel field.</summary>
+public enum RawPointerKind { Press, Release, Move, Wheel, Other }
 
 /// <summary>
 /// Every press, release, move and wheel turn of the pointer over the game's window on X11, one by one,
@@ -91,6 +92,7 @@ public sealed unsafe class X11Pointer : IDisposable
                 case 1: into.Add(new RawPointerEvent(type == ButtonPress ? RawPointerKind.Press : RawPointerKind.Release, at)); break;
                 case 4 when type == ButtonPress: into.Add(new RawPointerEvent(RawPointerKind.Wheel, at, 1)); break;
                 case 5 when type == ButtonPress: into.Add(new RawPointerEvent(RawPointerKind.Wheel, at, -1)); break;
+                case 2 or 3 or 8 or 9 when type == ButtonPress: into.Add(new RawPointerEvent(RawPointerKind.Other, at, button)); break;
             }
         }
     }

@@ -29,6 +29,21 @@ public interface IAudioDevice
     float LoopVolume { get; set; }
     void PlayLoop();
     void StopLoop();
+
+    /// <summary>
+    /// While true (the player's pause), the sounds and the loop that were playing hold where they are
+    /// and the music stands still; new one-shots (the pause card's buttons) still play.
+    /// </summary>
+    bool Held { get; set; }
+
+    /// <summary>
+    /// The music: a loop streamed on its own channel. Setting another clip fades the old one out and the
+    /// new one in; null fades it out. Setting the clip that plays changes nothing.
+    /// </summary>
+    AudioClip? Music { get; set; }
+
+    /// <summary>The music's loudness 0..1 (the player's volume times any ducking); changes glide, so they never click.</summary>
+    float MusicVolume { get; set; }
 }
 
 /// <summary>A device that plays nothing and records what was asked; for tests and machines without sound.</summary>
@@ -38,6 +53,9 @@ public sealed class SilentAudio : IAudioDevice
     public AudioClip? LoopClip { get; set; }
     public bool LoopPlaying { get; private set; }
     public float LoopVolume { get; set; } = 1f;
+    public bool Held { get; set; }
+    public AudioClip? Music { get; set; }
+    public float MusicVolume { get; set; } = 1f;
 
     public void PlayOneShot(AudioClip clip, float volume = 1f) =>
         Played.Add((clip, volume, World.CurrentOrNull?.Clock.GameTime ?? 0));

@@ -9,7 +9,7 @@ public sealed class Clock
     /// <summary>Longest frame the game clock accepts; a longer hitch slows the game rather than letting it spiral.</summary>
     public float MaxFrameSeconds { get; set; } = 0.1f;
 
-    /// <summary>Seconds of game time since start (stands still while <see cref="Paused"/> or <see cref="Suspended"/>).</summary>
+    /// <summary>Seconds of game time since start (stands still while <see cref="Stopped"/>).</summary>
     public double GameTime { get; private set; }
 
     /// <summary>Seconds of wall time since start, advanced whether paused or not.</summary>
@@ -35,6 +35,16 @@ public sealed class Clock
     /// </summary>
     public bool Suspended { get; set; }
 
+    /// <summary>
+    /// True while the player has paused the run (the pause card is open): game time stops apart from
+    /// the host's <see cref="Paused"/> and the window's <see cref="Suspended"/>, so neither of them
+    /// ending restarts it.
+    /// </summary>
+    public bool Held { get; set; }
+
+    /// <summary>True when game time stands still for any reason.</summary>
+    public bool Stopped => Paused || Suspended || Held;
+
     /// <summary>Optional wall clock used for dates (gift timers, daily limits); tests replace it.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
@@ -46,7 +56,7 @@ public sealed class Clock
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         RealDeltaTime = realSeconds;
         RealTime += realSeconds;
-        DeltaTime = Paused || Suspended ? 0f : MathF.Min(realSeconds, MaxFrameSeconds);
+        DeltaTime = Stopped ? 0f : MathF.Min(realSeconds, MaxFrameSeconds);
         GameTime += DeltaTime;
         FrameCount++;
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Woodcut.Engine;
 
 /// <summary>The gamepad buttons the game uses, by position (A is the lower face button on every layout).</summary>
-public enum PadButton { South, East, Start, DpadUp, DpadDown, DpadLeft, DpadRight }
+public enum PadButton { South, East, Start, DpadUp, DpadDown, DpadLeft, DpadRight, West, North, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Select, LeftStick, RightStick }
 
 /// <summary>The gamepads a back-end can see: how many slots, which are connected, their buttons and left stick.</summary>
 public interface IGamepadDevice
@@ -17,9 +17,11 @@ public interface IGamepadDevice
 }
 
 /// <summary>
-/// Turns gamepad presses into the game's input, as the keyboard would send them: A (south) is Enter
-/// (a throw on the play field, a press of the focused control elsewhere), B (east) is the back key, the
-/// D-pad and the left stick move the focus (arrows), Start is "Menu" (the settings). A button acts on
+/// Turns gamepad presses into the game's input, as the keyboard would send them: A (south) is "Pad A",
+/// which presses like Enter (and throws on the play field unless another button is chosen), B (east) is
+/// the back key, the D-pad and the left stick move the focus (arrows), Start is "Menu" (the pause in a
+/// run, the settings elsewhere); the other buttons send their names ("Pad X", "Pad RB", …), which only
+/// a chosen throw button uses. A button acts on
 /// the frame it goes down; the stick acts once each time it is pushed past half way. Pads may come and
 /// go at any time: a pad that connects with a button held does not press it, one that leaves drops its state.
 /// </summary>
@@ -32,7 +34,7 @@ public sealed class GamepadInput
     static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
 
     readonly bool[] _connected = new bool[MaxPads];
-    readonly bool[,] _down = new bool[MaxPads, 7];
+    readonly bool[,] _down = new bool[MaxPads, Buttons.Length];
     readonly int[] _stickDir = new int[MaxPads]; // 0 centred, 1..4 up/down/left/right
 
     /// <summary>Pads seen connected right now.</summary>
@@ -70,15 +72,37 @@ public sealed class GamepadInput
     {
         switch (b)
         {
-            case PadButton.South: input.Key("Enter"); break;
+            case PadButton.South: input.Key(UiSystem.PadPressKey); break;
             case PadButton.East: input.Back(); break;
             case PadButton.Start: input.Key("Menu"); break;
             case PadButton.DpadUp: input.Key("Up"); break;
             case PadButton.DpadDown: input.Key("Down"); break;
             case PadButton.DpadLeft: input.Key("Left"); break;
             case PadButton.DpadRight: input.Key("Right"); break;
+            default: input.Key(NameOf(b)); break;
         }
     }
+
+    /// <summary>The name a button's press is sent as ("Pad A", "Pad RB", …).</summary>
+    public static string NameOf(PadButton b) => b switch
+    {
+        PadButton.South => UiSystem.PadPressKey,
+        PadButton.East => "Pad B",
+        PadButton.West => "Pad X",
+        PadButton.North => "Pad Y",
+        PadButton.LeftShoulder => "Pad LB",
+        PadButton.RightShoulder => "Pad RB",
+        PadButton.LeftTrigger => "Pad LT",
+        PadButton.RightTrigger => "Pad RT",
+        PadButton.Select => "Pad Select",
+        PadButton.Start => "Pad Start",
+        PadButton.LeftStick => "Pad L3",
+        PadButton.RightStick => "Pad R3",
+        PadButton.DpadUp => "Up",
+        PadButton.DpadDown => "Down",
+        PadButton.DpadLeft => "Left",
+        _ => "Right",
+    };
 
     void Stick(InputState input, int pad, Vector2 s)
     {

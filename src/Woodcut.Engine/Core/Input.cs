@@ -115,7 +115,7 @@ public sealed class InputState
         }
         // the last press says whether the keyboard (or a pad) or the pointer is in use, whoever gets it
         foreach (var e in _frame)
-            if (e.Kind == InputKind.Key) KeyboardMode = true;
+            if (e.Kind == InputKind.Key) KeyboardMode = !(e.Text?.StartsWith("Mouse ", StringComparison.Ordinal) ?? false);
             else if (e.Kind == InputKind.PointerDown) KeyboardMode = false;
         _covered.Clear();
         _suspended.Clear();

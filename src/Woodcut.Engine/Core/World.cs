@@ -7,7 +7,7 @@ namespace Woodcut.Engine;
 /// static state in it (<see cref="PerWorld{T}"/>, <see cref="InstanceSlot{T}"/>).
 /// </summary>
 /// <remarks>
-/// One frame: input → physics steps owed by the clock (contacts delivered after each step) → first-frame
+/// One frame: input and posted actions → physics steps owed by the clock (contacts delivered after each step) → first-frame
 /// hooks → per-frame hooks → routines and delayed calls → tweens → draw → end-of-frame routines →
 /// deferred destruction → pending scene loads.
 /// <para>
@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     readonly List<Component> _toRemove = new();
     readonly List<(SceneObject Obj, double At)> _delayedDestroy = new();
     readonly List<Action<World>> _frameHooks = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _batchDepth;
     int _prototypeDepth;
 
@@ -85,6 +86,27 @@ public sealed class World : IDisposable
 
     public bool InFrame { get; private set; }
     public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the frame thread at the start of the next frame (or in
+    /// <see cref="RunPosted"/>); callable from any thread. Posted actions run in the order posted.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    /// <summary>Runs the actions posted so far, here and now (a quit runs the last ones before the world ends).</summary>
+    public void RunPosted()
+    {
+        while (_posted.TryDequeue(out var action))
+        {
+            if (StrictErrors) { action(); continue; }
+            try { action(); }
+            catch (Exception e) { StageFailed(e); }
+        }
+    }
 
     /// <summary>Called at the input stage of every frame, after the input state is refreshed (UI dispatch).</summary>
     public void AddInputStage(Action<World> stage) => _frameHooks.Add(stage);
@@ -198,6 +220,7 @@ public sealed class World : IDisposable
             var dt = Clock.DeltaTime;
 
             Input.BeginFrame(Clock.FrameCount);
+            if (!_posted.IsEmpty) RunPosted();
             foreach (var stage in _frameHooks) stage(this);
 
             Physics.Advance(dt);

@@ -39,7 +39,7 @@ public sealed class HeadlessRunner : IDisposable
         while (World.Clock.GameTime < end)
         {
             World.Frame(FrameSeconds);
-            if ((World.Clock.Paused || World.Clock.Suspended) && ++guard > 100000) throw new TimeoutException("the game clock is paused");
+            if (World.Clock.Stopped && ++guard > 100000) throw new TimeoutException("the game clock is paused");
         }
     }
 

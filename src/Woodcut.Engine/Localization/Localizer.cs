@@ -183,8 +183,10 @@ public sealed class Localizer
             Warn($"localisation: no language matches \"{nameOrCulture}\"; keeping {CurrentLanguage.Name}");
             return false;
         }
+        // the language in use is read before the choice is stored: read after, it would already be the new one
+        var before = CurrentLanguage;
         _prefs()?.SetString(LanguageKey, lang.Name);
-        if (ReferenceEquals(lang, CurrentLanguage)) return true;
+        if (ReferenceEquals(lang, before)) return true;
         CurrentLanguage = lang;
         if (SetsProcessCulture) ApplyCulture();
         LanguageChanged?.Invoke();

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Woodcut.Engine;
 
 /// <summary>
@@ -9,7 +11,7 @@ internal static class PendingNotice
 {
     public const string FileName = "prefs.notice";
 
-    public readonly record struct Entry(string Phrase, string Text);
+    public readonly record struct Entry(string Phrase, string Text, IReadOnlyDictionary<string, string> Tokens);
 
     /// <summary>The notice waiting in <paramref name="path"/>, or null (none, or unusable: said in the log, and the save is opened as ever).</summary>
     public static Entry? Read(string path, EngineLog? log = null)
@@ -17,14 +19,21 @@ internal static class PendingNotice
         var text = SafeFile.ReadText(path, SafeFile.NoticeCap, out var problem);
         if (problem != null) log?.Write(LogLevel.Warning, $"store: the notice waiting in {path} is not read ({problem})");
         if (text == null) return null;
-        var lines = text.Split('\n');
-        return lines.Length >= 2 && lines[0].Length > 0 && lines[1].Length > 0 ? new Entry(lines[0].TrimEnd('\r'), lines[1].TrimEnd('\r')) : null;
+        var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        if (lines.Length < 2 || lines[0].Length == 0 || lines[1].Length == 0) return null;
+        // the lines after the text are the phrase's tokens, one "name=value" a line
+        var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in lines.Skip(2))
+            if (line.IndexOf('=') is var eq and > 0) tokens[line[..eq]] = line[(eq + 1)..];
+        return new Entry(lines[0], lines[1], tokens);
     }
 
     /// <summary>Writes the notice through to the disk before anything is moved; a failure is logged, never thrown.</summary>
-    public static void Write(string path, string phrase, string text, EngineLog? log)
+    public static void Write(string path, string phrase, string text, EngineLog? log, IReadOnlyDictionary<string, string>? tokens = null)
     {
-        if (SafeFile.WriteText(path, phrase + "\n" + text + "\n", durable: true) is { } problem)
+        var lines = new StringBuilder(phrase + "\n" + text + "\n");
+        foreach (var (name, value) in tokens ?? new Dictionary<string, string>()) lines.Append(name).Append('=').Append(value).Append('\n');
+        if (SafeFile.WriteText(path, lines.ToString(), durable: true) is { } problem)
             log?.Write(LogLevel.Warning, $"store: the notice for the player cannot be kept for the next start ({problem})");
     }
 
@@ -44,4 +53,7 @@ internal sealed class StoreFaults
 
     /// <summary>The folder is write-protected: no lock file, and no journal index file beside the save.</summary>
     public bool FolderReadOnly { get; init; }
+
+    /// <summary>Called by the writer before each statement of a commit (1, 2, …) and with 0 once it is durable; a test blocks it there.</summary>
+    public Action<int>? PauseWriter { get; init; }
 }

@@ -2,7 +2,8 @@ namespace Woodcut.Engine;
 
 /// <summary>
 /// The key-value preference store: integer, float and text entries under string keys, read with a
-/// default. Every change is written at once. Booleans are kept as integers by the game.
+/// default. Reads and writes are memory's; the disk follows in order, each logical change (the
+/// writes inside one <see cref="Change"/>) as one transaction. Booleans are kept as integers by the game.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -18,6 +19,31 @@ public interface IPreferenceStore
 
     /// <summary>Whether changes still reach the disk; false while the save can be read but not written.</summary>
     bool Saving => true;
+
+    /// <summary>
+    /// Opens one logical change: every write until the scope is disposed reaches the disk together or
+    /// not at all. Scopes nest; the outermost one is the change.
+    /// </summary>
+    IDisposable Change() => NoChange.Instance;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on <paramref name="world"/>'s frame thread once every change made so
+    /// far is on the disk; never when it cannot get there (saving stopped or never started).
+    /// </summary>
+    void WhenDurable(World world, Action action)
+    {
+        if (Saving) action();
+    }
+
+    /// <summary>Waits until every change made so far is on the disk (or saving has stopped).</summary>
+    void Flush() { }
+}
+
+/// <summary>The change scope of a store that writes at once: nothing to group.</summary>
+sealed class NoChange : IDisposable
+{
+    public static readonly NoChange Instance = new();
+    public void Dispose() { }
 }
 
 /// <summary>An in-memory store, for tests and as a fallback; a value of another type reads as the default.</summary>
@@ -55,4 +81,14 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static bool Saving => S.Saving;
+
+    /// <summary>One logical change of the current world's store: <c>using (Prefs.Change()) { … }</c>.</summary>
+    public static IDisposable Change() => S.Change();
+
+    /// <summary>Runs <paramref name="action"/> on this frame thread once what was changed so far is on the disk.</summary>
+    public static void WhenDurable(Action action)
+    {
+        var world = World.Current;
+        world.Prefs.WhenDurable(world, action);
+    }
 }

@@ -15,7 +15,7 @@ public enum StoreOpenStatus
     Unavailable,
     /// <summary>The save was read but cannot be written (read-only file or folder, full disk); play goes on with its values, nothing is written.</summary>
     ReadOnly,
-    /// <summary>The save was damaged; every row that still read was copied into a new save (the backup filled in only what could not be read).</summary>
+    /// <summary>The save was damaged; every row that still read was copied into a new save (the backups filled in what could not be read).</summary>
     Salvaged,
 }
 
@@ -29,8 +29,10 @@ public sealed class StoreOpenResult : IDisposable
 
     readonly string? _noticeFile;
 
-    internal StoreOpenResult(StoreOpenStatus status, IPreferenceStore? store, string? notice, string folder, string? phrase = null, string? noticeFile = null)
+    internal StoreOpenResult(StoreOpenStatus status, IPreferenceStore? store, string? notice, string folder, string? phrase = null, string? noticeFile = null,
+        IReadOnlyDictionary<string, string>? tokens = null)
     {
+        NoticeTokens = notice is null || tokens is null ? new Dictionary<string, string>() : tokens;
         Status = status;
         Store = store;
         Notice = notice;
@@ -54,6 +56,9 @@ public sealed class StoreOpenResult : IDisposable
 
     /// <summary>The phrase of the localisation service that says <see cref="Notice"/> in the player's language; null when there is no notice.</summary>
     public string? NoticePhrase { get; }
+
+    /// <summary>The tokens <see cref="NoticePhrase"/> names (how many entries came back, and from where), to set before it is told.</summary>
+    public IReadOnlyDictionary<string, string> NoticeTokens { get; }
 
     /// <summary>
     /// The player has seen the notice: it is not told again. Until then a notice about a mended save

@@ -4,7 +4,9 @@ namespace Woodcut.Engine;
 
 /// <summary>
 /// Keyboard and gamepad play. While the play field takes input (its pointer surface is reachable at
-/// <see cref="PlayFieldPoint"/>), Space and Enter tap the field. Everywhere else a focus ring moves
+/// <see cref="PlayFieldPoint"/>), the throw keys tap the field (Space and Enter unless
+/// <see cref="ThrowKeys"/> says otherwise); Tab, Shift+Tab and the arrows take the focus ring onto the
+/// field's own controls and, past the last one, back to the field. Everywhere else a focus ring moves
 /// between the controls that a tap could reach (Tab and Shift+Tab in reading order, the arrows to the
 /// nearest control that way), Space and Enter press the focused one, and when the focused control goes
 /// away (its screen closed, a dialog covered it) the focus falls to the screen's default control.
@@ -27,7 +29,17 @@ public sealed partial class UiSystem
 
     readonly List<Component> _selectables = new();
     readonly List<(Component Control, Vector2 Center)> _reachable = new();
+    /// <summary>The gamepad's lower face button: it presses like Enter, and may be chosen to throw.</summary>
+    public const string PadPressKey = "Pad A";
+
+    /// <summary>
+    /// Which key names throw on the play field (the player's choice); null: Space and Enter. Keys that
+    /// press (Space, Enter, the pad's A) press the field's focused control instead while it has the ring.
+    /// </summary>
+    public Func<string, bool>? ThrowKeys { get; set; }
+
     Component? _nav;
+    bool _fieldRing;        // true while the ring stands on one of the play field's own controls
     Component? _keysTarget; // the default control that takes the keys now, or null
     Canvas? _keysScope;     // the topmost modal canvas that shows, or null
     bool _fieldTarget;      // true while the play field takes the keys
@@ -68,18 +80,13 @@ public sealed partial class UiSystem
         var tab = key is "Tab" or "Shift+Tab";
         if (Focused is { } typing && !tab)
         {
-            typing.OnKey(key);
+            typing.OnKey(key == PadPressKey ? "Enter" : key);
             return true;
         }
+        if (PlayFieldTakesInput) return FieldKey(key);
         switch (key)
         {
-            case "Space" or "Enter":
-                if (PlayFieldTakesInput)
-                {
-                    Down(PlayFieldPoint);
-                    Up(PlayFieldPoint);
-                    return true;
-                }
+            case "Space" or "Enter" or PadPressKey:
                 if (KeepFocus() is ISelectable s)
                 {
                     if (KeyGuardActive) return true;
@@ -88,16 +95,73 @@ public sealed partial class UiSystem
                 }
                 return false;
             case "Tab" or "Shift+Tab":
-                return !PlayFieldTakesInput && Step(key == "Tab" ? 1 : -1);
+                return Step(key == "Tab" ? 1 : -1);
             // a page of text scrolls first; at its end the arrows move the ring on
-            case "Up": return !PlayFieldTakesInput && (KeyScroll(-1, page: false) || Toward(new Vector2(0, -1)));
-            case "Down": return !PlayFieldTakesInput && (KeyScroll(1, page: false) || Toward(new Vector2(0, 1)));
-            case "Page Up": return !PlayFieldTakesInput && (KeyScroll(-1, page: true) || KeyScrollable() != null);
-            case "Page Down": return !PlayFieldTakesInput && (KeyScroll(1, page: true) || KeyScrollable() != null);
-            case "Left": return !PlayFieldTakesInput && Toward(new Vector2(-1, 0));
-            case "Right": return !PlayFieldTakesInput && Toward(new Vector2(1, 0));
+            case "Up": return KeyScroll(-1, page: false) || Toward(new Vector2(0, -1));
+            case "Down": return KeyScroll(1, page: false) || Toward(new Vector2(0, 1));
+            case "Page Up": return KeyScroll(-1, page: true) || KeyScrollable() != null;
+            case "Page Down": return KeyScroll(1, page: true) || KeyScrollable() != null;
+            case "Left" or "Right" when KeepFocus() is IAdjustable slider:
+                // a slider with the ring takes Left and Right; Up and Down still leave it
+                slider.Adjust(key == "Left" ? -1 : 1);
+                return true;
+            case "Left": return Toward(new Vector2(-1, 0));
+            case "Right": return Toward(new Vector2(1, 0));
         }
         return false;
+    }
+
+    bool IsThrowKey(string key) => ThrowKeys?.Invoke(key) ?? key is "Space" or "Enter";
+
+    /// <summary>A key while the play field takes input: a throw, or the ring among the field's controls.</summary>
+    bool FieldKey(string key)
+    {
+        var press = key is "Space" or "Enter" or PadPressKey;
+        if (_fieldRing && press && KeepFocus() is ISelectable s)
+        {
+            s.Press();
+            return true;
+        }
+        switch (key)
+        {
+            case "Tab" or "Shift+Tab": return FieldStep(key == "Tab" ? 1 : -1);
+            case "Up": return FieldToward(new Vector2(0, -1));
+            case "Down": return FieldToward(new Vector2(0, 1));
+            case "Left": return FieldToward(new Vector2(-1, 0));
+            case "Right": return FieldToward(new Vector2(1, 0));
+        }
+        if (!IsThrowKey(key)) return false;
+        Down(PlayFieldPoint);
+        Up(PlayFieldPoint);
+        return true;
+    }
+
+    // the field itself is one more stop in the ring's round: after the last control, before the first
+    bool FieldStep(int direction)
+    {
+        Reachable();
+        var n = _reachable.Count;
+        if (n == 0) { _reachable.Clear(); _fieldRing = false; return false; }
+        var i = 0;
+        if (_fieldRing)
+            while (i < n && !ReferenceEquals(_reachable[i].Control, _nav)) i++;
+        var at = _fieldRing && i < n ? i : (direction > 0 ? -1 : n);
+        var next = at + direction;
+        Component? pick = next >= 0 && next < n ? _reachable[next].Control : null;
+        _reachable.Clear();
+        _fieldRing = pick != null;
+        FocusControl(pick);
+        return true;
+    }
+
+    bool FieldToward(Vector2 direction)
+    {
+        if (!_fieldRing || _nav == null || !Navigable(_nav)) return FieldStep(direction.X + direction.Y < 0 ? -1 : 1);
+        var before = _nav;
+        Toward(direction);
+        // nothing further that way: the keys go back to the field
+        if (ReferenceEquals(before, _nav)) { _fieldRing = false; FocusControl(null); }
+        return true;
     }
 
     /// <summary>Share of the viewport's height one Page Up or Page Down moves.</summary>
@@ -126,7 +190,7 @@ public sealed partial class UiSystem
     /// <summary>Keeps the focus on a reachable control (the screen's default when it lost it) and places the ring.</summary>
     void UpdateFocusRing(World world)
     {
-        if (!world.Input.KeyboardMode || PlayFieldTakesInput)
+        if (!world.Input.KeyboardMode || (PlayFieldTakesInput && !_fieldRing))
         {
             FocusRing = null;
             return;
@@ -144,6 +208,8 @@ public sealed partial class UiSystem
                 if (c is ISelectable { IsDefaultFocus: true } && Navigable(c)) { target = c; break; }
         var scope = TopModal();
         if (field == _fieldTarget && ReferenceEquals(target, _keysTarget) && ReferenceEquals(scope, _keysScope)) return;
+        // the field taking the keys again starts with the keys on the field, not on one of its buttons
+        if (field != _fieldTarget) _fieldRing = false;
         // a modal screen that comes up guards the keys even without a default control (a host's advert)
         var opened = (target != null && !ReferenceEquals(target, _keysTarget)) || (scope != null && !ReferenceEquals(scope, _keysScope));
         _fieldTarget = field;

@@ -137,7 +137,7 @@ public sealed class PlayField : Behaviour
         else if (input.GetKeyDown("R")) ShowEntry(Entry);
 
         foreach (var e in input.FrameEvents)
-            if (e.Kind == InputKind.PointerDown || e is { Kind: InputKind.Key, Text: "Space" or "Enter" }) Throw();
+            if (e.Kind == InputKind.PointerDown || e is { Kind: InputKind.Key, Text: "Space" or "Enter" or UiSystem.PadPressKey }) Throw();
 
         HandOutKnife();
     }

@@ -25,6 +25,6 @@ public sealed class Apple : Behaviour
         if (!Pickup.TakenBy(Object, other)) return;
         SoundManager.instance?.PlaySingle(appleHitSfx, 1.0f);
         GameManager.Apple = GameManager.Apple + 1;
-        Pickup.Collect(Object, sprite, splatApple, RemoveAfter, apple: true);
+        Pickup.Collect(Object, sprite, splatApple, RemoveAfter, apple: true, "+1");
     }
 }

@@ -115,14 +115,23 @@ public sealed class GamePlayManager : Behaviour
         fixedUpdateDelta = Time.FixedStep;
         Time.FixedStep = PhysicsStep;
         gameBg.onTouchDown += OnTouchDown;
+        // the player's throw key and pad button throw; a click or tap on the field always does
+        if (UiSystem.Of(World) is { } ui) ui.ThrowKeys = ThrowInput.Uses;
         startGame();
         adsShowView.onDismiss.Add(OnAdsViewDismiss);
         InitBannerAds();
     }
 
+    protected override void Update()
+    {
+        // game time: nothing counts while the run is paused, in the background or under a host screen
+        Records.Played(Time.DeltaTime);
+    }
+
     protected override void OnDestroyed()
     {
         if (World.CurrentOrNull == null) return;
+        Records.SavePlayTime();
         Time.FixedStep = fixedUpdateDelta > 0 ? fixedUpdateDelta : Time.FixedStep;
         if (gameBg != null) gameBg.onTouchDown -= OnTouchDown;
         adsShowView?.onDismiss.Remove(OnAdsViewDismiss);
@@ -180,6 +189,7 @@ public sealed class GamePlayManager : Behaviour
         if (chosen != null) currentCircle = chosen.Instantiate<Circle>(at, circleSpawnPoint);
         var circle = currentCircle!;
         circle.Init(GameManager.isBonusLevel ? -1 : stage);
+        Records.StageReached(stage);
 
         if (bgSprites.Length > 0) gameBg.Background = bgSprites[Rng.Range(0, bgSprites.Length)];
         stageCounter.SetActive(!GameManager.isBonusLevel);
@@ -208,7 +218,9 @@ public sealed class GamePlayManager : Behaviour
         _bossBookedOnBreak = null;
         _breakUpHandler = () =>
         {
-            if (circle == currentCircle && circle.isBoss) BookBossWin(circle);
+            if (circle != currentCircle) return;
+            Records.TargetBroken(GameManager.Stage, circle.isBoss, GameManager.isBonusLevel);
+            if (circle.isBoss) BookBossWin(circle);
         };
         circle.onBreakUp += _breakUpHandler;
         _stageDoneHandler = () =>
@@ -226,11 +238,16 @@ public sealed class GamePlayManager : Behaviour
     // the outro or the bonus stage after it neither replays the boss nor pays its cash twice.
     void BookBossWin(Circle boss)
     {
-        GameManager.MarkBossBeaten(GameManager.Stage);
-        BookStageCash(boss);
+        var stage = GameManager.Stage;
+        // the boss win: its mark, its cash and its reward row reach the disk together, then the host hears of it
+        using (Prefs.Change())
+        {
+            GameManager.MarkBossBeaten(stage);
+            BookStageCash(boss);
+            Prefs.WhenDurable(() => Messenger.LevelPass(2, stage));
+        }
         _bossBookedOnBreak = boss;
         _bossCashBooked = GameManager.shotMoney;
-        Messenger.LevelPass(2, GameManager.Stage);
     }
 
     // credits a finished target's cash and books its reward row, once per target
@@ -316,33 +333,36 @@ public sealed class GamePlayManager : Behaviour
     {
         var circle = currentCircle!;
         finishCount += 1;
-        BookStageCash(circle);
+        var stage = GameManager.Stage;
+        // the stage end is one change: its cash, its reward row and the stage it leads to (or, before a
+        // boss's card, the mark that it was won) reach the disk together; the host hears of it after
+        using (Prefs.Change())
+        {
+            BookStageCash(circle);
+            if (circle.isBoss)
+            {
+                // a boss booked when it broke has told the host already
+                if (_bossBookedOnBreak != circle) Prefs.WhenDurable(() => Messenger.LevelPass(2, stage));
+            }
+            else if (GameManager.isBonusLevel) Prefs.WhenDurable(() => Messenger.LevelPass(3, stage));
+            else
+            {
+                Prefs.WhenDurable(() => Messenger.LevelPass(1, stage));
+                if ((stage + 1) % 5 != 0) GameManager.Stage = stage + 1;
+                else GameManager.MarkStageWon(stage);
+            }
+        }
         if (finishCount % 2 == 0) AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_CASH_LEVEL_FINISH);
 
-        var stage = GameManager.Stage;
-        if (circle.isBoss)
-        {
-            // a boss booked when it broke has told the host already
-            if (_bossBookedOnBreak != circle) Messenger.LevelPass(2, stage);
-            _transition = StartRoutine(OnBossFightEnd());
-        }
+        if (circle.isBoss) _transition = StartRoutine(OnBossFightEnd());
         else if (GameManager.isBonusLevel)
         {
-            Messenger.LevelPass(3, stage);
             // the rating is asked for first, so the card waits for it (and for the advert) rather than lying under it
             if (stage >= 5 && stage <= 9) RatingUtils.ShowRateDialog(null);
             WhenUncovered(() => bonusLevelUI.Show(GameManager.currentMoney, true));
         }
-        else
-        {
-            Messenger.LevelPass(1, stage);
-            if ((stage + 1) % 5 != 0)
-            {
-                GameManager.Stage = stage + 1;
-                _transition = _pause = Invoke(SetupGame, NextStageDelay);
-            }
-            else _transition = StartRoutine(OnBossFightStart());
-        }
+        else if ((stage + 1) % 5 != 0) _transition = _pause = Invoke(SetupGame, NextStageDelay);
+        else _transition = StartRoutine(OnBossFightStart());
         GameManager.isBonusLevel = false;
     }
 
@@ -480,8 +500,11 @@ public sealed class GamePlayManager : Behaviour
                 // play is not a stage still to play (the stage it follows is already won)
                 if (GameManager.shotMoney > 0)
                 {
-                    GameManager.currentMoney += GameManager.shotMoney;
-                    if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                    using (Prefs.Change())
+                    {
+                        GameManager.currentMoney += GameManager.shotMoney;
+                        if (old.moneyRewardIndex >= 0) GameManager.ConsumeMoneyReward(old.moneyRewardIndex);
+                    }
                 }
                 old.DestroyMeAndAllKnives();
                 if (!GameManager.isBonusLevel) stillToPlay = true;
@@ -491,8 +514,13 @@ public sealed class GamePlayManager : Behaviour
                 // it was breaking apart after its last knife: the stage is won, so book it (no
                 // interstitial and no next step: the bonus stage is the next step)
                 finishCount += 1;
-                BookStageCash(old);
-                if (_bossBookedOnBreak != old) Messenger.LevelPass(old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1, GameManager.Stage);
+                var type = old.isBoss ? 2 : GameManager.isBonusLevel ? 3 : 1;
+                var stage = GameManager.Stage;
+                using (Prefs.Change())
+                {
+                    BookStageCash(old);
+                    if (_bossBookedOnBreak != old) Prefs.WhenDurable(() => Messenger.LevelPass(type, stage));
+                }
             }
             currentCircle = null;
         }
@@ -547,6 +575,7 @@ public sealed class GamePlayManager : Behaviour
         // a knife thrown while it still slides in leaves from where it is, rather than being held by the slide
         World.Tweens.CancelAll(currentKnife.Object);
         currentKnife.ThrowKnife();
+        Records.KnifeThrown();
         Log.Info(FormattableString.Invariant($"knife thrown (frame {Time.FrameCount})"));
         StartRoutine(GenerateKnife());
     }

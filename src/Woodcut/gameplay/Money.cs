@@ -28,7 +28,7 @@ public sealed class Money : Behaviour
         if (!Pickup.TakenBy(Object, other)) return;
         GameManager.shotMoney = GameManager.shotMoney + money;
         SoundManager.instance?.PlaySingle(hitSfx, 1.0f);
-        Pickup.Collect(Object, sprite, splatParticle, RemoveAfter, apple: false);
+        Pickup.Collect(Object, sprite, splatParticle, RemoveAfter, apple: false, "+" + LocalCurrency.FormatToLocalCurrency(money));
     }
 }
 
@@ -41,9 +41,11 @@ static class Pickup
         && other.Object.Tag == "Knife"
         && other.Object.GetComponent<Knife>() is { hasHit: false };
 
-    public static void Collect(SceneObject item, SpriteRenderer? sprite, ParticleBurst? burst, float removeAfter, bool apple)
+    public static void Collect(SceneObject item, SpriteRenderer? sprite, ParticleBurst? burst, float removeAfter, bool apple, string gained)
     {
         Moments.Pickup(item.Position, apple);
+        // the puffs differ by colour; the pop says what was taken in a picture and in words
+        PickupPop.Show(item.Position, apple, gained);
         item.SetParent(null, true);
         if (item.GetComponent<Collider>() is { } col) col.Enabled = false;
         if (sprite != null) sprite.Enabled = false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Woodcut.Engine;
+using Woodcut.Progress;
 
 namespace Woodcut.Host;
 
@@ -76,6 +77,9 @@ public sealed class Localization : Behaviour
         }
         detectedLanguage = LanguageChooser.Choose(language, country,
             service.Languages.Select(l => new LanguageCultures(l.Name, l.Cultures)));
-        if (!string.IsNullOrEmpty(detectedLanguage)) service.SetLanguage(detectedLanguage);
+        // a language picked in the settings wins over the device's
+        var chosen = GameManager.PlayerLanguage;
+        if (chosen.Length > 0 && service.Find(chosen) != null) service.SetLanguage(chosen);
+        else if (!string.IsNullOrEmpty(detectedLanguage)) service.SetLanguage(detectedLanguage);
     }
 }

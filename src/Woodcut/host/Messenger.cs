@@ -140,7 +140,7 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {method}(\"{text}\") would take the balance past {GameManager.MaxBalance.ToString(CultureInfo.InvariantCulture)} dollars; it is kept there");
             balance = GameManager.MaxBalance;
         }
-        GameManager.currentMoney = (float)balance;
+        using (Prefs.Change()) GameManager.currentMoney = (float)balance;
     }
 
     public void AddApple(string apple)
@@ -161,7 +161,7 @@ public sealed class Messenger : Behaviour
             Log.Warn($"host {HostContract.Inbound.AddApple}(\"{apple}\") takes more than the {GameManager.Apple} apples held; the apples are set to 0");
             total = 0;
         }
-        GameManager.Apple = (int)total;
+        using (Prefs.Change()) GameManager.Apple = (int)total;
     }
 
     public void OpenBonusLevelUI(string money)

@@ -19,9 +19,20 @@ public static class GameManager
     public const string SoundKey = "GameSound";
     public const string VibrationKey = "GameVibration";
     public const string ReducedMotionKey = "GameReducedMotion";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const string MusicKey = "GameMusic";
+    public const string MusicVolumeKey = "MusicVolume";
+    /// <summary>The language the player chose in the settings; absent while the host's language is followed.</summary>
+    public const string PlayerLanguageKey = "PlayerLanguage";
+    public const string ThrowKeyKey = "ThrowKey";
+    public const string ThrowPadKey = "ThrowPadButton";
+    public const string HighContrastKey = "GameHighContrast";
     public const string WelcomeKey = "DidRewardWelcome";
     public const string GiftTimeKey = "LastBonusTime";
-    /// <summary>The boss stage last beaten while the stage counter still names it (the bonus after it may be in play).</summary>
+    /// <summary>
+    /// The stage last won while the stage counter still names it: a boss (the bonus after it may be in
+    /// play) or a stage before a boss, whose counter moves on when the boss's card has shown.
+    /// </summary>
     public const string BeatenBossKey = "BeatenBossStage";
 
     public const string LastRewardIndexKey = "LastMoneyRewardIndex";
@@ -153,9 +164,12 @@ public static class GameManager
         // the stage never runs past the last one a save can hold, so counting on never wraps round
         set
         {
-            Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage));
-            // the flow has moved on from a beaten boss: the stage counter now says so by itself
-            if (Prefs.HasKey(BeatenBossKey)) Prefs.DeleteKey(BeatenBossKey);
+            using (Prefs.Change())
+            {
+                Prefs.SetInt(StageKey, Math.Clamp(value, 1, MaxStage));
+                // the flow has moved on from a won stage: the stage counter now says so by itself
+                if (Prefs.HasKey(BeatenBossKey)) Prefs.DeleteKey(BeatenBossKey);
+            }
             RefreshGameLabels();
         }
     }
@@ -167,8 +181,15 @@ public static class GameManager
     public static void MarkBossBeaten(int stage) => Prefs.SetInt(BeatenBossKey, stage);
 
     /// <summary>
-    /// At the start of a run: a boss beaten in an earlier run that ended before its bonus stage was
-    /// over (a quit, a crash) is not played again; only that bonus stage is forfeited.
+    /// Books a stage won while its number stays on screen a little longer (the card of the boss that
+    /// comes): a run started later, after a quit or a crash, goes past it rather than paying it again.
+    /// </summary>
+    public static void MarkStageWon(int stage) => Prefs.SetInt(BeatenBossKey, stage);
+
+    /// <summary>
+    /// At the start of a run: a stage won in an earlier run that ended before play moved past it (a
+    /// quit, a crash: during a boss's bonus stage, or on the card of the boss to come) is not played
+    /// again; only a bonus stage cut short is forfeited.
     /// </summary>
     public static void SettleBeatenBoss()
     {
@@ -176,7 +197,7 @@ public static class GameManager
         var beaten = Prefs.GetInt(BeatenBossKey, 0);
         if (beaten == Stage)
         {
-            Log.Info($"the boss of stage {beaten} was beaten before the last run ended; play goes on after it");
+            Log.Info($"stage {beaten} was won before the last run ended; play goes on after it");
             Stage = beaten + 1;
         }
         else Prefs.DeleteKey(BeatenBossKey);
@@ -185,7 +206,14 @@ public static class GameManager
     public static int Apple
     {
         get => Checked(AppleKey, Prefs.GetInt(AppleKey, 0), 0, int.MaxValue, "apple count");
-        set { Prefs.SetInt(AppleKey, value); Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture)); }
+        set
+        {
+            // every apple that comes in is a record, whoever gives it; spending is not
+            var before = Prefs.GetInt(AppleKey, 0);
+            Prefs.SetInt(AppleKey, value);
+            if (value > before) Records.ApplesGained(value - before);
+            Links.SetAppleLabel?.Invoke(value.ToString(CultureInfo.CurrentCulture));
+        }
     }
 
     public static float currentMoney
@@ -210,8 +238,9 @@ public static class GameManager
                 value = kept;
             }
             Prefs.SetFloat(MoneyKey, value);
-            // the host keeps the balance the save holds: one the save cannot keep is not recorded
-            if (Prefs.Saving) Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value));
+            // the host keeps the balance the save holds: it is told once the balance is on the disk
+            // (with the rest of the change it belongs to), and never one the save cannot keep
+            Prefs.WhenDurable(() => Links.RecordMoney?.Invoke(value, LocalCurrency.GetLocalCountryCode(), LocalCurrency.GetLocalCurrencyValue(value)));
             Links.SetMoneyLabel?.Invoke(LocalCurrency.FormatToLocalCurrency(value));
         }
     }
@@ -232,6 +261,55 @@ public static class GameManager
     {
         get => Prefs.GetInt(SoundKey, 1) == 1;
         set => Prefs.SetInt(SoundKey, value ? 1 : 0);
+    }
+
+    /// <summary>Loudness of the effects, 0..100 %; <see cref="Sound"/> off mutes them whatever it says.</summary>
+    public static int EffectsVolume
+    {
+        get => Checked(EffectsVolumeKey, Prefs.GetInt(EffectsVolumeKey, 100), 0, 100, "effects volume");
+        set => Prefs.SetInt(EffectsVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The music switch (on unless turned off); off mutes the music whatever its volume.</summary>
+    public static bool Music
+    {
+        get => Prefs.GetInt(MusicKey, 1) == 1;
+        set => Prefs.SetInt(MusicKey, value ? 1 : 0);
+    }
+
+    /// <summary>Loudness of the music, 0..100 %.</summary>
+    public static int MusicVolume
+    {
+        get => Checked(MusicVolumeKey, Prefs.GetInt(MusicVolumeKey, 70), 0, 100, "music volume");
+        set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The language chosen in the settings (a language name), or "" to follow the host's.</summary>
+    public static string PlayerLanguage
+    {
+        get => Prefs.GetString(PlayerLanguageKey, "");
+        set => Prefs.SetString(PlayerLanguageKey, value ?? "");
+    }
+
+    /// <summary>The key or mouse button that throws ("Space", "K", "Mouse Right", …).</summary>
+    public static string ThrowKey
+    {
+        get => Prefs.GetString(ThrowKeyKey, ThrowInput.DefaultKey) is { Length: > 0 } k ? k : ThrowInput.DefaultKey;
+        set => Prefs.SetString(ThrowKeyKey, value);
+    }
+
+    /// <summary>The gamepad button that throws ("Pad A", "Pad RB", …).</summary>
+    public static string ThrowPadButton
+    {
+        get => Prefs.GetString(ThrowPadKey, ThrowInput.DefaultPadButton) is { Length: > 0 } k ? k : ThrowInput.DefaultPadButton;
+        set => Prefs.SetString(ThrowPadKey, value);
+    }
+
+    /// <summary>Captions over pictures get a solid backing and a heavier outline (off unless chosen).</summary>
+    public static bool HighContrast
+    {
+        get => Prefs.GetInt(HighContrastKey, 0) == 1;
+        set => Prefs.SetInt(HighContrastKey, value ? 1 : 0);
     }
 
     public static bool Vibration
@@ -338,6 +416,7 @@ public static class GameManager
     public static void ConsumeMoneyReward(int index)
     {
         var now = Time.NowWithOffset;
+        using var change = Prefs.Change();
         Prefs.SetInt(LastRewardIndexKey, index);
         var used = RewardDays.UsedToday(index, now);
         Prefs.SetInt(LastDayUsageKey + index, used + 1);

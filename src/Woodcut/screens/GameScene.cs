@@ -80,10 +80,10 @@ public static class GameScene
         g.gameBg = Node(hud, "GameBG", Place.Fill).AddComponent<GameBG>(b => b.backgroundRenderer = bgRenderer);
 
         // the shared money pane and apple counter hold the top corners; the display starts below them
-        g.lblScore = Text(hud, "Score", At(Anchor.TopLeft, 44, 136).Size(380, 120), "0", 104, Ink, TextAlign.Left, bold: true);
+        g.lblScore = ContrastText.On(Text(hud, "Score", At(Anchor.TopLeft, 44, 136).Size(380, 120), "0", 104, Ink, TextAlign.Left, bold: true));
         // the stage caption sits in the stage counter, so a bonus stage hides both and shows its own caption
         g.stageCounter = Node(hud, "StageCounter", At(Anchor.Top, 0, 34).Size(400, 160));
-        g.lblStage = Bind(Text(g.stageCounter, "StageCaption", At(Anchor.Top).Size(350, 68), "", 48, Dim, bold: true), "Game_Level_Text");
+        g.lblStage = ContrastText.On(Bind(Text(g.stageCounter, "StageCaption", At(Anchor.Top).Size(350, 68), "", 48, Dim, bold: true), "Game_Level_Text"));
         FitWidth.Under(g.stageCounter, "StageCaption"); // long boss names stay clear of the money pane
         g.lblStage.Object.AddComponent<BestFit>(b => b.maxSize = 48);
         var icons = Node(g.stageCounter, "Icons", At(Anchor.Top, 0, 80).Size(5 * 80 - 20, 64));
@@ -94,7 +94,7 @@ public static class GameScene
                 boss ? "stage_icon_boss" : "stage_icon"));
         }
         foreach (var icon in g.stageIcons) icon.UiRect.Pivot = new Vector2(0.5f, 0.5f);
-        g.luckyLevelLabel = Bind(Text(hud, "LuckyLevelLabel", At(Anchor.Top, 0, 40).Size(350, 90), "", 54, Gold, bold: true), "Game_Bonus_Stage_Text").Object;
+        g.luckyLevelLabel = ContrastText.On(Bind(Text(hud, "LuckyLevelLabel", At(Anchor.Top, 0, 40).Size(350, 90), "", 54, Gold, bold: true), "Game_Bonus_Stage_Text")).Object;
         g.luckyLevelLabel.AddComponent<BestFit>(b => b.maxSize = 54);
 
         var hearts = Node(hud, "LifeCounter", At(Anchor.TopRight, -36, 146).Size(3 * 76, 68));
@@ -152,6 +152,8 @@ public static class GameScene
         g.adsShowView = GameSceneDialogs.BuildRevive(dialogs);
         g.gameOverView = GameSceneDialogs.BuildGameOver(dialogs);
         g.bonusLevelUI = GameSceneDialogs.BuildBonus(dialogs, next: g.NextLevel, again: g.BonusLevel);
+        // the pause card sits under the windows, so its settings open over it
+        GameSceneDialogs.BuildPause(CanvasRoot("PauseCanvas", 11));
         // the knife shop and the settings open over the display and the game-over screen
         var windows = CanvasRoot("WindowCanvas", 12);
         HomeScreens.BuildShop(windows, HomeScreens.Skins());

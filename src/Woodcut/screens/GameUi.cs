@@ -14,6 +14,8 @@ internal static partial class GameUi
 
     /// <summary>The size of running text: captions, help paragraphs, the cash-out's explanations.</summary>
     public const float BodySize = 42;
+    /// <summary>The smallest text size of a caption (canvas units: 11 pixels in the smallest window).</summary>
+    public const float MinCaptionSize = 22;
 
     public static SceneObject CanvasRoot(string name, int order)
     {
@@ -159,8 +161,9 @@ internal static partial class GameUi
         o.AddComponent<Image>(i => { i.Sprite = Art.Sprite(art); i.Color = tint; i.PreserveAspect = true; });
         Picture(o, "Icon", At(Anchor.Center, 0, -10).Square(size * 0.52f), icon);
         // the caption may reach a little past the rim, so a long word stays legible rather than shrinking away
-        var caption = Bind(Text(o, "Caption", At(Anchor.Bottom, 0, -12).Size(size * 1.12f, 36), "", 28, Ink, bold: true), phrase);
-        caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = 18; });
+        var caption = ContrastText.On(Bind(Text(o, "Caption", At(Anchor.Bottom, 0, -12).Size(size * 1.12f, 36), "", 28, Ink, bold: true), phrase));
+        // a caption never shrinks below a size a player can read at the smallest window
+        caption.Object.AddComponent<BestFit>(b => { b.maxSize = 28; b.minSize = MinCaptionSize; });
         return o.AddComponent<Button>(b => b.PressScale = 0.9f);
     }
 
@@ -285,6 +288,8 @@ public sealed class PopIn : Behaviour
     protected override void OnEnabled()
     {
         World.Tweens.CancelAll(Object);
+        // with the clock stopped (a paused run) a tween would never end: the window stands at its size
+        if (World.Clock.Stopped) { Object.LocalScale = Vector3.One; return; }
         Object.LocalScale = new Vector3(from);
         World.Tweens.Scale(Object, 1f, seconds).SetEase(Ease.OutBack);
     }

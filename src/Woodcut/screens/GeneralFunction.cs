@@ -81,6 +81,17 @@ public sealed class GeneralFunction : Behaviour
 
     // ---- back key ----
 
+    /// <summary>True while a screen over the game answers the back key (a dialog, a window, the pause card); the run itself does not count.</summary>
+    public bool HasOpenScreen
+    {
+        get
+        {
+            foreach (var h in onInterceptBackEvent)
+                if (h.Target is not PauseUI pause || pause.IsOpen) return true;
+            return false;
+        }
+    }
+
     /// <summary>Adds a handler; the same handler may stand in the list more than once.</summary>
     public void RegisterBackEvent(InterceptBackEvent handler) => onInterceptBackEvent.Add(handler);
 
@@ -102,11 +113,13 @@ public sealed class GeneralFunction : Behaviour
 
     public void OnMenuPressed()
     {
+        if (PauseUI.instance is { } pause && pause.OnMenuPressed()) return;
         if (SettingUI.instance is not { } settings) return;
         DropGoneScreens();
         // Start acts on the settings only when no other window is newer: opened under help or the
         // cash-out it would be hidden by them and take their next back press
-        var newest = onInterceptBackEvent.Count > 0 ? onInterceptBackEvent[^1].Target : null;
+        // (the run's own pause handler is no window)
+        var newest = onInterceptBackEvent.LastOrDefault(h => h.Target is not PauseUI p || p.IsOpen)?.Target;
         if (settings.IsOpen)
         {
             if (ReferenceEquals(newest, settings)) settings.Hide();

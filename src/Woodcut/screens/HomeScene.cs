@@ -55,7 +55,7 @@ public static class HomeScene
         // ---- title ----
         var titleGroup = Node(home, "GameName", At(Anchor.Top, 0, 150).Size(660, 280));
         TitleLook(Text(titleGroup, "Title", At(Anchor.Top).Size(660, 170), "", 112, Gold, bold: true));
-        Bind(Text(titleGroup, "Tagline", At(Anchor.Top, 0, 170).Size(660, 64), "", BodySize, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text");
+        ContrastText.On(Bind(Text(titleGroup, "Tagline", At(Anchor.Top, 0, 170).Size(660, 64), "", BodySize, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text"));
         var gameName = menu.gameName = titleGroup.AddComponent<GameName>();
         var animator = titleGroup.AddComponent<Animator>();
         animator.AddClip(new AnimatorClip(TitleClip, TitleSeconds)
@@ -82,6 +82,10 @@ public static class HomeScene
         RoundButton(row, "Shop", At(Anchor.Center, -RowStep, 0), RowButton, "icon_shop", "Home_Shop_Text", Color.White).Calls(menu.OpenShopUI);
         menu.helpBtn = RoundButton(row, "Help", At(Anchor.Center), RowButton, "icon_help", "Home_Help_Text", Color.White).Calls(menu.OpenHelpUI).Object;
         RoundButton(row, "Settings", At(Anchor.Center, RowStep, 0), RowButton, "icon_settings", "Home_Settings_Text", Color.White).Calls(menu.OpenSettingUI);
+        // the furthest stage so far, under the knife on show
+        var best = ContrastText.On(Bind(Text(home, "BestStage", At(Anchor.Top, 0, 1160).Size(640, 70), "", 46, Gold, bold: true), "Home_Best_Stage_Text"));
+        best.Object.AddComponent<BestFit>(b => { b.maxSize = 46; b.minSize = 30; });
+        RecordsUI.ShowBestStage();
         row.AddComponent<SpreadRow>(r => r.step = RowStep);
 
         // ---- the side columns, under the title so they keep clear of it ----
@@ -98,13 +102,16 @@ public static class HomeScene
         menu.giftButton = giftObj.AddComponent<Button>(b => b.PressScale = 0.9f).Calls(menu.OnGiftClick);
         DimWhenDisabled.On(menu.giftButton);
         // room for two lines, so a long caption breaks rather than shrinking out of sight
-        menu.giftLabel = Bind(Text(giftObj, "Caption", At(Anchor.Bottom, -10, 62).Size(230, 76), "", 30, Ink, bold: true), "Home_Gift_Text");
+        menu.giftLabel = ContrastText.On(Bind(Text(giftObj, "Caption", At(Anchor.Bottom, -10, 62).Size(230, 76), "", 30, Ink, bold: true), "Home_Gift_Text"));
         menu.giftLabel.VAlign = TextVAlign.Top;
         var rewardBtn = RoundButton(home, "Reward", At(Anchor.TopRight, -40, SideTop + SideStep), SideButton, "icon_task", "Home_Reward_Text", Color.White, "button_round_blue");
         menu.RewardBtn = rewardBtn.Object;
+        // the records stay whether or not the cash features show
+        RoundButton(home, "Records", At(Anchor.TopRight, -40, SideTop + 2 * SideStep), SideButton, "icon_records", "Home_Records_Text", Color.White, "button_round_purple")
+            .Calls(menu.OpenRecordsUI);
 
         // ---- terms link, above the host's banner strip ----
-        var terms = Bind(Text(home, "Terms", At(Anchor.Bottom, 0, -168).Size(520, 60), "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text");
+        var terms = ContrastText.On(Bind(Text(home, "Terms", At(Anchor.Bottom, 0, -168).Size(520, 60), "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text"));
         terms.RaycastTarget = true;
         terms.Object.AddComponent<Button>().Calls(menu.OnUseTermsClick);
 
@@ -114,6 +121,7 @@ public static class HomeScene
         HomeScreens.BuildSettings(windows);
         HomeScreens.BuildHelp(windows);
         HomeScreens.BuildCashOut(windows);
+        HomeScreens.BuildRecords(windows);
         HomeScreens.BuildLegal(windows);
 
         var overlays = CanvasRoot("HomeOverlays", OverlayOrder);

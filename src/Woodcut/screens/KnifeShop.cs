@@ -201,11 +201,15 @@ public sealed class KnifeShop : Behaviour
             yield return new WaitSeconds(RandomStepSeconds);
         }
         if (candidate == null) { unlockingRandom = false; yield break; }
-        GameManager.Apple -= unlockRandomPrice;
-        candidate.KnifeUnlock = true;
+        // the purchase is one change: the apples paid, the knife unlocked and chosen
+        using (Prefs.Change())
+        {
+            GameManager.Apple -= unlockRandomPrice;
+            candidate.KnifeUnlock = true;
+            GameManager.SelectedKnifeIndex = candidate.index;
+        }
         candidate.selected = true;
         candidate.UpdateUIColor();
-        GameManager.SelectedKnifeIndex = candidate.index;
         UpdateUI();
         unlockingRandom = false;
         SoundManager.instance?.PlaySingle(onUnlocksfx, 1);

@@ -48,10 +48,12 @@ public sealed class MainMenu : Behaviour
             gameName?.onGameNameAnimationEnd.Add(() =>
             {
                 blockRaycast?.SetActive(false);
-                // the gift is stored first (the overlay banks it as it opens), then the flag: a quit
-                // in between can at worst give the gift again, never lose it
-                welcomeUI?.GetComponent<WelcomeUI>()?.Bank();
-                GameManager.didRewardWelcome = true;
+                // the welcome gift is one change: the credit and the flag that it was given
+                using (Prefs.Change())
+                {
+                    welcomeUI?.GetComponent<WelcomeUI>()?.Bank();
+                    GameManager.didRewardWelcome = true;
+                }
                 welcomeUI?.SetActive(true);
             });
         }
@@ -101,6 +103,12 @@ public sealed class MainMenu : Behaviour
         Click();
         KnifeShop.instance?.Show();
         Logger.Log("click_skin", LogLocation.HOME);
+    }
+
+    public void OpenRecordsUI()
+    {
+        SoundManager.instance?.PlaybtnSfx();
+        RecordsUI.instance?.Show();
     }
 
     public void OpenSettingUI()

@@ -39,7 +39,7 @@ public static class RewardedAdverts
     public static void GrantApples()
     {
         var n = GameConfig.instance?.rewardedVideoAmount ?? GameConfig.DefaultRewardedVideoAmount;
-        GameManager.Apple += n;
+        using (Prefs.Change()) GameManager.Apple += n;
         if (SoundManager.instance is { } sound) sound.PlaySingle(sound.appleRewardSfx, 1.0f);
         Localizer.SetToken(AppleCountToken, n.ToString(CultureInfo.CurrentCulture));
         Toast.Post(Localizer.GetText(ApplesPhrase), ToastSeconds);

@@ -27,6 +27,7 @@ public static class ScreenServices
             s.timeSfx = Sounds.Clip("timer_tick");
             s.appleRewardSfx = Sounds.Clip("apple_reward");
         });
+        new SceneObject("MusicPlayer").AddComponent<MusicPlayer>();
         if (GeneralFunction.instance != null) return;
 
         var canvas = Ui.Canvas("SharedServices", SharedCanvasOrder);

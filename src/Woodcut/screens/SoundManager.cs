@@ -29,11 +29,16 @@ public sealed class SoundManager : Behaviour
     static bool SoundOn => GameManager.Sound;
     static bool VibrationOn => GameManager.Vibration;
 
-    /// <summary>Plays a clip once at the given volume, when sound is on.</summary>
+    /// <summary>The effects' loudness the player chose, 0..1.</summary>
+    static float EffectsLevel => GameManager.EffectsVolume / 100f;
+
+    /// <summary>Plays a clip once at the given volume scaled by the effects' loudness, when sound is on.</summary>
     public void PlaySingle(AudioClip? clip, float vol)
     {
         if (!SoundOn || clip == null) return;
-        World.Audio.PlayOneShot(clip, vol);
+        var level = vol * EffectsLevel;
+        if (level <= 0) return;
+        World.Audio.PlayOneShot(clip, level);
     }
 
     public void PlaybtnSfx() => PlaySingle(btnSfx, 1.0f);
@@ -42,6 +47,7 @@ public sealed class SoundManager : Behaviour
     {
         if (!SoundOn) return;
         efxSource.LoopClip = timeSfx;
+        efxSource.LoopVolume = EffectsLevel;
         efxSource.PlayLoop();
     }
 

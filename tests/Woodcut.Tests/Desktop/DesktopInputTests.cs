@@ -152,7 +152,9 @@ public class DesktopInputTests
     [InlineData(KeyboardKey.Space, false, true, null)]     // Ctrl+Space is nothing
     [InlineData(KeyboardKey.KpEnter, false, false, "Enter")]
     [InlineData(KeyboardKey.Tab, true, false, "Shift+Tab")]
-    [InlineData(KeyboardKey.A, false, false, null)]       // letters come as typed text
+    [InlineData(KeyboardKey.A, false, false, "A")]        // a letter names a key the player may throw with (typing comes as text)
+    [InlineData(KeyboardKey.F5, false, false, "F5")]
+    [InlineData(KeyboardKey.CapsLock, false, false, null)]
     [InlineData(KeyboardKey.PageDown, false, false, "Page Down")] // help reads on
     public void Keys_have_the_game_s_names(KeyboardKey key, bool shift, bool ctrl, string? name) =>
         Assert.Equal(name, RaylibInput.KeyName(key, shift, ctrl));

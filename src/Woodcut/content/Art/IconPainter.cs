@@ -40,6 +40,95 @@ internal static class IconPainter
         Icon("icon_vibration_off", (c, f, p) => { Vibration(c, f, p); Slash(c); });
         Icon("icon_check", Check);
         Icon("icon_plus", Plus);
+        Icon("icon_music", MusicNote);
+        Icon("icon_music_off", (c, f, p) => { MusicNote(c, f, p); Slash(c); });
+        Icon("icon_fullscreen", Fullscreen);
+        Icon("icon_window", WindowIcon);
+        Icon("icon_contrast", Contrast);
+        Icon("icon_keyboard", Keyboard);
+        Icon("icon_gamepad", Gamepad);
+        Icon("icon_records", Trophy);
+    }
+
+    /// <summary>Two beamed eighth notes.</summary>
+    static void MusicNote(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        c.DrawOval(40, 96, 18, 13, fill);
+        c.DrawOval(94, 86, 18, 13, fill);
+        pen.StrokeWidth = 9;
+        c.DrawLine(54, 96, 54, 24, pen);
+        c.DrawLine(108, 86, 108, 14, pen);
+        using var beam = new SKPath();
+        beam.MoveTo(50, 22); beam.LineTo(112, 10); beam.LineTo(112, 30); beam.LineTo(50, 42); beam.Close();
+        c.DrawPath(beam, fill);
+    }
+
+    /// <summary>Four corners pointing out.</summary>
+    static void Fullscreen(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        pen.StrokeWidth = 12;
+        pen.StrokeCap = SKStrokeCap.Round;
+        foreach (var (x, y, dx, dy) in new[] { (18f, 18f, 1f, 1f), (110f, 18f, -1f, 1f), (18f, 110f, 1f, -1f), (110f, 110f, -1f, -1f) })
+        {
+            c.DrawLine(x, y, x + dx * 32, y, pen);
+            c.DrawLine(x, y, x, y + dy * 32, pen);
+        }
+    }
+
+    /// <summary>A tall window with its title bar.</summary>
+    static void WindowIcon(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        pen.StrokeWidth = 10;
+        c.DrawRoundRect(30, 12, 68, 104, 8, 8, pen);
+        c.DrawRect(30, 12, 68, 22, fill);
+    }
+
+    /// <summary>A circle half filled: dark against light.</summary>
+    static void Contrast(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        pen.StrokeWidth = 10;
+        c.DrawCircle(M, M, 46, pen);
+        using var half = new SKPath();
+        half.AddArc(new SKRect(M - 46, M - 46, M + 46, M + 46), -90, 180);
+        half.Close();
+        c.DrawPath(half, fill);
+    }
+
+    /// <summary>A keyboard: a frame of keys and a space bar.</summary>
+    static void Keyboard(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        c.DrawRoundRect(8, 30, 112, 70, 10, 10, fill);
+        using var cut = Cut();
+        for (var row = 0; row < 2; row++)
+            for (var k = 0; k < 5; k++)
+                c.DrawRoundRect(18 + k * 19.5f, 40 + row * 18, 14, 12, 3, 3, cut);
+        c.DrawRoundRect(36, 78, 56, 12, 3, 3, cut);
+    }
+
+    /// <summary>A gamepad: its body, a cross and two buttons.</summary>
+    static void Gamepad(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        using var body = new SKPath();
+        body.AddRoundRect(new SKRect(10, 36, 118, 96), 28, 28);
+        c.DrawPath(body, fill);
+        using var cut = Cut();
+        c.DrawRect(28, 60, 26, 9, cut);
+        c.DrawRect(36.5f, 51.5f, 9, 26, cut);
+        c.DrawCircle(88, 56, 7, cut);
+        c.DrawCircle(100, 72, 7, cut);
+    }
+
+    /// <summary>A cup on a stand.</summary>
+    static void Trophy(SKCanvas c, SKPaint fill, SKPaint pen)
+    {
+        using var cup = new SKPath();
+        cup.MoveTo(32, 14); cup.LineTo(96, 14); cup.LineTo(92, 54); cup.QuadTo(M, 82, 36, 54); cup.Close();
+        c.DrawPath(cup, fill);
+        pen.StrokeWidth = 8;
+        c.DrawOval(26, 34, 12, 16, pen);
+        c.DrawOval(102, 34, 12, 16, pen);
+        c.DrawRect(58, 72, 12, 24, fill);
+        c.DrawRoundRect(36, 96, 56, 16, 4, 4, fill);
     }
 
     /// <summary>A diagonal bar through the glyph, cut clear on both sides so it reads on any button.</summary>
