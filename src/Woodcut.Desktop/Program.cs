@@ -166,6 +166,8 @@ public static class Program
                 {
                     try { Art.PaintHere(name); } catch (Exception) { } // a failure shows again where the scene asks
                 }
+                // then the window's icon, which goes up after the first frame
+                WindowIcon.Prepare();
             }, null);
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
@@ -212,7 +214,6 @@ public static class Program
         renderer.PrepareFirstFrame(world, Letterbox.Fit(window.Width, window.Height));
         // the loading screen asks for home's backdrop in its first frame (to send it to the GPU early)
         _ = Woodcut.Screens.HomeScene.Backdrop;
-        WindowIcon.Prepare();
         StartupTrace.Mark("first frame prepared");
         return new Started(store, audio, world, renderer, ui, host);
     }

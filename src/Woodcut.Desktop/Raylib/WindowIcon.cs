@@ -9,17 +9,16 @@ public static unsafe class WindowIcon
 {
     const int Size = 64;
 
-    // painted once; the worker that prepares it finishes before the window's thread applies it
-    static byte[]? _painted;
-    static bool _tried;
+    // painted once, by whichever thread asks first; the other waits for it
+    static readonly Lazy<byte[]?> Painted = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Paints the icon ahead, on any thread (start-up does it on its worker), so that <see cref="Apply"/> only hands it over.</summary>
-    public static void Prepare() => _ = Painted();
+    /// <summary>Paints the icon ahead, on any thread (start-up does it on a worker), so that <see cref="Apply"/> only hands it over.</summary>
+    public static void Prepare() => _ = Painted.Value;
 
     /// <summary>Sets the icon of the open window; a failure to paint it leaves the system's default.</summary>
     public static void Apply()
     {
-        if (Painted() is not { } rgba) return;
+        if (Painted.Value is not { } rgba) return;
         fixed (byte* data = rgba)
         {
             var image = new Raylib_cs.Image
@@ -34,15 +33,13 @@ public static unsafe class WindowIcon
         }
     }
 
-    static byte[]? Painted()
+    static byte[]? Paint()
     {
-        if (_tried) return _painted;
-        _tried = true;
-        try { _painted = AppIconPainter.Paint(Size); }
+        try { return AppIconPainter.Paint(Size); }
         catch (Exception e) when (e is InvalidOperationException or TypeInitializationException or DllNotFoundException)
         {
             Log.Warn($"the window icon could not be painted: {e.Message}");
+            return null;
         }
-        return _painted;
     }
 }
