@@ -6,9 +6,10 @@ namespace Woodcut.Tests;
 
 public class RecordsTests
 {
-    // a stage's target broken, then the game ends before the stage was booked and the save opens again
+    // a stage's target broken, then the game ends before the stage was booked and the save opens again:
+    // a target counts in the change that books it (a boss's win at its break, any other at its stage end)
     [Theory]
-    [InlineData(3, false, 1, 0)]
+    [InlineData(3, false, 0, 0)]
     [InlineData(5, true, 1, 1)]
     public void A_stage_played_again_after_a_crash_counts_once(int stage, bool boss, int targets, int bosses)
     {

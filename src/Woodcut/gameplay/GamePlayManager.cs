@@ -219,7 +219,7 @@ public sealed class GamePlayManager : Behaviour
         _breakUpHandler = () =>
         {
             if (circle != currentCircle) return;
-            Records.TargetBroken(GameManager.Stage, circle.isBoss, GameManager.isBonusLevel);
+            // the target is counted in the change that books it: a boss's win here, any other target's stage end
             if (circle.isBoss) BookBossWin(circle);
         };
         circle.onBreakUp += _breakUpHandler;
@@ -242,6 +242,7 @@ public sealed class GamePlayManager : Behaviour
         // the boss win: its mark, its cash and its reward row reach the disk together, then the host hears of it
         using (Prefs.Change())
         {
+            Records.TargetBroken(stage, true, GameManager.isBonusLevel);
             GameManager.MarkBossBeaten(stage);
             BookStageCash(boss);
             Prefs.WhenDurable(() => Messenger.LevelPass(2, stage));
@@ -338,6 +339,7 @@ public sealed class GamePlayManager : Behaviour
         // boss's card, the mark that it was won) reach the disk together; the host hears of it after
         using (Prefs.Change())
         {
+            if (!circle.isBoss || _bossBookedOnBreak != circle) Records.TargetBroken(stage, circle.isBoss, GameManager.isBonusLevel);
             BookStageCash(circle);
             if (circle.isBoss)
             {
