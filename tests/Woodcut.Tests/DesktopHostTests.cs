@@ -234,6 +234,8 @@ public class DesktopHostTests
     [InlineData(0.5f, "Space Space", 1)]
     [InlineData(0.5f, "Tab Enter", 0)]      // the player moved the ring to the close on purpose
     [InlineData(0.1f, "Tab Enter", 1)]      // a key still mashed as the video opened presses nothing
+    [InlineData(0.5f, "Back Space Enter Back", 1)] // Esc mashed with the rest: the video plays on
+    [InlineData(0.5f, "Back Tab Enter", 0)]  // and the close still takes a ring moved there
     public void Keys_on_a_rewarded_video_close_it_only_from_a_ring_moved_there(float after, string keys, int reward)
     {
         using var f = new DesktopHostFixture();
@@ -247,7 +249,8 @@ public class DesktopHostTests
         f.Runner.Frames((int)(after * 60));
         foreach (var k in keys.Split(' '))
         {
-            f.Runner.Key(k);
+            if (k == "Back") f.Runner.Back();
+            else f.Runner.Key(k);
             f.Runner.Frame();
         }
         f.Runner.Frames((int)(HostScreens.RewardedSeconds * 60) + 5);

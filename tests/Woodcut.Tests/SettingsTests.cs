@@ -126,6 +126,26 @@ public class SettingsTests
         Assert.Equal(pressed is "Tab" || (pad != ThrowInput.IsPad(pressed)), row.Capturing);
     }
 
+    // a chosen input in each language's words -> what the row shows
+    [Theory]
+    [InlineData("de", "Space", "Leertaste")]
+    [InlineData("ru", "Page Up", "Page Up")]
+    [InlineData("fr", "Mouse Right", "Souris droit")]
+    [InlineData("es", "K", "K")]
+    [InlineData("ru", "Pad RB", "Геймпад RB")]
+    [InlineData("de", "F5", "F5")]
+    public void A_capture_row_names_the_input_in_the_language(string language, string input, string shown)
+    {
+        using var h = new HomeFixture();
+        Assert.True(Localizer.Instance.SetLanguage(language));
+        ThrowInput.Bind(input);
+        Ui.Show();
+        Ui.ShowTab(2);
+        h.Runner.Frame();
+        var row = ThrowInput.IsPad(input) ? Ui.throwPadCapture! : Ui.throwKeyCapture!;
+        Assert.Equal(shown, row.valueLbl!.Text);
+    }
+
     [Fact]
     public void Back_while_capturing_keeps_the_key_and_the_settings_open()
     {

@@ -87,7 +87,8 @@ public sealed partial class HostScreens
 
         // the placement is for whoever reads the log, not for the player
         _world.Log.Write(LogLevel.Info, $"host: rewarded video for placement {placement}");
-        s.OnBack = () => Finish(0);
+        // a mashed Esc never throws the reward away either: the close control, reached on purpose, does
+        s.OnBack = () => _world.Log.Write(LogLevel.Info, "host: back on a rewarded video is ignored; its close control ends it early");
         var lastSecond = -1;
         s.OnTick = t =>
         {

@@ -109,7 +109,8 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         var sounds = new Sound[VoicesPerClip];
         sounds[0] = main;
         for (var i = 1; i < sounds.Length; i++) sounds[i] = RL.LoadSoundAlias(main);
-        Log.Info($"sound '{clip.Name}' ready: {clip.Duration:0.00} s, {sounds.Length} voices");
+        // the log reads the same in every language the player picks
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"sound '{clip.Name}' ready: {clip.Duration:0.00} s, {sounds.Length} voices"));
         return new Voices(sounds);
     }
 

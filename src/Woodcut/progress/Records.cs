@@ -6,9 +6,9 @@ namespace Woodcut.Progress;
 /// <summary>
 /// The player's records, counted by the game as things happen and kept in the save: the best stage
 /// reached, targets broken, bosses beaten, apples earned, knives thrown and time played (the best
-/// score is the game-over screen's own). A target counts once: a stage played again after a crash or a
-/// quit before its end was booked is not counted twice (bonus stages, which may be played again for
-/// an advert, count each time).
+/// score is the game-over screen's own). A target counts in the same change that books it (a boss's win,
+/// any other target's stage end), and once: a stage played again after a crash or a quit is not counted
+/// twice (bonus stages, which may be played again for an advert, count each time).
 /// </summary>
 public static class Records
 {
@@ -48,7 +48,7 @@ public static class Records
         if (stage > BestStage) Prefs.SetInt(BestStageKey, stage);
     }
 
-    /// <summary>A target broke apart (by its last knife or a skip).</summary>
+    /// <summary>A target broke apart (by its last knife or a skip); called inside the change that books it.</summary>
     public static void TargetBroken(int stage, bool boss, bool bonus)
     {
         if (!bonus)

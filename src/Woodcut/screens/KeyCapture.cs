@@ -13,6 +13,9 @@ public sealed class KeyCapture : Behaviour, ISelectable, IRaycastTarget, IPointe
 {
     public const string PressKeyPhrase = "Settings_Press_Key_Text";
     public const string PressButtonPhrase = "Settings_Press_Button_Text";
+    /// <summary>A pad button's name in words, the button's letters in its token.</summary>
+    public const string PadPhrase = "Key_Pad_Text";
+    public const string PadButtonToken = "Key_Button_Token";
 
     public Label? valueLbl;
     /// <summary>True for the gamepad's row.</summary>
@@ -58,7 +61,24 @@ public sealed class KeyCapture : Behaviour, ISelectable, IRaycastTarget, IPointe
 
     public void Refresh()
     {
-        if (valueLbl != null && current != null) valueLbl.Text = current();
+        if (valueLbl != null && current != null) valueLbl.Text = Shown(current());
+    }
+
+    /// <summary>
+    /// An input's name as the player reads it: named keys and mouse buttons in the game's language
+    /// ("Key_Page_Up_Text" for "Page Up"), a pad button as the pad's word and its letters; letters,
+    /// digits and signs as they stand.
+    /// </summary>
+    public static string Shown(string name)
+    {
+        if (Localizer.InstanceOrNull is not { } texts) return name;
+        if (ThrowInput.IsPad(name))
+        {
+            texts.Tokens.Set(PadButtonToken, name["Pad ".Length..]);
+            return texts.Has(PadPhrase) ? texts.Get(PadPhrase) : name;
+        }
+        var phrase = "Key_" + name.Replace(' ', '_') + "_Text";
+        return texts.Has(phrase) ? texts.Get(phrase) : name;
     }
 
     protected override void OnEnabled() => Refresh();
