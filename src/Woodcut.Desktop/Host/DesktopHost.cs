@@ -34,6 +34,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     bool _bannerLoaded;
     bool _readOnly;
     bool _statsWarned;
+    int _videoPainted;
     LogFile? _stats;
 
     /// <param name="readOnly">The run writes nothing (its save cannot be written): the host's state and statistics are read, never written.</param>
@@ -190,7 +191,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         // adverts
         [HostContract.Tool.initAdUnit] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
-        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
+        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.PrepareRewarded(a.Text(2))),
         [HostContract.Tool.isInterReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
         [HostContract.Tool.isRewardReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
         [HostContract.Tool.showInterAD] = Does(3, true, (h, a) => h.ShowInterstitial(a.Text(1))),
@@ -251,6 +252,27 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         lock (_gate) _ready.TryAdd(placement, false);
         Refill(placement);
+    }
+
+    /// <summary>
+    /// A rewarded placement also has its video's pictures painted on a worker and queued for the GPU,
+    /// once per run, so the frame that opens the first video only builds its screen.
+    /// </summary>
+    void PrepareRewarded(string placement)
+    {
+        Prepare(placement);
+        if (Interlocked.Exchange(ref _videoPainted, 1) != 0) return;
+        var world = World;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                world.MakeCurrent();
+                foreach (var picture in HostArt.PaintVideo()) Preload.Soon(picture);
+            }
+            // a failure shows again, with its message, when the video first asks for the picture
+            catch (Exception) { }
+        }, null);
     }
 
     void Refill(string placement) => _scheduler.After(ReadyDelay, () =>

@@ -17,7 +17,8 @@ namespace Woodcut.Desktop.Host;
 /// </summary>
 internal static class HostArt
 {
-    static readonly ConcurrentDictionary<string, Sprite> Cache = new();
+    // lazy, so a screen asking for a picture a worker is painting waits for that paint, not a second one
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
 
     /// <summary>Colours of the wheel's segments, in turn.</summary>
     internal static readonly uint[] WheelColors = [0xE8453C, 0xFFB02E, 0x3FA9F5, 0x46C35A, 0xA560E8, 0xFF7A3D];
@@ -48,8 +49,17 @@ internal static class HostArt
         _ = Hub; _ = Pointer; _ = Star; _ = Ring; _ = Disc; _ = Book; _ = Shine; _ = Ribbon; _ = Check;
     }
 
+    /// <summary>The rewarded video's backdrop.</summary>
+    public static Sprite VideoBackdrop => Gradient("video", 0x0A0818, 0x151030);
+
+    /// <summary>
+    /// Paints the rewarded video's big pictures (on a worker, when a rewarded advert loads, as a network
+    /// fetches its film then): painted on the frame that opens the video they cost it 20–30 ms.
+    /// </summary>
+    public static Picture[] PaintVideo() => [VideoBackdrop.Picture, Forest.Picture];
+
     static Sprite Get(string name, int w, int h, Action<SKCanvas, int, int> paint) =>
-        Cache.GetOrAdd(name, _ => new Sprite(new Picture(name, w, h, Paint(w, h, paint)) { Releasable = true }, 100f));
+        Cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => new Sprite(new Picture(name, w, h, Paint(w, h, paint)) { Releasable = true }, 100f))).Value;
 
     /// <summary>Paints into premultiplied pixels, then hands the engine straight alpha.</summary>
     static byte[] Paint(int w, int h, Action<SKCanvas, int, int> paint)
