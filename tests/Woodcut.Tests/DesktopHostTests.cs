@@ -128,6 +128,21 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public async Task A_rewarded_placement_has_its_video_painted_and_queued_for_the_gpu_before_any_opens()
+    {
+        using var f = new DesktopHostFixture();
+        // as a window's renderer does: it takes the pictures the game asks to have uploaded ahead
+        Preload.Taken = true;
+        AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP);
+        await f.Host.VideoPainted.WaitAsync(TimeSpan.FromMinutes(1));
+        var queued = new List<Picture>();
+        while (Preload.TryTake(out var picture)) queued.Add(picture);
+        // the big forest painted on the frame that opens the video cost it 20-30 ms
+        Assert.Contains(HostArt.Forest.Picture, queued);
+        Assert.Contains(HostArt.VideoBackdrop.Picture, queued);
+    }
+
+    [Fact]
     public void A_placement_is_ready_a_moment_after_it_is_prepared_and_again_after_each_show()
     {
         using var f = new DesktopHostFixture();

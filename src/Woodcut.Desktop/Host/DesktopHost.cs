@@ -35,6 +35,9 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     bool _readOnly;
     bool _statsWarned;
     int _videoPainted;
+
+    /// <summary>The worker painting the rewarded video's pictures (done once they are queued for the GPU).</summary>
+    internal Task VideoPainted { get; private set; } = Task.CompletedTask;
     LogFile? _stats;
 
     /// <param name="readOnly">The run writes nothing (its save cannot be written): the host's state and statistics are read, never written.</param>
@@ -263,7 +266,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         Prepare(placement);
         if (Interlocked.Exchange(ref _videoPainted, 1) != 0) return;
         var world = World;
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        VideoPainted = Task.Run(() =>
         {
             try
             {
@@ -272,7 +275,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             }
             // a failure shows again, with its message, when the video first asks for the picture
             catch (Exception) { }
-        }, null);
+        });
     }
 
     void Refill(string placement) => _scheduler.After(ReadyDelay, () =>
