@@ -29,7 +29,7 @@ public static class HostScreenFigures
             runner.Frame();
             var sw = System.Diagnostics.Stopwatch.StartNew();
             AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP);
-            host.VideoPainted.Wait();
+            host.PaintAhead(DesktopHost.VideoPictures).Wait();
             report.Line("rewarded-video-paint", sw.Elapsed.TotalMilliseconds, "ms");
             var times = new List<double>();
             for (var i = 0; i < Opens; i++)

@@ -34,10 +34,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     bool _bannerLoaded;
     bool _readOnly;
     bool _statsWarned;
-    int _videoPainted;
-
-    /// <summary>The worker painting the rewarded video's pictures (done once they are queued for the GPU).</summary>
-    internal Task VideoPainted { get; private set; } = Task.CompletedTask;
+    // the adverts' pictures painted ahead, by screen, each once a run
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> _paintedAhead = new();
     LogFile? _stats;
 
     /// <param name="readOnly">The run writes nothing (its save cannot be written): the host's state and statistics are read, never written.</param>
@@ -193,8 +191,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     static readonly Dictionary<string, ToolCall> ToolCalls = new()
     {
         // adverts
-        [HostContract.Tool.initAdUnit] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
-        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.PrepareRewarded(a.Text(2))),
+        [HostContract.Tool.initAdUnit] = Does(3, true, (h, a) => h.Prepare(a.Text(2), InterstitialPictures)),
+        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.Prepare(a.Text(2), VideoPictures)),
         [HostContract.Tool.isInterReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
         [HostContract.Tool.isRewardReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
         [HostContract.Tool.showInterAD] = Does(3, true, (h, a) => h.ShowInterstitial(a.Text(1))),
@@ -257,25 +255,40 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         Refill(placement);
     }
 
-    /// <summary>
-    /// A rewarded placement also has its video's pictures painted on a worker and queued for the GPU,
-    /// once per run, so the frame that opens the first video only builds its screen.
-    /// </summary>
-    void PrepareRewarded(string placement)
+    // the screens whose pictures are painted ahead: their names in the log of what is painted, and the painting
+    internal const string VideoPictures = "video", InterstitialPictures = "interstitial", BannerPictures = "banner";
+
+    /// <summary>A placement whose screen's pictures are painted ahead.</summary>
+    void Prepare(string placement, string pictures)
     {
         Prepare(placement);
-        if (Interlocked.Exchange(ref _videoPainted, 1) != 0) return;
+        PaintAhead(pictures);
+    }
+
+    /// <summary>
+    /// Paints the pictures of an advert's screen on a worker, once a run, and queues them for the GPU,
+    /// so the frame that opens the screen only builds it; the task is done when they are queued.
+    /// </summary>
+    internal Task PaintAhead(string pictures)
+    {
+        Func<Picture[]> paint = pictures switch
+        {
+            VideoPictures => HostArt.PaintVideo,
+            InterstitialPictures => HostArt.PaintInterstitial,
+            BannerPictures => HostArt.PaintBanner,
+            _ => throw new ArgumentException($"no pictures named '{pictures}' are painted ahead", nameof(pictures)),
+        };
         var world = World;
-        VideoPainted = Task.Run(() =>
+        return _paintedAhead.GetOrAdd(pictures, _ => Task.Run(() =>
         {
             try
             {
                 world.MakeCurrent();
-                foreach (var picture in HostArt.PaintVideo()) Preload.Soon(picture);
+                foreach (var picture in paint()) Preload.Soon(picture);
             }
-            // a failure shows again, with its message, when the video first asks for the picture
+            // a failure shows again, with its message, when the screen first asks for the picture
             catch (Exception) { }
-        });
+        }));
     }
 
     void Refill(string placement) => _scheduler.After(ReadyDelay, () =>
@@ -336,6 +349,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void InitBanner(HostProxy? listener)
     {
+        PaintAhead(BannerPictures);
         _scheduler.After(BannerLoadDelay, () =>
         {
             var loaded = Settings.Ads != AdFill.Never;

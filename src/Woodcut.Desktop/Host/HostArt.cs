@@ -41,22 +41,29 @@ internal static class HostArt
 
     /// <summary>
     /// Paints the small pictures now (on a worker at start-up). The big ones (the wheels, the rays, the
-    /// forest, the bottle: some 15 MB of pixels) are painted when a screen first shows them, so a
-    /// player who never opens one does not carry them.
+    /// forest, the bottle: some 15 MB of pixels) wait until an advert that shows them loads (the
+    /// adverts' ones) or a screen first shows them, so a player who never meets one does not carry them.
     /// </summary>
     public static void Warm()
     {
         _ = Hub; _ = Pointer; _ = Star; _ = Ring; _ = Disc; _ = Book; _ = Shine; _ = Ribbon; _ = Check;
     }
 
-    /// <summary>The rewarded video's backdrop.</summary>
     public static Sprite VideoBackdrop => Gradient("video", 0x0A0818, 0x151030);
+    public static Sprite JuiceBackdrop => Gradient("juice", 0xFFC65A, 0xFF5A3A);
+    public static Sprite BannerStrip => Gradient("banner", 0x3A2450, 0x1A1028);
 
-    /// <summary>
-    /// Paints the rewarded video's big pictures (on a worker, when a rewarded advert loads, as a network
-    /// fetches its film then): painted on the frame that opens the video they cost it 20–30 ms.
-    /// </summary>
+    // Painted on the frame that opens their screen, the adverts' big pictures cost it 20-40 ms; so each
+    // advert's are painted on a worker when its placement loads (as a network fetches its creative).
+
+    /// <summary>The rewarded video's pictures (the forest is 1080 × 1000).</summary>
     public static Picture[] PaintVideo() => [VideoBackdrop.Picture, Forest.Picture];
+
+    /// <summary>The interstitial's pictures (its rays are 1024 × 1024).</summary>
+    public static Picture[] PaintInterstitial() => [JuiceBackdrop.Picture, Rays.Picture, Bottle.Picture];
+
+    /// <summary>The banner's pictures.</summary>
+    public static Picture[] PaintBanner() => [BannerStrip.Picture, Bottle.Picture];
 
     static Sprite Get(string name, int w, int h, Action<SKCanvas, int, int> paint) =>
         Cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => new Sprite(new Picture(name, w, h, Paint(w, h, paint)) { Releasable = true }, 100f))).Value;
