@@ -51,6 +51,34 @@ press_throws() {
   [ "$now" -eq $((before + 1)) ] || fail "'$*' threw $((now - before)) knives"
 }
 
+# from a run: Esc pauses, the card's Home button (two steps down from Resume) leaves the run; on home
+# one Esc shows the prompt and keeps the game, the second quits cleanly with the window's place kept
+leave_and_quit() {
+  local stats="$1" paused homes
+  paused="$(count "run paused by the player")"
+  homes="$(grep -c '"event":"show_Main_Screen"' "$stats" 2>/dev/null || true)"
+  xdotool key Escape
+  wait_for "run paused by the player" $((paused + 1))
+  sleep 0.5 # a card that has just opened lets Enter through only after a moment
+  xdotool key Down Down Return
+  wait_for "the player left the run for home from the pause card" 1
+  local tries=0
+  until [ "$(grep -c '"event":"show_Main_Screen"' "$stats" 2>/dev/null || true)" -gt "${homes:-0}" ]; do
+    tries=$((tries + 1)); [ "$tries" -le 600 ] || fail "home never showed after the pause card's Home"; sleep 0.05
+  done
+  sleep 0.6
+  xdotool key Escape
+  wait_for "back key: the exit prompt is shown" 1
+  sleep 0.5
+  kill -0 "$pid" 2>/dev/null || fail "one Esc quit the game"
+  xdotool key Escape
+  local rc=0
+  wait "$pid" || rc=$?
+  [ "$rc" -eq 0 ] || fail "the game quit with code $rc"
+  grep -q '"event":"leave_App"' "$stats" || fail "no leave_App statistics event"
+  [ -f "$(dirname "$stats")/window.json" ] || fail "the window's size and place were not kept"
+}
+
 # ---- play: every press throws ----
 start "$work/x-play" --scene GameScene
 point
@@ -106,10 +134,8 @@ xdotool key Escape
 wait_for "run resumed" 2
 press_throws xdotool click 1
 echo "e2e (xdotool): Esc and P paused the run, Esc resumed it, and play went on"
-kill -TERM "$pid"
-rc=0
-wait "$pid" || rc=$?
-[ "$rc" -eq 0 ] || fail "the game quit with code $rc"
+leave_and_quit "$work/x-play/statistics.jsonl"
+echo "e2e (xdotool): the pause card's Home left the run; on home one Esc showed the prompt, the second quit cleanly; the window's place was kept"
 
 # ---- home: Tab and Enter reach PLAY ----
 start "$work/x-home" --cash off # (with cash on, a first start opens with the welcome gift over home)
@@ -132,31 +158,12 @@ done
 wait_for "knife handed out" 1
 press_throws xdotool key space
 echo "e2e (xdotool): Tab, Shift+Tab and Enter pressed PLAY; Space throws in play"
-kill -TERM "$pid"
-wait "$pid" || fail "the game quit with an error"
-
-# ---- home: Esc once shows the prompt and keeps the game, twice is a clean quit ----
-start "$work/x-quit" --cash off
-stats="$work/x-quit/statistics.jsonl"
-tries=0
-until grep -q '"event":"show_Main_Screen"' "$stats" 2>/dev/null; do
-  tries=$((tries + 1)); [ "$tries" -le 600 ] || fail "the home screen never showed"; sleep 0.05
-done
-point 270 200
-xdotool key Escape
-wait_for "back key: the exit prompt is shown" 1
-sleep 0.5
-kill -0 "$pid" 2>/dev/null || fail "one Esc quit the game"
-xdotool key Escape
-rc=0
-wait "$pid" || rc=$?
-[ "$rc" -eq 0 ] || fail "the game quit with code $rc"
-grep -q '"event":"leave_App"' "$stats" || fail "no leave_App statistics event"
-[ -f "$work/x-quit/window.json" ] || fail "the window's size and place were not kept"
-echo "e2e (xdotool): one Esc on home showed the prompt, the second quit cleanly; the window's place was kept"
+leave_and_quit "$stats"
 
 # ---- the system's requests to end leave as Esc twice does ----
+# (a Unix signal to Wine's process is no Windows console event: the Windows build skips this)
 played=("${game[@]}")
+if [ "${E2E_SIGNALS:-1}" = 1 ]; then
 for sig in TERM HUP INT; do
   data="$work/x-sig-$sig"
   # a script's background job has SIGINT ignored, a player's game does not: give it back its default
@@ -173,4 +180,5 @@ for sig in TERM HUP INT; do
   [ ! -e "$data/prefs.db-wal" ] || fail "SIG$sig: the save was not closed cleanly"
 done
 echo "e2e (xdotool): SIGTERM, SIGHUP and SIGINT quit cleanly: window, frame times, log and save kept"
+fi
 echo "e2e (xdotool): passed"

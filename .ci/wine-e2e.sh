@@ -102,7 +102,7 @@ if [ -n "${E2E_KEEP_SHOT:-}" ]; then cp "$work/wine.png" "$E2E_KEEP_SHOT"; fi
 
 # the real window, driven by a real X client (the same check as the Linux builds')
 echo "wine-e2e: driving the window with xdotool"
-(cd "$work" && E2E_INPUT_LINE="" timeout 600 bash "$repo/.ci/e2e-xdotool.sh" "$work" wine "$exe") 2> "$work/x-stderr.txt" \
+(cd "$work" && E2E_INPUT_LINE="" E2E_SIGNALS=0 timeout 600 bash "$repo/.ci/e2e-xdotool.sh" "$work" wine "$exe") 2> "$work/x-stderr.txt" \
   || { grep -a -v -e '^ALSA lib' "$work/x-stderr.txt" | tail -n 20 || true; echo "wine-e2e: the xdotool check failed"; exit 1; }
 # the save the played game left behind reads back
 (cd "$work" && wine "$exe" --export-save --data-dir "$work/x-play" > "$work/saved.json" 2>/dev/null) || true

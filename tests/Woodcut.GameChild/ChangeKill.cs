@@ -66,6 +66,9 @@ public static class ChangeKill
             "purchase" or "welcome" => AtHome(kind, world, runner),
             _ => throw new ArgumentException("unknown change " + kind),
         };
+        // what setting the scene up wrote (the records' best stage, say) is on disk before the hold is armed,
+        // so the first commit the hook sees is the change's own
+        store.Flush();
         var told = host.Messages.Count + host.RecordedMoney.Length;
         _armed = true;
         change();

@@ -230,7 +230,7 @@ public class MainThreadHandlerTests
     /// <summary>The kinds of host thread that carry no world: each runs the action there and waits for it.</summary>
     public enum HostThread { StartedBeforeTheWorld, PoolWithoutContext, TimerUnderSuppressedFlow }
 
-    sealed class WorldlessThreads : IDisposable
+    internal sealed class WorldlessThreads : IDisposable
     {
         readonly System.Collections.Concurrent.BlockingCollection<Action> _early = new();
         readonly Thread _earlyThread;
@@ -341,24 +341,6 @@ public class MainThreadHandlerTests
     }
 
     [Fact]
-    public void Banner_handlers_can_be_added_on_a_thread_without_a_world()
-    {
-        using var threads = new WorldlessThreads();
-        using var f = new HostFixture();
-        AdsUtils.InitBanner();
-        var got = new List<bool>();
-        Action<bool> handler = got.Add;
-        threads.Run(HostThread.PoolWithoutContext, () => AdsUtils.onBannerAdsLoaded += handler);
-        f.Host.BannerLoaded(true);
-        f.Runner.Frame();
-        Assert.Equal(new[] { true }, got);
-        threads.Run(HostThread.PoolWithoutContext, () => AdsUtils.onBannerAdsLoaded -= handler);
-        f.Host.BannerLoaded(false);
-        f.Runner.Frame();
-        Assert.Single(got);
-    }
-
-    [Fact]
     public void A_callback_whose_world_has_no_handler_is_logged_as_dropped()
     {
         using var f = new HostFixture();
@@ -385,5 +367,37 @@ public class MainThreadHandlerTests
         f.World.Scenes.Load("A");
         f.Runner.Frame();
         Assert.Same(f.Handler, MainThreadHandler.Instance);
+    }
+}
+
+/// <summary>
+/// A banner handler added on a thread without a world joins the process's own list, which every
+/// world's banner report reaches: run alone, so no other test's banner lands in it.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WorldlessBannerTestsCollection
+{
+    public const string Name = "process-wide banner handlers";
+}
+
+[Collection(WorldlessBannerTestsCollection.Name)]
+public sealed class WorldlessBannerTests
+{
+    [Fact]
+    public void Banner_handlers_can_be_added_on_a_thread_without_a_world()
+    {
+        using var threads = new MainThreadHandlerTests.WorldlessThreads();
+        using var f = new HostFixture();
+        AdsUtils.InitBanner();
+        var got = new List<bool>();
+        Action<bool> handler = got.Add;
+        threads.Run(MainThreadHandlerTests.HostThread.PoolWithoutContext, () => AdsUtils.onBannerAdsLoaded += handler);
+        f.Host.BannerLoaded(true);
+        f.Runner.Frame();
+        Assert.Equal(new[] { true }, got);
+        threads.Run(MainThreadHandlerTests.HostThread.PoolWithoutContext, () => AdsUtils.onBannerAdsLoaded -= handler);
+        f.Host.BannerLoaded(false);
+        f.Runner.Frame();
+        Assert.Single(got);
     }
 }

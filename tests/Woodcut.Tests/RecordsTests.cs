@@ -6,7 +6,9 @@ namespace Woodcut.Tests;
 
 public class RecordsTests
 {
-    // a stage's target broken, then the game ends before the stage was booked and the save opens again
+    // a stage's target broken, then the game ends before the stage was booked and the save opens again:
+    // a normal stage counts with its stage end, so it counts when it is played again and finished; a
+    // boss is booked (and counted) as it breaks, and is not played again
     [Theory]
     [InlineData(3, false, 1, 0)]
     [InlineData(5, true, 1, 1)]
@@ -18,9 +20,11 @@ public class RecordsTests
             using var f = new GameSceneFixture(stage: stage, prefs: save, configure: GameSceneFixture.Plain(50));
             if (run == 1 && boss) { Assert.Equal(stage + 1, GameManager.Stage); break; } // a beaten boss is not played again
             Assert.Equal(boss, f.Circle.isBoss);
+            if (run == 1) { f.FinishStage(); break; }
             var c = f.Circle;
             c.StartRoutine(c.ReleaseAllKnife());
             f.Runner.Frame(); // broken; the world ends before the stage is booked
+            Assert.Equal(boss ? 1 : 0, save.GetInt(Records.TargetsKey, 0));
         }
         Assert.Equal(targets, save.GetInt(Records.TargetsKey, 0));
         Assert.Equal(bosses, save.GetInt(Records.BossesKey, 0));

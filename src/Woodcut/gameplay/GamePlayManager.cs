@@ -219,7 +219,6 @@ public sealed class GamePlayManager : Behaviour
         _breakUpHandler = () =>
         {
             if (circle != currentCircle) return;
-            Records.TargetBroken(GameManager.Stage, circle.isBoss, GameManager.isBonusLevel);
             if (circle.isBoss) BookBossWin(circle);
         };
         circle.onBreakUp += _breakUpHandler;
@@ -239,11 +238,12 @@ public sealed class GamePlayManager : Behaviour
     void BookBossWin(Circle boss)
     {
         var stage = GameManager.Stage;
-        // the boss win: its mark, its cash and its reward row reach the disk together, then the host hears of it
+        // the boss win: its mark, its cash, its reward row and its records reach the disk together, then the host hears of it
         using (Prefs.Change())
         {
             GameManager.MarkBossBeaten(stage);
             BookStageCash(boss);
+            Records.TargetBroken(stage, boss: true, bonus: false);
             Prefs.WhenDurable(() => Messenger.LevelPass(2, stage));
         }
         _bossBookedOnBreak = boss;
@@ -339,6 +339,8 @@ public sealed class GamePlayManager : Behaviour
         using (Prefs.Change())
         {
             BookStageCash(circle);
+            // the target counts in the records with its stage end (a boss with its win, when it broke)
+            if (_bossBookedOnBreak != circle) Records.TargetBroken(stage, circle.isBoss, GameManager.isBonusLevel);
             if (circle.isBoss)
             {
                 // a boss booked when it broke has told the host already
