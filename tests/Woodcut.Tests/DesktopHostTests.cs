@@ -127,6 +127,29 @@ public class DesktopHostTests
         Assert.Throws<HostMissingMemberException>(() => new HostClass(HostContract.ToolClass).CallStatic("openShop"));
     }
 
+    [Theory]
+    [InlineData("rewarded")]
+    [InlineData("interstitial")]
+    [InlineData("banner")]
+    public async Task An_advert_has_its_big_pictures_painted_and_queued_for_the_gpu_when_it_loads(string advert)
+    {
+        using var f = new DesktopHostFixture();
+        // as a window's renderer does: it takes the pictures the game asks to have uploaded ahead
+        Preload.Taken = true;
+        var (load, pictures, big) = advert switch
+        {
+            "rewarded" => ((Action)(() => AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP)), DesktopHost.VideoPictures, HostArt.Forest),
+            "interstitial" => (() => AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_FAIL_PAGE), DesktopHost.InterstitialPictures, HostArt.Rays),
+            _ => (() => AdsUtils.InitBanner(), DesktopHost.BannerPictures, HostArt.Bottle),
+        };
+        load();
+        await f.Host.PaintAhead(pictures).WaitAsync(TimeSpan.FromMinutes(1));
+        var queued = new List<Picture>();
+        while (Preload.TryTake(out var picture)) queued.Add(picture);
+        // painted on the frame that opened the screen, the big one cost it 20-40 ms
+        Assert.Contains(big.Picture, queued);
+    }
+
     [Fact]
     public void A_placement_is_ready_a_moment_after_it_is_prepared_and_again_after_each_show()
     {

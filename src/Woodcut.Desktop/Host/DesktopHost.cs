@@ -34,6 +34,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     bool _bannerLoaded;
     bool _readOnly;
     bool _statsWarned;
+    // the adverts' pictures painted ahead, by screen, each once a run
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> _paintedAhead = new();
     LogFile? _stats;
 
     /// <param name="readOnly">The run writes nothing (its save cannot be written): the host's state and statistics are read, never written.</param>
@@ -184,8 +186,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     static readonly Dictionary<string, ToolCall> ToolCalls = new()
     {
         // adverts
-        [HostContract.Tool.initAdUnit] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
-        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.Prepare(a.Text(2))),
+        [HostContract.Tool.initAdUnit] = Does(3, true, (h, a) => h.Prepare(a.Text(2), InterstitialPictures)),
+        [HostContract.Tool.initRewardAd] = Does(3, true, (h, a) => h.Prepare(a.Text(2), VideoPictures)),
         [HostContract.Tool.isInterReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
         [HostContract.Tool.isRewardReady] = Answers(3, true, (h, a) => h.IsReady(a.Text(2))),
         [HostContract.Tool.showInterAD] = Does(3, true, (h, a) => h.ShowInterstitial(a.Text(1))),
@@ -248,6 +250,42 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         Refill(placement);
     }
 
+    // the screens whose pictures are painted ahead: their names in the log of what is painted, and the painting
+    internal const string VideoPictures = "video", InterstitialPictures = "interstitial", BannerPictures = "banner";
+
+    /// <summary>A placement whose screen's pictures are painted ahead.</summary>
+    void Prepare(string placement, string pictures)
+    {
+        Prepare(placement);
+        PaintAhead(pictures);
+    }
+
+    /// <summary>
+    /// Paints the pictures of an advert's screen on a worker, once a run, and queues them for the GPU,
+    /// so the frame that opens the screen only builds it; the task is done when they are queued.
+    /// </summary>
+    internal Task PaintAhead(string pictures)
+    {
+        Func<Picture[]> paint = pictures switch
+        {
+            VideoPictures => HostArt.PaintVideo,
+            InterstitialPictures => HostArt.PaintInterstitial,
+            BannerPictures => HostArt.PaintBanner,
+            _ => throw new ArgumentException($"no pictures named '{pictures}' are painted ahead", nameof(pictures)),
+        };
+        var world = World;
+        return _paintedAhead.GetOrAdd(pictures, _ => Task.Run(() =>
+        {
+            try
+            {
+                world.MakeCurrent();
+                foreach (var picture in paint()) Preload.Soon(picture);
+            }
+            // a failure shows again, with its message, when the screen first asks for the picture
+            catch (Exception) { }
+        }));
+    }
+
     void Refill(string placement) => _scheduler.After(ReadyDelay, () =>
     {
         var fill = Fills();
@@ -306,6 +344,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void InitBanner(HostProxy? listener)
     {
+        PaintAhead(BannerPictures);
         _scheduler.After(BannerLoadDelay, () =>
         {
             var loaded = Settings.Ads != AdFill.Never;

@@ -17,7 +17,8 @@ namespace Woodcut.Desktop.Host;
 /// </summary>
 internal static class HostArt
 {
-    static readonly ConcurrentDictionary<string, Sprite> Cache = new();
+    // lazy, so a screen asking for a picture a worker is painting waits for that paint, not a second one
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
 
     /// <summary>Colours of the wheel's segments, in turn.</summary>
     internal static readonly uint[] WheelColors = [0xE8453C, 0xFFB02E, 0x3FA9F5, 0x46C35A, 0xA560E8, 0xFF7A3D];
@@ -40,16 +41,32 @@ internal static class HostArt
 
     /// <summary>
     /// Paints the small pictures now (on a worker at start-up). The big ones (the wheels, the rays, the
-    /// forest, the bottle: some 15 MB of pixels) are painted when a screen first shows them, so a
-    /// player who never opens one does not carry them.
+    /// forest, the bottle: some 15 MB of pixels) wait until an advert that shows them loads (the
+    /// adverts' ones) or a screen first shows them, so a player who never meets one does not carry them.
     /// </summary>
     public static void Warm()
     {
         _ = Hub; _ = Pointer; _ = Star; _ = Ring; _ = Disc; _ = Book; _ = Shine; _ = Ribbon; _ = Check;
     }
 
+    public static Sprite VideoBackdrop => Gradient("video", 0x0A0818, 0x151030);
+    public static Sprite JuiceBackdrop => Gradient("juice", 0xFFC65A, 0xFF5A3A);
+    public static Sprite BannerStrip => Gradient("banner", 0x3A2450, 0x1A1028);
+
+    // Painted on the frame that opens their screen, the adverts' big pictures cost it 20-40 ms; so each
+    // advert's are painted on a worker when its placement loads (as a network fetches its creative).
+
+    /// <summary>The rewarded video's pictures (the forest is 1080 × 1000).</summary>
+    public static Picture[] PaintVideo() => [VideoBackdrop.Picture, Forest.Picture];
+
+    /// <summary>The interstitial's pictures (its rays are 1024 × 1024).</summary>
+    public static Picture[] PaintInterstitial() => [JuiceBackdrop.Picture, Rays.Picture, Bottle.Picture];
+
+    /// <summary>The banner's pictures.</summary>
+    public static Picture[] PaintBanner() => [BannerStrip.Picture, Bottle.Picture];
+
     static Sprite Get(string name, int w, int h, Action<SKCanvas, int, int> paint) =>
-        Cache.GetOrAdd(name, _ => new Sprite(new Picture(name, w, h, Paint(w, h, paint)) { Releasable = true }, 100f));
+        Cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => new Sprite(new Picture(name, w, h, Paint(w, h, paint)) { Releasable = true }, 100f))).Value;
 
     /// <summary>Paints into premultiplied pixels, then hands the engine straight alpha.</summary>
     static byte[] Paint(int w, int h, Action<SKCanvas, int, int> paint)

@@ -18,7 +18,7 @@ public sealed partial class HostScreens
             var root = _bannerCanvas.Object;
             root.DontDestroyOnLoad();
             var m = root.AddComponent<HostMotion>();
-            var strip = Ui.Image(root, "Strip", HostArt.Gradient("banner", 0x3A2450, 0x1A1028), 0, 0, 0, BannerHeight, Anchor.StretchBottom);
+            var strip = Ui.Image(root, "Strip", HostArt.BannerStrip, 0, 0, 0, BannerHeight, Anchor.StretchBottom);
             strip.RaycastTarget = false;
             strip.Object.AddComponent<Mask>();
             Img(strip.Object, "Edge", Art("white"), At(Anchor.StretchTop).Size(0, 5), Gold, aspect: false);

@@ -10,7 +10,7 @@ public sealed partial class HostScreens
     /// <summary>A full-screen advert for a juice that closes by itself after a few seconds.</summary>
     public HostScreen OpenInterstitial(string placement)
     {
-        var s = BuildFullScreen(HostScreenKind.Interstitial, HostArt.Gradient("juice", 0xFFC65A, 0xFF5A3A));
+        var s = BuildFullScreen(HostScreenKind.Interstitial, HostArt.JuiceBackdrop);
         var root = s.Panel;
         var m = s.Motion;
 

@@ -11,7 +11,7 @@ public sealed partial class HostScreens
     /// <summary>A rewarded video: a little film for a story app, a countdown and a close control that forfeits the reward.</summary>
     public HostScreen OpenRewarded(string placement, HostProxy? listener)
     {
-        var s = BuildFullScreen(HostScreenKind.Rewarded, HostArt.Gradient("video", 0x0A0818, 0x151030));
+        var s = BuildFullScreen(HostScreenKind.Rewarded, HostArt.VideoBackdrop);
         var root = s.Panel;
         var m = s.Motion;
         var closed = false;
