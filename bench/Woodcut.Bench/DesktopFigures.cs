@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Woodcut.Desktop;
 using Woodcut.Desktop.Raylib;
 using Woodcut.Engine;
+using Woodcut.Desktop.Diagnostics;
+using Woodcut.Desktop.Options;
 
 namespace Woodcut.Bench;
 

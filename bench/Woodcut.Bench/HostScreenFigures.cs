@@ -2,6 +2,7 @@ using Woodcut.Desktop;
 using Woodcut.Desktop.Host;
 using Woodcut.Engine;
 using Woodcut.Host;
+using Woodcut.Desktop.Diagnostics;
 
 namespace Woodcut.Bench;
 

@@ -2,6 +2,12 @@ using Woodcut.Content;
 using Woodcut.Desktop.Host;
 using Woodcut.Desktop.Raylib;
 using Woodcut.Engine;
+using Woodcut.Desktop.Scripting;
+using Woodcut.Desktop.Session;
+using Woodcut.Desktop.Options;
+using Woodcut.Desktop.Packaging;
+using Woodcut.Desktop.Diagnostics;
+using Woodcut.Desktop.Startup;
 
 namespace Woodcut.Desktop;
 

@@ -1,6 +1,8 @@
 using Woodcut.Desktop;
 using Woodcut.Desktop.Raylib;
 using Woodcut.Engine;
+using Woodcut.Desktop.Session;
+using Woodcut.Desktop.Diagnostics;
 
 /// <summary>The desktop's run without a window: the same quit request, signals and ending, on a real save.</summary>
 static class QuitChild

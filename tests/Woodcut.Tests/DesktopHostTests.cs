@@ -6,6 +6,8 @@ using Woodcut.Engine;
 using Woodcut.Gameplay;
 using Woodcut.Host;
 using Woodcut.Progress;
+using Woodcut.Desktop.Options;
+using Woodcut.Desktop.Scripting;
 
 namespace Woodcut.Tests;
 

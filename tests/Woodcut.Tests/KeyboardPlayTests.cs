@@ -5,6 +5,7 @@ using Woodcut.Host;
 using Woodcut.Gameplay;
 using Woodcut.Progress;
 using Woodcut.Screens;
+using Woodcut.Desktop.Session;
 
 namespace Woodcut.Tests;
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Woodcut.Engine;
 using Woodcut.Host;
+using Woodcut.Desktop.Options;
 
 namespace Woodcut.Desktop.Host;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Woodcut.Engine;
+using Woodcut.Desktop.Options;
 
 namespace Woodcut.Desktop.Host;
 

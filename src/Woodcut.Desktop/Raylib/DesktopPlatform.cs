@@ -1,6 +1,7 @@
 using System.Numerics;
 using Woodcut.Engine;
 using RL = Raylib_cs.Raylib;
+using Woodcut.Desktop.Session;
 
 namespace Woodcut.Desktop.Raylib;
 

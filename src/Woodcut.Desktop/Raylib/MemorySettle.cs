@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Woodcut.Desktop.Diagnostics;
 
 namespace Woodcut.Desktop.Raylib;
 

@@ -3,6 +3,10 @@ using Raylib_cs;
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 using RL = Raylib_cs.Raylib;
+using Woodcut.Desktop.Session;
+using Woodcut.Desktop.Options;
+using Woodcut.Desktop.Scripting;
+using Woodcut.Desktop.Diagnostics;
 
 namespace Woodcut.Desktop.Raylib;
 

@@ -4,6 +4,7 @@ using Woodcut.Engine;
 using EColor = Woodcut.Engine.Color;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Woodcut.Desktop.Diagnostics;
 
 namespace Woodcut.Desktop.Raylib;
 

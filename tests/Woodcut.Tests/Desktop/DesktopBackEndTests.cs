@@ -3,6 +3,9 @@ using System.Numerics;
 using Woodcut.Desktop;
 using Woodcut.Desktop.Raylib;
 using Woodcut.Engine;
+using Woodcut.Desktop.Startup;
+using Woodcut.Desktop.Scripting;
+using Woodcut.Desktop.Options;
 
 namespace Woodcut.Tests.Desktop;
 

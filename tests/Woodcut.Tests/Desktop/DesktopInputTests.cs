@@ -3,6 +3,7 @@ using Raylib_cs;
 using Woodcut.Desktop;
 using Woodcut.Desktop.Raylib;
 using Woodcut.Engine;
+using Woodcut.Desktop.Session;
 
 namespace Woodcut.Tests.Desktop;
 

@@ -83,7 +83,7 @@ public class FrameTimeLogTests
         w.Scenes.Register("B", () => { });
         var dir = Directory.CreateTempSubdirectory("woodcut-frames-");
         var path = Path.Combine(dir.FullName, "frames.txt");
-        using (var log = Woodcut.Desktop.FrameTimeLog.Open(path)!)
+        using (var log = Woodcut.Desktop.Diagnostics.FrameTimeLog.Open(path)!)
         {
             // A twice, B once, then A loaded again: a new scene of the same name counts from 0 again
             foreach (var scene in new[] { "A", "B", "A" })
@@ -92,7 +92,7 @@ public class FrameTimeLogTests
                 for (var i = 0; i < (scene == "B" ? 1 : 2); i++) log.Add(i * 0.5, 16.5 + i, 2.25, w.Scenes.ActiveScene);
             }
         }
-        var frames = Woodcut.Desktop.FrameTimeLog.Read(path);
+        var frames = Woodcut.Desktop.Diagnostics.FrameTimeLog.Read(path);
         Assert.Equal(new[] { ("A", 0), ("A", 1), ("B", 0), ("A", 0), ("A", 1) }, frames.Select(f => (f.Scene, f.InScene)));
         Assert.Equal((0.5, 17.5, 2.25), (frames[1].Game, frames[1].Ms, frames[1].Work));
         dir.Delete(true);

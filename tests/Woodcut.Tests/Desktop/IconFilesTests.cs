@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Woodcut.Content;
 using Woodcut.Desktop;
+using Woodcut.Desktop.Packaging;
 
 namespace Woodcut.Tests.Desktop;
 

@@ -2,6 +2,8 @@ using System.Runtime.InteropServices;
 using Woodcut.Desktop;
 using Woodcut.Desktop.Host;
 using Woodcut.Engine;
+using Woodcut.Desktop.Session;
+using Woodcut.Desktop.Scripting;
 
 namespace Woodcut.Tests.Desktop;
 

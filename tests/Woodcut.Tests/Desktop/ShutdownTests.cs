@@ -1,5 +1,7 @@
 using Woodcut.Desktop;
 using Woodcut.Engine;
+using Woodcut.Desktop.Session;
+using Woodcut.Desktop.Diagnostics;
 
 namespace Woodcut.Tests.Desktop;
 

@@ -1,6 +1,7 @@
 using Woodcut.Engine;
+using Woodcut.Desktop.Diagnostics;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Session;
 
 /// <summary>
 /// What every run does as it ends, whatever ended it (Esc twice, the close button, a signal, a script, a

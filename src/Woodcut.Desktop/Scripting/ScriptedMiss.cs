@@ -1,7 +1,7 @@
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Scripting;
 
 /// <summary>
 /// A scripted throw that fails on purpose: it waits until the waiting knife, thrown now, would strike a

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Diagnostics;
 
 /// <summary>
 /// Milestones of start-up, printed to the error stream when WOODCUT_TRACE_STARTUP is set, as

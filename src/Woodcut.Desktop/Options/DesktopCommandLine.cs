@@ -1,8 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Woodcut.Desktop.Startup;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Options;
 
 /// <summary>The desktop command line: every option, its help text and its parsing into <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine

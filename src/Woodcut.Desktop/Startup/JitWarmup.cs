@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Startup;
 
 /// <summary>
 /// Compiles the game's own code on a background thread while the first screens show, so that the first

@@ -1,6 +1,6 @@
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Options;
 
 /// <summary>
 /// Everything the desktop command line sets, in one place. The host options (cash, country, cash

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Startup;
 
 /// <summary>
 /// A stand-in scene for when the game's start-up is not available: a turning disc, a few bars and a

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Raylib;
 
 /// <summary>Mono 16-bit PCM WAV files from the game's float clips.</summary>
 public static class WavFile

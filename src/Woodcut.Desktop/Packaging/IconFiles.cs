@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Woodcut.Content;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Packaging;
 
 /// <summary>
 /// The game's icon as the platforms want it: PNGs of the usual sizes (the Linux desktop entry's

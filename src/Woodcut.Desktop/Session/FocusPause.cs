@@ -1,6 +1,6 @@
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Session;
 
 /// <summary>
 /// Pauses play while the window is in the background. When the window goes from focused to unfocused

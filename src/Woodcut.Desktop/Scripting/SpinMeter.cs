@@ -1,7 +1,7 @@
 using Woodcut.Engine;
 using Woodcut.Gameplay;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Scripting;
 
 /// <summary>
 /// How fast the target in play turns, read from its angle once a frame against the game's clock (the

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Session;
 
 /// <summary>Where and how large the window was: its size and position in windowed mode, and whether it was full screen.</summary>
 public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Scripting;
 
 public enum ScriptAction { Tap, Key, Type, Shot, Quit, Miss, Play }
 

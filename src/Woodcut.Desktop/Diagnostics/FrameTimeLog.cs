@@ -1,7 +1,7 @@
 using System.Globalization;
 using Woodcut.Engine;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Diagnostics;
 
 /// <summary>
 /// The --frame-times file: one line a frame, "GAME_SECONDS FRAME_MS WORK_MS SCENE FRAME_IN_SCENE", kept

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Session;
 
 /// <summary>
 /// Turns the system's requests to end the program into a <see cref="QuitRequest"/>, so they end the run

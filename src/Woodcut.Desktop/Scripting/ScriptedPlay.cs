@@ -3,7 +3,7 @@ using Woodcut.Engine;
 using Woodcut.Gameplay;
 using Woodcut.Progress;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Scripting;
 
 /// <summary>
 /// A hands-off player for scripted runs (benchmarks, reviews): it throws whenever the knife can go and

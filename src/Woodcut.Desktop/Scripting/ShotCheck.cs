@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Scripting;
 
 /// <summary>Tells a screenshot that shows something from a blank one (a single colour, or bars around an empty fill).</summary>
 public static class ShotCheck

@@ -1,4 +1,4 @@
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Session;
 
 /// <summary>
 /// The one request that ends a run, whoever makes it: Esc twice, the window's close button, the end of a

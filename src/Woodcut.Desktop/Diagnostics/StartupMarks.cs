@@ -1,7 +1,7 @@
 using Woodcut.Engine;
 using Woodcut.Screens;
 
-namespace Woodcut.Desktop;
+namespace Woodcut.Desktop.Diagnostics;
 
 /// <summary>
 /// The start-up milestones that --report-first-frame prints on standard output, one line each, as a
