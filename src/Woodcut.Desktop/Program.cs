@@ -70,7 +70,9 @@ public static class Program
         var remembered = WindowMemory.Load(dataDir, log);
         var expected = options.WindowGiven || remembered == null || remembered.Fullscreen
             ? (options.WindowWidth, options.WindowHeight) : (remembered.Width, remembered.Height);
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected));
+        // done once the window has shown its first frame: the work that waits for it leaves that frame the cores
+        var firstShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected, firstShown.Task));
         var backend = RaylibBackend.Open(options, remembered, quit);
         StartupTrace.Mark("window open");
         if (backend != null)
@@ -131,6 +133,7 @@ public static class Program
             // window's icon, painted by the worker, goes up after that first frame too
             Action firstFrame = () =>
             {
+                firstShown.TrySetResult();
                 WindowIcon.Apply();
                 WarmContent(log);
             };
@@ -161,7 +164,7 @@ public static class Program
     sealed record Started(StoreOpenResult Store, RaylibAudio? Audio, World? World, RaylibRenderer? Renderer, UiSystem? Ui, DesktopHost? Host);
 
     /// <summary>Opens the save (refusing a second copy), the sound device, and builds the world up to its first scene.</summary>
-    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform, (int Width, int Height) window)
+    static Started StartGame(DesktopOptions options, string dataDir, EngineLog log, DesktopPlatform platform, (int Width, int Height) window, Task firstShown)
     {
         // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for
         // them), on one more thread only: the window's start on the system's GL needs the other cores
@@ -173,7 +176,9 @@ public static class Program
                     try { Art.PaintHere(name); } catch (Exception) { } // a failure shows again where the scene asks
                 }
                 // then the window's icon, which goes up after the first frame
+                StartupTrace.Mark("loading pictures painted");
                 WindowIcon.Prepare();
+                StartupTrace.Mark("window icon painted");
             }, null);
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
@@ -199,6 +204,10 @@ public static class Program
         _ = CurrencyTable.Load();
         StartupTrace.Mark("levels checked, currencies");
         var host = DesktopHost.Install(world, options, readOnly: !store.Writable);
+        // the adverts' pictures are painted ahead once the window's first frame is out: the loading
+        // screen prepares its adverts in that frame, and painting them on every core beside it would
+        // slow the frame's drawing
+        host.PaintAheadAfter(firstShown);
         // a notice about a mended save is told again at the next start until the player has seen it
         if (store.Notice is { } startNotice)
         {
@@ -219,8 +228,9 @@ public static class Program
         var renderer = new RaylibRenderer(renderSet);
         renderer.PrepareFirstFrame(world, Letterbox.Fit(window.Width, window.Height));
         // the loading screen asks for home's backdrop in its first frame (to send it to the GPU early)
-        _ = Woodcut.Screens.HomeScene.Backdrop;
         StartupTrace.Mark("first frame prepared");
+        _ = Woodcut.Screens.HomeScene.Backdrop;
+        StartupTrace.Mark("home's backdrop painted");
         return new Started(store, audio, world, renderer, ui, host);
     }
 

@@ -8,7 +8,8 @@ namespace Woodcut.Desktop.Diagnostics;
 /// </summary>
 public static class StartupTrace
 {
-    static readonly bool On = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WOODCUT_TRACE_STARTUP"));
+    /// <summary>True when the milestones are printed (work done only to mark one is skipped otherwise).</summary>
+    public static readonly bool On = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WOODCUT_TRACE_STARTUP"));
     static readonly DateTime Started = On ? Process.GetCurrentProcess().StartTime : default;
 
     public static void Mark(string what)

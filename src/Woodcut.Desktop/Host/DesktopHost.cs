@@ -37,6 +37,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     bool _statsWarned;
     // the adverts' pictures painted ahead, by screen, each once a run
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> _paintedAhead = new();
+    Task _paintAfter = Task.CompletedTask;
     LogFile? _stats;
 
     /// <param name="readOnly">The run writes nothing (its save cannot be written): the host's state and statistics are read, never written.</param>
@@ -275,7 +276,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             _ => throw new ArgumentException($"no pictures named '{pictures}' are painted ahead", nameof(pictures)),
         };
         var world = World;
-        return _paintedAhead.GetOrAdd(pictures, _ => Task.Run(() =>
+        return _paintedAhead.GetOrAdd(pictures, _ => _paintAfter.ContinueWith(_ =>
         {
             try
             {
@@ -284,8 +285,14 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             }
             // a failure shows again, with its message, when the screen first asks for the picture
             catch (Exception) { }
-        }));
+        }, CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default));
     }
+
+    /// <summary>
+    /// Holds the painting ahead until <paramref name="gate"/> completes: start-up opens it once the
+    /// window's first frame is shown, as painting on every core beside that frame holds it back.
+    /// </summary>
+    public void PaintAheadAfter(Task gate) => _paintAfter = gate;
 
     void Refill(string placement) => _scheduler.After(ReadyDelay, () =>
     {

@@ -157,6 +157,12 @@ public sealed partial class RaylibRenderer : IDisposable
         // a start-up collection step runs while this thread waits for the beat and presents
         _settle.BeforeWait();
         BeforePresent?.Invoke();
+        if (_presented == 0 && StartupTrace.On)
+        {
+            // the draws apart from the present: on a software GL the first ones build its drawing routines
+            Rlgl.DrawRenderBatchActive();
+            StartupTrace.Mark("first frame: draws issued");
+        }
         RL.EndDrawing();
         if (_presented == 0) StartupTrace.Mark("first frame: presented");
         Presented?.Invoke();
