@@ -73,6 +73,10 @@ public static class Program
         // done once the window has shown its first frame: the work that waits for it leaves that frame the cores
         var firstShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected, firstShown.Task));
+        // the system's GL driver loads on a worker while the window's thread connects to the display
+        // (started here, after the threads above: while it loads, no other thread can start or load)
+        GlDriverPreload.Start();
+        StartupTrace.Mark("opening the window");
         var backend = RaylibBackend.Open(options, remembered, quit);
         StartupTrace.Mark("window open");
         if (backend != null)
@@ -354,6 +358,7 @@ public static class Program
 
     static int RunBareWindow(DesktopOptions options)
     {
+        StartupTrace.Mark("opening the window");
         using var backend = RaylibBackend.Open(options);
         if (backend == null) return 1;
         StartupTrace.Mark("window open");
