@@ -142,7 +142,7 @@ public class HomeScreenTests
             // the home screen is made (and so starts) before the shop
             var knife = Ui.Image(canvas, "Knife", null, 0, 0, 100, 300);
             canvas.AddComponent<MainMenu>(m => m.selectedKnifeImage = knife);
-            if (withShop) HomeScreens.BuildShop(canvas, HomeScreens.Skins());
+            if (withShop) KnifeShop.Build(canvas, KnifeShop.Skins());
         });
         w.Scenes.Load("Home");
         f.Runner.Frames(2);

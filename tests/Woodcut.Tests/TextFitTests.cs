@@ -80,7 +80,7 @@ public class TextFitTests
         var fitted = world.Scenes.ActiveScene.Roots
             .SelectMany(root => root.GetComponentsInChildren<Label>())
             .Where(l => l.Object.ActiveInHierarchy && l.Text.Length > 0
-                && (l.Object.GetComponent<FitWidth>() != null || l.Object.GetComponent<BestFit>() != null))
+                && l.Object.GetComponent<BestFit>() != null)
             .ToList();
         Assert.NotEmpty(fitted);
         foreach (var l in fitted)

@@ -84,8 +84,7 @@ public static class GameScene
         // the stage caption sits in the stage counter, so a bonus stage hides both and shows its own caption
         g.stageCounter = Node(hud, "StageCounter", At(Anchor.Top, 0, 34).Size(400, 160));
         g.lblStage = ContrastText.On(Bind(Text(g.stageCounter, "StageCaption", At(Anchor.Top).Size(350, 68), "", 48, Dim, bold: true), "Game_Level_Text"));
-        FitWidth.Under(g.stageCounter, "StageCaption"); // long boss names stay clear of the money pane
-        g.lblStage.Object.AddComponent<BestFit>(b => b.maxSize = 48);
+        g.lblStage.Object.AddComponent<BestFit>(b => b.maxSize = 48); // long boss names stay clear of the money pane
         var icons = Node(g.stageCounter, "Icons", At(Anchor.Top, 0, 80).Size(5 * 80 - 20, 64));
         for (var i = 0; i < 5; i++)
         {
@@ -142,24 +141,24 @@ public static class GameScene
         g.luckSpinBtn = RoundButton(hud, "LuckySpinButton", At(Anchor.BottomRight, -40, -BannerClearance - 390), 150, "icon_spin", "Game_Spin_Text", Color.White)
             .Calls(g.OnClickLuckySpin).Object;
 
-        g.bossFightStart = StageCards.Build(hud, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
-        g.bossFightEnd = StageCards.Build(hud, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Gold, withName: true);
-        g.bonusLevelStart = StageCards.Build(hud, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
+        g.bossFightStart = StageCard.Build(hud, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
+        g.bossFightEnd = StageCard.Build(hud, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Gold, withName: true);
+        g.bonusLevelStart = StageCard.Build(hud, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
         StageCard.Fill(g.bonusLevelStart, content.BonusLook, null);
 
         // ---- dialogs, above the display ----
         var dialogs = CanvasRoot("DialogCanvas", 10);
-        g.adsShowView = GameSceneDialogs.BuildRevive(dialogs);
-        g.gameOverView = GameSceneDialogs.BuildGameOver(dialogs);
-        g.bonusLevelUI = GameSceneDialogs.BuildBonus(dialogs, next: g.NextLevel, again: g.BonusLevel);
+        g.adsShowView = AdsShowView.Build(dialogs);
+        g.gameOverView = GameOverView.Build(dialogs);
+        g.bonusLevelUI = BonusLevelUI.Build(dialogs, next: g.NextLevel, again: g.BonusLevel);
         // the pause card sits under the windows, so its settings open over it
-        GameSceneDialogs.BuildPause(CanvasRoot("PauseCanvas", 11));
+        PauseUI.Build(CanvasRoot("PauseCanvas", 11));
         // the knife shop and the settings open over the display and the game-over screen
         var windows = CanvasRoot("WindowCanvas", 12);
-        HomeScreens.BuildShop(windows, HomeScreens.Skins());
-        HomeScreens.BuildSettings(windows);
-        HomeScreens.BuildLegal(windows);
-        GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", 20));
+        KnifeShop.Build(windows, KnifeShop.Skins());
+        SettingUI.Build(windows);
+        LegalUI.Build(windows);
+        Toast.Build(CanvasRoot("ToastCanvas", 20));
 
         new SceneObject("GamePlayManager").AddComponent(g);
         // the pictures of the stages to come go to the GPU ahead (the back-end does it between frames)

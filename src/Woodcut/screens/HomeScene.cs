@@ -42,7 +42,7 @@ public static class HomeScene
         {
             giftReadySprite = Art.Sprite("gift_box"),
             giftUnreadySprite = Art.Sprite("gift_box_wait"),
-            useTermsURL = HomeScreens.TermsUrl ?? "",
+            useTermsURL = LegalUI.TermsUrl ?? "",
         };
         var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
         Localizer.SetToken("Game_Apple_Reward_Token", config.rewardedVideoAmount.ToString(System.Globalization.CultureInfo.CurrentCulture));
@@ -117,121 +117,26 @@ public static class HomeScene
 
         // ---- windows ----
         var windows = CanvasRoot("HomeWindows", WindowOrder);
-        HomeScreens.BuildShop(windows, HomeScreens.Skins());
-        HomeScreens.BuildSettings(windows);
-        HomeScreens.BuildHelp(windows);
-        HomeScreens.BuildCashOut(windows);
-        HomeScreens.BuildRecords(windows);
-        HomeScreens.BuildLegal(windows);
+        KnifeShop.Build(windows, KnifeShop.Skins());
+        SettingUI.Build(windows);
+        HelpUI.Build(windows);
+        CashOutUI.Build(windows);
+        RecordsUI.Build(windows);
+        LegalUI.Build(windows);
 
         var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
-        var appleFall = menu.appleFallUI = BuildAppleFall(overlays);
-        menu.welcomeUI = BuildWelcome(overlays);
+        var appleFall = menu.appleFallUI = AppleFallUI.Build(overlays);
+        menu.welcomeUI = WelcomeUI.Build(overlays);
         // swallows every touch while the welcome reward is pending
         menu.blockRaycast = Shadow(overlays, "BlockRaycast", Color.Clear).Object;
         menu.blockRaycast.SetActive(false);
 
-        GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", ToastOrder));
+        Toast.Build(CanvasRoot("ToastCanvas", ToastOrder));
         // long words of some languages shrink to their button instead of running off it
-        foreach (var canvas in new[] { home, overlays }) FitWidth.Under(canvas, "Caption", "Title", "Tagline");
+        foreach (var canvas in new[] { home, overlays }) BestFit.Under(canvas, "Caption", "Title", "Tagline");
 
         home.AddComponent(menu);
         // the rewards control shows the apple gift, then the home interstitial when it closes
         rewardBtn.Calls(() => { SoundManager.instance?.PlaybtnSfx(); appleFall.Show(); });
-    }
-
-    static AppleFallUI BuildAppleFall(SceneObject canvas)
-    {
-        var root = Node(canvas, "AppleFallUI", Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.35f));
-        var ui = root.AddComponent<AppleFallUI>(a =>
-        {
-            a.giftParticle = AppleRain.Template();
-            a.giftSfx = Sounds.Clip("gift");
-        });
-        root.SetActive(false);
-        return ui;
-    }
-
-    static SceneObject BuildWelcome(SceneObject canvas)
-    {
-        var root = Node(canvas, "WelcomeUI", Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
-        var panel = Panel(root, "Panel", At(Anchor.Center, 0, 40).Size(880, 760), "panel", blocks: true).Object;
-        panel.AddComponent<PopIn>(p => { p.from = 0.7f; p.seconds = 0.3f; });
-        Bind(Text(panel, "Title", At(Anchor.Top, 0, 40).Size(800, 100), "", 70, Gold, bold: true), "Welcome_Title_Text");
-        var glow = Picture(panel, "Glow", At(Anchor.Top, 0, 150).Size(420, 300), "glow");
-        glow.Color = new Color(0.6f, 1f, 0.6f, 0.45f);
-        var note = Picture(panel, "Note", At(Anchor.Top, 0, 210).Size(300, 170), "note");
-        var money = Text(panel, "Money", At(Anchor.Top, 0, 410).Size(700, 140), "", 110, Color.FromHex("#7CF08A"), bold: true);
-        CounterFit.On(money);
-        var caption = Bind(Text(panel, "Caption", At(Anchor.Top, 0, 560).Size(780, 130), "", BodySize, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
-        caption.Wrap = true;
-        root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; w.flySfx = Sounds.Clip("cash_flight"); });
-        root.SetActive(false);
-        return root;
-    }
-}
-
-/// <summary>Spaces the shown buttons of a row evenly about its centre (the help button hides with the cash features).</summary>
-public sealed class SpreadRow : Behaviour
-{
-    public float step = 230f;
-
-    protected override void Update()
-    {
-        var shown = 0;
-        foreach (var c in Object.Children) if (c.ActiveSelf) shown++;
-        var x = -(shown - 1) * step / 2f;
-        foreach (var c in Object.Children)
-        {
-            if (!c.ActiveSelf) continue;
-            var p = c.LocalPosition;
-            if (p.X != x) c.LocalPosition = p with { X = x };
-            x += step;
-        }
-    }
-}
-
-/// <summary>Rocks the home screen's knife gently from side to side.</summary>
-public sealed class Sway : Behaviour
-{
-    public float degrees = 7f;
-    public float seconds = 3f;
-    float _t;
-
-    protected override void Update()
-    {
-        _t += Time.DeltaTime;
-        Object.LocalZAngle = degrees * MathF.Sin(_t / seconds * MathF.Tau);
-    }
-}
-
-/// <summary>The apple gift's shower: apples tumble down the screen, then the shower removes itself.</summary>
-public sealed class AppleRain : Behaviour
-{
-    public const int Count = 26;
-    public const float Seconds = 1.9f;
-
-    public static Template Template() => new("AppleRain", () =>
-    {
-        var o = new SceneObject("AppleRain");
-        o.AddComponent<UiRect>(r => r.Place(Anchor.Fill, 0, 0, 0, 0));
-        o.AddComponent<AppleRain>();
-        return o;
-    });
-
-    protected override void Start()
-    {
-        for (var i = 0; i < Count; i++)
-        {
-            var size = Rng.Range(70f, 120f);
-            var apple = Node(Object, "Apple", At(Anchor.TopLeft, Rng.Range(40f, 1040f - size), -size - Rng.Range(0f, 600f)).Square(size));
-            apple.AddComponent<Image>(img => { img.Sprite = Art.Sprite("apple_icon"); img.PreserveAspect = true; img.RaycastTarget = false; });
-            var fall = Rng.Range(1500f, 2300f);
-            World.Tweens.MoveLocalY(apple, apple.LocalPosition.Y + fall, Seconds).SetEase(Ease.InQuad);
-            World.Tweens.RotateZ(apple, Rng.Range(-300f, 300f), Seconds);
-        }
-        Object.Destroy(Seconds + 0.1f);
     }
 }
