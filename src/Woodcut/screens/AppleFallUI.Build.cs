@@ -9,8 +9,7 @@ public sealed partial class AppleFallUI
     /// <summary>The apple gift's overlay, hidden until shown.</summary>
     public static AppleFallUI Build(SceneObject canvas)
     {
-        var root = Node(canvas, "AppleFallUI", Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.35f));
+        var root = DimmedScreen(canvas, "AppleFallUI", 0.35f);
         var ui = root.AddComponent<AppleFallUI>(a =>
         {
             a.giftParticle = AppleRain.Template();

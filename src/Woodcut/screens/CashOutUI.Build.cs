@@ -8,8 +8,7 @@ public sealed partial class CashOutUI
 {
     public static CashOutUI Build(SceneObject holder)
     {
-        var host = Node(holder, "CashOut", Place.Fill);
-        var (root, panel) = Window(host, "CashOutUI", "Cash_Out_Title_Text", 1000, 1180, 60, out var close);
+        var (host, root, panel) = Window(holder, "CashOut", "CashOutUI", "Cash_Out_Title_Text", 1000, 1180, 60, out var close);
 
         var step1 = Node(panel, "Step1", Place.Fill);
         Bind(Text(step1, "BalanceCaption", At(Anchor.Top, 0, 160).Size(800, 56), "", BodySize, Cream, bold: true), "Cash_Out_Balance_Text");

@@ -6,18 +6,30 @@ namespace Woodcut.Screens;
 // the frame every window over a screen is built in, and the parts windows share
 internal static partial class GameUi
 {
-    /// <summary>A closed window: a dimmed screen that swallows presses, a panel that pops in, its title and a close control.</summary>
-    public static (SceneObject Root, SceneObject Panel) Window(SceneObject holder, string name, string titlePhrase, float w, float h, float y,
-        out Button close)
+    /// <summary>
+    /// A closed window: a dimmed screen that swallows presses, a panel that pops in, its title and a close
+    /// control. Its controller goes on the host, which stays active, so the controller runs its first
+    /// frame while its window is still closed.
+    /// </summary>
+    public static (SceneObject Host, SceneObject Root, SceneObject Panel) Window(SceneObject canvas, string hostName, string name,
+        string titlePhrase, float w, float h, float y, out Button close)
     {
-        var root = Node(holder, name, Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
+        var host = Node(canvas, hostName, Place.Fill);
+        var root = DimmedScreen(host, name, 0.72f);
         var panel = Panel(root, "Panel", At(Anchor.Center, 0, y).Size(w, h), "panel", blocks: true).Object;
         panel.AddComponent<PopIn>(p => { p.from = 0.82f; p.seconds = 0.25f; });
         Bind(Text(panel, "Title", At(Anchor.Top, 0, 34).Size(w - 260, 100), "", 66, Gold, bold: true), titlePhrase);
         close = CloseButton(panel);
         root.SetActive(false);
-        return (root, panel);
+        return (host, root, panel);
+    }
+
+    /// <summary>A screen-filling overlay whose dim backdrop swallows presses (<paramref name="dim"/>: how dark).</summary>
+    public static SceneObject DimmedScreen(SceneObject parent, string name, float dim)
+    {
+        var root = Node(parent, name, Place.Fill);
+        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, dim));
+        return root;
     }
 
     /// <summary>The round red close control at a window's top right corner.</summary>

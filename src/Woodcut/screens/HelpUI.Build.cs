@@ -7,8 +7,7 @@ public sealed partial class HelpUI
 {
     public static HelpUI Build(SceneObject holder)
     {
-        var host = Node(holder, "Help", Place.Fill);
-        var (root, panel) = Window(host, "HelpUI", "Help_Title_Text", 1000, 1400, 60, out var close);
+        var (host, root, panel) = Window(holder, "Help", "HelpUI", "Help_Title_Text", 1000, 1400, 60, out var close);
         var view = Ui.ScrollView(panel, "Text", 0, 150, 880, 1040, Anchor.Top, ContentLayout.Vertical);
         view.ScrollsByKeys = true; // the arrows, Page keys and the pad's stick read on
         var content = view.Content!.Object;

@@ -10,8 +10,7 @@ public sealed partial class KnifeShop
     /// <summary>The knife shop with one cell per skin of <paramref name="skins"/>.</summary>
     public static KnifeShop Build(SceneObject holder, IReadOnlyList<Template> skins)
     {
-        var host = Node(holder, "KnifeShop", Place.Fill);
-        var (root, panel) = Window(host, "ShopUI", "Shop_Title_Text", 1000, 1480, 70, out var close);
+        var (host, root, panel) = Window(holder, "KnifeShop", "ShopUI", "Shop_Title_Text", 1000, 1480, 70, out var close);
 
         var counter = Text(panel, "Counter", At(Anchor.Top, 0, 128).Size(400, 56), "", 44, Cream, bold: true);
 

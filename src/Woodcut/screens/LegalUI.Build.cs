@@ -13,8 +13,7 @@ public sealed partial class LegalUI
     /// <summary>The window that shows the terms of use or the privacy notice (opened from home and from the settings).</summary>
     public static LegalUI Build(SceneObject holder)
     {
-        var host = Node(holder, "Legal", Place.Fill);
-        var (root, panel) = Window(host, "LegalUI", "Home_Terms_Text", 1000, 1500, 50, out var close);
+        var (host, root, panel) = Window(holder, "Legal", "LegalUI", "Home_Terms_Text", 1000, 1500, 50, out var close);
         // the longest titles ("Условия использования") shrink clear of the close control
         if (panel.Find("Title") is { } titleObj) titleObj.RectOf().Width = 680;
         var view = Ui.ScrollView(panel, "Text", 0, 150, 900, 1140, Anchor.Top, ContentLayout.Vertical);

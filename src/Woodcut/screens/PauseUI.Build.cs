@@ -8,8 +8,7 @@ public sealed partial class PauseUI
     /// <summary>The pause card: the run's stage and score, resume (where the focus starts), settings and home.</summary>
     public static PauseUI Build(SceneObject canvas)
     {
-        var host = Node(canvas, "Pause", Place.Fill);
-        var (root, panel) = Window(host, "PauseUI", "Pause_Title_Text", 860, 1080, -40, out var close);
+        var (host, root, panel) = Window(canvas, "Pause", "PauseUI", "Pause_Title_Text", 860, 1080, -40, out var close);
         var stage = Bind(Text(panel, "Stage", At(Anchor.Top, 0, 170).Size(760, 80), "", 56, Gold, bold: true), "Pause_Stage_Text");
         stage.Object.AddComponent<BestFit>(b => { b.maxSize = 56; b.minSize = 34; });
         var score = Bind(Text(panel, "Score", At(Anchor.Top, 0, 260).Size(760, 80), "", 52, Ink, bold: true), "Pause_Score_Text");

@@ -8,8 +8,7 @@ public sealed partial class RecordsUI
 {
     public static RecordsUI Build(SceneObject holder)
     {
-        var host = Node(holder, "Records", Place.Fill);
-        var (root, panel) = Window(host, "RecordsUI", "Records_Title_Text", 960, 1400, 40, out var close);
+        var (host, root, panel) = Window(holder, "Records", "RecordsUI", "Records_Title_Text", 960, 1400, 40, out var close);
         var rows = new[]
         {
             ("BestStage", "Records_Best_Stage_Text", "stage_icon"), ("BestScore", "Records_Best_Score_Text", "icon_star"),

@@ -11,8 +11,7 @@ public sealed partial class SettingUI
 
     public static SettingUI Build(SceneObject holder)
     {
-        var host = Node(holder, "Settings", Place.Fill);
-        var (root, panel) = Window(host, "SettingUI", "Settings_Title_Text", 960, 1400, 40, out var close);
+        var (host, root, panel) = Window(holder, "Settings", "SettingUI", "Settings_Title_Text", 960, 1400, 40, out var close);
 
         // three tabs, each a page that fits the window
         var tabPhrases = new[] { "Settings_Tab_Sound_Text", "Settings_Tab_Display_Text", "Settings_Tab_Controls_Text" };

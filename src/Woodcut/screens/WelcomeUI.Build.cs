@@ -9,8 +9,7 @@ public sealed partial class WelcomeUI
     /// <summary>The first-launch welcome gift's overlay, hidden until it opens; the overlay itself is returned.</summary>
     public static SceneObject Build(SceneObject canvas)
     {
-        var root = Node(canvas, "WelcomeUI", Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
+        var root = DimmedScreen(canvas, "WelcomeUI", 0.72f);
         var panel = Panel(root, "Panel", At(Anchor.Center, 0, 40).Size(880, 760), "panel", blocks: true).Object;
         panel.AddComponent<PopIn>(p => { p.from = 0.7f; p.seconds = 0.3f; });
         Bind(Text(panel, "Title", At(Anchor.Top, 0, 40).Size(800, 100), "", 70, Gold, bold: true), "Welcome_Title_Text");

@@ -1,19 +1,15 @@
 using System.Numerics;
-using Woodcut.Engine;
 
 namespace Woodcut.Screens;
 
 /// <summary>Breathes its object's scale in and out.</summary>
-public sealed class Pulse : Behaviour
+public sealed class Pulse() : Wave(1.4f)
 {
     public float amount = 0.08f;
-    public float seconds = 1.4f;
-    float _t;
 
-    protected override void Update()
+    protected override void Apply(float wave)
     {
-        _t += Time.DeltaTime;
-        var s = 1f + amount * MathF.Sin(_t / seconds * MathF.Tau);
+        var s = 1f + amount * wave;
         Object.LocalScale = new Vector3(s, s, 1);
     }
 }
