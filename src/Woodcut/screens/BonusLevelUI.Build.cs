@@ -6,6 +6,7 @@ namespace Woodcut.Screens;
 
 public sealed partial class BonusLevelUI
 {
+    /// <summary>The bonus result screen, hidden until shown.</summary>
     /// <param name="next">the next-stage button's call</param>
     /// <param name="again">the bonus-again button's call</param>
     public static BonusLevelUI Build(SceneObject canvas, Action next, Action again)

@@ -6,6 +6,7 @@ namespace Woodcut.Screens;
 
 public sealed partial class CashOutUI
 {
+    /// <summary>The cash-out window under <paramref name="holder"/>, closed until shown: the balance step and the e-mail step.</summary>
     public static CashOutUI Build(SceneObject holder)
     {
         var (host, root, panel) = Window(holder, "CashOut", "CashOutUI", "Cash_Out_Title_Text", 1000, 1180, 60, out var close);

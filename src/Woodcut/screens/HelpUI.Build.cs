@@ -5,6 +5,7 @@ namespace Woodcut.Screens;
 
 public sealed partial class HelpUI
 {
+    /// <summary>The help window under <paramref name="holder"/>, closed until shown.</summary>
     public static HelpUI Build(SceneObject holder)
     {
         var (host, root, panel) = Window(holder, "Help", "HelpUI", "Help_Title_Text", 1000, 1400, 60, out var close);

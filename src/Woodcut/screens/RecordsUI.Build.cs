@@ -6,6 +6,7 @@ namespace Woodcut.Screens;
 
 public sealed partial class RecordsUI
 {
+    /// <summary>The records window under <paramref name="holder"/>, closed until shown.</summary>
     public static RecordsUI Build(SceneObject holder)
     {
         var (host, root, panel) = Window(holder, "Records", "RecordsUI", "Records_Title_Text", 960, 1400, 40, out var close);

@@ -9,6 +9,7 @@ public sealed partial class SettingUI
     /// <summary>Heights of the settings' rows and where the first one sits under the tabs.</summary>
     const float SettingRowHeight = 140, SettingRowStep = 160, SettingPageTop = 300;
 
+    /// <summary>The settings window under <paramref name="holder"/>, closed until shown: three tabs of rows and the privacy link.</summary>
     public static SettingUI Build(SceneObject holder)
     {
         var (host, root, panel) = Window(holder, "Settings", "SettingUI", "Settings_Title_Text", 960, 1400, 40, out var close);
