@@ -408,6 +408,35 @@ public class BackKeyScreensTests
         Assert.Equal("Press again to exit game", h.ToastText);
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("help")]
+    [InlineData("cash-out")]
+    [InlineData("records")]
+    [InlineData("terms")]
+    public void Every_window_over_home_closes_by_the_back_key_and_hands_the_key_down(string window)
+    {
+        using var h = new HomeFixture();
+        (Action open, Func<bool> isOpen) = window switch
+        {
+            "shop" => ((Action)h.Menu.OpenShopUI, (Func<bool>)(() => KnifeShop.instance!.IsOpen)),
+            "settings" => (h.Menu.OpenSettingUI, () => SettingUI.instance!.IsOpen),
+            "help" => (h.Menu.OpenHelpUI, () => HelpUI.instance!.IsOpen),
+            "cash-out" => (h.Menu.OpenCashOutUI, () => CashOutUI.instance!.IsOpen),
+            "records" => (h.Menu.OpenRecordsUI, () => RecordsUI.instance!.IsOpen),
+            _ => (() => LegalUI.Open(LegalTexts.Terms, null), () => LegalUI.instance!.IsOpen),
+        };
+        open();
+        h.Runner.Frame();
+        Assert.True(isOpen());
+        h.Back();
+        Assert.False(isOpen());
+        Assert.Empty(h.Shared.onInterceptBackEvent);
+        h.Back();
+        Assert.Equal("Press again to exit game", h.ToastText);
+    }
+
     [Fact]
     public void The_newest_screen_answers_first()
     {
