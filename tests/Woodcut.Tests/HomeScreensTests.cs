@@ -600,4 +600,23 @@ public class SettingsAndHelpTests
         Assert.True(help.scrollRect.Content!.Rect.Height > 300);
         Assert.Single(h.Shared.onInterceptBackEvent);
     }
+
+    [Theory]
+    [InlineData("English", "Space", "Click or press Space to throw")]
+    [InlineData("English", "K", "Click or press K to throw")]
+    [InlineData("English", "Mouse Right", "Click or press Mouse Right to throw")]
+    [InlineData("German", "Space", "Klicke oder drücke Leertaste, um")]
+    public void Help_names_the_throw_key_the_settings_hold_now(string language, string key, string opening)
+    {
+        using var h = new HomeFixture();
+        var help = HelpUI.instance!;
+        help.Show();
+        help.Hide();
+        // the key and the language change after the first look: the next open says so
+        GameManager.ThrowKey = key;
+        Localizer.Instance.SetLanguage(language);
+        help.Show();
+        var rules = help.screen!.FindDeep("Help_Rules_Text")!.GetComponent<Label>()!;
+        Assert.StartsWith(opening, rules.Text);
+    }
 }

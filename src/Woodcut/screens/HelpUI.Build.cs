@@ -15,6 +15,7 @@ public sealed partial class HelpUI
         var layout = content.GetComponent<VerticalLayout>()!;
         layout.Spacing = 30;
         layout.Padding = new Padding(10, 10, 10, 30);
+        NameThrowKey();
         foreach (var phrase in new[] { "Help_Rules_Text", "Help_Boss_Text", "Help_Apples_Text", "Help_Cash_Text" })
         {
             var l = Wrapped(content, phrase, At(Anchor.TopLeft).Size(860, 100), phrase, BodySize, Cream);
