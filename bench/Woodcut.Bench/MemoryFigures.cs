@@ -136,7 +136,8 @@ public sealed class GameProgram
 
     /// <summary>
     /// The linux-x64 release (artifacts/release/linux-x64) compiled ahead of time; built with
-    /// build/release.sh when it is missing. Null off Linux or when it cannot be built.
+    /// build/release.sh when it is missing or older than the game's sources and content (a figure of
+    /// an old build says nothing of the code at hand). Null off Linux or when it cannot be built.
     /// </summary>
     public static GameProgram? Aot()
     {
@@ -144,7 +145,7 @@ public sealed class GameProgram
         var root = RepositoryRoot();
         if (root == null) return null;
         var exe = Path.Combine(root, "artifacts", "release", "linux-x64", "woodcut", "woodcut");
-        if (!System.IO.File.Exists(exe))
+        if (!System.IO.File.Exists(exe) || OlderThanSources(exe, root))
         {
             Console.Error.WriteLine("building the release compiled ahead of time (build/release.sh linux-x64) ...");
             using var build = Process.Start(new ProcessStartInfo("bash", $"\"{Path.Combine(root, "build", "release.sh")}\" linux-x64") { UseShellExecute = false })!;
@@ -156,6 +157,20 @@ public sealed class GameProgram
             }
         }
         return new GameProgram(exe, null);
+    }
+
+    static bool OlderThanSources(string exe, string root)
+    {
+        var built = System.IO.File.GetLastWriteTimeUtc(exe);
+        var skip = new[] { $"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", $"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}" };
+        foreach (var folder in new[] { "src", "content" })
+        {
+            var path = Path.Combine(root, folder);
+            if (!Directory.Exists(path)) continue;
+            foreach (var file in Directory.EnumerateFiles(path, "*", SearchOption.AllDirectories))
+                if (!skip.Any(file.Contains) && System.IO.File.GetLastWriteTimeUtc(file) > built) return true;
+        }
+        return false;
     }
 
     static string? RepositoryRoot()
