@@ -24,6 +24,8 @@ internal static partial class GlDriverPreload
     public static void Start()
     {
         if (!OperatingSystem.IsLinux()) return;
+        // the player has told the GL loader to use another vendor's library: Mesa's would be loaded for nothing
+        if (Environment.GetEnvironmentVariable("__GLX_VENDOR_LIBRARY_NAME") is { Length: > 0 } vendor && vendor != "mesa") return;
         new Thread(Run) { IsBackground = true, Name = "gl driver preload" }.Start();
     }
 
@@ -45,8 +47,9 @@ internal static partial class GlDriverPreload
                     return;
                 }
         }
-        // a system without the loader's library: the window's own start is unchanged
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        // a system without the loader's library, or anything else: only a hint, it never stops the game
+        // (an exception left on this thread would), and the window's own start is unchanged
+        catch (Exception) { }
     }
 
     /// <summary>
