@@ -33,16 +33,7 @@ public static class Program
         if (options.ExportSave) return ExportSave(options);
         if (options.ExportIconDir is { } iconDir) return IconFiles.Export(iconDir);
 
-        InputScript? script = null;
-        if (options.ScriptFile is { } scriptFile)
-        {
-            try { script = InputScript.Load(scriptFile); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"the script cannot be played: {e.Message}");
-                return 2;
-            }
-        }
+        if (!ScriptedInput.TryLoad(options.ScriptFile, out var script)) return 2;
 
         if (options.BareWindow) return RunBareWindow(options);
         if (RaylibBackend.DisplayProblem() is { } noDisplay)
@@ -149,7 +140,9 @@ public static class Program
                     renderer.AfterPresent = null;
                 };
             }
-            return backend.Run(world, platform, audio!, renderer, script, frameTimes, firstFrame);
+            // the script's presses come before the window's own in a frame: it is the first input source
+            if (script != null) world.AddInputSource(new ScriptedInput(script, backend.ScriptWindow(renderer)));
+            return backend.Run(world, platform, audio!, renderer, frameTimes, firstFrame);
         }
         finally
         {

@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     readonly List<Component> _toRemove = new();
     readonly List<(SceneObject Obj, double At)> _delayedDestroy = new();
     readonly List<Action<World>> _frameHooks = new();
+    readonly List<IInputSource> _inputSources = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _batchDepth;
     int _prototypeDepth;
@@ -110,6 +111,18 @@ public sealed class World : IDisposable
 
     /// <summary>Called at the input stage of every frame, after the input state is refreshed (UI dispatch).</summary>
     public void AddInputStage(Action<World> stage) => _frameHooks.Add(stage);
+
+    /// <summary>Adds a source of presses; <see cref="PollInput"/> polls the sources in the order they were added.</summary>
+    public void AddInputSource(IInputSource source) => _inputSources.Add(source);
+
+    /// <summary>
+    /// Polls every input source (the back-end does, just before <see cref="Frame"/>): what they queue
+    /// is the coming frame's input. <paramref name="now"/> is the run's real seconds.
+    /// </summary>
+    public void PollInput(double now)
+    {
+        foreach (var source in _inputSources) source.Poll(this, now);
+    }
 
     internal bool BuildingPrototype => _prototypeDepth > 0;
 

@@ -22,13 +22,17 @@ public sealed class HeadlessRunner : IDisposable
     public float FrameSeconds { get; set; }
     public SilentAudio? Audio => World.Audio as SilentAudio;
 
-    /// <summary>Runs one frame.</summary>
-    public void Frame() => World.Frame(FrameSeconds);
+    /// <summary>Runs one frame, after polling the world's input sources on its simulated real time.</summary>
+    public void Frame()
+    {
+        World.PollInput(World.Clock.RealTime);
+        World.Frame(FrameSeconds);
+    }
 
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++) World.Frame(FrameSeconds);
+        for (var i = 0; i < count; i++) Frame();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
@@ -38,7 +42,7 @@ public sealed class HeadlessRunner : IDisposable
         var guard = 0;
         while (World.Clock.GameTime < end)
         {
-            World.Frame(FrameSeconds);
+            Frame();
             if (World.Clock.Stopped && ++guard > 100000) throw new TimeoutException("the game clock is paused");
         }
     }
@@ -50,7 +54,7 @@ public sealed class HeadlessRunner : IDisposable
         while (!condition())
         {
             if (World.Clock.RealTime >= end) return false;
-            World.Frame(FrameSeconds);
+            Frame();
         }
         return true;
     }
