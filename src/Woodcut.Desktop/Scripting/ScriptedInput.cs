@@ -46,9 +46,9 @@ public sealed class ScriptedInput : IInputSource
     {
         var input = world.Input;
         // a scripted miss holds the script's clock until its throw is made
-        _miss.Track(now);
+        _miss.Track(world, now);
         while (!_miss.Pending && _player.TryNext(now - _miss.HeldSeconds, out var step)) Apply(input, step, now);
-        if (_play.Tap(now) is { } at) Tap(input, at);
+        if (_play.Tap(world, now) is { } at) Tap(input, at);
         if (_play.Done) _window.RequestQuit(QuitRequest.ScriptEnd);
         if (_miss.Pending && _miss.ThrowNow(now)) Tap(input, GameBot.FieldPoint);
     }
