@@ -138,7 +138,7 @@ public static class HomeScreens
     /// <summary>The knife templates of the game's skins, in shop order.</summary>
     public static IReadOnlyList<Template> Skins()
     {
-        var t = GameTemplates.Default;
+        var t = Assets.Templates;
         return Enumerable.Range(0, GameTemplates.KnifeSkins).Select(t.Knife).ToArray();
     }
 
