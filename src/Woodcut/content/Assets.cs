@@ -11,8 +11,11 @@ namespace Woodcut.Content;
 /// pieces) is a world's.
 /// </summary>
 /// <remarks>
-/// The sound bank (<see cref="Sounds"/>), the music loops (<see cref="Music"/>) and the system's font
-/// faces are made once per process in the same way, from nothing but code, and kept in their own types.
+/// A few parts are made at their own first ask (a knife skin's template, a painted picture, a
+/// material's chips): each is made once, safely on any thread, and never changes after that. The sound
+/// bank (<see cref="Sounds"/>), the music loops (<see cref="Music"/>), the system's font faces and the
+/// desktop host's pictures are made once per process in the same way, from nothing but code, and
+/// kept in their own types.
 /// </remarks>
 public static class Assets
 {
