@@ -52,8 +52,9 @@ public sealed class World : IDisposable
         StrictErrors = options.StrictErrors;
     }
 
-    /// <summary>The current world; throws when none exists.</summary>
-    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("no engine world exists yet");
+    /// <summary>The current world; throws when the calling code runs in none.</summary>
+    public static World Current => CurrentWorld.Value
+        ?? throw new InvalidOperationException("no engine world is current here (a thread has one only where it is handed one: MakeCurrent, Enter, WorldWork)");
     public static World? CurrentOrNull => CurrentWorld.Value;
 
     /// <summary>
