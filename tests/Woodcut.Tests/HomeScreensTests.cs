@@ -142,7 +142,7 @@ public class HomeScreenTests
             // the home screen is made (and so starts) before the shop
             var knife = Ui.Image(canvas, "Knife", null, 0, 0, 100, 300);
             canvas.AddComponent<MainMenu>(m => m.selectedKnifeImage = knife);
-            if (withShop) HomeScreens.BuildShop(canvas, HomeScreens.Skins());
+            if (withShop) KnifeShop.Build(canvas, KnifeShop.Skins());
         });
         w.Scenes.Load("Home");
         f.Runner.Frames(2);
@@ -408,6 +408,35 @@ public class BackKeyScreensTests
         Assert.Equal("Press again to exit game", h.ToastText);
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("help")]
+    [InlineData("cash-out")]
+    [InlineData("records")]
+    [InlineData("terms")]
+    public void Every_window_over_home_closes_by_the_back_key_and_hands_the_key_down(string window)
+    {
+        using var h = new HomeFixture();
+        (Action open, Func<bool> isOpen) = window switch
+        {
+            "shop" => ((Action)h.Menu.OpenShopUI, (Func<bool>)(() => KnifeShop.instance!.IsOpen)),
+            "settings" => (h.Menu.OpenSettingUI, () => SettingUI.instance!.IsOpen),
+            "help" => (h.Menu.OpenHelpUI, () => HelpUI.instance!.IsOpen),
+            "cash-out" => (h.Menu.OpenCashOutUI, () => CashOutUI.instance!.IsOpen),
+            "records" => (h.Menu.OpenRecordsUI, () => RecordsUI.instance!.IsOpen),
+            _ => (() => LegalUI.Open(LegalTexts.Terms, null), () => LegalUI.instance!.IsOpen),
+        };
+        open();
+        h.Runner.Frame();
+        Assert.True(isOpen());
+        h.Back();
+        Assert.False(isOpen());
+        Assert.Empty(h.Shared.onInterceptBackEvent);
+        h.Back();
+        Assert.Equal("Press again to exit game", h.ToastText);
+    }
+
     [Fact]
     public void The_newest_screen_answers_first()
     {
@@ -570,5 +599,24 @@ public class SettingsAndHelpTests
         Assert.Equal(1f, help.scrollRect!.VerticalNormalizedPosition);
         Assert.True(help.scrollRect.Content!.Rect.Height > 300);
         Assert.Single(h.Shared.onInterceptBackEvent);
+    }
+
+    [Theory]
+    [InlineData("English", "Space", "Click or press Space to throw")]
+    [InlineData("English", "K", "Click or press K to throw")]
+    [InlineData("English", "Mouse Right", "Click or press Mouse Right to throw")]
+    [InlineData("German", "Space", "Klicke oder drücke Leertaste, um")]
+    public void Help_names_the_throw_key_the_settings_hold_now(string language, string key, string opening)
+    {
+        using var h = new HomeFixture();
+        var help = HelpUI.instance!;
+        help.Show();
+        help.Hide();
+        // the key and the language change after the first look: the next open says so
+        GameManager.ThrowKey = key;
+        Localizer.Instance.SetLanguage(language);
+        help.Show();
+        var rules = help.screen!.FindDeep("Help_Rules_Text")!.GetComponent<Label>()!;
+        Assert.StartsWith(opening, rules.Text);
     }
 }

@@ -175,14 +175,6 @@ public class PlayerStateTests
         Assert.Equal(10f, GameManager.ScreenHeight);
         Assert.Equal(5.625f, GameManager.ScreenWidth, 5);
     }
-
-    [Fact]
-    public void Lives_read_back_what_was_written()
-    {
-        using var f = new ProgressFixture();
-        GameManager.currentLife = 1;
-        Assert.Equal(1, GameManager.currentLife);
-    }
 }
 
 public class RewardScheduleTests

@@ -40,6 +40,33 @@ public class TextFitTests
         if (lines == 2) Assert.All(label.Lines, line => Assert.True(label.Measurer.MeasureWidth(line, label.FontSize, true) <= w, line));
     }
 
+    public static TheoryData<string, float, float, float, float?, float, int> NamedCaptions => new()
+    {
+        // caption, box width, box height, its size, the floor of a fit of its own (none: fitted by name) → size, lines
+        { "Play", 300, 60, 40, null, 40, 1 },                               // fits: its own size
+        { "SETTINGS", 300, 80, 60, null, 55.03f, 1 },                       // a little long: just small enough for one line
+        { "Бесплатный подарок", 230, 80, 30, null, 30, 2 },                 // one line would be too small: two at its size
+        { "Бесплатный подарок", 230, 40, 30, null, 24, 1 },                 // no height for two: the legible size
+        { "Sehrlangeswortohneleerstelle", 350, 68, 48, null, 24, 1 },       // one long word: the legible size, no smaller
+        { "Sehrlangeswortohneleerstelle", 350, 68, 48, 26, 26, 1 },         // a fit of its own keeps its floor (the stage caption)
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedCaptions))]
+    public void Captions_fitted_by_name_start_from_their_own_size_and_keep_a_fit_they_already_have(string text, float w, float h, float size,
+        float? ownFloor, float fitted, int lines)
+    {
+        var r = HeadlessRunner.Create();
+        var label = Box(r, w, h, text);
+        label.FontSize = size;
+        if (ownFloor is { } floor) label.Object.AddComponent<BestFit>(b => { b.maxSize = size; b.minSize = floor; });
+        BestFit.Under(label.Object, "Caption");
+        r.Frame();
+        Assert.Single(label.Object.GetComponents<BestFit>());
+        Assert.Equal(fitted, label.FontSize, 0.01f);
+        Assert.Equal(lines == 2, label.Wrap);
+    }
+
     [Fact]
     public void A_shorter_text_gets_its_size_and_single_line_back()
     {
@@ -80,7 +107,7 @@ public class TextFitTests
         var fitted = world.Scenes.ActiveScene.Roots
             .SelectMany(root => root.GetComponentsInChildren<Label>())
             .Where(l => l.Object.ActiveInHierarchy && l.Text.Length > 0
-                && (l.Object.GetComponent<FitWidth>() != null || l.Object.GetComponent<BestFit>() != null))
+                && l.Object.GetComponent<BestFit>() != null)
             .ToList();
         Assert.NotEmpty(fitted);
         foreach (var l in fitted)

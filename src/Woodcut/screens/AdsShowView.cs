@@ -9,7 +9,7 @@ namespace Woodcut.Screens;
 /// The revive dialog: continue the run by watching a rewarded advert, with an 8 s countdown and a
 /// decline control that appears after 2 s. Each closing raises <see cref="onDismiss"/> once.
 /// </summary>
-public sealed class AdsShowView : Behaviour
+public sealed partial class AdsShowView : Behaviour
 {
     public const float CountdownSeconds = 8.0f;
     public const float DeclineDelaySeconds = 2.0f;

@@ -3,7 +3,7 @@ using Woodcut.Engine;
 namespace Woodcut.Screens;
 
 /// <summary>The apple gift overlay: a shower of apples with a sound that closes itself after 2 s.</summary>
-public sealed class AppleFallUI : Behaviour
+public sealed partial class AppleFallUI : Behaviour
 {
     public const float ShowSeconds = 2.0f;
 

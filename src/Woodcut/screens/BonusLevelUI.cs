@@ -9,7 +9,7 @@ namespace Woodcut.Screens;
 /// screen, which offers no next stage, has a close control and takes the back key, so keys and pads
 /// can leave it as a tap on the background does.
 /// </summary>
-public sealed class BonusLevelUI : Behaviour
+public sealed partial class BonusLevelUI : Behaviour
 {
     public Label? moneyText;
     public SceneObject? nextLevel;

@@ -10,7 +10,7 @@ namespace Woodcut.Screens;
 /// cash-out control enabled once the threshold is reached; step 2 takes an e-mail address, checks its
 /// form and hands it to the host.
 /// </summary>
-public sealed class CashOutUI : Behaviour
+public sealed partial class CashOutUI : Overlay<CashOutUI>
 {
     public const string ThresholdToken = "Cash_Out_Threshold_Text";
     public const float ToastSeconds = 1.5f;
@@ -20,11 +20,6 @@ public sealed class CashOutUI : Behaviour
     public const string InvalidPhrase = "Toast_Email_Invalid_Text";
     public const string SentPhrase = "Toast_Email_Sent_Text";
     public const string FailedPhrase = "Toast_Email_Failed_Text";
-
-    static readonly InstanceSlot<CashOutUI> Slot = new();
-
-    /// <summary>The live cash-out screen.</summary>
-    public static CashOutUI? instance => Slot.Current;
 
     public SceneObject? screen;
     public SceneObject? step1UI;
@@ -36,40 +31,29 @@ public sealed class CashOutUI : Behaviour
     public Button? cashoutBtn;
     public TextInput? inputField;
 
-    protected override void OnCreated()
-    {
-        Slot.Claim(this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
-    }
+    protected override SceneObject? Root => screen;
 
     bool Step1Visible => step1UI != null && step1UI.ActiveSelf;
 
     /// <summary>Opens the screen at step 1.</summary>
     public void Show()
     {
-        screen?.SetActive(true);
+        Open();
         step1UI?.SetActive(true);
         step2UI?.SetActive(false);
         Localizer.SetToken(ThresholdToken, LocalCurrency.FormatToLocalCurrency(GameManager.leastCashableThreshold));
         SetCurrentCash(GameManager.currentMoney);
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
     }
 
     /// <summary>Closes the screen, then shows the exit interstitial if one is ready.</summary>
-    public void Hide()
+    public override void Hide()
     {
-        screen?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+        Close();
         AdsUtils.ShowInterstitialIfReady(AdsEntrance.INTER_TYPE_EXIT_CASHOUT);
     }
 
     /// <summary>The back key: step 2 goes back to step 1, step 1 closes the screen.</summary>
-    public bool interceptBackEvent()
+    public override bool interceptBackEvent()
     {
         if (Step1Visible) Hide();
         else

@@ -9,7 +9,7 @@ namespace Woodcut.Screens;
 /// The game-over screen: the run's score under a banner (the best-score banner on a new best), the
 /// level-reward milestones with cash features on, an apple reward by advert, restart, home and settings.
 /// </summary>
-public sealed class GameOverView : Behaviour
+public sealed partial class GameOverView : Behaviour
 {
     /// <summary>Passed levels at which the five milestones lie.</summary>
     public static readonly int[] Milestones = [5, 15, 25, 35, 50];

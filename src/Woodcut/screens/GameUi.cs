@@ -11,6 +11,8 @@ internal static partial class GameUi
     public static readonly Color Gold = Color.FromHex("#FFC93C");
     public static readonly Color Dim = Color.FromHex("#9A9DB2");
     public static readonly Color Shade = new(0.02f, 0.02f, 0.05f, 0.8f);
+    public static readonly Color Green = Color.FromHex("#7CF08A");
+    public static readonly Color Cream = Color.FromHex("#FFF1D6");
 
     /// <summary>The size of running text: captions, help paragraphs, the cash-out's explanations.</summary>
     public const float BodySize = 42;
@@ -177,120 +179,5 @@ internal static partial class GameUi
         o.AddComponent<PopIn>();
         o.SetActive(false);
         return o;
-    }
-}
-
-/// <summary>
-/// A full-screen card between stages: the play field dimmed, a picture (the boss, the money wheel) on a
-/// burst of rays, a ribbon with the title and, for a boss, its name in large type. Hidden until shown.
-/// </summary>
-internal static class StageCards
-{
-    public static SceneObject Build(SceneObject parent, string name, string titlePhrase, string ribbon, Color rays, bool withName)
-    {
-        var root = GameUi.Node(parent, name, Place.Fill);
-        root.AddComponent<Image>(i => { i.Sprite = Art.Sprite("white"); i.Color = new Color(0.03f, 0.02f, 0.06f, 0.55f); i.RaycastTarget = false; });
-        // the card sits over the target's place (empty while it shows) and pops in
-        var card = GameUi.Node(root, "Card", GameUi.At(Anchor.Center, 0, -250).Square(1000));
-        var glow = GameUi.Picture(card, "Rays", GameUi.At(Anchor.Center, 0, -150).Square(860), "rays");
-        glow.Color = rays.WithAlpha(0.55f);
-        var halo = GameUi.Picture(card, "Glow", GameUi.At(Anchor.Center, 0, -150).Square(640), "glow");
-        halo.Color = rays.WithAlpha(0.8f);
-        var picture = GameUi.Picture(card, "Picture", GameUi.At(Anchor.Center, 0, -150).Square(440), "target_wood");
-        var band = GameUi.Picture(card, "Ribbon", GameUi.At(Anchor.Center, 0, 150).Size(900, 240), ribbon, aspect: false);
-        var title = GameUi.Bind(GameUi.Text(band.Object, "Title", GameUi.At(Anchor.Fill, 0, -22).Size(-150, -70), "", 84, GameUi.Ink, bold: true), titlePhrase);
-        title.Object.AddComponent<BestFit>(b => { b.maxSize = 84; b.minSize = 48; });
-        Label? caption = null;
-        if (withName)
-        {
-            caption = GameUi.Text(card, "Name", GameUi.At(Anchor.Center, 0, 340).Size(980, 150), "", 124, GameUi.Gold, bold: true);
-            caption.Object.AddComponent<BestFit>(b => { b.maxSize = 124; b.minSize = 64; });
-        }
-        card.AddComponent<PopIn>(p => { p.from = 0.4f; p.seconds = 0.35f; });
-        card.AddComponent<CardPulse>(c => { c.picture = picture; c.rays = glow; });
-        root.AddComponent<StageCard>(c => { c.picture = picture; c.caption = caption; });
-        root.SetActive(false);
-        return root;
-    }
-}
-
-/// <summary>The content of a stage card: its picture and its caption (the boss's name).</summary>
-public sealed class StageCard : Behaviour
-{
-    public Image? picture;
-    public Label? caption;
-
-    /// <summary>Fills the card of <paramref name="card"/> (if it is one) before it shows.</summary>
-    public static void Fill(SceneObject? card, Sprite? sprite, string? name, Color? tint = null)
-    {
-        if (card?.GetComponent<StageCard>() is not { } c) return;
-        if (c.picture != null && sprite != null) c.picture.Sprite = sprite;
-        if (c.picture != null) c.picture.Color = tint ?? Color.White;
-        if (c.caption != null)
-        {
-            c.caption.Text = name ?? "";
-            c.caption.Object.GetComponent<BestFit>()?.FitNow();
-        }
-    }
-}
-
-/// <summary>Keeps a card alive while it shows: the picture breathes and the rays pulse.</summary>
-public sealed class CardPulse : Behaviour
-{
-    public Image? picture;
-    public Image? rays;
-    float _t;
-
-    protected override void OnEnabled() => _t = 0;
-
-    protected override void Update()
-    {
-        _t += World.Clock.DeltaTime;
-        if (picture != null) picture.Object.LocalScale = new Vector3(1f + 0.035f * MathF.Sin(_t * 5f));
-        if (rays != null)
-        {
-            rays.Object.LocalScale = new Vector3(1f + 0.06f * MathF.Sin(_t * 2.2f));
-            rays.Color = rays.Color with { A = 0.45f + 0.15f * MathF.Sin(_t * 3.1f) };
-        }
-    }
-}
-
-/// <summary>Fits its label's text (a boss's name, a caption) by the rule of <see cref="TextFit"/>: shrink, then two lines, never below a legible size.</summary>
-public sealed class BestFit : Behaviour
-{
-    public float maxSize = 48f;
-    public float minSize = 26f;
-    Label? _label;
-    string? _fitted;
-    bool _wrapped;
-
-    protected override void OnCreated() => _label = GetComponent<Label>();
-
-    protected override void Update() => FitNow();
-
-    /// <summary>Fits the text at once (a caller that sets a text in the middle of a frame has it drawn fitted in that frame).</summary>
-    public void FitNow()
-    {
-        if (_label == null || ReferenceEquals(_label.Text, _fitted)) return;
-        _fitted = _label.Text;
-        // a label its builder set to wrap keeps its size and breaks where it needs to
-        if (_label.Wrap && !_wrapped) return;
-        _wrapped = TextFit.Fit(_label, maxSize, minSize) == 2;
-    }
-}
-
-/// <summary>Grows its object in from a smaller size whenever it is shown.</summary>
-public sealed class PopIn : Behaviour
-{
-    public float from = 0.6f;
-    public float seconds = 0.28f;
-
-    protected override void OnEnabled()
-    {
-        World.Tweens.CancelAll(Object);
-        // with the clock stopped (a paused run) a tween would never end: the window stands at its size
-        if (World.Clock.Stopped) { Object.LocalScale = Vector3.One; return; }
-        Object.LocalScale = new Vector3(from);
-        World.Tweens.Scale(Object, 1f, seconds).SetEase(Ease.OutBack);
     }
 }

@@ -4,46 +4,27 @@ using Woodcut.Progress;
 namespace Woodcut.Screens;
 
 /// <summary>The help screen: how the game and the payout work, with the payout threshold in local currency.</summary>
-public sealed class HelpUI : Behaviour
+public sealed partial class HelpUI : Overlay<HelpUI>
 {
-    static readonly InstanceSlot<HelpUI> Slot = new();
-
-    public static HelpUI? instance => Slot.Current;
-
     public SceneObject? screen;
     public ScrollView? scrollRect;
     public Label? cashText;
 
-    protected override void OnCreated()
-    {
-        Slot.Claim(this);
-    }
+    /// <summary>Names the throw key in the rules ("Click or press K …"), as the settings have it now.</summary>
+    public const string ThrowKeyToken = "Throw_Key_Token";
 
-    protected override void OnDestroyed()
-    {
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
-    }
+    protected override SceneObject? Root => screen;
 
     public void Show()
     {
-        screen?.SetActive(true);
+        NameThrowKey();
+        Open();
         if (scrollRect != null) scrollRect.VerticalNormalizedPosition = 1;
         if (cashText != null) cashText.Text = LocalCurrency.FormatToLocalCurrency(GameManager.leastCashableThreshold);
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
         // sizes right in this frame
         if (scrollRect?.Content is { } content) Ui.RebuildLayout(content.Object);
     }
 
-    public void Hide()
-    {
-        screen?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-    }
-
-    public bool interceptBackEvent()
-    {
-        Hide();
-        return true;
-    }
+    /// <summary>The chosen key in the game's language ("Space", "Leertaste"): set on every open, so a key or language changed since shows.</summary>
+    public static void NameThrowKey() => Localizer.SetToken(ThrowKeyToken, KeyCapture.Shown(GameManager.ThrowKey));
 }

@@ -35,6 +35,7 @@ public static class HomeScene
     /// <summary>The screen's backdrop (the loading screen sends it to the GPU ahead).</summary>
     public static Sprite Backdrop => Art.Sprite("bg_1");
 
+    /// <summary>Builds the home screen, its parts from the top down, then the windows and overlays over it.</summary>
     public static void Build()
     {
         // the menu's parts go into its fields as they are built; it joins the home canvas after them
@@ -42,17 +43,47 @@ public static class HomeScene
         {
             giftReadySprite = Art.Sprite("gift_box"),
             giftUnreadySprite = Art.Sprite("gift_box_wait"),
-            useTermsURL = HomeScreens.TermsUrl ?? "",
+            useTermsURL = LegalUI.TermsUrl ?? "",
         };
+        Services();
+
+        var home = CanvasRoot("HomeCanvas", HomeOrder);
+        Background(home);
+        Title(home, menu);
+        ChosenKnife(home, menu);
+        PlayButton(home, menu);
+        BottomRow(home, menu);
+        var rewardBtn = SideColumns(home, menu);
+        TermsLink(home, menu);
+
+        Windows(CanvasRoot("HomeWindows", WindowOrder));
+        var overlays = Overlays(CanvasRoot("HomeOverlays", OverlayOrder), menu);
+        Toast.Build(CanvasRoot("ToastCanvas", ToastOrder));
+        // long words of some languages shrink to their button instead of running off it
+        foreach (var canvas in new[] { home, overlays }) BestFit.Under(canvas, "Caption", "Title", "Tagline");
+
+        home.AddComponent(menu);
+        // the rewards control shows the apple gift, then the home interstitial when it closes
+        rewardBtn.Calls(() => { SoundManager.instance?.PlaybtnSfx(); menu.appleFallUI!.Show(); });
+    }
+
+    // the scene's own services (the process-wide ones come with every scene)
+    static void Services()
+    {
         var config = new SceneObject("GameConfig").AddComponent<GameConfig>();
         Localizer.SetToken("Game_Apple_Reward_Token", config.rewardedVideoAmount.ToString(System.Globalization.CultureInfo.CurrentCulture));
         new SceneObject("Sound").AddComponent<Sound>(s => s.buttonClips = [Sounds.Clip("button")]);
+    }
 
-        var home = CanvasRoot("HomeCanvas", HomeOrder);
+    static void Background(SceneObject home)
+    {
         Node(home, "Background", Place.Fill).AddComponent<Image>(i => { i.Sprite = Backdrop; i.RaycastTarget = false; });
         Shadow(home, "Vignette", new Color(0.03f, 0.01f, 0.06f, 0.25f), blocks: false);
+    }
 
-        // ---- title ----
+    /// <summary>The game's name, which drops in, and its tagline, which fades in after it.</summary>
+    static void Title(SceneObject home, MainMenu menu)
+    {
         var titleGroup = Node(home, "GameName", At(Anchor.Top, 0, 150).Size(660, 280));
         TitleLook(Text(titleGroup, "Title", At(Anchor.Top).Size(660, 170), "", 112, Gold, bold: true));
         ContrastText.On(Bind(Text(titleGroup, "Tagline", At(Anchor.Top, 0, 170).Size(660, 64), "", BodySize, Color.FromHex("#FFE7C2"), bold: true), "Home_Tagline_Text"));
@@ -64,31 +95,42 @@ public static class HomeScene
             .Track(AnimatorProperty.Alpha, "Tagline", (0f, 0f), (0.8f, 0f), (TitleSeconds, 1f)));
         animator.DefaultClip = TitleClip;
         animator.ClipEnded += clip => { if (clip == TitleClip) gameName.OnGameNameAnimationEnd(); };
+    }
 
-        // ---- the chosen knife ----
+    /// <summary>The chosen knife on show, swaying over a breathing glow.</summary>
+    static void ChosenKnife(SceneObject home, MainMenu menu)
+    {
         var show = Node(home, "Showcase", At(Anchor.Top, 0, 590).Size(640, 560));
         var glow = Picture(show, "Glow", At(Anchor.Center).Square(600), "glow");
         glow.Color = new Color(1f, 0.78f, 0.4f, 0.5f);
         glow.Object.AddComponent<Pulse>(p => { p.amount = 0.06f; p.seconds = 2.2f; });
         menu.selectedKnifeImage = Picture(show, "SelectedKnife", At(Anchor.Center).Size(150, 480), "knife_0");
         menu.selectedKnifeImage.Object.AddComponent<Sway>();
+    }
 
-        // ---- play ----
+    static void PlayButton(SceneObject home, MainMenu menu) =>
         WideButton(home, "Play", At(Anchor.Top, 0, PlayTop).Size(620, 200), "button_green", "Home_Play_Text", "icon_play", 86)
             .Calls(menu.OnPlayClick).IsDefaultFocus = true;
 
-        // ---- bottom row: shop, help (cash only), settings ----
+    /// <summary>The bottom row: shop, help (cash only), settings; and the furthest stage so far, under the knife on show.</summary>
+    static void BottomRow(SceneObject home, MainMenu menu)
+    {
         var row = Node(home, "Row", At(Anchor.Top, 0, RowTop).Size(700, RowButton));
         RoundButton(row, "Shop", At(Anchor.Center, -RowStep, 0), RowButton, "icon_shop", "Home_Shop_Text", Color.White).Calls(menu.OpenShopUI);
         menu.helpBtn = RoundButton(row, "Help", At(Anchor.Center), RowButton, "icon_help", "Home_Help_Text", Color.White).Calls(menu.OpenHelpUI).Object;
         RoundButton(row, "Settings", At(Anchor.Center, RowStep, 0), RowButton, "icon_settings", "Home_Settings_Text", Color.White).Calls(menu.OpenSettingUI);
-        // the furthest stage so far, under the knife on show
         var best = ContrastText.On(Bind(Text(home, "BestStage", At(Anchor.Top, 0, 1160).Size(640, 70), "", 46, Gold, bold: true), "Home_Best_Stage_Text"));
         best.Object.AddComponent<BestFit>(b => { b.maxSize = 46; b.minSize = 30; });
         RecordsUI.ShowBestStage();
         row.AddComponent<SpreadRow>(r => r.step = RowStep);
+    }
 
-        // ---- the side columns, under the title so they keep clear of it ----
+    /// <summary>
+    /// The side columns, under the title so they keep clear of it: cash-out and the lucky spin at the
+    /// left, the gift, the rewards and the records at the right. Returns the rewards control.
+    /// </summary>
+    static Button SideColumns(SceneObject home, MainMenu menu)
+    {
         menu.cashoutBtn = RoundButton(home, "CashOut", At(Anchor.TopLeft, 40, SideTop), SideButton, "icon_cashout", "Home_Cash_Out_Text", Color.White, "button_round_green")
             .Calls(menu.OpenCashOutUI).Object;
         var spinObj = menu.luckySpinBtn = Node(home, "LuckySpin", At(Anchor.TopLeft, 40, SideTop + SideStep).Square(SideButton));
@@ -109,129 +151,36 @@ public static class HomeScene
         // the records stay whether or not the cash features show
         RoundButton(home, "Records", At(Anchor.TopRight, -40, SideTop + 2 * SideStep), SideButton, "icon_records", "Home_Records_Text", Color.White, "button_round_purple")
             .Calls(menu.OpenRecordsUI);
+        return rewardBtn;
+    }
 
-        // ---- terms link, above the host's banner strip ----
+    /// <summary>The terms link, above the host's banner strip.</summary>
+    static void TermsLink(SceneObject home, MainMenu menu)
+    {
         var terms = ContrastText.On(Bind(Text(home, "Terms", At(Anchor.Bottom, 0, -168).Size(520, 60), "", 34, new Color(1, 1, 1, 0.75f)), "Home_Terms_Text"));
         terms.RaycastTarget = true;
         terms.Object.AddComponent<Button>().Calls(menu.OnUseTermsClick);
+    }
 
-        // ---- windows ----
-        var windows = CanvasRoot("HomeWindows", WindowOrder);
-        HomeScreens.BuildShop(windows, HomeScreens.Skins());
-        HomeScreens.BuildSettings(windows);
-        HomeScreens.BuildHelp(windows);
-        HomeScreens.BuildCashOut(windows);
-        HomeScreens.BuildRecords(windows);
-        HomeScreens.BuildLegal(windows);
+    /// <summary>The windows home's controls open, each closed until then.</summary>
+    static void Windows(SceneObject windows)
+    {
+        KnifeShop.Build(windows, KnifeShop.Skins());
+        SettingUI.Build(windows);
+        HelpUI.Build(windows);
+        CashOutUI.Build(windows);
+        RecordsUI.Build(windows);
+        LegalUI.Build(windows);
+    }
 
-        var overlays = CanvasRoot("HomeOverlays", OverlayOrder);
-        var appleFall = menu.appleFallUI = BuildAppleFall(overlays);
-        menu.welcomeUI = BuildWelcome(overlays);
+    /// <summary>The apple gift's shower, the welcome gift and the veil that holds presses while that gift is pending.</summary>
+    static SceneObject Overlays(SceneObject overlays, MainMenu menu)
+    {
+        menu.appleFallUI = AppleFallUI.Build(overlays);
+        menu.welcomeUI = WelcomeUI.Build(overlays);
         // swallows every touch while the welcome reward is pending
         menu.blockRaycast = Shadow(overlays, "BlockRaycast", Color.Clear).Object;
         menu.blockRaycast.SetActive(false);
-
-        GameSceneDialogs.BuildToast(CanvasRoot("ToastCanvas", ToastOrder));
-        // long words of some languages shrink to their button instead of running off it
-        foreach (var canvas in new[] { home, overlays }) FitWidth.Under(canvas, "Caption", "Title", "Tagline");
-
-        home.AddComponent(menu);
-        // the rewards control shows the apple gift, then the home interstitial when it closes
-        rewardBtn.Calls(() => { SoundManager.instance?.PlaybtnSfx(); appleFall.Show(); });
-    }
-
-    static AppleFallUI BuildAppleFall(SceneObject canvas)
-    {
-        var root = Node(canvas, "AppleFallUI", Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.35f));
-        var ui = root.AddComponent<AppleFallUI>(a =>
-        {
-            a.giftParticle = AppleRain.Template();
-            a.giftSfx = Sounds.Clip("gift");
-        });
-        root.SetActive(false);
-        return ui;
-    }
-
-    static SceneObject BuildWelcome(SceneObject canvas)
-    {
-        var root = Node(canvas, "WelcomeUI", Place.Fill);
-        Shadow(root, "Dim", new Color(0.02f, 0.01f, 0.04f, 0.72f));
-        var panel = Panel(root, "Panel", At(Anchor.Center, 0, 40).Size(880, 760), "panel", blocks: true).Object;
-        panel.AddComponent<PopIn>(p => { p.from = 0.7f; p.seconds = 0.3f; });
-        Bind(Text(panel, "Title", At(Anchor.Top, 0, 40).Size(800, 100), "", 70, Gold, bold: true), "Welcome_Title_Text");
-        var glow = Picture(panel, "Glow", At(Anchor.Top, 0, 150).Size(420, 300), "glow");
-        glow.Color = new Color(0.6f, 1f, 0.6f, 0.45f);
-        var note = Picture(panel, "Note", At(Anchor.Top, 0, 210).Size(300, 170), "note");
-        var money = Text(panel, "Money", At(Anchor.Top, 0, 410).Size(700, 140), "", 110, Color.FromHex("#7CF08A"), bold: true);
-        CounterFit.On(money);
-        var caption = Bind(Text(panel, "Caption", At(Anchor.Top, 0, 560).Size(780, 130), "", BodySize, Color.FromHex("#FFF1D6")), "Welcome_Caption_Text");
-        caption.Wrap = true;
-        root.AddComponent<WelcomeUI>(w => { w.flyMoney = note.Object; w.moneyText = money; w.flySfx = Sounds.Clip("cash_flight"); });
-        root.SetActive(false);
-        return root;
-    }
-}
-
-/// <summary>Spaces the shown buttons of a row evenly about its centre (the help button hides with the cash features).</summary>
-public sealed class SpreadRow : Behaviour
-{
-    public float step = 230f;
-
-    protected override void Update()
-    {
-        var shown = 0;
-        foreach (var c in Object.Children) if (c.ActiveSelf) shown++;
-        var x = -(shown - 1) * step / 2f;
-        foreach (var c in Object.Children)
-        {
-            if (!c.ActiveSelf) continue;
-            var p = c.LocalPosition;
-            if (p.X != x) c.LocalPosition = p with { X = x };
-            x += step;
-        }
-    }
-}
-
-/// <summary>Rocks the home screen's knife gently from side to side.</summary>
-public sealed class Sway : Behaviour
-{
-    public float degrees = 7f;
-    public float seconds = 3f;
-    float _t;
-
-    protected override void Update()
-    {
-        _t += Time.DeltaTime;
-        Object.LocalZAngle = degrees * MathF.Sin(_t / seconds * MathF.Tau);
-    }
-}
-
-/// <summary>The apple gift's shower: apples tumble down the screen, then the shower removes itself.</summary>
-public sealed class AppleRain : Behaviour
-{
-    public const int Count = 26;
-    public const float Seconds = 1.9f;
-
-    public static Template Template() => new("AppleRain", () =>
-    {
-        var o = new SceneObject("AppleRain");
-        o.AddComponent<UiRect>(r => r.Place(Anchor.Fill, 0, 0, 0, 0));
-        o.AddComponent<AppleRain>();
-        return o;
-    });
-
-    protected override void Start()
-    {
-        for (var i = 0; i < Count; i++)
-        {
-            var size = Rng.Range(70f, 120f);
-            var apple = Node(Object, "Apple", At(Anchor.TopLeft, Rng.Range(40f, 1040f - size), -size - Rng.Range(0f, 600f)).Square(size));
-            apple.AddComponent<Image>(img => { img.Sprite = Art.Sprite("apple_icon"); img.PreserveAspect = true; img.RaycastTarget = false; });
-            var fall = Rng.Range(1500f, 2300f);
-            World.Tweens.MoveLocalY(apple, apple.LocalPosition.Y + fall, Seconds).SetEase(Ease.InQuad);
-            World.Tweens.RotateZ(apple, Rng.Range(-300f, 300f), Seconds);
-        }
-        Object.Destroy(Seconds + 0.1f);
+        return overlays;
     }
 }

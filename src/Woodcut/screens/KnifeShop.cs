@@ -11,7 +11,7 @@ namespace Woodcut.Screens;
 /// and apples for a rewarded advert. The home screen and the game scene each hold one; the first live
 /// one to run registers itself in <see cref="instance"/>.
 /// </summary>
-public sealed class KnifeShop : Behaviour
+public sealed partial class KnifeShop : Overlay<KnifeShop>
 {
     public const float RandomStepSeconds = 0.2f;
     public const int AddAppleAmount = 500;
@@ -28,11 +28,6 @@ public sealed class KnifeShop : Behaviour
     public SceneObject? knifeBackeffect2;
     public int unlockRandomPrice = 250;
     public List<Template> shopKnifeList = new();
-
-    static readonly InstanceSlot<KnifeShop> Slot = new();
-
-    /// <summary>The registered shop (absent once its scene has closed).</summary>
-    public static KnifeShop? instance => Slot.Current;
 
     static readonly PerWorld<ShopItem?> Selected = new();
 
@@ -58,9 +53,14 @@ public sealed class KnifeShop : Behaviour
     public static Sprite? PictureOf(Template? knife) =>
         knife?.Prototype.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.Sprite;
 
+    protected override SceneObject? Root => shopUIParent;
+
+    // the shop takes its slot when it first runs, not when it is made (see the summary)
+    protected override void OnCreated() { }
+
     protected override void Start()
     {
-        if (!Slot.Claim(this)) return;
+        if (!Claim()) return;
         // the saved skin is in play from the first frame; the twelve cells, which only the open shop
         // shows, are built in the next one, so the screen's first frame stays short
         PublishSavedKnife();
@@ -71,12 +71,6 @@ public sealed class KnifeShop : Behaviour
     {
         yield return null;
         if (!IsSetUp) SetupShop();
-    }
-
-    protected override void OnDestroyed()
-    {
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
     }
 
     /// <summary>The saved skin, kept inside the list (a damaged entry falls back to the free skin).</summary>
@@ -121,22 +115,9 @@ public sealed class KnifeShop : Behaviour
         // ready by the time the player presses the button
         AdsUtils.InitRewardedVideoAds(true, AdsEntrance.REWARD_TYPE_STORE_APPLE_FIFTY);
         if (!IsSetUp) SetupShop();
-        shopUIParent?.SetActive(true);
+        Open();
         if (SavedIndex < shopItems.Count && !shopItems[SavedIndex].selected) shopItems[SavedIndex].selected = true;
         UpdateUI();
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
-    }
-
-    public void Hide()
-    {
-        shopUIParent?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-    }
-
-    public bool interceptBackEvent()
-    {
-        Hide();
-        return true;
     }
 
     /// <summary>Refreshes the panel and publishes the saved skin to the game and the home screen.</summary>

@@ -9,12 +9,8 @@ namespace Woodcut.Screens;
 /// by its controls or the back key. A build that names a real web page opens that instead, and this
 /// window only when no browser opens it.
 /// </summary>
-public sealed class LegalUI : Behaviour
+public sealed partial class LegalUI : Overlay<LegalUI>
 {
-    static readonly InstanceSlot<LegalUI> Slot = new();
-
-    public static LegalUI? instance => Slot.Current;
-
     public SceneObject? screen;
     public ScrollView? scrollRect;
     public LabelBinding? title;
@@ -24,15 +20,7 @@ public sealed class LegalUI : Behaviour
     /// <summary>The document shown, or null while closed.</summary>
     public string? document { get; private set; }
 
-    public bool IsOpen => screen is { ActiveSelf: true };
-
-    protected override void OnCreated() => Slot.Claim(this);
-
-    protected override void OnDestroyed()
-    {
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
-    }
+    protected override SceneObject? Root => screen;
 
     /// <summary>
     /// Opens <paramref name="doc"/> (<see cref="LegalTexts.Terms"/> or <see cref="LegalTexts.Privacy"/>): the page
@@ -60,24 +48,16 @@ public sealed class LegalUI : Behaviour
             var cultures = Localizer.InstanceOrNull?.CurrentLanguage.Cultures ?? [];
             fillContent?.Invoke(content.Object, LegalTexts.Load(doc, cultures));
         }
-        screen?.SetActive(true);
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
+        Open();
         // laid out now, so the first frame opens at the top with the right length
         if (scrollRect?.Content is { } c) Ui.RebuildLayout(c.Object);
         if (scrollRect != null) scrollRect.VerticalNormalizedPosition = 1;
     }
 
-    public void Hide()
+    public override void Hide()
     {
         document = null;
-        screen?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-    }
-
-    public bool interceptBackEvent()
-    {
-        Hide();
-        return true;
+        Close();
     }
 
     // the arrows, the Page keys and the pad scroll the view itself; Home and End jump to its ends

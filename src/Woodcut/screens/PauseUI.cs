@@ -12,16 +12,12 @@ namespace Woodcut.Screens;
 /// over the field answers Esc first, and with none open Esc pauses rather than starting the exit
 /// prompt; Esc on the card resumes. Home ends the run as a quit does: what was won stays won.
 /// </summary>
-public sealed class PauseUI : Behaviour
+public sealed partial class PauseUI : Overlay<PauseUI>
 {
     /// <summary>The letter key that pauses, beside Esc and the pad's Start.</summary>
     public const string PauseKey = "P";
     public const string StageToken = "Pause_Stage_Token";
     public const string ScoreToken = "Pause_Score_Token";
-
-    static readonly InstanceSlot<PauseUI> Slot = new();
-
-    public static PauseUI? instance => Slot.Current;
 
     public SceneObject? uiParent;
     public Label? stageLbl;
@@ -29,10 +25,8 @@ public sealed class PauseUI : Behaviour
 
     bool _registered;
 
-    /// <summary>True while the card is shown (the run is paused).</summary>
-    public bool IsOpen => uiParent is { } p && p.ActiveSelf;
-
-    protected override void OnCreated() => Slot.Claim(this);
+    /// <summary>The card, shown while the run is paused.</summary>
+    protected override SceneObject? Root => uiParent;
 
     protected override void Start()
     {
@@ -45,8 +39,7 @@ public sealed class PauseUI : Behaviour
     {
         Release();
         if (_registered) GeneralFunction.instance?.UnregisterBackEvent(BackInPlay);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
+        base.OnDestroyed();
     }
 
     protected override void Update()
@@ -93,10 +86,9 @@ public sealed class PauseUI : Behaviour
         Localizer.SetToken(ScoreToken, GameManager.score.ToString(CultureInfo.CurrentCulture));
         if (stageLbl != null && GamePlayManager.instance is { } game && stage % 5 == 0 && !GameManager.isBonusLevel)
             stageLbl.Text = game.currentBossName;
-        uiParent?.SetActive(true);
+        Open();
         World.Clock.Held = true;
         World.Audio.Held = true;
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
         Log.Info("run paused by the player");
     }
 
@@ -112,8 +104,7 @@ public sealed class PauseUI : Behaviour
     {
         if (!IsOpen) return;
         SoundManager.instance?.PlaybtnSfx();
-        uiParent?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+        Close();
         Release();
         Log.Info("run resumed");
     }
@@ -128,16 +119,12 @@ public sealed class PauseUI : Behaviour
     public void BackToHome()
     {
         SoundManager.instance?.PlaybtnSfx();
-        uiParent?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
+        Close();
         Release();
         Log.Info("the player left the run for home from the pause card");
         if (World.Scenes.IndexOf("HomeScene") >= 0) World.Scenes.Load("HomeScene");
     }
 
-    public bool interceptBackEvent()
-    {
-        Resume();
-        return true;
-    }
+    /// <summary>Closing the card resumes the run (Esc on it does too).</summary>
+    public override void Hide() => Resume();
 }

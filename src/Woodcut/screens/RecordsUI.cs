@@ -5,26 +5,14 @@ using Woodcut.Progress;
 namespace Woodcut.Screens;
 
 /// <summary>The records window, opened from home: the player's best stage and score and what they have done so far.</summary>
-public sealed class RecordsUI : Behaviour
+public sealed partial class RecordsUI : Overlay<RecordsUI>
 {
     public const string BestStageToken = "Records_Best_Stage_Token";
-
-    static readonly InstanceSlot<RecordsUI> Slot = new();
-
-    public static RecordsUI? instance => Slot.Current;
 
     public SceneObject? uiParent;
     public Label? bestStageLbl, bestScoreLbl, targetsLbl, bossesLbl, applesLbl, knivesLbl, timeLbl;
 
-    public bool IsOpen => uiParent is { } p && p.ActiveSelf;
-
-    protected override void OnCreated() => Slot.Claim(this);
-
-    protected override void OnDestroyed()
-    {
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
-    }
+    protected override SceneObject? Root => uiParent;
 
     /// <summary>Sets the best-stage token home's caption shows.</summary>
     public static void ShowBestStage() =>
@@ -33,8 +21,7 @@ public sealed class RecordsUI : Behaviour
     public void Show()
     {
         Refresh();
-        uiParent?.SetActive(true);
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
+        Open();
     }
 
     public void Refresh()
@@ -52,17 +39,5 @@ public sealed class RecordsUI : Behaviour
     static void Set(Label? label, string text)
     {
         if (label != null) label.Text = text;
-    }
-
-    public void Hide()
-    {
-        uiParent?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-    }
-
-    public bool interceptBackEvent()
-    {
-        Hide();
-        return true;
     }
 }

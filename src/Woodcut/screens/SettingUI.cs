@@ -12,13 +12,8 @@ namespace Woodcut.Screens;
 /// shake and rumble); the privacy-policy link sits under them. Every change is stored at once and
 /// takes effect at once.
 /// </summary>
-public sealed class SettingUI : Behaviour
+public sealed partial class SettingUI : Overlay<SettingUI>
 {
-    static readonly InstanceSlot<SettingUI> Slot = new();
-
-    /// <summary>The live settings screen.</summary>
-    public static SettingUI? instance => Slot.Current;
-
     /// <summary>The effects' switch: the stored sound switch (off mutes every effect).</summary>
     public Toggle? soundToggle;
     /// <summary>Screen shake and gamepad rumble (the phone's vibration).</summary>
@@ -55,10 +50,7 @@ public sealed class SettingUI : Behaviour
 
     int _tab;
 
-    protected override void OnCreated()
-    {
-        Slot.Claim(this);
-    }
+    protected override SceneObject? Root => uiParent;
 
     protected override void Start()
     {
@@ -85,12 +77,6 @@ public sealed class SettingUI : Behaviour
             tabs[i].OnClick.AddListener(() => { SoundManager.instance?.PlaybtnSfx(); ShowTab(index); });
         }
         ShowTab(0);
-    }
-
-    protected override void OnDestroyed()
-    {
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-        Slot.Release(this);
     }
 
     // ---- sound ----
@@ -264,29 +250,13 @@ public sealed class SettingUI : Behaviour
 
     public int CurrentTab => _tab;
 
-    /// <summary>True while the settings screen is shown.</summary>
-    public bool IsOpen => uiParent is { } p && p.ActiveSelf;
-
     public void Show()
     {
         // the window may have changed by F11 or by hand since the screen last showed
         windowRows?.SetActive(Display != null);
         if (Display is { } d) fullscreenToggle?.SetIsOnWithoutNotify(d.Fullscreen);
         ShowWindowSize();
-        uiParent?.SetActive(true);
-        GeneralFunction.instance?.RegisterBackEvent(interceptBackEvent);
-    }
-
-    public void Hide()
-    {
-        uiParent?.SetActive(false);
-        GeneralFunction.instance?.UnregisterBackEvent(interceptBackEvent);
-    }
-
-    public bool interceptBackEvent()
-    {
-        Hide();
-        return true;
+        Open();
     }
 
     public void OnPrivacyClick()

@@ -4,7 +4,7 @@ using Woodcut.Progress;
 namespace Woodcut.Screens;
 
 /// <summary>One cell of the knife shop: a skin's picture, its locked or unlocked look and its selection marker.</summary>
-public sealed class ShopItem : Behaviour
+public sealed partial class ShopItem : Behaviour
 {
     public const string UnlockKeyPrefix = "KnifeUnlock_";
 

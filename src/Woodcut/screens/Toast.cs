@@ -10,7 +10,7 @@ public sealed class AToast(string msg, float time)
 }
 
 /// <summary>A banner for short messages, shown one at a time in arrival order.</summary>
-public sealed class Toast : Behaviour
+public sealed partial class Toast : Behaviour
 {
     /// <summary>Seconds the hide animation takes before the next message may show.</summary>
     public const float HideSeconds = 1.0f;

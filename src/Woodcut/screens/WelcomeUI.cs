@@ -9,7 +9,7 @@ namespace Woodcut.Screens;
 /// notes into the money pane. The gift is stored when the overlay opens, before the home screen stores
 /// that it was given, so no quit can lose it; the money pane shows it when the last note has landed.
 /// </summary>
-public sealed class WelcomeUI : Behaviour
+public sealed partial class WelcomeUI : Behaviour
 {
     public const float FlyDelaySeconds = 2.0f;
 

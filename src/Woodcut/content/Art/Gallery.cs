@@ -142,9 +142,9 @@ public static class Gallery
         var page = Ui.Fill(root, "Cards");
         var t = Assets.Templates;
         var demo = page.AddComponent<CardDemo>();
-        demo.Intro = Screens.StageCards.Build(page, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
-        demo.Defeated = Screens.StageCards.Build(page, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Color.FromHex("#FFC93C"), withName: true);
-        demo.Bonus = Screens.StageCards.Build(page, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
+        demo.Intro = Screens.StageCard.Build(page, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
+        demo.Defeated = Screens.StageCard.Build(page, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Color.FromHex("#FFC93C"), withName: true);
+        demo.Bonus = Screens.StageCard.Build(page, "BonusLevelStart", "Game_Bonus_Start_Text", "banner_best", Color.FromHex("#6BE38A"), withName: false);
         Screens.StageCard.Fill(demo.Bonus, t.BonusLook, null);
         demo.Bosses = t.Bosses;
         return page;
