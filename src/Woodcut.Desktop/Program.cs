@@ -61,7 +61,7 @@ public static class Program
         var remembered = WindowMemory.Load(dataDir, log);
         var expected = options.WindowGiven || remembered == null || remembered.Fullscreen
             ? (options.WindowWidth, options.WindowHeight) : (remembered.Width, remembered.Height);
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected));
+        var starting = WorldWork.StartWithoutWorld(() => StartGame(options, dataDir, log, platform, expected));
         var backend = RaylibBackend.Open(options, remembered, quit);
         StartupTrace.Mark("window open");
         if (backend != null)
@@ -92,8 +92,8 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
-        // the worker made the world; the window's thread runs its frames and reaches it from here on,
-        // as do the threads it starts
+        // the worker made the world; the window's thread runs its frames and is its thread from here on
+        // (a thread started from here gets a world only where WorldWork hands it one)
         game.World?.MakeCurrent();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
@@ -159,7 +159,7 @@ public static class Program
         // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for
         // them), on one more thread only: the window's start on the system's GL needs the other cores
         if (options.Scene == null && !options.Gallery)
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            _ = WorldWork.StartWithoutWorld(() =>
             {
                 foreach (var name in Woodcut.Screens.LoadingScene.Pictures)
                 {
@@ -167,7 +167,7 @@ public static class Program
                 }
                 // then the window's icon, which goes up after the first frame
                 WindowIcon.Prepare();
-            }, null);
+            });
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
         if (store.Writable) log.ReleaseFile();
@@ -184,11 +184,13 @@ public static class Program
             Platform = platform,
             Prefs = store.Store!,
         });
+        // the worker builds the world in it; the window's thread takes it up once this returns
+        using var building = world.Enter();
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
         StartupTrace.Mark("world and services");
         // a broken data file stops the start here, with its message, rather than in the middle of play
-        GameTemplates.CheckLooks(LevelContent.Default);
+        GameTemplates.CheckLooks(Assets.Levels);
         _ = CurrencyTable.Load();
         StartupTrace.Mark("levels checked, currencies");
         var host = DesktopHost.Install(world, options, readOnly: !store.Writable);
@@ -272,26 +274,27 @@ public static class Program
     /// <summary>Paints the pictures and synthesises the sounds on worker threads while the loading screen shows.</summary>
     static void WarmContent(EngineLog log)
     {
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        // the process's content belongs to no world
+        _ = WorldWork.StartWithoutWorld(() =>
         {
             Guard(() => Art.Warm(log));
             StartupTrace.Mark("every picture painted");
-        }, null);
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        });
+        _ = WorldWork.StartWithoutWorld(() =>
         {
-            Guard(() => _ = GameTemplates.Default);
+            Guard(() => _ = Assets.Templates);
             StartupTrace.Mark("templates made");
             // the knives are measured from their pictures: done here, not while home's shop is built
             Guard(() =>
             {
-                for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = GameTemplates.Default.Knife(i);
+                for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = Assets.Templates.Knife(i);
             });
-        }, null);
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
+        });
+        _ = WorldWork.StartWithoutWorld(() => Guard(Sounds.Warm));
         // the music is only wanted once home shows: it renders after the effects, on its own worker
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Music.Warm), null);
+        _ = WorldWork.StartWithoutWorld(() => Guard(Music.Warm));
         // the host's own small pictures (its screens show none before home)
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(HostArt.Warm), null);
+        _ = WorldWork.StartWithoutWorld(() => Guard(HostArt.Warm));
 
         static void Guard(Action warm)
         {

@@ -14,9 +14,20 @@ public sealed class HeadlessRunner : IDisposable
         FrameSeconds = frameSeconds;
     }
 
-    /// <summary>A runner over a fresh strict world with a silent audio device and a memory store.</summary>
+    /// <summary>
+    /// A runner over a fresh strict world with a silent audio device and a memory store, made current on
+    /// the calling thread: the one place a test or a benchmark takes up its world.
+    /// </summary>
     public static HeadlessRunner Create(int seed = 1, float frameSeconds = 1f / 60f) =>
-        new(new World(new WorldOptions { Seed = seed, StrictErrors = true }), frameSeconds);
+        Create(new WorldOptions { Seed = seed, StrictErrors = true }, frameSeconds);
+
+    /// <summary>A runner over a fresh world of <paramref name="options"/>, made current on the calling thread.</summary>
+    public static HeadlessRunner Create(WorldOptions options, float frameSeconds = 1f / 60f)
+    {
+        var world = new World(options);
+        world.MakeCurrent();
+        return new(world, frameSeconds);
+    }
 
     public World World { get; }
     public float FrameSeconds { get; set; }
