@@ -210,6 +210,7 @@ public static class DesktopFigures
         Raylib_cs.Raylib.SetTargetFPS(0);
         var data = Directory.CreateTempSubdirectory("woodcut-bench-");
         var world = new World(new WorldOptions { Seed = 1 });
+        world.MakeCurrent();
         try
         {
             var set = Woodcut.Desktop.Program.InstallServices(world, backend);

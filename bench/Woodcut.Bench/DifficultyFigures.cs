@@ -29,7 +29,7 @@ public static class DifficultyFigures
     {
         var list = new List<ProbeTarget>();
         if (entries)
-            for (var e = 0; e < Woodcut.Content.LevelContent.Default.Normal.Count; e++) list.Add(ProbeTarget.OneEntry(e));
+            for (var e = 0; e < Woodcut.Content.Assets.Levels.Normal.Count; e++) list.Add(ProbeTarget.OneEntry(e));
         else
             for (var s = 1; s <= LastStage; s++) list.Add(new ProbeTarget(s));
         for (var b = 0; b < BossCount; b++) list.Add(ProbeTarget.OneBoss(b));
@@ -37,7 +37,7 @@ public static class DifficultyFigures
         return list;
     }
 
-    static int BossCount => Woodcut.Content.LevelContent.Default.Bosses.Count;
+    static int BossCount => Woodcut.Content.Assets.Levels.Bosses.Count;
 
     readonly record struct Job(int Index, ProbeTarget Target, ProbeModel Model, int Trial);
 
@@ -210,7 +210,7 @@ public static class DifficultyFigures
             w.WriteLine();
         }
         foreach (var s in c.Stages) Row(s % 5 == 0 ? $"{s} boss" : $"{s}", new ProbeTarget(s));
-        var bosses = Woodcut.Content.LevelContent.Default.Bosses;
+        var bosses = Woodcut.Content.Assets.Levels.Bosses;
         for (var b = 0; b < bosses.Count; b++) Row($"B{b}", ProbeTarget.OneBoss(b));
         Row("bonus", ProbeTarget.BonusTarget);
         for (var b = 0; b < bosses.Count; b++) w.WriteLine($"B{b} = {bosses[b].Name}");
@@ -223,7 +223,7 @@ public static class DifficultyFigures
         w.WriteLine("entry  " + string.Concat(models.Select(m => $"| {DifficultyProbe.Name(m),-12}")));
         void Row(string name, ProbeTarget t) =>
             w.WriteLine($"{name,-7}" + string.Concat(models.Select(m => c.Stat(t, m) is { } s ? Invariant($"| {s.Failures,5:0.00} {s.ClearRate * 100,4:0}% ") : "| -")));
-        var levels = Woodcut.Content.LevelContent.Default;
+        var levels = Woodcut.Content.Assets.Levels;
         for (var e = 0; e < levels.Normal.Count; e++) Row($"e{e + 1}", ProbeTarget.OneEntry(e));
         for (var b = 0; b < levels.Bosses.Count; b++) Row($"B{b}", ProbeTarget.OneBoss(b));
         Row("bonus", ProbeTarget.BonusTarget);
@@ -238,7 +238,7 @@ public static class DifficultyFigures
     {
         const int W = 1600, H = 800, Left = 70, Right = 230, Top = 50, Bottom = 60;
         var stages = c.Stages;
-        var bosses = Woodcut.Content.LevelContent.Default.Bosses.Count;
+        var bosses = Woodcut.Content.Assets.Levels.Bosses.Count;
         var maxY = Math.Max(1, Math.Ceiling(stages.SelectMany(s => c.Models.Select(m => c.Failures(s, m))).Where(v => !double.IsNaN(v)).DefaultIfEmpty(1).Max()));
         using var surface = SKSurface.Create(new SKImageInfo(W, H));
         var canvas = surface.Canvas;

@@ -18,7 +18,7 @@ public static class GameSceneFigures
     /// <summary>The real game scene over a recording host, in a fresh world with a memory store.</summary>
     public static HeadlessRunner Open(int seed = 1)
     {
-        var runner = new HeadlessRunner(new World(new WorldOptions { Seed = seed }));
+        var runner = HeadlessRunner.Create(new WorldOptions { Seed = seed });
         RecordingHost.Install(runner.World);
         var w = runner.World;
         w.Scenes.Register("LoadingScene", () => { });

@@ -49,6 +49,8 @@ public static class PhysicsFigures
     public static (World, SpinningTargetScene) Build(int stuckKnives, bool tweenSpin, bool targetBody = true)
     {
         var world = new World(new WorldOptions { Seed = 1 });
+        // each figure's world is current on the measuring thread
+        world.MakeCurrent();
         world.Log.Console = false;
         world.Clock.FixedStep = 0.001f;
         SpinningTargetScene scene;

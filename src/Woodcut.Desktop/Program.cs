@@ -33,16 +33,7 @@ public static class Program
         if (options.ExportSave) return ExportSave(options);
         if (options.ExportIconDir is { } iconDir) return IconFiles.Export(iconDir);
 
-        InputScript? script = null;
-        if (options.ScriptFile is { } scriptFile)
-        {
-            try { script = InputScript.Load(scriptFile); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"the script cannot be played: {e.Message}");
-                return 2;
-            }
-        }
+        if (!ScriptedInput.TryLoad(options.ScriptFile, out var script)) return 2;
 
         if (options.BareWindow) return RunBareWindow(options);
         if (RaylibBackend.DisplayProblem() is { } noDisplay)
@@ -72,7 +63,7 @@ public static class Program
             ? (options.WindowWidth, options.WindowHeight) : (remembered.Width, remembered.Height);
         // done once the window has shown its first frame: the work that waits for it leaves that frame the cores
         var firstShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var starting = Task.Run(() => StartGame(options, dataDir, log, platform, expected, firstShown.Task));
+        var starting = WorldWork.StartWithoutWorld(() => StartGame(options, dataDir, log, platform, expected, firstShown.Task));
         // the system's GL driver loads on a worker while the window's thread connects to the display
         // (started here, after the threads above: while it loads, no other thread can start or load)
         GlDriverPreload.Start();
@@ -107,8 +98,8 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("game built");
-        // the worker made the world; the window's thread runs its frames and reaches it from here on,
-        // as do the threads it starts
+        // the worker made the world; the window's thread runs its frames and is its thread from here on
+        // (a thread started from here gets a world only where WorldWork hands it one)
         game.World?.MakeCurrent();
         // the game's code is compiled on a spare core while the loading screen shows
         JitWarmup.Start(typeof(Woodcut.Gameplay.GamePlayManager).Assembly, typeof(Woodcut.Engine.World).Assembly, typeof(Program).Assembly);
@@ -156,7 +147,9 @@ public static class Program
                     renderer.AfterPresent = null;
                 };
             }
-            return backend.Run(world, platform, audio!, renderer, script, frameTimes, firstFrame);
+            // the script's presses come before the window's own in a frame: it is the first input source
+            if (script != null) world.AddInputSource(new ScriptedInput(script, backend.ScriptWindow(renderer)));
+            return backend.Run(world, platform, audio!, renderer, frameTimes, firstFrame);
         }
         finally
         {
@@ -173,7 +166,7 @@ public static class Program
         // the loading screen's pictures are painted meanwhile (its build below takes them, or waits for
         // them), on one more thread only: the window's start on the system's GL needs the other cores
         if (options.Scene == null && !options.Gallery)
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            _ = WorldWork.StartWithoutWorld(() =>
             {
                 foreach (var name in Woodcut.Screens.LoadingScene.Pictures)
                 {
@@ -183,7 +176,7 @@ public static class Program
                 StartupTrace.Mark("loading pictures painted");
                 WindowIcon.Prepare();
                 StartupTrace.Mark("window icon painted");
-            }, null);
+            });
         var store = SqlitePreferenceStore.Open(dataDir, log);
         StartupTrace.Mark("store open");
         if (store.Writable) log.ReleaseFile();
@@ -200,11 +193,13 @@ public static class Program
             Platform = platform,
             Prefs = store.Store!,
         });
+        // the worker builds the world in it; the window's thread takes it up once this returns
+        using var building = world.Enter();
         world.Log.Write(LogLevel.Info, $"data folder: {dataDir}");
         var (renderSet, ui) = InstallServices(world);
         StartupTrace.Mark("world and services");
         // a broken data file stops the start here, with its message, rather than in the middle of play
-        GameTemplates.CheckLooks(LevelContent.Default);
+        GameTemplates.CheckLooks(Assets.Levels);
         _ = CurrencyTable.Load();
         StartupTrace.Mark("levels checked, currencies");
         var host = DesktopHost.Install(world, options, readOnly: !store.Writable);
@@ -293,26 +288,27 @@ public static class Program
     /// <summary>Paints the pictures and synthesises the sounds on worker threads while the loading screen shows.</summary>
     static void WarmContent(EngineLog log)
     {
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        // the process's content belongs to no world
+        _ = WorldWork.StartWithoutWorld(() =>
         {
             Guard(() => Art.Warm(log));
             StartupTrace.Mark("every picture painted");
-        }, null);
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        });
+        _ = WorldWork.StartWithoutWorld(() =>
         {
-            Guard(() => _ = GameTemplates.Default);
+            Guard(() => _ = Assets.Templates);
             StartupTrace.Mark("templates made");
             // the knives are measured from their pictures: done here, not while home's shop is built
             Guard(() =>
             {
-                for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = GameTemplates.Default.Knife(i);
+                for (var i = 0; i < GameTemplates.KnifeSkins; i++) _ = Assets.Templates.Knife(i);
             });
-        }, null);
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Sounds.Warm), null);
+        });
+        _ = WorldWork.StartWithoutWorld(() => Guard(Sounds.Warm));
         // the music is only wanted once home shows: it renders after the effects, on its own worker
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(Music.Warm), null);
+        _ = WorldWork.StartWithoutWorld(() => Guard(Music.Warm));
         // the host's own small pictures (its screens show none before home)
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Guard(HostArt.Warm), null);
+        _ = WorldWork.StartWithoutWorld(() => Guard(HostArt.Warm));
 
         static void Guard(Action warm)
         {

@@ -211,6 +211,27 @@ public class InputRulesTests
         public Vector2 LeftStick(int pad) => pad == 1 ? Stick : Vector2.Zero;
     }
 
+    sealed class Source(string name, List<string> polls) : IInputSource
+    {
+        public void Poll(World world, double now)
+        {
+            polls.Add(name);
+            world.Input.Key(name);
+        }
+    }
+
+    [Fact]
+    public void Input_sources_are_polled_in_the_order_added_and_their_presses_are_that_frame_s()
+    {
+        using var r = HeadlessRunner.Create();
+        var polls = new List<string>();
+        r.World.AddInputSource(new Source("script", polls));
+        r.World.AddInputSource(new Source("window", polls));
+        r.Frame();
+        Assert.Equal(["script", "window"], polls);
+        Assert.Equal(["script", "window"], r.World.Input.FrameEvents.Select(e => e.Text));
+    }
+
     [Fact]
     public void A_gamepad_plays_through_the_same_input_and_may_come_and_go()
     {

@@ -51,11 +51,9 @@ public class PerWorldTests
             Slot.Take(thing);
             Score.Value = score;
             r.Frame();
-            // a thread started from here (a host's timer) sees the same world
+            // a thread started from here (a host's timer) is handed the same world
             var child = 0;
-            var inner = new Thread(() => child = Score.Value + (Slot.Current == thing ? 1000 : 0));
-            inner.Start();
-            inner.Join();
+            WorldWork.StartThread(r.World, "child", () => child = Score.Value + (Slot.Current == thing ? 1000 : 0)).Join();
             seen = (r.World, thing, Score.Value, child);
         });
         t.Start();

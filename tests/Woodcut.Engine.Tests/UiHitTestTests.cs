@@ -270,7 +270,7 @@ public class UiHitTestTests
     [Fact]
     public void A_failing_click_handler_is_logged_and_later_taps_still_work()
     {
-        using var r = new HeadlessRunner(new World(new WorldOptions { StrictErrors = false, Log = new EngineLog { Console = false } }));
+        using var r = HeadlessRunner.Create(new WorldOptions { StrictErrors = false, Log = new EngineLog { Console = false } });
         var canvas = Ui.Canvas("C");
         var clicks = 0;
         var button = Ui.Button(canvas.Object, "B", null, 0, 0, 400, 200, onClick: () => throw new InvalidOperationException("boom"));

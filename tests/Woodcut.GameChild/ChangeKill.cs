@@ -48,6 +48,8 @@ public static class ChangeKill
         var fresh = !store.HasKey(GameManager.StageKey);
 
         var world = new World(new WorldOptions { Seed = 1, Prefs = store });
+        // the child's one world, current on its main thread
+        world.MakeCurrent();
         var runner = new HeadlessRunner(world);
         var host = RecordingHost.Install(world);
         host.CashShow = true;

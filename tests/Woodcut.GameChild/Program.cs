@@ -35,6 +35,8 @@ if (opened.Store is not { } store) { Console.WriteLine("status " + opened.Status
 if (!store.HasKey(GameManager.StageKey)) store.SetInt(GameManager.StageKey, 5);
 
 var world = new World(new WorldOptions { Seed = 1, Prefs = store });
+// the child's one world, current on its main thread
+world.MakeCurrent();
 var runner = new HeadlessRunner(world);
 var host = RecordingHost.Install(world);
 host.CashShow = true;

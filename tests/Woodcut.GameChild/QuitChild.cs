@@ -29,16 +29,17 @@ static class QuitChild
         Console.WriteLine($"status {opened.Status}");
         var platform = new DesktopPlatform { Quitting = quit };
         var world = new World(new WorldOptions { Seed = 1, Log = log, Prefs = opened.Store!, Platform = platform });
+        // the child's one world, current on its main thread
+        world.MakeCurrent();
         var runner = new HeadlessRunner(world);
         world.Scenes.Register("Idle", () => new SceneObject("idle"));
         world.Scenes.Load("Idle");
         var frameTimes = FrameTimeLog.Open(frameTimesPath);
-        var stdin = new Thread(() =>
+        // the game's own quit, as Esc twice makes it; asking for it needs no world
+        WorldWork.StartThreadWithoutWorld("stdin", () =>
         {
-            // the game's own quit, as Esc twice makes it
             if (Console.In.ReadLine() == "esc") platform.Quit();
-        }) { IsBackground = true };
-        stdin.Start();
+        });
         var frames = 0;
         while (!quit.IsRequested)
         {

@@ -96,6 +96,8 @@ public static class DifficultyProbe
     {
         using var runner = new HeadlessRunner(new World(new WorldOptions { Seed = seed }), FrameSeconds);
         var w = runner.World;
+        // the trial's world is current only while it plays: the caller's own world reads as before afterwards
+        using var trial = w.Enter();
         w.Log.Console = false;
         w.Clock.Now = () => new DateTime(2026, 6, 1, 12, 0, 0);
         RecordingHost.Install(w);

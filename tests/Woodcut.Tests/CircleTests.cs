@@ -382,7 +382,7 @@ public class CircleTests
             ["boss_5"] = (Material.Metal, Cut.Shards),
         };
         // every target look of the game's levels has its own row
-        var looks = LevelContent.Default.Bosses.Select(b => b.Target.Look!).Append(LevelContent.Default.Bonus.Look!)
+        var looks = Assets.Levels.Bosses.Select(b => b.Target.Look!).Append(Assets.Levels.Bonus.Look!)
             .Concat(["target_wood", "target_blue"]);
         Assert.Equal(expected.Keys.Order(), looks.Distinct().Order());
         foreach (var (look, (material, cut)) in expected)

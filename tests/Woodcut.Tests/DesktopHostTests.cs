@@ -888,7 +888,7 @@ public class ScriptedPlayTests
         play.Start(99);
         for (var frame = 0; frame < 60 * 30 && screens.Covering; frame++)
         {
-            if (play.Tap(f.World.Clock.RealTime) is { } at) f.Runner.Tap(at);
+            if (play.Tap(f.World, f.World.Clock.RealTime) is { } at) f.Runner.Tap(at);
             f.Runner.Frame();
             f.Scheduler.Advance(1 / 60.0);
         }

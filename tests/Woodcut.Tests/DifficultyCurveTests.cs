@@ -12,7 +12,7 @@ namespace Woodcut.Tests;
 /// </summary>
 public class DifficultyCurveTests
 {
-    static readonly LevelContent Levels = LevelContent.Default;
+    static readonly LevelContent Levels = Assets.Levels;
     static int Entries => Levels.Normal.Count;
 
     // ---- the draw ----

@@ -17,7 +17,7 @@ public sealed class HostFixture : IDisposable
     /// <param name="prefs">the save to play on (a memory store when absent)</param>
     public HostFixture(bool withMessenger = false, IPreferenceStore? prefs = null)
     {
-        Runner = prefs == null ? HeadlessRunner.Create() : new HeadlessRunner(new World(new WorldOptions { Seed = 1, StrictErrors = true, Prefs = prefs }));
+        Runner = prefs == null ? HeadlessRunner.Create() : HeadlessRunner.Create(new WorldOptions { Seed = 1, StrictErrors = true, Prefs = prefs });
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Host = RecordingHost.Install(Runner.World);
         Handler = new SceneObject("MainThreadHandler").AddComponent<MainThreadHandler>();

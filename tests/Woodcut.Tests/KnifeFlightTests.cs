@@ -224,7 +224,7 @@ public class PlayFieldTests
     {
         using var fx = new HostFixture();
         new SceneObject("SoundManager").AddComponent<Woodcut.Screens.SoundManager>();
-        var field = PlayFieldScene.Build(new GameTemplates(LevelContent.Default));
+        var field = PlayFieldScene.Build(new GameTemplates(Assets.Levels));
         fx.Runner.Frames(2);
         var first = field.Target!;
         Assert.Equal(0, field.Entry);
@@ -245,7 +245,7 @@ public class PlayFieldTests
     {
         using var fx = new HostFixture();
         new SceneObject("SoundManager").AddComponent<Woodcut.Screens.SoundManager>();
-        var field = PlayFieldScene.Build(new GameTemplates(LevelContent.Default), entry: 45);
+        var field = PlayFieldScene.Build(new GameTemplates(Assets.Levels), entry: 45);
         fx.Runner.Frames(2);
         fx.Runner.Key("B");
         fx.Runner.Frame();
@@ -282,7 +282,7 @@ public class PlayabilityTests
         using var fx = new HostFixture();
         fx.World.Random.Reseed(seed);
         new SceneObject("SoundManager").AddComponent<Woodcut.Screens.SoundManager>();
-        var field = PlayFieldScene.Build(new GameTemplates(LevelContent.Default), entry);
+        var field = PlayFieldScene.Build(new GameTemplates(Assets.Levels), entry);
         fx.Runner.Frames(2);
         int throws = 0, failures = 0;
         var wasOver = false;
@@ -307,7 +307,7 @@ public class PlayabilityTests
     [Fact]
     public void Every_tenth_stage_and_every_boss_can_be_cleared()
     {
-        var levels = LevelContent.Default;
+        var levels = Assets.Levels;
         int[] entries = [0, 9, 19, 29, 39, 48, .. Enumerable.Range(levels.Normal.Count, levels.Bosses.Count + 1)];
         foreach (var e in entries) Clear(e, 7);
     }

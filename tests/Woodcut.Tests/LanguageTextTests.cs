@@ -78,7 +78,7 @@ public class LanguageTextTests
     public void Every_boss_is_named_in_every_language(string file, string pizzaCaption)
     {
         var p = Load(file).Phrases;
-        foreach (var boss in Woodcut.Content.LevelContent.Default.Bosses)
+        foreach (var boss in Woodcut.Content.Assets.Levels.Bosses)
         {
             Assert.True(p.TryGetValue(Woodcut.Screens.BossNames.Phrase(boss.Name), out var shown), $"{file} does not name {boss.Name}");
             if (file != "en.json") Assert.NotEqual(boss.Name, shown);

@@ -14,7 +14,7 @@ public class LevelContentTests
     [Fact]
     public void The_game_file_holds_50_targets_named_bosses_and_the_bonus()
     {
-        var levels = LevelContent.Default;
+        var levels = Assets.Levels;
         Assert.Equal(50, levels.Normal.Count);
         Assert.True(levels.Bosses.Count >= 5);
         Assert.Equal(levels.Bosses.Count, levels.Bosses.Select(b => b.Name).Distinct().Count());
@@ -26,7 +26,7 @@ public class LevelContentTests
     [Fact]
     public void Difficulty_rises_from_the_first_stages_to_the_last()
     {
-        var n = LevelContent.Default.Normal;
+        var n = Assets.Levels.Normal;
         static double Mean(IEnumerable<TargetDef> t, Func<TargetDef, double> f) => t.Average(f);
         // the entries of boss stages serve the draw above 50 and are among the hardest
         var first = n.Take(10).Where((_, i) => (i + 1) % 5 != 0).ToList();
@@ -50,7 +50,7 @@ public class LevelContentTests
     {
         // a programme that swings back to where it began shows the knife only part of the rim:
         // with enough knives to throw such a target could not be finished
-        var levels = LevelContent.Default;
+        var levels = Assets.Levels;
         var targets = levels.Normal.Concat(levels.Bosses.Select(b => b.Target)).Append(levels.Bonus);
         foreach (var t in targets)
         {
@@ -63,7 +63,7 @@ public class LevelContentTests
     [Fact]
     public void Nothing_on_a_rim_sits_on_top_of_anything_else()
     {
-        var levels = LevelContent.Default;
+        var levels = Assets.Levels;
         var all = levels.Normal.Concat(levels.Bosses.Select(b => b.Target)).Append(levels.Bonus);
         foreach (var t in all)
         {
@@ -144,7 +144,7 @@ public class LevelContentTests
 
     public static IEnumerable<object[]> Entries()
     {
-        var levels = LevelContent.Default;
+        var levels = Assets.Levels;
         for (var i = 0; i < levels.Normal.Count; i++) yield return ["normal", i];
         for (var i = 0; i < levels.Bosses.Count; i++) yield return ["boss", i];
         yield return ["bonus", 0];

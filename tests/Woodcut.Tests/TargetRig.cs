@@ -32,7 +32,7 @@ public sealed class TargetRig : IDisposable
         Audio = (SilentAudio)Fx.World.Audio;
         Time.FixedStep = 0.001f;
         new SceneObject("SoundManager").AddComponent<SoundManager>();
-        Templates = new GameTemplates(LevelContent.Default);
+        Templates = new GameTemplates(Assets.Levels);
         SpawnPoint = new SceneObject("CircleSpawnPoint") { LocalPosition = new Vector3(0, TargetY, 0) };
         KnifeSpawn = new SceneObject("KnifeSpawnPoint") { LocalPosition = new Vector3(0, KnifeY, 0) };
         Gpm = new SceneObject("GamePlay").AddComponent<GamePlayManager>(g =>

@@ -275,17 +275,17 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             BannerPictures => HostArt.PaintBanner,
             _ => throw new ArgumentException($"no pictures named '{pictures}' are painted ahead", nameof(pictures)),
         };
-        var world = World;
-        return _paintedAhead.GetOrAdd(pictures, _ => _paintAfter.ContinueWith(_ =>
+        // painted in the host's world once start-up lets it (the continuation only starts that work):
+        // the pictures queue for that world's GPU uploads
+        return _paintedAhead.GetOrAdd(pictures, _ => _paintAfter.ContinueWith(_ => WorldWork.Start(World, () =>
         {
             try
             {
-                world.MakeCurrent();
                 foreach (var picture in paint()) Preload.Soon(picture);
             }
             // a failure shows again, with its message, when the screen first asks for the picture
             catch (Exception) { }
-        }, CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default));
+        }), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default).Unwrap());
     }
 
     /// <summary>
@@ -294,7 +294,13 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     /// </summary>
     public void PaintAheadAfter(Task gate) => _paintAfter = gate;
 
-    void Refill(string placement) => _scheduler.After(ReadyDelay, () =>
+    /// <summary>
+    /// Runs <paramref name="action"/> on one of the host's threads after <paramref name="seconds"/>, in
+    /// the host's world: the one place where the host's threads take up a world (theirs carry none).
+    /// </summary>
+    void Later(double seconds, Action action) => _scheduler.After(seconds, WorldWork.In(World, action));
+
+    void Refill(string placement) => Later(ReadyDelay, () =>
     {
         var fill = Fills();
         lock (_gate) _ready[placement] = fill;
@@ -353,7 +359,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     void InitBanner(HostProxy? listener)
     {
         PaintAhead(BannerPictures);
-        _scheduler.After(BannerLoadDelay, () =>
+        Later(BannerLoadDelay, () =>
         {
             var loaded = Settings.Ads != AdFill.Never;
             lock (_gate) _bannerLoaded = loaded;
@@ -367,7 +373,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     internal void Callback(HostProxy? listener, string method, params object?[] args)
     {
         if (listener == null) return;
-        _scheduler.After(CallbackDelay, () => listener.Invoke(method, args));
+        Later(CallbackDelay, () => listener.Invoke(method, args));
     }
 
     /// <summary>A named call into the game, as the phone's host makes it, from a host thread.</summary>
@@ -375,7 +381,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         var bridge = Bridge ?? throw new InvalidOperationException("the desktop host is not installed");
         Note($"{method}(\"{argument}\")");
-        _scheduler.After(CallbackDelay, () => bridge.SendMessage(Messenger.ObjectName, method, argument));
+        Later(CallbackDelay, () => bridge.SendMessage(Messenger.ObjectName, method, argument));
     }
 
     internal void AwardApples(int count) => SendToGame(HostContract.Inbound.AddApple, count.ToString(CultureInfo.InvariantCulture));

@@ -2,7 +2,10 @@ using Woodcut.Engine;
 
 namespace Woodcut.Desktop.Host;
 
-/// <summary>Runs the host's delayed work (listener callbacks, placements becoming ready) on host threads.</summary>
+/// <summary>
+/// Runs the host's delayed work (listener callbacks, placements becoming ready) on host threads, which,
+/// as a phone's would, carry no world: the host hands its world to the work it schedules.
+/// </summary>
 public interface IHostScheduler
 {
     /// <summary>Runs <paramref name="action"/> on a host thread after <paramref name="seconds"/>.</summary>
@@ -29,7 +32,7 @@ public sealed class TimerScheduler : IHostScheduler, IDisposable
         {
             if (_disposed) return;
             Timer? timer = null;
-            timer = new Timer(_ =>
+            timer = WorldWork.TimerWithoutWorld(() =>
             {
                 lock (_gate) _timers.Remove(timer!);
                 timer!.Dispose();
@@ -88,12 +91,11 @@ public sealed class ManualScheduler : IHostScheduler
                 Now = Math.Max(Now, next.Due);
             }
             Exception? failure = null;
-            var thread = new Thread(() =>
+            var thread = WorldWork.StartThreadWithoutWorld("host callback", () =>
             {
                 try { next.Action(); }
                 catch (Exception e) { failure = e; }
-            }) { Name = "host callback" };
-            thread.Start();
+            });
             thread.Join();
             if (failure != null) throw new InvalidOperationException("a host callback failed", failure);
         }

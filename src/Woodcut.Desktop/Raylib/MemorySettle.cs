@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Woodcut.Desktop.Diagnostics;
+using Woodcut.Engine;
 
 namespace Woodcut.Desktop.Raylib;
 
@@ -50,7 +51,8 @@ public sealed class MemorySettle
     {
         if (_due is not { } step || _running is { IsCompleted: false }) return;
         _due = null;
-        _running = Task.Run(step);
+        // a collection needs no world
+        _running = WorldWork.StartWithoutWorld(step);
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ using Woodcut.Desktop.Diagnostics;
 
 namespace Woodcut.Desktop.Raylib;
 
-/// <summary>The window: opens it, runs the world's frames, plays a script, and closes everything cleanly.</summary>
+/// <summary>The window: opens it, runs the world's frames, and closes everything cleanly.</summary>
 public sealed class RaylibBackend : IDisposable, IWindowDisplay
 {
     public const string NoDisplayHint = "xvfb-run dotnet run --project src/Woodcut.Desktop";
@@ -180,24 +180,53 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
 
     /// <summary>
     /// Runs frames until the run is asked to quit (Esc twice, the close button, the script, a signal) or
-    /// the frame limit is reached; <paramref name="frameTimes"/> gets a line a frame. Returns the exit
+    /// the frame limit is reached; <paramref name="frameTimes"/> gets a line a frame. The window's own
+    /// input joins the world's input sources, after any added before (a script's). Returns the exit
     /// code: 0, or 3 when a scripted screenshot could not be written.
     /// </summary>
-    public int Run(World world, DesktopPlatform platform, RaylibAudio audio, RaylibRenderer renderer, InputScript? script, FrameTimeLog? frameTimes, Action? firstFrame = null)
+    public int Run(World world, DesktopPlatform platform, RaylibAudio audio, RaylibRenderer renderer, FrameTimeLog? frameTimes, Action? firstFrame = null)
+    {
+        var shotFailed = false;
+        var clock = Connect(world, platform, renderer, frameTimes, () => shotFailed = true);
+        var pause = new FocusPause(world, audio.Pause, audio.Resume);
+        var frames = 0;
+        while (!QuitNow(platform, renderer))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            platform.Tick(now);
+            world.PollInput(now);
+            // the world draws its frame inside and finishes it (a scene that opens is built there);
+            // then the frame waits for its beat and is shown
+            try { world.Frame(RL.GetFrameTime()); }
+            finally { renderer.Present(world); }
+            pause.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
+            audio.Update();
+            if (frames++ == 0) FirstFramePresented(platform, firstFrame);
+            if (_options.Frames is { } limit && frames >= limit && !renderer.ShotPending) break;
+        }
+        Disconnect(world, platform, renderer);
+        return shotFailed ? 3 : 0;
+    }
+
+    /// <summary>What a script asks of this window: F11, a screenshot of the next frame, the end of the run.</summary>
+    public ScriptWindow ScriptWindow(RaylibRenderer renderer) => new(ToggleFullscreen, renderer.RequestShot, RequestQuit);
+
+    /// <summary>
+    /// Joins the world, the window's input and the renderer for the run: the frame's pacing and its
+    /// timing line, the screenshots' outcome and the window's requests to close. Returns the run's clock.
+    /// </summary>
+    Stopwatch Connect(World world, DesktopPlatform platform, RaylibRenderer renderer, FrameTimeLog? frameTimes, Action shotFailed)
     {
         platform.WindowOpen = false; // the frame rate is set once the first frame is out: it must not wait
         renderer.ShakeOffset = platform.ShakeOffset;
-        var shotFailed = false;
         renderer.ShotTaken += (path, ok) =>
         {
             if (ok) world.Log.Write(LogLevel.Info, $"screenshot written: {path}");
-            else { shotFailed = true; world.Log.Write(LogLevel.Error, $"screenshot failed: {path}"); }
+            else { shotFailed(); world.Log.Write(LogLevel.Error, $"screenshot failed: {path}"); }
         };
         world.Renderer = renderer.Frame;
-
-        var player = script == null ? null : new ScriptPlayer(script);
-        var pause = new FocusPause(world, audio.Pause, audio.Resume);
         Input.Attach(world.Log);
+        world.AddInputSource(Input);
         // the window's close button and the session's end (Windows) leave as Esc twice does
         Input.CloseRequested = request =>
         {
@@ -206,8 +235,6 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
         };
         // WOODCUT_TRACE_INPUT=1: every press the game gets goes to the log (the end-to-end check counts them)
         if (Environment.GetEnvironmentVariable("WOODCUT_TRACE_INPUT") == "1") world.Input.Trace = world.Log;
-        var miss = new ScriptedMiss();
-        var autoPlay = new ScriptedPlay();
         var clock = Stopwatch.StartNew();
         // the frame rate is kept by waiting before each present (raylib's own limiter, which waits after
         // it, stays off); where no reader sees every press, the wait looks at the input meanwhile
@@ -229,72 +256,33 @@ public sealed class RaylibBackend : IDisposable, IWindowDisplay
             lastPresent = now;
             workStart = workEnd;
         };
-        var frames = 0;
-        while (true)
-        {
-            if (RL.WindowShouldClose()) RequestQuit(QuitRequest.CloseButton);
-            if (platform.Quitting.Reason is { } asked) RequestQuit(asked);
-            // a screenshot the script asked for is still taken
-            if (Quit.IsRequested && !renderer.ShotPending) break;
-            var now = clock.Elapsed.TotalSeconds;
-            platform.Tick(now);
+        return clock;
+    }
 
-            if (player != null)
-            {
-                // a scripted miss holds the script's clock until its throw is made
-                miss.Track(now);
-                while (!miss.Pending && player.TryNext(now - miss.HeldSeconds, out var step))
-                {
-                    switch (step.Action)
-                    {
-                        case ScriptAction.Tap:
-                            world.Input.PointerDown(new(step.X, step.Y));
-                            world.Input.PointerUp(new(step.X, step.Y));
-                            break;
-                        case ScriptAction.Key when step.Text!.Equals("F11", StringComparison.OrdinalIgnoreCase): ToggleFullscreen(); break;
-                        case ScriptAction.Key: Input.PressKey(world.Input, step.Text!); break;
-                        case ScriptAction.Type: world.Input.Type(step.Text!); break;
-                        case ScriptAction.Shot: renderer.RequestShot(step.Text!); break;
-                        case ScriptAction.Quit: RequestQuit(QuitRequest.ScriptEnd); break;
-                        case ScriptAction.Miss: miss.Start(now); break;
-                        case ScriptAction.Play: autoPlay.Start((int)step.X); break;
-                    }
-                }
-                if (autoPlay.Tap(now) is { } at)
-                {
-                    world.Input.PointerDown(at);
-                    world.Input.PointerUp(at);
-                }
-                if (autoPlay.Done) RequestQuit(QuitRequest.ScriptEnd);
-                if (miss.Pending && miss.ThrowNow(now))
-                {
-                    world.Input.PointerDown(GameBot.FieldPoint);
-                    world.Input.PointerUp(GameBot.FieldPoint);
-                }
-            }
+    /// <summary>True when the run should end now: asked to quit (a screenshot the script asked for is still taken first).</summary>
+    bool QuitNow(DesktopPlatform platform, RaylibRenderer renderer)
+    {
+        if (RL.WindowShouldClose()) RequestQuit(QuitRequest.CloseButton);
+        if (platform.Quitting.Reason is { } asked) RequestQuit(asked);
+        return Quit.IsRequested && !renderer.ShotPending;
+    }
 
-            Input.Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()), world.Log, now);
-            // the world draws its frame inside and finishes it (a scene that opens is built there);
-            // then the frame waits for its beat and is shown
-            try { world.Frame(RL.GetFrameTime()); }
-            finally { renderer.Present(world); }
-            pause.Update(RL.IsWindowFocused(), RL.IsWindowMinimized());
-            audio.Update();
-            if (frames++ == 0)
-            {
-                StartupTrace.Mark("first frame presented");
-                firstFrame?.Invoke();
-                platform.WindowOpen = true;
-                platform.ApplyFrameRate(platform.TargetFrameRate);
-            }
-            if (_options.Frames is { } limit && frames >= limit && !renderer.ShotPending) break;
-        }
+    /// <summary>Once the first frame is out: the start-up mark, the caller's work, then the frame rate the settings ask for.</summary>
+    static void FirstFramePresented(DesktopPlatform platform, Action? firstFrame)
+    {
+        StartupTrace.Mark("first frame presented");
+        firstFrame?.Invoke();
+        platform.WindowOpen = true;
+        platform.ApplyFrameRate!(platform.TargetFrameRate);
+    }
+
+    static void Disconnect(World world, DesktopPlatform platform, RaylibRenderer renderer)
+    {
         world.Renderer = null;
         renderer.BeforePresent = null;
         renderer.Presented = null;
         platform.ApplyFrameRate = null;
         platform.WindowOpen = false;
-        return shotFailed ? 3 : 0;
     }
 
     /// <summary>

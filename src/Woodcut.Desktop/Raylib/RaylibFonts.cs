@@ -213,7 +213,8 @@ public sealed unsafe class RaylibFonts : IDisposable
         var version = face.ExtraVersion;
         var data = face.Font!.Data;
         var height = atlas.Height;
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        // rasterising needs no world
+        _ = WorldWork.StartWithoutWorld(() =>
         {
             var (font, image) = Rasterise(data, height, codepoints);
             if (font.Glyphs == null) return;
@@ -224,7 +225,7 @@ public sealed unsafe class RaylibFonts : IDisposable
                 if (_prepared.Remove(key, out var old)) Free(old);
                 _prepared[key] = prepared;
             }
-        }, null);
+        });
     }
 
     /// <summary>Adds the letters of a text to the atlases of a face (rebuilt when next used); call it for everything a frame will draw first.</summary>

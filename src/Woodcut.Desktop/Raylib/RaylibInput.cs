@@ -20,7 +20,7 @@ namespace Woodcut.Desktop.Raylib;
 /// screen, Ctrl+V pastes into the text field.
 /// Connected gamepads are read through <see cref="GamepadInput"/>.
 /// </summary>
-public sealed class RaylibInput : IDisposable
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly (KeyboardKey Key, string Name)[] RepeatingEditKeys =
     [
@@ -93,6 +93,10 @@ public sealed class RaylibInput : IDisposable
 
     static unsafe Win32Pointer? OpenWin32(out string why) => Win32Pointer.TryOpen((nint)RL.GetWindowHandle(), out why);
     static unsafe MacPointer? OpenMac(out string why) => MacPointer.TryOpen((nint)RL.GetWindowHandle(), () => RL.GetScreenHeight(), out why);
+
+    /// <summary>Reads this frame's input into the world, mapped from the window's size now to the canvas.</summary>
+    void IInputSource.Poll(World world, double now) =>
+        Poll(world.Input, Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight()), world.Log, now);
 
     /// <summary>Reads this frame's input into the world; <paramref name="box"/> maps window pixels to the canvas.</summary>
     public void Poll(InputState input, Letterbox box, EngineLog? log = null, double realTime = 0)
@@ -268,7 +272,7 @@ public sealed class RaylibInput : IDisposable
     ];
 
     /// <summary>A named key as the script and the keyboard press it: "Back"/"Escape" is the back key, anything else goes to the UI.</summary>
-    public void PressKey(InputState input, string name)
+    public static void PressKey(InputState input, string name)
     {
         if (name.Equals("Back", StringComparison.OrdinalIgnoreCase) || name.Equals("Escape", StringComparison.OrdinalIgnoreCase) || name.Equals("Esc", StringComparison.OrdinalIgnoreCase))
         {

@@ -369,8 +369,8 @@ public sealed unsafe class TextureCache : IDisposable
     static bool Spent(long start, double budgetMilliseconds) =>
         System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds;
 
-    // its own method, so a frame with nothing to cook makes no closure
-    Task Cook(Picture picture, bool half, Action<Picture>? alongside) => Task.Run(() =>
+    // its own method, so a frame with nothing to cook makes no closure; pixels need no world
+    Task Cook(Picture picture, bool half, Action<Picture>? alongside) => WorldWork.StartWithoutWorld(() =>
     {
         Prepare(picture, half);
         alongside?.Invoke(picture);

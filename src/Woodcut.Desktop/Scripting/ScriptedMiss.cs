@@ -27,10 +27,10 @@ internal sealed class ScriptedMiss
     }
 
     /// <summary>Follows the target's turn once a frame (its speed decides when to throw).</summary>
-    public void Track(double now)
+    public void Track(World world, double now)
     {
         if (Pending) { HeldSeconds += now - _heldFrom; _heldFrom = now; }
-        _spin.Track(GamePlayManager.instance?.currentCircle, World.CurrentOrNull?.Clock.GameTime ?? now);
+        _spin.Track(GamePlayManager.instance?.currentCircle, world.Clock.GameTime);
     }
 
     /// <summary>True in a frame a knife should be thrown; the miss ends with the throw that should strike.</summary>

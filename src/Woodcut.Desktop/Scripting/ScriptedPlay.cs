@@ -41,18 +41,18 @@ internal sealed class ScriptedPlay
         Active = true;
     }
 
-    /// <summary>Once a frame: where to tap now, if anywhere.</summary>
-    public System.Numerics.Vector2? Tap(double now)
+    /// <summary>Once a frame, before <paramref name="world"/>'s frame: where to tap now, if anywhere.</summary>
+    public System.Numerics.Vector2? Tap(World world, double now)
     {
         if (!Active) return null;
         // a host screen over the game takes every press: only it is answered until it closes
-        if (HostBridge.Of(World.CurrentOrNull)?.Host is DesktopHost { Screens.Top: { } top }) return HostScreenTap(top);
+        if (HostBridge.Of(world)?.Host is DesktopHost { Screens.Top: { } top }) return HostScreenTap(top);
         var gpm = GamePlayManager.instance;
         if (gpm == null)
         {
             // like a player, it looks at home for a moment before pressing play
             if (double.IsNaN(_homeSince)) _homeSince = now;
-            return now - _homeSince >= HomeSeconds ? HomePlayTap() : null;
+            return now - _homeSince >= HomeSeconds ? HomePlayTap(world) : null;
         }
         _homeSince = double.NaN;
         if (GameManager.Stage >= _until && !GameManager.isBonusLevel && gpm.currentCircle.Exists())
@@ -89,11 +89,11 @@ internal sealed class ScriptedPlay
     }
 
     // on the home screen, once its welcome is over, the play control opens the game
-    static System.Numerics.Vector2? HomePlayTap()
+    static System.Numerics.Vector2? HomePlayTap(World world)
     {
         if (Woodcut.Screens.MainMenu.instance is not { } menu) return null;
         if (menu.welcomeUI is { ActiveInHierarchy: true } || menu.blockRaycast is { ActiveInHierarchy: true }) return null;
-        foreach (var root in World.Current.Scenes.ActiveScene.Roots)
+        foreach (var root in world.Scenes.ActiveScene.Roots)
             if (root.FindDeep("Play") is { ActiveInHierarchy: true } o && o.GetComponent<Button>() is { Interactable: true })
                 return o.RectOf().CanvasCenter;
         return null;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Woodcut.Engine;
 
 namespace Woodcut.Desktop.Startup;
 
@@ -26,7 +27,7 @@ internal static partial class GlDriverPreload
         if (!OperatingSystem.IsLinux()) return;
         // the player has told the GL loader to use another vendor's library: Mesa's would be loaded for nothing
         if (Environment.GetEnvironmentVariable("__GLX_VENDOR_LIBRARY_NAME") is { Length: > 0 } vendor && vendor != "mesa") return;
-        new Thread(Run) { IsBackground = true, Name = "gl driver preload" }.Start();
+        WorldWork.StartThreadWithoutWorld("gl driver preload", Run);
     }
 
     static void Run()

@@ -1,3 +1,4 @@
+using Woodcut.Engine;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -15,13 +16,8 @@ internal static class JitWarmup
     {
         // a natively compiled build has no compiler to warm
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
-        var thread = new Thread(() => Run(assemblies))
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "jit warm-up",
-        };
-        thread.Start();
+        // compiling needs no world
+        WorldWork.StartThreadWithoutWorld("jit warm-up", () => Run(assemblies), ThreadPriority.BelowNormal);
     }
 
     // reflection only looks at what the build kept: a native build never gets here, and a trimmed build

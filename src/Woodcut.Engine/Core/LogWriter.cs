@@ -84,8 +84,8 @@ internal sealed class LogWriter : IDisposable
 
     void Start()
     {
-        _thread = new Thread(Loop) { IsBackground = true, Name = "log writer" };
-        _thread.Start();
+        // the writer belongs to no world: it only takes lines and writes them
+        _thread = WorldWork.StartThreadWithoutWorld("log writer", Loop);
     }
 
     void Loop()

@@ -11,10 +11,12 @@ namespace Woodcut.Engine;
 /// hooks → per-frame hooks → routines and delayed calls → tweens → draw → end-of-frame routines →
 /// deferred destruction → pending scene loads.
 /// <para>
-/// Which world is current belongs to the flow of control, not to the process: a new world is current
-/// where it was made and in the threads, timers and tasks started from there afterwards, and a frame makes
-/// its world current on the thread that runs it. So worlds side by side (tests in parallel) never see
-/// each other, and a host thread sees the world it was started from.
+/// Which world is current belongs to the flow of control, not to the process, and it is always set in
+/// plain sight: an entry point (the program, a test's runner, a benchmark, a child process) calls
+/// <see cref="MakeCurrent"/> once; a frame, a probe or a builder enters its world for a stretch of code
+/// with <see cref="Enter"/>, which gives the caller's world back at its end; and work on another thread
+/// is started through <see cref="WorldWork"/>, which names the world it runs in (or that it needs none).
+/// Making a world makes nothing current. So worlds side by side (tests in parallel) never see each other.
 /// </para>
 /// </remarks>
 public sealed class World : IDisposable
@@ -28,14 +30,13 @@ public sealed class World : IDisposable
     readonly List<Component> _toRemove = new();
     readonly List<(SceneObject Obj, double At)> _delayedDestroy = new();
     readonly List<Action<World>> _frameHooks = new();
+    readonly List<IInputSource> _inputSources = new();
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     int _batchDepth;
-    int _prototypeDepth;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        CurrentWorld.Value = this;
         Clock = new Clock();
         Log = options.Log ?? new EngineLog();
         Log.GameClock = () => Clock.GameTime;
@@ -52,12 +53,57 @@ public sealed class World : IDisposable
         StrictErrors = options.StrictErrors;
     }
 
-    /// <summary>The current world; throws when none exists.</summary>
-    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("no engine world exists yet");
+    /// <summary>The current world; throws when the calling code runs in none.</summary>
+    public static World Current => CurrentWorld.Value
+        ?? throw new InvalidOperationException("no engine world is current here (a thread has one only where it is handed one: MakeCurrent, Enter, WorldWork)");
     public static World? CurrentOrNull => CurrentWorld.Value;
 
-    /// <summary>Makes this world current for the calling thread and what it starts from now on (the window's thread, when a worker built the world).</summary>
+    /// <summary>
+    /// Makes this world current for the calling thread from now on: an entry point's one line (the
+    /// window's thread once the worker has built the world, a test's runner, a child process).
+    /// </summary>
     public void MakeCurrent() => CurrentWorld.Value = this;
+
+    /// <summary>
+    /// Makes this world current on the calling thread until the scope ends, then gives back the world that
+    /// was current before (or none). Entering the world that is already current costs nothing.
+    /// </summary>
+    public WorldScope Enter() => new(this);
+
+    /// <summary>Runs <paramref name="work"/> here and now with this world current, then gives the caller's world back.</summary>
+    public void Run(Action work)
+    {
+        using (Enter()) work();
+    }
+
+    /// <inheritdoc cref="Run(Action)"/>
+    public T Run<T>(Func<T> work)
+    {
+        using (Enter()) return work();
+    }
+
+    /// <summary>Makes no world current on the calling thread until the scope ends (work that must not see one).</summary>
+    public static WorldScope EnterNone() => new(null);
+
+    /// <summary>A stretch of code with a world current; its end gives back the world current before it.</summary>
+    public readonly struct WorldScope : IDisposable
+    {
+        readonly World? _previous;
+        readonly bool _changed;
+
+        internal WorldScope(World? world)
+        {
+            _previous = CurrentWorld.Value;
+            _changed = _previous != world;
+            // only a change of world is written: a steady frame in the current world allocates nothing
+            if (_changed) CurrentWorld.Value = world;
+        }
+
+        public void Dispose()
+        {
+            if (_changed) CurrentWorld.Value = _previous;
+        }
+    }
 
     /// <summary>Each world's own values of the <see cref="PerWorld{T}"/> statics, by their holder.</summary>
     internal System.Collections.Concurrent.ConcurrentDictionary<object, object> Locals { get; } = new(ReferenceEqualityComparer.Instance);
@@ -111,19 +157,23 @@ public sealed class World : IDisposable
     /// <summary>Called at the input stage of every frame, after the input state is refreshed (UI dispatch).</summary>
     public void AddInputStage(Action<World> stage) => _frameHooks.Add(stage);
 
-    internal bool BuildingPrototype => _prototypeDepth > 0;
+    /// <summary>Adds a source of presses; <see cref="PollInput"/> polls the sources in the order they were added.</summary>
+    public void AddInputSource(IInputSource source) => _inputSources.Add(source);
+
+    /// <summary>
+    /// Polls every input source (the back-end does, just before <see cref="Frame"/>): what they queue
+    /// is the coming frame's input. <paramref name="now"/> is the run's real seconds.
+    /// </summary>
+    public void PollInput(double now)
+    {
+        foreach (var source in _inputSources) source.Poll(this, now);
+    }
 
     /// <summary>Defers created hooks until the scope ends, so a builder can set fields first.</summary>
     public IDisposable Batch()
     {
         _batchDepth++;
         return new Scope(() => { if (--_batchDepth == 0) FlushAwake(); });
-    }
-
-    internal IDisposable PrototypeScope()
-    {
-        _prototypeDepth++;
-        return new Scope(() => _prototypeDepth--);
     }
 
     sealed class Scope(Action end) : IDisposable
@@ -211,8 +261,8 @@ public sealed class World : IDisposable
     /// <summary>Advances one frame of <paramref name="seconds"/> of wall time.</summary>
     public void Frame(float seconds)
     {
-        // setting the value it already has costs nothing, so a steady frame allocates nothing here
-        CurrentWorld.Value = this;
+        // the frame runs in its own world and leaves the caller's as it found it
+        using var entered = Enter();
         InFrame = true;
         try
         {

@@ -14,21 +14,36 @@ public sealed class HeadlessRunner : IDisposable
         FrameSeconds = frameSeconds;
     }
 
-    /// <summary>A runner over a fresh strict world with a silent audio device and a memory store.</summary>
+    /// <summary>
+    /// A runner over a fresh strict world with a silent audio device and a memory store, made current on
+    /// the calling thread: the one place a test or a benchmark takes up its world.
+    /// </summary>
     public static HeadlessRunner Create(int seed = 1, float frameSeconds = 1f / 60f) =>
-        new(new World(new WorldOptions { Seed = seed, StrictErrors = true }), frameSeconds);
+        Create(new WorldOptions { Seed = seed, StrictErrors = true }, frameSeconds);
+
+    /// <summary>A runner over a fresh world of <paramref name="options"/>, made current on the calling thread.</summary>
+    public static HeadlessRunner Create(WorldOptions options, float frameSeconds = 1f / 60f)
+    {
+        var world = new World(options);
+        world.MakeCurrent();
+        return new(world, frameSeconds);
+    }
 
     public World World { get; }
     public float FrameSeconds { get; set; }
     public SilentAudio? Audio => World.Audio as SilentAudio;
 
-    /// <summary>Runs one frame.</summary>
-    public void Frame() => World.Frame(FrameSeconds);
+    /// <summary>Runs one frame, after polling the world's input sources on its simulated real time.</summary>
+    public void Frame()
+    {
+        World.PollInput(World.Clock.RealTime);
+        World.Frame(FrameSeconds);
+    }
 
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++) World.Frame(FrameSeconds);
+        for (var i = 0; i < count; i++) Frame();
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
@@ -38,7 +53,7 @@ public sealed class HeadlessRunner : IDisposable
         var guard = 0;
         while (World.Clock.GameTime < end)
         {
-            World.Frame(FrameSeconds);
+            Frame();
             if (World.Clock.Stopped && ++guard > 100000) throw new TimeoutException("the game clock is paused");
         }
     }
@@ -50,7 +65,7 @@ public sealed class HeadlessRunner : IDisposable
         while (!condition())
         {
             if (World.Clock.RealTime >= end) return false;
-            World.Frame(FrameSeconds);
+            Frame();
         }
         return true;
     }

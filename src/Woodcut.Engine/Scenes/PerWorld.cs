@@ -5,7 +5,14 @@ namespace Woodcut.Engine;
 /// field (<c>static readonly PerWorld&lt;RunValues&gt; Run = new(() =&gt; new())</c>), and every world
 /// starts from the initial value, as a fresh process would. Two worlds side by side never share it.
 /// </summary>
-/// <remarks>Safe to read and write from any thread that sees the world, as a plain static field would be.</remarks>
+/// <remarks>
+/// Not synchronised. Each world's cell is made once, safely, whichever thread asks first; its value is
+/// a plain field after that, with no more guarantee than a plain static field gives across threads
+/// (none). It is meant for the world's frame thread, and for threads that the frame thread hands work
+/// to and waits for. A value that other threads write while the frame thread reads it (host
+/// callbacks, workers) needs a lock of its own around every read and write, as the adverts' listeners
+/// in <c>AdsUtils</c> have, or a value that is itself safe to share (a concurrent queue).
+/// </remarks>
 public sealed class PerWorld<T>
 {
     readonly Func<T>? _initial;

@@ -20,12 +20,12 @@ public sealed class SceneObject
     bool _activeInHierarchy;
     SceneObject? _parent;
 
-    /// <summary>Creates an object at the root of the current scene (or detached while a prototype is built).</summary>
+    /// <summary>Creates an object at the root of the current world's scene; made in no world (a template's prototype) it stays detached.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null)
     {
         Name = name;
         World = World.CurrentOrNull;
-        IsPrototype = World?.BuildingPrototype ?? true;
+        IsPrototype = World == null;
         Scene = IsPrototype ? null : World!.Scenes.ActiveScene;
         _activeInHierarchy = !IsPrototype;
         if (parent != null) SetParent(parent, false);

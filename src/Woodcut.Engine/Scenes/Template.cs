@@ -25,17 +25,21 @@ public sealed class Template
         get
         {
             if (_prototype != null) return _prototype;
-            var w = World.Current;
-            using (w.PrototypeScope()) _prototype = _build();
+            // built in no world: it outlives every world, and nothing of one may stick to it
+            using (World.EnterNone()) _prototype = _build();
             return _prototype;
         }
     }
 
-    /// <summary>Creates a copy at a world position, unrotated, as a child of <paramref name="parent"/> (or at the root).</summary>
+    /// <summary>
+    /// Creates a copy at a world position, unrotated, as a child of <paramref name="parent"/> (in the
+    /// parent's world) or at the root of the current world's scene.
+    /// </summary>
     public SceneObject Instantiate(Vector3 worldPosition, SceneObject? parent = null)
     {
-        var w = World.Current;
+        var w = parent?.World ?? World.Current;
         SceneObject o;
+        using (w.Enter())
         using (w.Batch())
         {
             o = _build();

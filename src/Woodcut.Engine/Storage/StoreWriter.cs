@@ -67,11 +67,7 @@ internal sealed class StoreWriter : IDisposable
         _deleteAll.Prepare();
 
         // the writer belongs to no world: what it finishes goes to the world that asked, by name
-        using (ExecutionContext.SuppressFlow())
-        {
-            _thread = new Thread(Run) { IsBackground = true, Name = "store writer" };
-            _thread.Start();
-        }
+        _thread = WorldWork.StartThreadWithoutWorld("store writer", Run);
     }
 
     /// <summary>Queues a change; false when nothing more is written (a commit failed, or the store is closing).</summary>

@@ -71,17 +71,6 @@ public sealed class GameTemplates
         Note = BuildNote();
     }
 
-    static GameTemplates? _default;
-    static readonly object DefaultGate = new();
-
-    /// <summary>The game's templates from its own levels.json, made once per process.</summary>
-    public static GameTemplates Default => Volatile.Read(ref _default) ?? MakeDefault();
-
-    static GameTemplates MakeDefault()
-    {
-        lock (DefaultGate) return _default ??= new GameTemplates(LevelContent.Default);
-    }
-
     public LevelContent Levels => _levels;
 
     /// <summary>Entry k is the normal target of stage k + 1.</summary>
@@ -314,7 +303,7 @@ public sealed class GameTemplates
             recipe.ApplyTo(p, sprite);
             p.SortingOrder = EffectSortingOrder;
             p.PlayOnStart = false;
-            p.Random = Effects.Random;
+            p.Random = Effects.RandomOf(o);
         });
 }
 

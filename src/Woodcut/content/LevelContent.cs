@@ -35,17 +35,6 @@ public sealed class LevelContent
     public IReadOnlyList<BossDef> Bosses { get; }
     public TargetDef Bonus { get; }
 
-    static LevelContent? _default;
-    static readonly object DefaultGate = new();
-
-    /// <summary>The game's own levels.json, loaded once per process.</summary>
-    public static LevelContent Default => Volatile.Read(ref _default) ?? LoadDefault();
-
-    static LevelContent LoadDefault()
-    {
-        lock (DefaultGate) return _default ??= Load(ContentPaths.File(FileName));
-    }
-
     /// <summary>Reads and checks a levels file.</summary>
     public static LevelContent Load(string path)
     {

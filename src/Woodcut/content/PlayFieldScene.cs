@@ -24,7 +24,7 @@ public static class PlayFieldScene
     /// <summary>Builds the field in the current scene and returns its controller.</summary>
     public static PlayField Build(GameTemplates? templates = null, int entry = 0)
     {
-        var t = templates ?? GameTemplates.Default;
+        var t = templates ?? Assets.Templates;
         var home = new SceneObject("CircleSpawnPoint") { LocalPosition = TargetHome };
         var knives = new SceneObject("KnifeSpawnPoint") { LocalPosition = KnifeHome };
         // the controller of the game scene holds the item templates the target places; here it runs no stages

@@ -28,20 +28,22 @@ public static class TargetPieces
     const int KeptLooks = 3;
 
     /// <summary>The looks whose pieces a game keeps, newest last.</summary>
-    sealed class Kept
+    internal sealed class Kept
     {
         public readonly ConcurrentDictionary<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces), Lazy<TargetPiece[]>> Cache = new();
         public readonly ConcurrentQueue<(int Picture, int X, int Y, float PixelsPerUnit, Material Material, int Pieces)> Order = new();
     }
 
-    // each world keeps the looks of its own play; work outside any world (tools, benchmarks) shares one set
+    // each world keeps the looks of its own play; work outside any world (tools, benchmarks) shares the process's set
     static readonly PerWorld<Kept> WorldKept = new(() => new());
-    static readonly Kept Shared = new();
+
+    static Kept KeptHere() => World.CurrentOrNull is { } world ? WorldKept.In(world) : Assets.Pieces;
 
     /// <summary>The pieces of a look; the first call for a look cuts them (other calls for it wait for that one).</summary>
-    public static TargetPiece[] For(Sprite look, TargetMaterial material)
+    public static TargetPiece[] For(Sprite look, TargetMaterial material) => For(KeptHere(), look, material);
+
+    static TargetPiece[] For(Kept kept, Sprite look, TargetMaterial material)
     {
-        var kept = World.CurrentOrNull is { } world ? WorldKept.In(world) : Shared;
         var key = (look.Picture.Id, look.X, look.Y, look.PixelsPerUnit, material.Material, material.Pieces);
         var added = false;
         var entry = kept.Cache.GetOrAdd(key, _ =>
@@ -58,11 +60,13 @@ public static class TargetPieces
         return entry.Value;
     }
 
-    /// <summary>Cuts the given looks on a worker, so that no break-up waits for them.</summary>
+    /// <summary>Cuts the given looks on a worker, so that no break-up waits for them: kept for the world that asks (or the process's set outside one).</summary>
     public static Task PrepareAsync(IEnumerable<(Sprite Look, TargetMaterial Material)> looks)
     {
         var list = looks.ToArray();
-        return Task.Run(() => Parallel.ForEach(list, l => For(l.Look, l.Material)));
+        var kept = KeptHere();
+        // cutting needs no world: the pieces go to the set taken here, on the asking thread
+        return WorldWork.StartWithoutWorld(() => Parallel.ForEach(list, l => For(kept, l.Look, l.Material)));
     }
 
     /// <summary>Which piece a point of the picture (pixels from the picture's centre, y down) belongs to, with the coverage of every piece there.</summary>

@@ -32,12 +32,10 @@ public static class Moments
     /// <summary>Share of every burst's particles that still fly with reduced motion on.</summary>
     public const float ReducedParticles = 0.4f;
 
-    static readonly Color AppleColour = new(1f, 0.28f, 0.22f, 0.9f);
-    static readonly Color CashColour = new(0.45f, 1f, 0.5f, 0.9f);
     static readonly Color FailColour = new(1f, 0.12f, 0.1f);
 
-    static readonly Dictionary<Material, (Template Chips, Template Break)> _materialEffects = new();
-    static Template? _appleRing, _applePuff, _cashRing, _cashPuff, _hitRing;
+    // the templates the moments place are the process's; what they place is the world's
+    static MomentEffects Fx => Assets.Moments;
 
     static RandomSource R => Effects.Random;
 
@@ -49,15 +47,7 @@ public static class Moments
         TargetMaterial.For(circle.Object.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "target_wood");
 
     /// <summary>The chips of a material: the bite's and the break-up's.</summary>
-    public static (Template Chips, Template Break) EffectsOf(TargetMaterial m)
-    {
-        lock (_materialEffects)
-        {
-            if (!_materialEffects.TryGetValue(m.Material, out var fx))
-                _materialEffects[m.Material] = fx = (Effects.Chips(m), Effects.BreakChips(m));
-            return fx;
-        }
-    }
+    public static (Template Chips, Template Break) EffectsOf(TargetMaterial m) => Fx.Of(m);
 
     /// <summary>Places a copy of an effect; a burst aimed along <paramref name="direction"/> when given. Reduced motion thins it.</summary>
     public static SceneObject Play(Template effect, Vector3 at, float? direction = null)
@@ -96,7 +86,7 @@ public static class Moments
         var c = target?.Object.Position ?? at + Vector3.UnitY;
         var outward = MathF.Atan2(at.Y - c.Y, at.X - c.X) * MathUtil.Rad2Deg;
         Play(EffectsOf(m).Chips, at, outward);
-        Play(_hitRing ??= Effects.Ring("HitRing", new Color(1f, 0.97f, 0.88f, 0.8f), 0.8f), at);
+        Play(Fx.HitRing, at);
         if (target != null) Squash(target);
         Pop(at + new Vector3(0.45f, 0.05f, 0));
     }
@@ -128,13 +118,13 @@ public static class Moments
     {
         if (apple)
         {
-            Play(_applePuff ??= Effects.Puff("ApplePuff", AppleColour), at);
-            Play(_appleRing ??= Effects.Ring("AppleRing", AppleColour), at);
+            Play(Fx.ApplePuff, at);
+            Play(Fx.AppleRing, at);
         }
         else
         {
-            Play(_cashPuff ??= Effects.Puff("CashPuff", CashColour), at);
-            Play(_cashRing ??= Effects.Ring("CashRing", CashColour), at);
+            Play(Fx.CashPuff, at);
+            Play(Fx.CashRing, at);
         }
     }
 
@@ -210,14 +200,12 @@ public static class Moments
     /// </summary>
     public static void Fail(Vector3 at, Body? clashing = null)
     {
-        Play(_failRing ??= Effects.Ring("ClashRing", new Color(1f, 0.85f, 0.5f, 0.9f), 1.1f), at);
+        Play(Fx.ClashRing, at);
         // with less motion asked for: no vignette flash and no slow motion, only the ring
         if (ReducedMotion) return;
         Rig.Flash(FailColour, FailFlashAlpha, vignette: true);
         if (clashing != null) Rig.SlowDown(clashing, FailSlowScale, FailSlowSeconds);
     }
-
-    static Template? _failRing;
 
     static MomentsRig Rig => MomentsRig.Current;
 }

@@ -45,7 +45,7 @@ public static class GameScene
     {
         var w = World.Current;
         w.Camera.OrthographicSize = 5f;
-        var content = GameTemplates.Default;
+        var content = Assets.Templates;
 
         // the controller's parts go into its fields as they are built; it joins its object after them
         var g = new GamePlayManager

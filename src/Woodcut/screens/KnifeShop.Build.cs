@@ -76,7 +76,7 @@ public sealed partial class KnifeShop
     /// <summary>The knife templates of the game's skins, in shop order.</summary>
     public static IReadOnlyList<Template> Skins()
     {
-        var t = GameTemplates.Default;
+        var t = Assets.Templates;
         return Enumerable.Range(0, GameTemplates.KnifeSkins).Select(t.Knife).ToArray();
     }
 }

@@ -48,10 +48,10 @@ public static class Art
     /// <summary>Writes rows [y0, y0 + rows) of a picture directly (premultiplied BGRA, as Skia paints), before the painter draws over them.</summary>
     internal delegate void PixelPass(Span<byte> rgba, int width, int height, int y0, int rows);
 
-    sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint, PixelPass? Base = null);
+    internal sealed record Entry(ArtInfo Info, Action<SKCanvas, int, int> Paint, PixelPass? Base = null);
 
     /// <summary>One picture of the catalog: painted the first time it is asked for, or by <see cref="Warm"/>.</summary>
-    sealed class Slot(Entry entry)
+    internal sealed class Slot(Entry entry)
     {
         public readonly Entry Entry = entry;
         public (ArtInfo Info, Picture Picture, Sprite Sprite)? Item;
@@ -59,7 +59,7 @@ public static class Art
         public bool Failed;
     }
 
-    sealed class Catalog
+    internal sealed class Catalog
     {
         public readonly Dictionary<string, Slot> Slots = new(StringComparer.Ordinal);
         public readonly List<Slot> Order = new();
@@ -86,7 +86,8 @@ public static class Art
     static readonly ParallelOptions AllCores = new();
     static readonly ParallelOptions OneThread = new() { MaxDegreeOfParallelism = 1 };
 
-    static readonly Lazy<Catalog> _catalog = new(Index, LazyThreadSafetyMode.ExecutionAndPublication);
+    // the catalogue is the process's (see Assets)
+    static Lazy<Catalog> _catalog => Assets.ArtCatalog;
 
     /// <summary>Every picture name, in catalog order (targets, knives, items, canvas pictures, particles).</summary>
     public static IReadOnlyList<string> Names => _catalog.Value.Names;
@@ -175,7 +176,7 @@ public static class Art
     }
 
     /// <summary>The catalog's entries, nothing painted yet.</summary>
-    static Catalog Index()
+    internal static Catalog Index()
     {
         var cat = new Catalog();
         foreach (var e in Entries())

@@ -16,6 +16,9 @@ public static class Effects
 
     static readonly PerWorld<RandomSource> Spread = new(() => new(20_417));
 
+    /// <summary>The spread of the world <paramref name="o"/> lives in; none for a prototype, which belongs to no world and never plays.</summary>
+    internal static RandomSource? RandomOf(SceneObject o) => o.World is { } w ? Spread.In(w) : null;
+
     /// <summary>Chips of a target's own material knocked out where a knife bites (thrown along <see cref="ParticleBurst.Direction"/>).</summary>
     public static Template Chips(TargetMaterial m) => Make("Chips_" + m.Material, BurstRecipes.Chips.Tinted(m.Tint) with
     {
@@ -69,7 +72,7 @@ public static class Effects
         {
             configure(b);
             b.PlayOnStart = true;
-            b.Random = Random;
+            b.Random = RandomOf(o);
         });
         o.AddComponent<EffectLifetime>(l => l.Seconds = burst.LifetimeMax + 0.1f);
         return o;

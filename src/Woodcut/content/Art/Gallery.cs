@@ -125,7 +125,7 @@ public static class Gallery
         {
             var at = Spot(i);
             // the game's own sprite of the look, so its pieces are the ones cut at start
-            var sprite = GameTemplates.Default.TargetSprite(looks[i]);
+            var sprite = Assets.Templates.TargetSprite(looks[i]);
             var target = new SceneObject("Look " + looks[i], demo.Object) { Position = at };
             target.LocalScale = new System.Numerics.Vector3(1.3f / sprite.WorldWidth);
             var r = target.AddComponent<SpriteRenderer>(x => { x.Sprite = sprite; x.SortingOrder = 10; });
@@ -140,7 +140,7 @@ public static class Gallery
     static SceneObject CardsPage(SceneObject root)
     {
         var page = Ui.Fill(root, "Cards");
-        var t = GameTemplates.Default;
+        var t = Assets.Templates;
         var demo = page.AddComponent<CardDemo>();
         demo.Intro = Screens.StageCard.Build(page, "BossFightStart", "Game_Boss_Fight_Text", "banner", Color.FromHex("#FF5A4E"), withName: true);
         demo.Defeated = Screens.StageCard.Build(page, "BossFightEnd", "Game_Boss_Defeated_Text", "banner_best", Color.FromHex("#FFC93C"), withName: true);
@@ -155,7 +155,7 @@ public static class Gallery
     {
         var page = Ui.Fill(root, "Moments");
         var demo = new SceneObject("MomentsWorld").AddComponent<MomentDemo>();
-        var sprite = GameTemplates.Default.TargetSprite("target_wood");
+        var sprite = Assets.Templates.TargetSprite("target_wood");
         var target = new SceneObject("Target", demo.Object) { Position = new System.Numerics.Vector3(0, 1.4f, 0) };
         target.LocalScale = new System.Numerics.Vector3(2.8f / sprite.WorldWidth);
         demo.Target = target.AddComponent<SpriteRenderer>(x => { x.Sprite = sprite; x.SortingOrder = 10; });
@@ -315,7 +315,7 @@ public sealed class MomentDemo : Behaviour
         if (At(1.9f)) Gameplay.Moments.Pickup(Rim(160), apple: false);
         if (At(2.5f))
         {
-            Gameplay.Moments.Play(GameTemplates.Default.ClashParticle, Rim(270) + new System.Numerics.Vector3(0, -0.3f, 0));
+            Gameplay.Moments.Play(Assets.Templates.ClashParticle, Rim(270) + new System.Numerics.Vector3(0, -0.3f, 0));
             Gameplay.Moments.Fail(Rim(270) + new System.Numerics.Vector3(0, -0.3f, 0));
         }
         if (At(3.2f))
