@@ -213,17 +213,26 @@ public sealed unsafe class RaylibFonts : IDisposable
         var version = face.ExtraVersion;
         var data = face.Font!.Data;
         var height = atlas.Height;
-        // rasterising needs no world
+        // rasterising needs no world; a failure is told in the world's log, taken here on the frame thread
+        var log = World.CurrentOrNull?.Log;
         _ = WorldWork.StartWithoutWorld(() =>
         {
-            var (font, image) = Rasterise(data, height, codepoints);
-            if (font.Glyphs == null) return;
-            var prepared = new Prepared { Font = font, Image = image, ExtraVersion = version, Letters = new HashSet<int>(codepoints) };
-            lock (_prepared)
+            try
             {
-                if (_disposed) { Free(prepared); return; }
-                if (_prepared.Remove(key, out var old)) Free(old);
-                _prepared[key] = prepared;
+                var (font, image) = Rasterise(data, height, codepoints);
+                if (font.Glyphs == null) return;
+                var prepared = new Prepared { Font = font, Image = image, ExtraVersion = version, Letters = new HashSet<int>(codepoints) };
+                lock (_prepared)
+                {
+                    if (_disposed) { Free(prepared); return; }
+                    if (_prepared.Remove(key, out var old)) Free(old);
+                    _prepared[key] = prepared;
+                }
+            }
+            catch (Exception e)
+            {
+                // the atlas keeps the letters it had (the new ones draw as blanks) rather than the failure going unseen
+                log?.Write(LogLevel.Warning, $"text: the {height} px atlas could not be rebuilt: {e.Message}");
             }
         });
     }

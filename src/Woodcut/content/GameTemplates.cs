@@ -239,12 +239,8 @@ public sealed class GameTemplates
 
     Template BuildApple()
     {
-        var art = Art.Sprite("apple");
-        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / AppleSize);
-        var unit = AppleSize / art.Width;
-        var (left, top, right, bottom) = new PictureShape(art.Picture).OpaqueRect();
-        var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
-        var radius = MathF.Min(right - left + 1, bottom - top + 1) / 2f * unit;
+        var (sprite, centre, size) = PickupShape("apple", AppleSize);
+        var radius = MathF.Min(size.X, size.Y) / 2f;
         var sfx = Sounds.Clip("apple");
         var piece = Art.Sprite(BurstRecipes.AppleSplat.Picture);
         return new Template("Apple", () =>
@@ -261,12 +257,7 @@ public sealed class GameTemplates
 
     Template BuildNote()
     {
-        var art = Art.Sprite("note");
-        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / NoteWidth);
-        var unit = NoteWidth / art.Width;
-        var (left, top, right, bottom) = new PictureShape(art.Picture).OpaqueRect();
-        var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
-        var size = new Vector2(right - left + 1, bottom - top + 1) * unit;
+        var (sprite, centre, size) = PickupShape("note", NoteWidth);
         var sfx = Sounds.Clip("note");
         var piece = Art.Sprite(BurstRecipes.NoteSplat.Picture);
         return new Template("Money", () =>
@@ -279,6 +270,21 @@ public sealed class GameTemplates
             o.AddComponent<Money>(m => { m.sprite = r; m.splatParticle = burst; m.hitSfx = sfx; });
             return o;
         });
+    }
+
+    /// <summary>
+    /// A pickup's sprite at <paramref name="width"/> world units across, and the centre and size of its
+    /// opaque part (its collider), in the same units.
+    /// </summary>
+    static (Sprite Sprite, Vector2 Centre, Vector2 Size) PickupShape(string artName, float width)
+    {
+        var art = Art.Sprite(artName);
+        var sprite = new Sprite(art.Picture, art.X, art.Y, art.Width, art.Height, art.Width / width);
+        var unit = width / art.Width;
+        var (left, top, right, bottom) = new PictureShape(art.Picture).OpaqueRect();
+        var centre = new Vector2((left + right + 1) / 2f - art.Width / 2f, art.Height / 2f - (top + bottom + 1) / 2f) * unit;
+        var size = new Vector2(right - left + 1, bottom - top + 1) * unit;
+        return (sprite, centre, size);
     }
 
     // ---- effects ----
