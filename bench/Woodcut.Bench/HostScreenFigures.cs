@@ -52,4 +52,45 @@ public static class HostScreenFigures
             try { data.Delete(true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// The lucky spin's window, whose wheel (760 × 760) and rays are painted on a worker once start-up
+    /// has shown its first frame: that paint, and the frame thread's share of the frame that opens it.
+    /// </summary>
+    [QuickFigure("lucky-spin-open")]
+    static void LuckySpinOpen(QuickReport report)
+    {
+        Woodcut.Content.Art.Warm();
+        HostArt.Warm();
+        var runner = HeadlessRunner.Create();
+        var data = Directory.CreateTempSubdirectory("woodcut-bench-host-");
+        try
+        {
+            var host = new DesktopHost(runner.World, new HostSettings { Country = "US", Cash = true }, data.FullName, new ManualScheduler());
+            HostBridge.Install(runner.World, host);
+            runner.Frame();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            host.PaintAheadAfter(Task.CompletedTask);
+            host.PaintAhead(DesktopHost.LuckySpinPictures).Wait();
+            report.Line("lucky-spin-paint", sw.Elapsed.TotalMilliseconds, "ms");
+            var times = new List<double>();
+            for (var i = 0; i < Opens; i++)
+            {
+                var before = FrameTimeLog.ThreadMilliseconds();
+                var screen = host.Screens.OpenLuckySpin();
+                runner.Frame();
+                times.Add(FrameTimeLog.ThreadMilliseconds() - before);
+                screen.Close();
+                runner.Frame();
+            }
+            // the first open here also compiles the screen's code, which the game does on a worker at start
+            report.Line("lucky-spin-open", times.Skip(1).Order().ElementAt(Opens / 2), "ms");
+            report.Line("lucky-spin-open-vs-budget", times.Skip(1).Max() / FrameBudgetMs, "x");
+        }
+        finally
+        {
+            runner.World.Dispose();
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
 }

@@ -133,15 +133,18 @@ public class DesktopHostTests
     [InlineData("rewarded")]
     [InlineData("interstitial")]
     [InlineData("banner")]
-    public async Task An_advert_has_its_big_pictures_painted_and_queued_for_the_gpu_when_it_loads(string advert)
+    [InlineData("lucky spin")]
+    public async Task A_host_screen_has_its_big_pictures_painted_and_queued_for_the_gpu_before_it_opens(string screen)
     {
         using var f = new DesktopHostFixture();
         // as a window's renderer does: it takes the pictures the game asks to have uploaded ahead
         Preload.Taken = true;
-        var (load, pictures, big) = advert switch
+        var (load, pictures, big) = screen switch
         {
             "rewarded" => ((Action)(() => AdsUtils.InitRewardedVideoAds(AdsEntrance.REWARD_TYPE_MISSION_COMP)), DesktopHost.VideoPictures, HostArt.Forest),
             "interstitial" => (() => AdsUtils.InitInterstitialAds(AdsEntrance.INTER_TYPE_FAIL_PAGE), DesktopHost.InterstitialPictures, HostArt.Rays),
+            // the lucky spin's wheel is painted once start-up has shown its first frame (cash on)
+            "lucky spin" => (() => f.Host.PaintAheadAfter(Task.CompletedTask), DesktopHost.LuckySpinPictures, HostArt.Wheel(HostScreens.SpinSegments(cash: true))),
             _ => (() => AdsUtils.InitBanner(), DesktopHost.BannerPictures, HostArt.Bottle),
         };
         load();

@@ -253,7 +253,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     }
 
     // the screens whose pictures are painted ahead: their names in the log of what is painted, and the painting
-    internal const string VideoPictures = "video", InterstitialPictures = "interstitial", BannerPictures = "banner";
+    internal const string VideoPictures = "video", InterstitialPictures = "interstitial", BannerPictures = "banner", LuckySpinPictures = "lucky spin";
 
     /// <summary>A placement whose screen's pictures are painted ahead.</summary>
     void Prepare(string placement, string pictures)
@@ -273,6 +273,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             VideoPictures => HostArt.PaintVideo,
             InterstitialPictures => HostArt.PaintInterstitial,
             BannerPictures => HostArt.PaintBanner,
+            LuckySpinPictures => () => HostArt.PaintLuckySpin(HostScreens.SpinSegments(Settings.Cash)),
             _ => throw new ArgumentException($"no pictures named '{pictures}' are painted ahead", nameof(pictures)),
         };
         // painted in the host's world once start-up lets it (the continuation only starts that work):
@@ -292,7 +293,12 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     /// Holds the painting ahead until <paramref name="gate"/> completes: start-up opens it once the
     /// window's first frame is shown, as painting on every core beside that frame holds it back.
     /// </summary>
-    public void PaintAheadAfter(Task gate) => _paintAfter = gate;
+    public void PaintAheadAfter(Task gate)
+    {
+        _paintAfter = gate;
+        // the lucky spin is on home whenever cash is on, and its wheel cost the frame that first opened it 26 ms
+        if (Settings.Cash) PaintAhead(LuckySpinPictures);
+    }
 
     /// <summary>
     /// Runs <paramref name="action"/> on one of the host's threads after <paramref name="seconds"/>, in

@@ -62,6 +62,9 @@ internal static class HostArt
     /// <summary>The interstitial's pictures (its rays are 1024 × 1024).</summary>
     public static Picture[] PaintInterstitial() => [JuiceBackdrop.Picture, Rays.Picture, Bottle.Picture];
 
+    /// <summary>The lucky spin's big pictures: its wheel (760 × 760) and the rays behind a prize.</summary>
+    public static Picture[] PaintLuckySpin(int segments) => [Wheel(segments).Picture, Rays.Picture];
+
     /// <summary>The banner's pictures.</summary>
     public static Picture[] PaintBanner() => [BannerStrip.Picture, Bottle.Picture];
 

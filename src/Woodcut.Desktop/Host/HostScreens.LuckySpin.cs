@@ -7,19 +7,23 @@ namespace Woodcut.Desktop.Host;
 
 public sealed partial class HostScreens
 {
+    static readonly (int Apples, float Dollars)[] CashPrizes = [(10, 0), (20, 0), (50, 0), (0, 0.05f), (0, 0.1f)];
+    static readonly (int Apples, float Dollars)[] ApplePrizes = [(10, 0), (20, 0), (50, 0)];
+
+    /// <summary>How many segments the wheel has: each prize twice, opposite each other.</summary>
+    internal static int SpinSegments(bool cash) => (cash ? CashPrizes : ApplePrizes).Length * 2;
+
     public HostScreen OpenLuckySpin()
     {
         var cash = Host.Settings.Cash;
-        var prizes = cash
-            ? new (int Apples, float Dollars)[] { (10, 0), (20, 0), (50, 0), (0, 0.05f), (0, 0.1f) }
-            : new (int Apples, float Dollars)[] { (10, 0), (20, 0), (50, 0) };
+        var prizes = cash ? CashPrizes : ApplePrizes;
         var s = BuildDialog(HostScreenKind.LuckySpin, Texts["Spin_Title"], 980, 1500);
         var panel = s.Panel;
         var m = s.Motion;
         s.Body = Text(panel, "Body", Texts[cash ? "Spin_Body_Cash" : "Spin_Body"], At(Anchor.Top, 0, 150).Size(880, 70), 44, Cream);
 
         // the wheel: each prize twice, opposite each other
-        var segments = prizes.Length * 2;
+        var segments = SpinSegments(cash);
         var step = 360f / segments;
         var wheelY = -40f;
         var halo = Img(panel, "Halo", Art("glow"), At(Anchor.Center, 0, wheelY).Square(1000), new Color(1, 0.85f, 0.4f, 0.35f));
